@@ -1,0 +1,5 @@
+namespace CrowdCascade.Platform.Core;
+
+public sealed class Engine
+{
+}
