@@ -1,5 +1,437 @@
+using CrowdCascade.Platform.Animation;
+using CrowdCascade.Platform.Audio;
+using CrowdCascade.Platform.Diagnostics;
+using CrowdCascade.Platform.Input;
+using CrowdCascade.Platform.Mathematics;
+using CrowdCascade.Platform.Particles;
+using CrowdCascade.Platform.Physics;
+using CrowdCascade.Platform.Rendering;
+using CrowdCascade.Platform.Routines;
+using CrowdCascade.Platform.Storage;
+using CrowdCascade.Platform.Tweening;
+using CrowdCascade.Platform.UI;
+
 namespace CrowdCascade.Platform.Core;
 
-public sealed class Engine
+/// <summary>
+/// One running game: the loaded scene objects, the frame loop and every service behaviours reach.
+/// Nothing in the platform is static; tests make as many engines as they like.
+/// </summary>
+public sealed partial class Engine
 {
+    private readonly List<SceneObject> roots = new();
+    private readonly MomentList frameMoment = new();
+    private readonly MomentList physicsMoment = new();
+    private readonly MomentList afterFrameMoment = new();
+    private readonly List<Behaviour> pendingFirstFrame = new();
+    private readonly List<Behaviour> firstFrameRunning = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<SceneObject> destroyRunning = new();
+    private readonly List<(SceneObject Target, double DueAt)> delayedDestroys = new();
+    private readonly Stack<List<Behaviour>> behaviourListPool = new();
+    private int nextInstanceId = 1;
+    private long nextSequence = 1;
+    private double accumulator;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Options = options;
+        Log = options.Log ?? new Log();
+        Random = new SeededRandom(options.Seed);
+        Screen = new Screen { Width = options.ScreenWidth, Height = options.ScreenHeight };
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Input = new InputState(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenService(this);
+        Animation = new AnimationSystem(this);
+        Particles = new ParticleService(this);
+        Audio = new AudioSystem(this);
+        Ui = new UiSystem(this);
+        RenderSettings = new RenderSettings(this);
+        Settings = new StoredSettings(this);
+    }
+
+    public EngineOptions Options { get; }
+
+    public GameTime Time { get; } = new();
+
+    public SeededRandom Random { get; }
+
+    public Log Log { get; }
+
+    public Screen Screen { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public DelayedCalls DelayedCalls { get; }
+
+    public InputState Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public TweenService Tweens { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public ParticleService Particles { get; }
+
+    public AudioSystem Audio { get; }
+
+    public UiSystem Ui { get; }
+
+    public RenderSettings RenderSettings { get; }
+
+    public StoredSettings Settings { get; }
+
+    /// <summary>Frames per second the backend should not exceed; 0 or less means uncapped.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Called once per frame after the updates, where the backend draws.</summary>
+    public Action? Render { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<SceneObject> RootObjects => roots;
+
+    public void Quit() => QuitRequested = true;
+
+    // ---- Objects ----
+
+    /// <summary>A new object in the loaded scene (under <paramref name="parent"/> when given); its creation moments run at once.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(this, name, loaded: false, nextInstanceId++);
+        if (parent != null)
+        {
+            o.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        else
+        {
+            roots.Add(o);
+            o.SetLoadedRecursive(true);
+            o.RefreshActive();
+        }
+        return o;
+    }
+
+    /// <summary>A new object outside the loaded scenes, to be filled and cloned.</summary>
+    public SceneObject CreateTemplate(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(this, name, loaded: false, nextInstanceId++);
+        if (parent != null)
+        {
+            o.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        return o;
+    }
+
+    public void Destroy(SceneObject? target)
+    {
+        if (target == null || target.IsDestroyed)
+        {
+            return;
+        }
+        int first = destroyQueue.Count;
+        target.MarkDestroyed(destroyQueue);
+        for (int i = first; i < destroyQueue.Count; i++)
+        {
+            destroyQueue[i].AfterMarkedDestroyed();
+        }
+    }
+
+    /// <summary>Destroys the object after <paramref name="seconds"/> of game time.</summary>
+    public void Destroy(SceneObject? target, float seconds)
+    {
+        if (target == null)
+        {
+            return;
+        }
+        if (seconds <= 0f)
+        {
+            Destroy(target);
+            return;
+        }
+        delayedDestroys.Add((target, Time.Time + seconds));
+    }
+
+    /// <summary>Removes one behaviour: it is disabled at once and dropped at the end of the frame.</summary>
+    public void Destroy(Behaviour? behaviour)
+    {
+        if (behaviour == null || behaviour.IsRemoved)
+        {
+            return;
+        }
+        behaviour.IsRemoved = true;
+        behaviour.StopAllRoutines();
+        RefreshEnabled(behaviour);
+        behaviour.SceneObject.RemoveBehaviour(behaviour);
+        DelayedCalls.Cancel(behaviour, null);
+        if (behaviour.Created && behaviour.Plan.HasDestroyed)
+        {
+            Call(behaviour, static b => b.OnDestroyed());
+        }
+    }
+
+    /// <summary>Marks the root of <paramref name="target"/> to survive scene loads.</summary>
+    public void KeepAcrossSceneLoads(SceneObject target) => target.Transform.Root.SceneObject.SurvivesSceneLoads = true;
+
+    // ---- Queries over the loaded scenes ----
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.IsLoaded || root.IsDestroyed)
+            {
+                continue;
+            }
+            var found = FindIn<T>(root, includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.IsLoaded && !root.IsDestroyed)
+            {
+                CollectIn(root, results, includeInactive);
+            }
+        }
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        FindObjectsOfType(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindTagIn(roots[i], tag);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void FindObjectsWithTag(string tag, List<SceneObject> results)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            CollectTagIn(roots[i], tag, results);
+        }
+    }
+
+    public SceneObject? FindByName(string name)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindNameIn(roots[i], name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static T? FindIn<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+        {
+            return null;
+        }
+        var own = o.GetBehaviour<T>();
+        if (own != null && (includeInactive || ((Behaviour)(object)own).Enabled))
+        {
+            return own;
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var found = FindIn<T>(o.Transform.GetChild(i).SceneObject, includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static void CollectIn<T>(SceneObject o, List<T> results, bool includeInactive) where T : class
+    {
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+        {
+            return;
+        }
+        o.GetBehaviours(results);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            CollectIn(o.Transform.GetChild(i).SceneObject, results, includeInactive);
+        }
+    }
+
+    private static SceneObject? FindTagIn(SceneObject o, string tag)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (o.CompareTag(tag))
+        {
+            return o;
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var found = FindTagIn(o.Transform.GetChild(i).SceneObject, tag);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static void CollectTagIn(SceneObject o, string tag, List<SceneObject> results)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (o.CompareTag(tag))
+        {
+            results.Add(o);
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            CollectTagIn(o.Transform.GetChild(i).SceneObject, tag, results);
+        }
+    }
+
+    private static SceneObject? FindNameIn(SceneObject o, string name)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (o.Name == name)
+        {
+            return o;
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var found = FindNameIn(o.Transform.GetChild(i).SceneObject, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    // ---- Bookkeeping used by objects and behaviours ----
+
+    internal long NextBehaviourSequence() => nextSequence++;
+
+    internal int NextInstanceId() => nextInstanceId++;
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!roots.Contains(o))
+        {
+            roots.Add(o);
+        }
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
+
+    internal List<Behaviour> RentBehaviourList() => behaviourListPool.Count > 0 ? behaviourListPool.Pop() : new List<Behaviour>();
+
+    internal void ReturnBehaviourList(List<Behaviour> list)
+    {
+        list.Clear();
+        behaviourListPool.Push(list);
+    }
+
+    /// <summary>Runs the creation moment once and enters the behaviour into the moment lists it takes part in.</summary>
+    internal void CreateBehaviour(Behaviour b)
+    {
+        if (b.Created || b.IsRemoved)
+        {
+            return;
+        }
+        b.Created = true;
+        var plan = b.Plan;
+        if (plan.HasFrame)
+        {
+            frameMoment.Add(b);
+        }
+        if (plan.HasPhysicsStep)
+        {
+            physicsMoment.Add(b);
+        }
+        if (plan.HasAfterFrame)
+        {
+            afterFrameMoment.Add(b);
+        }
+        if (plan.HasCreated)
+        {
+            Call(b, static x => x.OnCreated());
+        }
+    }
+
+    /// <summary>Brings the enabled state of a behaviour in line with its flags, running enable or disable and queueing its first frame.</summary>
+    internal void RefreshEnabled(Behaviour b)
+    {
+        bool now = b.Created && b.IsActiveAndEnabled;
+        if (now == b.EnabledState)
+        {
+            return;
+        }
+        b.EnabledState = now;
+        if (now)
+        {
+            if (!b.Started)
+            {
+                pendingFirstFrame.Add(b);
+            }
+            if (b.Plan.HasEnabled)
+            {
+                Call(b, static x => x.OnEnabled());
+            }
+        }
+        else if (b.Plan.HasDisabled)
+        {
+            Call(b, static x => x.OnDisabled());
+        }
+    }
+
+    internal void Call(Behaviour b, Action<Behaviour> moment)
+    {
+        try
+        {
+            moment(b);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{b}: {e}");
+        }
+    }
 }

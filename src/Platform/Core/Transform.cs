@@ -1,0 +1,315 @@
+using System.Numerics;
+using CrowdCascade.Platform.Mathematics;
+
+namespace CrowdCascade.Platform.Core;
+
+/// <summary>
+/// Placement of a scene object: local position, rotation and scale under its parent, with the world
+/// matrix cached and recomputed only after something up the chain changed. The world is left-handed
+/// like most game editors: +x right, +y up, +z forward.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool worldDirty = true;
+    private bool inverseDirty = true;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => children.Count;
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent != null)
+            {
+                t = t.Parent;
+            }
+            return t;
+        }
+    }
+
+    public Transform GetChild(int index) => children[index];
+
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? SceneObject.Engine.RootIndexOf(SceneObject);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null)
+        {
+            return;
+        }
+        var list = Parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Invalidate();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Invalidate();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Invalidate();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(localRotation);
+        set => LocalRotation = Rotations.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => LocalToWorldMatrix.Translation;
+        set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            UpdateWorld();
+            return worldRotation;
+        }
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.FromEuler(value);
+    }
+
+    /// <summary>World scale as far as a scale can express it (exact without skew).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = localScale;
+            for (var p = Parent; p != null; p = p.Parent)
+            {
+                s *= p.localScale;
+            }
+            return s;
+        }
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Rotations.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            UpdateWorld();
+            return localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            UpdateWorld();
+            if (inverseDirty)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseDirty = false;
+            }
+            return worldToLocal;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
+
+    /// <summary>Rotates a direction into world space; scale is not applied.</summary>
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    /// <summary>Direction with scale applied, as for vectors between points.</summary>
+    public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorldMatrix);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPoint, Vector3 worldUp)
+    {
+        var direction = worldPoint - Position;
+        if (direction.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        Rotation = Rotations.LookRotation(direction, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position);
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Rotations.FromEuler(eulerDegrees);
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+        if (parent != null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant '{parent.SceneObject.Name}'.");
+        }
+        Vector3 position = default, scale = default;
+        Quaternion rotation = default;
+        if (worldPositionStays)
+        {
+            position = Position;
+            rotation = Rotation;
+            scale = LossyScale;
+        }
+        var engine = SceneObject.Engine;
+        if (Parent != null)
+        {
+            Parent.children.Remove(this);
+        }
+        else
+        {
+            engine.RemoveRoot(SceneObject);
+        }
+        Parent = parent;
+        if (parent != null)
+        {
+            parent.children.Add(this);
+        }
+        else
+        {
+            engine.AddRoot(SceneObject);
+        }
+        if (worldPositionStays)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(
+                parentScale.X != 0 ? scale.X / parentScale.X : scale.X,
+                parentScale.Y != 0 ? scale.Y / parentScale.Y : scale.Y,
+                parentScale.Z != 0 ? scale.Z / parentScale.Z : scale.Z);
+            Invalidate();
+            Position = position;
+            Rotation = rotation;
+        }
+        else
+        {
+            Invalidate();
+        }
+        SceneObject.ParentChanged();
+    }
+
+    internal void DetachForDestruction()
+    {
+        if (Parent != null)
+        {
+            Parent.children.Remove(this);
+            Parent = null;
+        }
+    }
+
+    private void Invalidate()
+    {
+        if (worldDirty)
+        {
+            // Children were invalidated when this one went dirty and nobody read them since.
+            return;
+        }
+        worldDirty = true;
+        inverseDirty = true;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Invalidate();
+        }
+    }
+
+    private void UpdateWorld()
+    {
+        if (!worldDirty)
+        {
+            return;
+        }
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
+        local.Translation = localPosition;
+        if (Parent != null)
+        {
+            localToWorld = local * Parent.LocalToWorldMatrix;
+            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+        }
+        else
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+        }
+        worldDirty = false;
+        inverseDirty = true;
+    }
+}

@@ -1,0 +1,8 @@
+namespace CrowdCascade.Platform.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,81 @@
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Platform.Routines;
+
+/// <summary>Delayed calls of a behaviour's own method by name, due in game time; cancelled with the behaviour.</summary>
+public sealed class DelayedCalls
+{
+    private readonly Engine engine;
+    private readonly List<Entry> entries = new();
+    private readonly List<Entry> due = new();
+
+    internal DelayedCalls(Engine engine) => this.engine = engine;
+
+    public int Count => entries.Count;
+
+    internal void Schedule(Behaviour owner, string methodName, float seconds)
+    {
+        if (owner.Plan.FindMethod(methodName) == null)
+        {
+            engine.Log.Error($"{owner.GetType().Name} has no method {methodName} to call later.");
+            return;
+        }
+        entries.Add(new Entry(owner, methodName, engine.Time.Time + Math.Max(0f, seconds)));
+    }
+
+    internal void Cancel(Behaviour owner, string? methodName)
+    {
+        entries.RemoveAll(e => e.Owner == owner && (methodName == null || e.Method == methodName));
+    }
+
+    internal bool IsPending(Behaviour owner, string methodName)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Owner == owner && e.Method == methodName)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void Run()
+    {
+        if (entries.Count == 0)
+        {
+            return;
+        }
+        double now = engine.Time.Time;
+        // Take the due calls out first (in scheduling order), so calls scheduled by a handler wait for their own time.
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Owner.IsDestroyed)
+            {
+                continue;
+            }
+            if (e.DueAt <= now)
+            {
+                due.Add(e);
+            }
+            else
+            {
+                entries[kept++] = e;
+            }
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
+        for (int i = 0; i < due.Count; i++)
+        {
+            var e = due[i];
+            if (!e.Owner.IsDestroyed)
+            {
+                e.Owner.CallByName(e.Method);
+            }
+        }
+        due.Clear();
+    }
+
+    private readonly record struct Entry(Behaviour Owner, string Method, double DueAt);
+}

@@ -1,0 +1,11 @@
+namespace CrowdCascade.Platform.Routines;
+
+internal enum RoutineWaitKind
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+    OtherRoutine,
+    EndOfFrame,
+    PhysicsStep,
+}

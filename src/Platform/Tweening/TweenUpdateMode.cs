@@ -1,0 +1,8 @@
+namespace CrowdCascade.Platform.Tweening;
+
+public enum TweenUpdateMode
+{
+    Frame,
+    PhysicsStep,
+    AfterFrame,
+}
