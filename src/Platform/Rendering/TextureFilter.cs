@@ -1,0 +1,7 @@
+namespace CrowdCascade.Platform.Rendering;
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+}
