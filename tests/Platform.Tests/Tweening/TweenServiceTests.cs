@@ -117,6 +117,7 @@ public sealed class TweenServiceTests
         engine.Tweens.MoveX(o.Transform, -4f, 1.4f).SetEase(Ease.InQuad).SetUpdate(TweenUpdateMode.PhysicsStep);
 
         engine.RunSeconds(1.0);
+        Assert.True(faller.Fallen > 0.4f);
         Assert.Equal(8f, o.Transform.Position.Z, 4);
         Assert.InRange(o.Transform.Position.X, -4f * 0.55f, -4f * 0.45f); // (1/1.4)^2 ≈ 0.51 of the way
         Assert.Equal(5f - faller.Fallen, o.Transform.Position.Y, 4);
