@@ -1,4 +1,5 @@
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Tweening;
 
 namespace CrowdCascade.Platform.UI;
 
@@ -7,7 +8,7 @@ namespace CrowdCascade.Platform.UI;
 /// multiply), and it can make the subtree non-interactable or let pointer events pass through.
 /// A subtree faded to alpha 0 takes no pointer events.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     private float alpha = 1f;
 

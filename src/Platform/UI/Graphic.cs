@@ -1,5 +1,6 @@
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
+using CrowdCascade.Platform.Tweening;
 
 namespace CrowdCascade.Platform.UI;
 
@@ -7,7 +8,7 @@ namespace CrowdCascade.Platform.UI;
 /// Something drawn in a UI element's rectangle. A graphic that is a raycast target takes the
 /// pointer events over its rectangle, for the handlers on its object or above it.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IAlphaTarget
 {
     public Color Color { get; set; } = Color.White;
 

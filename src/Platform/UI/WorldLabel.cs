@@ -1,5 +1,6 @@
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
+using CrowdCascade.Platform.Tweening;
 
 namespace CrowdCascade.Platform.UI;
 
@@ -7,7 +8,7 @@ namespace CrowdCascade.Platform.UI;
 /// Text that floats at its object's world position and always faces the camera (floating counters,
 /// gate labels, damage numbers). Its size is a height in world units, so it shrinks with distance.
 /// </summary>
-public sealed class WorldLabel : Behaviour
+public sealed class WorldLabel : Behaviour, IAlphaTarget
 {
     private string text = "";
 

@@ -78,6 +78,7 @@ public sealed class RectLayoutTests
         var scene = new UiScene(1920, 1080);
         var panel = scene.Element("Panel", 0, 0, 0, 0);
         panel.StretchToParent();
+        panel.Pivot = new Vector2(0.5f, 0.5f);
         panel.Transform.LocalScale = new Vector3(5f, 5f, 1f);
         panel.SceneObject.AddBehaviour<Image>();
 
