@@ -84,6 +84,8 @@ public sealed class SceneObject
         if (ActiveInHierarchy)
         {
             Engine.CreateBehaviour(behaviour);
+            // A behaviour added to an active object is enabled at once, like one present at activation.
+            Engine.RefreshEnabled(behaviour);
         }
         return behaviour;
     }
