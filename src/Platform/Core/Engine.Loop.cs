@@ -31,6 +31,7 @@ public sealed partial class Engine
         Routines.RunFrame();
         DelayedCalls.Run();
         RunDelayedDestroys();
+        scenes?.Advance();
         Tweens.Advance(TweenUpdateMode.Frame, frameGame);
         Animation.Advance(frameGame);
         Particles.Advance(frameGame);

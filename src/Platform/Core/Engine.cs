@@ -1,5 +1,6 @@
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Audio;
+using CrowdCascade.Platform.Devices;
 using CrowdCascade.Platform.Diagnostics;
 using CrowdCascade.Platform.Input;
 using CrowdCascade.Platform.Mathematics;
@@ -91,6 +92,8 @@ public sealed partial class Engine
     public Screenshots Screenshots { get; }
 
     public StoredSettings Settings { get; }
+
+    public Haptics Haptics { get; } = new();
 
     /// <summary>Frames per second the backend should not exceed; 0 or less means uncapped.</summary>
     public int TargetFrameRate { get; set; } = -1;

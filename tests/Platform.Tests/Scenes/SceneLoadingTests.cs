@@ -1,0 +1,103 @@
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Scenes;
+
+namespace CrowdCascade.Platform.Tests.Scenes;
+
+public sealed class SceneLoadingTests
+{
+    private sealed class Marker : Behaviour
+    {
+        public bool Created;
+
+        protected internal override void OnCreated() => Created = true;
+    }
+
+    private readonly Engine engine = new(new EngineOptions { InMemorySettings = true });
+
+    private void AddScenes()
+    {
+        engine.Scenes.Add("Loading", b =>
+        {
+            b.CreateObject("LoadingUi").AddBehaviour<Marker>();
+            return Array.Empty<float>();
+        });
+        engine.Scenes.Add("Game", GameScene);
+    }
+
+    private static IEnumerable<float> GameScene(SceneBuilder b)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            b.CreateObject("Chunk" + i).AddBehaviour<Marker>();
+            yield return (i + 1) / 4f;
+        }
+    }
+
+    [Fact]
+    public void An_asynchronous_load_reports_rising_progress_over_several_frames_and_activates_at_the_end()
+    {
+        AddScenes();
+        engine.Scenes.LoadScene(0);
+        var load = engine.Scenes.LoadSceneAsync(1);
+        var seen = new List<float>();
+        int frames = 0;
+        while (!load.IsDone && frames < 20)
+        {
+            engine.Tick(1 / 60.0);
+            seen.Add(load.Progress);
+            frames++;
+            if (!load.IsDone)
+            {
+                Assert.Null(engine.FindByName("Chunk0"));
+            }
+        }
+
+        Assert.True(load.IsDone);
+        Assert.True(frames >= 4, $"the load took {frames} frames");
+        Assert.Equal(seen.OrderBy(p => p), seen);
+        Assert.Equal(1f, seen[^1]);
+        Assert.Equal("Game", engine.Scenes.ActiveSceneName);
+        Assert.True(engine.FindByName("Chunk3")!.GetBehaviour<Marker>()!.Created);
+    }
+
+    [Fact]
+    public void Loading_a_scene_destroys_the_old_scene_but_keeps_objects_marked_to_survive()
+    {
+        AddScenes();
+        engine.Scenes.LoadScene(0);
+        var keeper = engine.CreateObject("Keeper");
+        var keeperChild = engine.CreateObject("KeeperChild", keeper.Transform);
+        engine.DontDestroyOnLoad(keeperChild);
+        var loadingUi = engine.FindByName("LoadingUi")!;
+
+        engine.Scenes.LoadScene(1);
+        engine.Tick(1 / 60.0);
+
+        Assert.True(loadingUi.IsDestroyed);
+        Assert.False(keeper.IsDestroyed);
+        Assert.Contains(keeper, engine.RootObjects);
+        Assert.DoesNotContain(loadingUi, engine.RootObjects);
+    }
+
+    [Fact]
+    public void A_held_load_waits_at_full_progress_until_activation_is_allowed()
+    {
+        AddScenes();
+        var load = engine.Scenes.LoadSceneAsync(1);
+        load.AllowSceneActivation = false;
+        engine.RunFrames(10);
+        Assert.Equal(1f, load.Progress);
+        Assert.False(load.IsDone);
+
+        load.AllowSceneActivation = true;
+        engine.Tick(1 / 60.0);
+        Assert.True(load.IsDone);
+    }
+
+    [Fact]
+    public void An_index_outside_the_build_list_is_refused()
+    {
+        AddScenes();
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.Scenes.LoadSceneAsync(2));
+    }
+}
