@@ -51,6 +51,8 @@ public sealed partial class Engine
         Audio = new AudioSystem(this);
         Ui = new UiSystem(this);
         RenderSettings = new RenderSettings(this);
+        Rendering = new RenderWorld(this);
+        Screenshots = new Screenshots(this);
         Settings = new StoredSettings(this);
     }
 
@@ -83,6 +85,11 @@ public sealed partial class Engine
     public UiSystem Ui { get; }
 
     public RenderSettings RenderSettings { get; }
+
+    /// <summary>The cameras and mesh renderers the backend draws.</summary>
+    public RenderWorld Rendering { get; }
+
+    public Screenshots Screenshots { get; }
 
     public StoredSettings Settings { get; }
 
