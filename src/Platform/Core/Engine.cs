@@ -51,6 +51,7 @@ public sealed partial class Engine
         Ui = new UiSystem(this);
         RenderSettings = new RenderSettings(this);
         Settings = new StoredSettings(this);
+        InitialiseServices();
     }
 
     public EngineOptions Options { get; }
