@@ -136,6 +136,7 @@ public sealed class Player : ExtendedMono
     public void DestroyHuman(bool needPart)
     {
         isDestroyed = true;
+        LeaveSlot();
         var saver = HumanoidSaver.Instance!;
         saver.RemoveHumanInGame(this);
         saver.UpdateHumanoidCount();
@@ -150,10 +151,22 @@ public sealed class Player : ExtendedMono
     public void DestroyHumanInternal(bool needPart)
     {
         isDestroyed = true;
+        LeaveSlot();
         var saver = HumanoidSaver.Instance!;
         saver.InternalRemove(this);
         saver.UpdateHumanoidCount();
         HumanPool.Instance!.ReturnObject(this, LevelLogic.Instance!.Info.PlayerType);
+    }
+
+    // The slot is given up before the registry regroups and refills, so that the survivors can close
+    // the gap and an overflow humanoid can take it in the same call.
+    private void LeaveSlot()
+    {
+        if (currentPoint != null && currentPoint.humanoid == this)
+        {
+            currentPoint.humanoid = null;
+            currentPoint.isFilled = false;
+        }
     }
 
     protected override void OnPhysicsStep()

@@ -31,14 +31,16 @@ public static class CrowdTemplates
     public static readonly Color SlimeGreen = new(0.35f, 0.85f, 0.3f, 0.9f);
 
     // Formation: arcs of the floor ring in front of the camera. The camera looks from -z towards the axis,
-    // so the front of the floor is around -90 degrees; the inner ring is the first filled.
-    public static readonly (float Radius, float Step, float Span)[] FormationRings =
+    // so the front of the floor is around -90 degrees. The slot search only ever takes slots strictly nearer
+    // the start point than the very first slot, so the first ring is the outermost one and its first slot
+    // the farthest of all: every other slot stays usable.
+    public static readonly (float Radius, float Step, int Slots)[] FormationRings =
     {
-        (3.2f, 7f, 28f),
-        (3.6f, 6.5f, 39f),
-        (2.8f, 8f, 32f),
-        (4.0f, 6f, 48f),
-        (2.4f, 9.5f, 38f),
+        (4.0f, 6f, 9),
+        (2.4f, 9.5f, 5),
+        (3.6f, 6.5f, 7),
+        (2.8f, 8f, 5),
+        (3.2f, 7f, 5),
     };
 
     public const float FrontAngle = -90f;
@@ -123,9 +125,12 @@ public static class CrowdTemplates
         var o = engine.CreateObject("DrawPoints", parent);
         o.SetActive(false);
         var points = o.AddBehaviour<DrawPoints>();
-        foreach (var (radius, step, span) in FormationRings)
+        for (int r = 0; r < FormationRings.Length; r++)
         {
-            points.config.Add(new LineConfig { Radius = radius, Step = step, Angle = span + 0.01f, Offset = FrontAngle - span / 2f });
+            var (radius, step, slots) = FormationRings[r];
+            // Centred on the front; the first ring starts half a step farther out so its ends do not tie.
+            float offset = FrontAngle - step * (slots - 1) / 2f - (r == 0 ? step / 2f : 0f);
+            points.config.Add(new LineConfig { Radius = radius, Step = step, Angle = step * slots + step / 2f, Offset = offset });
         }
         points.colors.Add(new Color(1f, 0.3f, 0.3f));
         points.colors.Add(new Color(0.3f, 1f, 0.3f));
