@@ -47,6 +47,8 @@ public sealed class PhysicsWorld
     private PairRecord[] records = new PairRecord[256];
     private int recordCount;
     private ContactEvent[] events = new ContactEvent[64];
+    private ContactEvent[] eventScratch = new ContactEvent[64];
+    private RaycastHit[] hitScratch = new RaycastHit[16];
     private int eventCount;
     private long stepCount;
 
@@ -120,7 +122,7 @@ public sealed class PhysicsWorld
                 results.Add(new RaycastHit(c, ray.GetPoint(distance), normal, distance));
             }
         }
-        CollectionsMarshal.AsSpan(results).Sort(new RaycastHitOrder());
+        StableSort.Sort(CollectionsMarshal.AsSpan(results), ref hitScratch, new RaycastHitOrder());
         return results.Count;
     }
 
@@ -706,7 +708,7 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        events.AsSpan(0, eventCount).Sort(new ContactEventOrder());
+        StableSort.Sort(events.AsSpan(0, eventCount), ref eventScratch, new ContactEventOrder());
         for (int i = 0; i < eventCount; i++)
         {
             ref var e = ref events[i];
@@ -735,6 +737,7 @@ public sealed class PhysicsWorld
             }
         }
         Array.Clear(events, 0, eventCount);
+        Array.Clear(eventScratch, 0, Math.Min(eventCount, eventScratch.Length));
         eventCount = 0;
     }
 
