@@ -1,5 +1,6 @@
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Audio;
+using CrowdCascade.Platform.Devices;
 using CrowdCascade.Platform.Diagnostics;
 using CrowdCascade.Platform.Input;
 using CrowdCascade.Platform.Mathematics;
@@ -50,6 +51,8 @@ public sealed partial class Engine
         Audio = new AudioSystem(this);
         Ui = new UiSystem(this);
         RenderSettings = new RenderSettings(this);
+        Rendering = new RenderWorld(this);
+        Screenshots = new Screenshots(this);
         Settings = new StoredSettings(this);
     }
 
@@ -83,7 +86,14 @@ public sealed partial class Engine
 
     public RenderSettings RenderSettings { get; }
 
+    /// <summary>The cameras and mesh renderers the backend draws.</summary>
+    public RenderWorld Rendering { get; }
+
+    public Screenshots Screenshots { get; }
+
     public StoredSettings Settings { get; }
+
+    public Haptics Haptics { get; } = new();
 
     /// <summary>Frames per second the backend should not exceed; 0 or less means uncapped.</summary>
     public int TargetFrameRate { get; set; } = -1;

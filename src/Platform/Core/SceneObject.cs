@@ -84,7 +84,7 @@ public sealed class SceneObject
         if (ActiveInHierarchy)
         {
             Engine.CreateBehaviour(behaviour);
-            // A behaviour added to an active object is enabled at once, like one present at activation.
+            // Without this a behaviour added to a live object never gets enabled, so no moment of it runs.
             Engine.RefreshEnabled(behaviour);
         }
         return behaviour;
