@@ -5,7 +5,13 @@ namespace CrowdCascade.Platform.Physics;
 /// <summary>An oriented box of <see cref="Size"/> (full lengths) in local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set => SetShape(ref size, value);
+    }
 
     internal override void BuildShape(in Matrix4x4 m, ref WorldShape shape)
     {

@@ -8,11 +8,27 @@ namespace CrowdCascade.Platform.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+    private float height = 2f;
+    private CapsuleDirection direction = CapsuleDirection.Y;
 
-    public float Height { get; set; } = 2f;
+    public float Radius
+    {
+        get => radius;
+        set => SetShape(ref radius, value);
+    }
 
-    public CapsuleDirection Direction { get; set; } = CapsuleDirection.Y;
+    public float Height
+    {
+        get => height;
+        set => SetShape(ref height, value);
+    }
+
+    public CapsuleDirection Direction
+    {
+        get => direction;
+        set => SetShape(ref direction, value);
+    }
 
     internal override void BuildShape(in Matrix4x4 m, ref WorldShape shape)
     {

@@ -11,6 +11,8 @@ namespace CrowdCascade.Platform.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    private Vector3 center;
+
     private protected Collider()
     {
     }
@@ -19,7 +21,11 @@ public abstract class Collider : Behaviour
     public bool IsTrigger { get; set; }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set => SetShape(ref center, value);
+    }
 
     /// <summary>The rigid body this collider moves with: the nearest enabled one on its object or above it.</summary>
     [RunTimeOnly]
@@ -30,11 +36,22 @@ public abstract class Collider : Behaviour
     [RunTimeOnly]
     internal int Slot { get; set; } = -1;
 
+    // Bumped by every setter that changes the shape, so the world can keep static colliders' boxes
+    // until one of them really changes.
+    [RunTimeOnly]
+    internal int ShapeVersion { get; private set; }
+
     internal abstract void BuildShape(in Matrix4x4 localToWorld, ref WorldShape shape);
 
     protected internal override void OnEnabled() => Engine.Physics.AddCollider(this);
 
     protected internal override void OnDisabled() => Engine.Physics.RemoveCollider(this);
+
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        ShapeVersion++;
+    }
 
     private protected static float AxisLength(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
 }

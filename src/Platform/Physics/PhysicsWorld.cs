@@ -16,20 +16,52 @@ public sealed class PhysicsWorld
     private const ulong TriggerKeyBit = 1UL << 63;
 
     private readonly Engine engine;
-    private readonly SpatialGrid grid = new();
+    private readonly SpatialGrid movingGrid = new();
+    private readonly SpatialGrid staticGrid = new();
+    private readonly Dictionary<Transform, int> rootCounts = new(ReferenceEqualityComparer.Instance);
     private readonly uint[] layerMasks = new uint[32];
-    private readonly Dictionary<ulong, int> pairIndex = new();
+    private readonly ContactTable pairIndex = new();
     private readonly Collision collision = new();
 
     private Collider[] colliders = new Collider[64];
     private int colliderCount;
     private WorldShape[] shapes = new WorldShape[64];
-    private Vector3[] sweptMin = new Vector3[64];
-    private Vector3[] sweptMax = new Vector3[64];
+    private Vector3[] movingMin = new Vector3[64];
+    private Vector3[] movingMax = new Vector3[64];
     private int[] colliderBody = new int[64];
     private int[] colliderLayer = new int[64];
     private bool[] colliderTrigger = new bool[64];
     private int[] bodyColliderList = new int[64];
+
+    // Static colliders (no body) are filed in the frame of the root most of them hang under, so that a
+    // level turning as one piece leaves their grid as it is. It is rebuilt only when the set of statics
+    // changes or one of them moves or changes shape within that frame.
+    private Transform? anchor;
+    private Matrix4x4 worldToAnchor = Matrix4x4.Identity;
+    private bool staticsDirty = true;
+    private float staticCellSize;
+    private int staticCount;
+    private int stepStaticCount;
+    private int[] stepStatics = new int[64];
+    private Collider[] staticColliders = new Collider[64];
+    private int[] staticShapeVersion = new int[64];
+    private Matrix4x4[] staticLocal = new Matrix4x4[64];
+    private WorldShape[] staticShape = new WorldShape[64];
+    private Vector3[] staticMin = new Vector3[64];
+    private Vector3[] staticMax = new Vector3[64];
+    private int staticEpoch;
+
+    // What each moving collider found among the statics the last time it asked, for a box grown by
+    // FatMargin: while its box stays inside, the same candidates serve (bodies resting or bouncing on a
+    // floor rarely leave theirs). Indexed by collider slot; CacheCapacity candidates at most each.
+    private const float FatMargin = 0.3f;
+    private const int CacheCapacity = 24;
+    private Collider?[] cacheOwner = new Collider?[64];
+    private int[] cacheEpoch = new int[64];
+    private int[] cacheCount = new int[64];
+    private Vector3[] cacheMin = new Vector3[64];
+    private Vector3[] cacheMax = new Vector3[64];
+    private int[] cacheItems = new int[64 * CacheCapacity];
 
     private RigidBody[] bodies = new RigidBody[64];
     private int bodyCount;
@@ -295,6 +327,7 @@ public sealed class PhysicsWorld
         Dispatch();
     }
 
+
     private void ReadColliders()
     {
         int n = colliderCount;
@@ -302,22 +335,113 @@ public sealed class PhysicsWorld
         {
             int size = colliders.Length;
             Array.Resize(ref shapes, size);
-            Array.Resize(ref sweptMin, size);
-            Array.Resize(ref sweptMax, size);
+            Array.Resize(ref movingMin, size);
+            Array.Resize(ref movingMax, size);
+            Array.Resize(ref stepStatics, size);
+            Array.Resize(ref cacheOwner, size);
+            Array.Resize(ref cacheEpoch, size);
+            Array.Resize(ref cacheCount, size);
+            Array.Resize(ref cacheMin, size);
+            Array.Resize(ref cacheMax, size);
+            Array.Resize(ref cacheItems, size * CacheCapacity);
             Array.Resize(ref colliderBody, size);
             Array.Resize(ref colliderLayer, size);
             Array.Resize(ref colliderTrigger, size);
             Array.Resize(ref bodyColliderList, size);
         }
+        if (anchor != null)
+        {
+            worldToAnchor = Matrix4x4.Invert(anchor.LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+        }
+        bool dirty = staticsDirty || staticCellSize != CellSize;
+        int statics = 0;
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
-            c.BuildShape(c.Transform.LocalToWorldMatrix, ref shapes[i]);
+            var m = c.Transform.LocalToWorldMatrix;
+            c.BuildShape(m, ref shapes[i]);
             colliderTrigger[i] = c.IsTrigger;
             colliderLayer[i] = c.SceneObject.Layer & 31;
             var body = c.AttachedBody;
-            colliderBody[i] = body != null && Holds(body) ? body.Slot : -1;
+            int k = body != null && Holds(body) ? body.Slot : -1;
+            colliderBody[i] = k;
+            if (k < 0)
+            {
+                if (!dirty)
+                {
+                    dirty = statics >= staticCount
+                        || !ReferenceEquals(staticColliders[statics], c)
+                        || staticShapeVersion[statics] != c.ShapeVersion
+                        || !Near(m * worldToAnchor, staticLocal[statics]);
+                }
+                stepStatics[statics++] = i;
+            }
         }
+        stepStaticCount = statics;
+        if (dirty || statics != staticCount)
+        {
+            RebuildStatics();
+        }
+    }
+
+    // Equal up to the rounding a matrix picks up when its parent turns; moves smaller than this stay
+    // inside the slack the static queries add.
+    private static bool Near(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        var d = Vector4.Max(
+            Vector4.Max(Vector4.Abs(a.X - b.X) - (Vector4.One + Vector4.Abs(b.X)) * 1e-5f, Vector4.Abs(a.Y - b.Y) - (Vector4.One + Vector4.Abs(b.Y)) * 1e-5f),
+            Vector4.Max(Vector4.Abs(a.Z - b.Z) - (Vector4.One + Vector4.Abs(b.Z)) * 1e-5f, Vector4.Abs(a.W - b.W) - (Vector4.One + Vector4.Abs(b.W)) * 1e-4f));
+        return MathF.Max(MathF.Max(d.X, d.Y), MathF.Max(d.Z, d.W)) <= 0f;
+    }
+
+    private void RebuildStatics()
+    {
+        int count = stepStaticCount;
+        if (staticColliders.Length < count)
+        {
+            int size = Math.Max(count, staticColliders.Length * 2);
+            Array.Resize(ref staticColliders, size);
+            Array.Resize(ref staticShapeVersion, size);
+            Array.Resize(ref staticLocal, size);
+            Array.Resize(ref staticShape, size);
+            Array.Resize(ref staticMin, size);
+            Array.Resize(ref staticMax, size);
+        }
+
+        // The frame is the root most statics hang under: usually the level, which turns as a whole.
+        rootCounts.Clear();
+        anchor = null;
+        int best = 0;
+        for (int s = 0; s < count; s++)
+        {
+            var root = colliders[stepStatics[s]].Transform.Root;
+            ref int seen = ref CollectionsMarshal.GetValueRefOrAddDefault(rootCounts, root, out _);
+            if (++seen > best)
+            {
+                best = seen;
+                anchor = root;
+            }
+        }
+        rootCounts.Clear();
+        worldToAnchor = anchor != null && Matrix4x4.Invert(anchor.LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+
+        for (int s = 0; s < count; s++)
+        {
+            var c = colliders[stepStatics[s]];
+            var local = c.Transform.LocalToWorldMatrix * worldToAnchor;
+            staticColliders[s] = c;
+            staticShapeVersion[s] = c.ShapeVersion;
+            staticLocal[s] = local;
+            c.BuildShape(local, ref staticShape[s]);
+            staticMin[s] = staticShape[s].Min;
+            staticMax[s] = staticShape[s].Max;
+        }
+        Array.Clear(staticColliders, count, staticCount > count ? staticCount - count : 0);
+        staticCount = count;
+        staticGrid.Build(CellSize, count, staticMin, staticMax);
+        staticCellSize = CellSize;
+        staticsDirty = false;
+        staticEpoch++;
     }
 
     private void PrepareBodies(float dt)
@@ -381,57 +505,126 @@ public sealed class PhysicsWorld
         }
         bodyFirstCollider[0] = 0;
 
-        // Boxes for the broad phase, swept along this step's motion for dynamic bodies.
+        // Boxes of the moving colliders for the broad phase, swept along this step's motion for dynamic bodies.
         var margin = new Vector3(ContactOffset);
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < nb; k++)
         {
-            var min = shapes[i].Min - margin;
-            var max = shapes[i].Max + margin;
-            int k = colliderBody[i];
-            if (k >= 0 && bodyDynamic[k])
+            var d = bodyDynamic[k] ? bodyVelocity[k] * dt : Vector3.Zero;
+            for (int m = bodyFirstCollider[k]; m < bodyFirstCollider[k + 1]; m++)
             {
-                var d = bodyVelocity[k] * dt;
-                min = Vector3.Min(min, min + d);
-                max = Vector3.Max(max, max + d);
+                int i = bodyColliderList[m];
+                var min = shapes[i].Min - margin;
+                var max = shapes[i].Max + margin;
+                movingMin[m] = Vector3.Min(min, min + d);
+                movingMax[m] = Vector3.Max(max, max + d);
             }
-            sweptMin[i] = min;
-            sweptMax[i] = max;
         }
     }
 
     private void FindPairs()
     {
-        int n = colliderCount;
-        grid.Build(CellSize, n, sweptMin, sweptMax);
+        movingGrid.Build(CellSize, bodyFirstCollider[bodyCount], movingMin, movingMax);
+        var toAnchor = worldToAnchor;
+        var absolute = new Matrix4x4(
+            MathF.Abs(toAnchor.M11), MathF.Abs(toAnchor.M12), MathF.Abs(toAnchor.M13), 0f,
+            MathF.Abs(toAnchor.M21), MathF.Abs(toAnchor.M22), MathF.Abs(toAnchor.M23), 0f,
+            MathF.Abs(toAnchor.M31), MathF.Abs(toAnchor.M32), MathF.Abs(toAnchor.M33), 0f,
+            0f, 0f, 0f, 1f);
         pairCount = 0;
         for (int k = 0; k < bodyCount; k++)
         {
             bodyPairStart[k] = pairCount;
             bool dynamic = bodyDynamic[k];
-            for (int ci = bodyFirstCollider[k]; ci < bodyFirstCollider[k + 1]; ci++)
+            for (int m = bodyFirstCollider[k]; m < bodyFirstCollider[k + 1]; m++)
             {
-                int i = bodyColliderList[ci];
+                int i = bodyColliderList[m];
+                uint layers = layerMasks[colliderLayer[i]];
+                bool isTrigger = colliderTrigger[i];
                 int found = 0;
-                grid.Query(i, ref queryResults, ref found);
-                for (int r = 0; r < found; r++)
+
+                // Statics, in their own frame: the box of the moving collider taken over, a little larger.
+                if (staticCount > 0)
                 {
-                    int j = queryResults[r];
-                    int kj = colliderBody[j];
-                    if (kj == k || (layerMasks[colliderLayer[i]] & (1u << colliderLayer[j])) == 0)
+                    var centre = Vector3.Transform((movingMin[m] + movingMax[m]) * 0.5f, toAnchor);
+                    var extent = Vector3.TransformNormal((movingMax[m] - movingMin[m]) * 0.5f, absolute);
+                    extent += new Vector3(0.01f + 1e-4f * (MathF.Abs(centre.X) + MathF.Abs(centre.Y) + MathF.Abs(centre.Z)));
+                    var lo = centre - extent;
+                    var hi = centre + extent;
+                    int[] candidates;
+                    int first;
+                    var c = colliders[i];
+                    if (ReferenceEquals(cacheOwner[i], c) && cacheEpoch[i] == staticEpoch && cacheCount[i] >= 0
+                        && Vector3.Min(lo, cacheMin[i]) == cacheMin[i] && Vector3.Max(hi, cacheMax[i]) == cacheMax[i])
                     {
-                        continue;
+                        candidates = cacheItems;
+                        first = i * CacheCapacity;
+                        found = cacheCount[i];
                     }
-                    bool trigger = colliderTrigger[i] || colliderTrigger[j];
-                    PairKind kind;
-                    if (kj < 0)
+                    else
                     {
+                        var fat = new Vector3(FatMargin);
+                        staticGrid.Query(lo - fat, hi + fat, -1, ref queryResults, ref found);
+                        // Rotated boxes have loose bounds; their own axes drop most of what the grid hands over.
+                        int kept = 0;
+                        for (int r = 0; r < found; r++)
+                        {
+                            int s = queryResults[r];
+                            if (!staticShape[s].IsBox || BoxOverlaps(staticShape[s], centre, extent + fat))
+                            {
+                                queryResults[kept++] = s;
+                            }
+                        }
+                        found = kept;
+                        candidates = queryResults;
+                        first = 0;
+                        cacheOwner[i] = c;
+                        cacheEpoch[i] = staticEpoch;
+                        cacheMin[i] = lo - fat;
+                        cacheMax[i] = hi + fat;
+                        cacheCount[i] = found <= CacheCapacity ? found : -1;
+                        if (found <= CacheCapacity)
+                        {
+                            Array.Copy(queryResults, 0, cacheItems, i * CacheCapacity, found);
+                        }
+                    }
+                    for (int r = first, end = first + found; r < end; r++)
+                    {
+                        int s = candidates[r];
+                        if (!ShapeTests.AabbOverlap(lo, hi, staticMin[s], staticMax[s]))
+                        {
+                            continue;
+                        }
+                        int j = stepStatics[s];
+                        if ((layers & (1u << colliderLayer[j])) == 0)
+                        {
+                            continue;
+                        }
+                        bool trigger = isTrigger || colliderTrigger[j];
                         if (!trigger && !dynamic)
                         {
                             continue;
                         }
-                        kind = trigger ? PairKind.Trigger : PairKind.SolidFixed;
+                        if (staticShape[s].IsBox && !BoxOverlaps(staticShape[s], centre, extent))
+                        {
+                            continue;
+                        }
+                        AddPair(i, j, trigger ? PairKind.Trigger : PairKind.SolidFixed);
                     }
-                    else if (dynamic == bodyDynamic[kj])
+                    found = 0;
+                }
+
+                movingGrid.Query(movingMin[m], movingMax[m], m, ref queryResults, ref found);
+                for (int r = 0; r < found; r++)
+                {
+                    int j = bodyColliderList[queryResults[r]];
+                    int kj = colliderBody[j];
+                    if (kj == k || (layers & (1u << colliderLayer[j])) == 0)
+                    {
+                        continue;
+                    }
+                    bool trigger = isTrigger || colliderTrigger[j];
+                    PairKind kind;
+                    if (dynamic == bodyDynamic[kj])
                     {
                         // Both bodies find the pair; the earlier one keeps it. Two kinematic solids just pass.
                         if (kj < k || (!trigger && !dynamic))
@@ -449,19 +642,34 @@ public sealed class PhysicsWorld
                         // Kinematic meeting dynamic: the dynamic body's side records it.
                         continue;
                     }
-                    if (pairCount == pairs.Length)
-                    {
-                        Array.Resize(ref pairs, pairCount * 2);
-                    }
-                    ref var p = ref pairs[pairCount++];
-                    p.A = i;
-                    p.B = j;
-                    p.Kind = kind;
-                    p.Touched = false;
+                    AddPair(i, j, kind);
                 }
             }
             bodyPairEnd[k] = pairCount;
         }
+    }
+
+    private void AddPair(int a, int b, PairKind kind)
+    {
+        if (pairCount == pairs.Length)
+        {
+            Array.Resize(ref pairs, pairCount * 2);
+        }
+        ref var p = ref pairs[pairCount++];
+        p.A = a;
+        p.B = b;
+        p.Kind = kind;
+        p.Touched = false;
+    }
+
+    // Separating-axis test of a box against an axis-aligned box given by centre and half extents,
+    // along the box's own axes (the grid has already tried the world axes).
+    private static bool BoxOverlaps(in WorldShape box, Vector3 centre, Vector3 extent)
+    {
+        var d = centre - box.A;
+        return MathF.Abs(Vector3.Dot(d, box.AxisX)) <= box.Half.X + Vector3.Dot(Vector3.Abs(box.AxisX), extent)
+            && MathF.Abs(Vector3.Dot(d, box.AxisY)) <= box.Half.Y + Vector3.Dot(Vector3.Abs(box.AxisY), extent)
+            && MathF.Abs(Vector3.Dot(d, box.AxisZ)) <= box.Half.Z + Vector3.Dot(Vector3.Abs(box.AxisZ), extent);
     }
 
     private void MoveDynamicBodies(float dt)
@@ -581,6 +789,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Triggers report no point or normal, so an overlap answer is all they need.
     private void TestTriggers()
     {
         for (int p = 0; p < pairCount; p++)
@@ -588,10 +797,9 @@ public sealed class PhysicsWorld
             ref var pair = ref pairs[p];
             if (pair.Kind == PairKind.Trigger
                 && ShapeTests.AabbOverlap(shapes[pair.A].Min, shapes[pair.A].Max, shapes[pair.B].Min, shapes[pair.B].Max)
-                && ShapeTests.Separation(shapes[pair.A], shapes[pair.B], out _, out var point) < 0f)
+                && ShapeTests.Overlaps(shapes[pair.A], shapes[pair.B]))
             {
                 pair.Touched = true;
-                pair.Point = point;
             }
         }
     }
@@ -639,7 +847,7 @@ public sealed class PhysicsWorld
             var b = colliders[pair.B];
             bool trigger = pair.Kind == PairKind.Trigger;
             ulong key = Key(a, b, trigger);
-            ref int index = ref CollectionsMarshal.GetValueRefOrAddDefault(pairIndex, key, out bool exists);
+            ref int index = ref pairIndex.GetOrAdd(key, out bool exists);
             if (exists)
             {
                 records[index].LastStep = step;
@@ -686,7 +894,7 @@ public sealed class PhysicsWorld
             if (r != last)
             {
                 records[r] = records[last];
-                pairIndex[records[r].Key] = r;
+                pairIndex.Set(records[r].Key, r);
             }
         }
     }

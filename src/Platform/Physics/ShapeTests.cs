@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace CrowdCascade.Platform.Physics;
 
@@ -33,10 +35,37 @@ internal static class ShapeTests
         return BoxBox(self, other, out normal, out point);
     }
 
+    // All three axes in one compare: the outcome is hard to predict, so one branch beats six.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool AabbOverlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
-        minA.X <= maxB.X && maxA.X >= minB.X &&
-        minA.Y <= maxB.Y && maxA.Y >= minB.Y &&
-        minA.Z <= maxB.Z && maxA.Z >= minB.Z;
+        ((Vector128.LessThanOrEqual(minA.AsVector128(), maxB.AsVector128()) & Vector128.GreaterThanOrEqual(maxA.AsVector128(), minB.AsVector128()))
+            .ExtractMostSignificantBits() & 7u) == 7u;
+
+    /// <summary>Whether the shapes overlap (a negative separation), answered cheaply where it is plain.</summary>
+    public static bool Overlaps(in WorldShape self, in WorldShape other)
+    {
+        if (self.IsBox != other.IsBox)
+        {
+            // A body standing inside a zone volume is the common trigger case: its core is inside the box.
+            ref readonly var box = ref self.IsBox ? ref self : ref other;
+            ref readonly var round = ref self.IsBox ? ref other : ref self;
+            var la = box.ToLocal(round.A);
+            var lb = box.ToLocal(round.B);
+            var h = box.Half;
+            var reach = h + new Vector3(round.Radius);
+            var outside = Vector3.Max(Vector3.Min(la, lb) - reach, -reach - Vector3.Max(la, lb));
+            if (MathF.Max(outside.X, MathF.Max(outside.Y, outside.Z)) > 0f)
+            {
+                return false;
+            }
+            var mid = (la + lb) * 0.5f;
+            if (Vector3.Abs(la) == Vector3.Min(Vector3.Abs(la), h) || Vector3.Abs(mid) == Vector3.Min(Vector3.Abs(mid), h))
+            {
+                return true;
+            }
+        }
+        return Separation(self, other, out _, out _) < 0f;
+    }
 
     private static float SegmentSegment(Vector3 p1, Vector3 q1, float r1, Vector3 p2, Vector3 q2, float r2, out Vector3 normal, out Vector3 point)
     {

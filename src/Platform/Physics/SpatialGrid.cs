@@ -4,9 +4,10 @@ using System.Runtime.Intrinsics;
 namespace CrowdCascade.Platform.Physics;
 
 /// <summary>
-/// The broad phase: a hashed uniform grid rebuilt every step (the level turns, so "static" colliders
-/// move too). The build is a counting sort, so each bucket's entries lie side by side with their boxes
-/// and a query walks plain memory. Items covering too many cells go to a short list every query checks.
+/// A hashed uniform grid of boxes, rebuilt whole by a counting sort so that each bucket's entries lie
+/// side by side with their boxes and a query walks plain memory. Items covering too many cells go to a
+/// short list every query checks. The world keeps one for the moving colliders (rebuilt every step) and
+/// one for the static colliders (rebuilt only when one of them changed).
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -114,18 +115,19 @@ internal sealed class SpatialGrid
         bucketStart[0] = 0;
     }
 
-    /// <summary>Appends every item whose box overlaps item <paramref name="self"/>'s box, itself excluded, each once.</summary>
-    public void Query(int self, ref int[] results, ref int count)
+    /// <summary>Appends every item whose box overlaps the given box, <paramref name="self"/> excluded (-1 for none), each once.</summary>
+    public void Query(Vector3 min, Vector3 max, int self, ref int[] results, ref int count)
     {
-        var min = mins[self];
-        var max = maxs[self];
         if (++queryStamp == int.MaxValue)
         {
             Array.Clear(seen);
             queryStamp = 1;
         }
         int q = queryStamp;
-        seen[self] = q;
+        if (self >= 0)
+        {
+            seen[self] = q;
+        }
         var qMin = min.AsVector128();
         var qMax = max.AsVector128();
         Cells(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);

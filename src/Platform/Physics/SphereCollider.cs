@@ -5,7 +5,13 @@ namespace CrowdCascade.Platform.Physics;
 /// <summary>A sphere; under a non-uniform scale its radius follows the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set => SetShape(ref radius, value);
+    }
 
     internal override void BuildShape(in Matrix4x4 m, ref WorldShape shape)
     {

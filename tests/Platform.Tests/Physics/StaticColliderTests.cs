@@ -1,0 +1,112 @@
+using System.Numerics;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Mathematics;
+using CrowdCascade.Platform.Physics;
+
+namespace CrowdCascade.Platform.Tests.Physics;
+
+/// <summary>
+/// The world keeps static colliders filed between steps and files them again only when one of them
+/// changed; these move a floor after it was filed and expect a falling ball to land where it is now.
+/// </summary>
+public sealed class StaticColliderTests
+{
+    public static TheoryData<string> Changes => new() { "root moved", "root turned", "child moved under its root", "box resized", "floor is its own root and moved", "root turned a little each step" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Static_floor_changed_after_it_was_filed_is_met_where_it_is_now(string change)
+    {
+        var f = new PhysicsFixture();
+        var level = f.Engine.CreateObject("Level").Transform;
+        // Two more pieces under the level make it the frame the statics are kept in.
+        f.Box("Wall", new Vector3(-20f, 1f, 0f), new Vector3(0.2f, 2f, 2f), parent: level);
+        f.Box("Wall", new Vector3(20f, 1f, 0f), new Vector3(0.2f, 2f, 2f), parent: level);
+        float startX = change.StartsWith("root turned") ? -5f : 0f;
+        var floor = f.Box("Floor", new Vector3(startX, -0.1f, 0f), new Vector3(2f, 0.2f, 2f), parent: change.StartsWith("floor is its own root") ? null : level);
+        // The ball waits in the air until the floor is in place, then falls onto it.
+        var ball = f.Ball(new Vector3(5f, 1.5f, 0f), radius: 0.25f, gravity: false);
+        var recorder = ball.SceneObject.AddBehaviour<ContactRecorder>();
+
+        f.Step(10);
+        switch (change)
+        {
+            case "root moved":
+                level.Position = new Vector3(5f, 0f, 0f);
+                break;
+            case "root turned":
+                level.LocalRotation = Rotations.FromEuler(0f, 180f, 0f);
+                break;
+            case "child moved under its root":
+            case "floor is its own root and moved":
+                floor.Transform.LocalPosition = new Vector3(5f, -0.1f, 0f);
+                break;
+            case "box resized":
+                floor.Size = new Vector3(12f, 0.2f, 2f);
+                break;
+            case "root turned a little each step":
+                // Half a turn in small steps, each far below what would make the world file the statics again.
+                for (int i = 0; i < 900; i++)
+                {
+                    level.LocalRotation *= Rotations.FromEuler(0f, 0.2f, 0f);
+                    f.Step();
+                }
+                break;
+        }
+        ball.UseGravity = true;
+        f.Step(100);
+
+        Assert.Equal(0.25f, ball.Transform.Position.Y, 0.02f);
+        Assert.Equal(1, recorder.Collisions);
+    }
+
+    [Fact]
+    public void Trigger_volume_under_a_turning_root_is_entered_once_when_it_comes_round()
+    {
+        var f = new PhysicsFixture();
+        var level = f.Engine.CreateObject("Level").Transform;
+        f.Box("Gate", new Vector3(0f, 0.5f, -5f), Vector3.One, trigger: true, parent: level);
+        f.Box("Wall", new Vector3(20f, 1f, 0f), new Vector3(0.2f, 2f, 2f), parent: level);
+        var ball = f.Ball(new Vector3(0f, 0.5f, 5f), gravity: false);
+        var recorder = ball.SceneObject.AddBehaviour<ContactRecorder>();
+
+        for (int i = 0; i < 120; i++)
+        {
+            level.LocalRotation *= Rotations.FromEuler(0f, 3f, 0f);
+            f.Step();
+        }
+
+        // The gate swept a full turn and passed through the ball once.
+        Assert.Equal(1, recorder.Triggers);
+    }
+
+    [Fact]
+    public void Steps_allocate_nothing_once_warm_while_contacts_begin_every_step()
+    {
+        var scene = PhysicsScenes.Build(new Engine(), PhysicsScenes.Tower(bodyCount: 200, colliderCount: 150), bounceSpeed: 3f);
+        for (int i = 0; i < 150; i++)
+        {
+            scene.TurnAndStep(0.5f);
+        }
+        int landings = Landings(scene);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            scene.TurnAndStep(0.5f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Landings(scene) - landings > 100, "the crowd kept landing while measured");
+        Assert.Equal(0, allocated);
+    }
+
+    private static int Landings(PhysicsScenes.TowerScene scene)
+    {
+        int total = 0;
+        foreach (var body in scene.Bodies)
+        {
+            total += body.SceneObject.GetBehaviour<PhysicsScenes.FloorBouncer>()!.Landings;
+        }
+        return total;
+    }
+}
