@@ -17,6 +17,7 @@ public sealed class PhysicsWorld
 
     private readonly Engine engine;
     private readonly SpatialGrid movingGrid = new();
+    private readonly SpatialGrid coarseGrid = new();
     private readonly SpatialGrid staticGrid = new();
     private readonly Dictionary<Transform, int> rootCounts = new(ReferenceEqualityComparer.Instance);
     private readonly uint[] layerMasks = new uint[32];
@@ -28,6 +29,8 @@ public sealed class PhysicsWorld
     private WorldShape[] shapes = new WorldShape[64];
     private Vector3[] movingMin = new Vector3[64];
     private Vector3[] movingMax = new Vector3[64];
+    private bool[] movingCoarse = new bool[64];
+    private int coarseCount;
     private int[] colliderBody = new int[64];
     private int[] colliderLayer = new int[64];
     private bool[] colliderTrigger = new bool[64];
@@ -50,11 +53,13 @@ public sealed class PhysicsWorld
     private Vector3[] staticMin = new Vector3[64];
     private Vector3[] staticMax = new Vector3[64];
     private int staticEpoch;
+    private float staticSlack;
 
     // What each moving collider found among the statics the last time it asked, for a box grown by
     // FatMargin: while its box stays inside, the same candidates serve (bodies resting or bouncing on a
     // floor rarely leave theirs). Indexed by collider slot; CacheCapacity candidates at most each.
     private const float FatMargin = 0.3f;
+    private const float CoarseSpan = 8f;
     private const int CacheCapacity = 24;
     private Collider?[] cacheOwner = new Collider?[64];
     private int[] cacheEpoch = new int[64];
@@ -337,6 +342,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref shapes, size);
             Array.Resize(ref movingMin, size);
             Array.Resize(ref movingMax, size);
+            Array.Resize(ref movingCoarse, size);
             Array.Resize(ref stepStatics, size);
             Array.Resize(ref cacheOwner, size);
             Array.Resize(ref cacheEpoch, size);
@@ -439,6 +445,15 @@ public sealed class PhysicsWorld
         Array.Clear(staticColliders, count, staticCount > count ? staticCount - count : 0);
         staticCount = count;
         staticGrid.Build(CellSize, count, staticMin, staticMax);
+
+        // Boxes are compared to their filed frame within a small relative error; the farthest static sets how far that reaches.
+        float reach = 0f;
+        for (int s = 0; s < count; s++)
+        {
+            var far = Vector3.Max(Vector3.Abs(staticMin[s]), Vector3.Abs(staticMax[s]));
+            reach = MathF.Max(reach, far.X + far.Y + far.Z);
+        }
+        staticSlack = 0.01f + 2e-4f * reach;
         staticCellSize = CellSize;
         staticsDirty = false;
         staticEpoch++;
@@ -523,7 +538,23 @@ public sealed class PhysicsWorld
 
     private void FindPairs()
     {
-        movingGrid.Build(CellSize, bodyFirstCollider[bodyCount], movingMin, movingMax);
+        // Boxes reaching over many cells (a body that has fallen a long way sweeps a tall one) go to a grid
+        // of larger cells, so they neither crowd the buckets nor make every other query check them.
+        int movingCount = bodyFirstCollider[bodyCount];
+        float inverseCell = 1f / MathF.Max(CellSize, 1e-3f);
+        coarseCount = 0;
+        for (int m = 0; m < movingCount; m++)
+        {
+            var span = (movingMax[m] - movingMin[m]) * inverseCell;
+            bool coarse = MathF.Max(span.X, MathF.Max(span.Y, span.Z)) > CoarseSpan;
+            movingCoarse[m] = coarse;
+            coarseCount += coarse ? 1 : 0;
+        }
+        movingGrid.Build(CellSize, movingCount, movingMin, movingMax, movingCoarse, false);
+        if (coarseCount > 0)
+        {
+            coarseGrid.Build(CellSize * CoarseSpan, movingCount, movingMin, movingMax, movingCoarse, true);
+        }
         var toAnchor = worldToAnchor;
         var absolute = new Matrix4x4(
             MathF.Abs(toAnchor.M11), MathF.Abs(toAnchor.M12), MathF.Abs(toAnchor.M13), 0f,
@@ -547,7 +578,7 @@ public sealed class PhysicsWorld
                 {
                     var centre = Vector3.Transform((movingMin[m] + movingMax[m]) * 0.5f, toAnchor);
                     var extent = Vector3.TransformNormal((movingMax[m] - movingMin[m]) * 0.5f, absolute);
-                    extent += new Vector3(0.01f + 1e-4f * (MathF.Abs(centre.X) + MathF.Abs(centre.Y) + MathF.Abs(centre.Z)));
+                    extent += new Vector3(staticSlack);
                     var lo = centre - extent;
                     var hi = centre + extent;
                     int[] candidates;
@@ -614,6 +645,10 @@ public sealed class PhysicsWorld
                 }
 
                 movingGrid.Query(movingMin[m], movingMax[m], m, ref queryResults, ref found);
+                if (coarseCount > 0)
+                {
+                    coarseGrid.Query(movingMin[m], movingMax[m], m, ref queryResults, ref found);
+                }
                 for (int r = 0; r < found; r++)
                 {
                     int j = bodyColliderList[queryResults[r]];

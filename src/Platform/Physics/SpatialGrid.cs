@@ -27,10 +27,20 @@ internal sealed class SpatialGrid
     private float inverseCell = 0.5f;
     private Vector3[] mins = [];
     private Vector3[] maxs = [];
+    private int itemCount;
+    private bool[]? band;
+    private bool bandValue;
+    private Vector3 boundsMin;
+    private Vector3 boundsMax;
 
-    /// <summary>Files items 0 to <paramref name="itemCount"/> - 1 by the boxes given.</summary>
-    public void Build(float cellSize, int itemCount, Vector3[] itemMins, Vector3[] itemMaxs)
+    /// <summary>
+    /// Files items 0 to <paramref name="itemCount"/> - 1 by the boxes given; with <paramref name="band"/>,
+    /// only those whose flag equals <paramref name="bandValue"/> (queries still answer in item numbers).
+    /// </summary>
+    public void Build(float cellSize, int itemCount, Vector3[] itemMins, Vector3[] itemMaxs, bool[]? band = null, bool bandValue = false)
     {
+        this.band = band;
+        this.bandValue = bandValue;
         inverseCell = 1f / MathF.Max(cellSize, 1e-3f);
         mins = itemMins;
         maxs = itemMaxs;
@@ -50,12 +60,21 @@ internal sealed class SpatialGrid
             queryStamp = 0;
         }
         Array.Clear(bucketStart, 0, buckets + 1);
+        this.itemCount = itemCount;
         entryCount = 0;
         largeCount = 0;
+        boundsMin = new Vector3(float.MaxValue);
+        boundsMax = new Vector3(float.MinValue);
 
         // Count per bucket, remembering each entry's bucket...
         for (int item = 0; item < itemCount; item++)
         {
+            if (band != null && band[item] != bandValue)
+            {
+                continue;
+            }
+            boundsMin = Vector3.Min(boundsMin, mins[item]);
+            boundsMax = Vector3.Max(boundsMax, maxs[item]);
             Cells(mins[item], maxs[item], out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
             long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
             if (cells > MaxCellsPerItem)
@@ -128,9 +147,27 @@ internal sealed class SpatialGrid
         {
             seen[self] = q;
         }
+        // Nothing lies outside the bounds of all items, so a box far off (a body falling away) costs
+        // nothing, and one reaching over many cells walks only those the items occupy.
+        if (!ShapeTests.AabbOverlap(min, max, boundsMin, boundsMax))
+        {
+            return;
+        }
         var qMin = min.AsVector128();
         var qMax = max.AsVector128();
-        Cells(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        Cells(Vector3.Max(min, boundsMin), Vector3.Min(max, boundsMax), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem * 4)
+        {
+            for (int item = 0; item < itemCount; item++)
+            {
+                if (seen[item] != q && (band == null || band[item] == bandValue) && ShapeTests.AabbOverlap(min, max, mins[item], maxs[item]))
+                {
+                    seen[item] = q;
+                    Add(ref results, ref count, item);
+                }
+            }
+            return;
+        }
         for (int x = x0; x <= x1; x++)
         {
             for (int y = y0; y <= y1; y++)
