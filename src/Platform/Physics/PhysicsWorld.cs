@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     private Vector3[] movingMax = new Vector3[64];
     private bool[] movingCoarse = new bool[64];
     private int coarseCount;
+    private int kinematicCount;
     private int[] colliderBody = new int[64];
     private int[] colliderLayer = new int[64];
     private bool[] colliderTrigger = new bool[64];
@@ -474,6 +475,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref bodyPairEnd, size);
         }
         var gravityStep = Gravity * dt;
+        kinematicCount = 0;
         for (int k = 0; k < nb; k++)
         {
             var rb = bodies[k];
@@ -484,6 +486,7 @@ public sealed class PhysicsWorld
                 v += gravityStep;
             }
             bodyDynamic[k] = dynamic;
+            kinematicCount += dynamic ? 0 : 1;
             bodyVelocity[k] = v;
             bodyMoved[k] = Vector3.Zero;
             bodyThickness[k] = float.MaxValue;
@@ -594,7 +597,7 @@ public sealed class PhysicsWorld
                     else
                     {
                         var fat = new Vector3(FatMargin);
-                        staticGrid.Query(lo - fat, hi + fat, -1, ref queryResults, ref found);
+                        staticGrid.Query(lo - fat, hi + fat, -1, 0, ref queryResults, ref found);
                         // Rotated boxes have loose bounds; their own axes drop most of what the grid hands over.
                         int kept = 0;
                         for (int r = 0; r < found; r++)
@@ -644,10 +647,12 @@ public sealed class PhysicsWorld
                     found = 0;
                 }
 
-                movingGrid.Query(movingMin[m], movingMax[m], m, ref queryResults, ref found);
+                // With only dynamic bodies about, every pair belongs to the earlier body, so later ones suffice.
+                int firstItem = kinematicCount == 0 ? bodyFirstCollider[k + 1] : 0;
+                movingGrid.Query(movingMin[m], movingMax[m], m, firstItem, ref queryResults, ref found);
                 if (coarseCount > 0)
                 {
-                    coarseGrid.Query(movingMin[m], movingMax[m], m, ref queryResults, ref found);
+                    coarseGrid.Query(movingMin[m], movingMax[m], m, firstItem, ref queryResults, ref found);
                 }
                 for (int r = 0; r < found; r++)
                 {

@@ -134,8 +134,11 @@ internal sealed class SpatialGrid
         bucketStart[0] = 0;
     }
 
-    /// <summary>Appends every item whose box overlaps the given box, <paramref name="self"/> excluded (-1 for none), each once.</summary>
-    public void Query(Vector3 min, Vector3 max, int self, ref int[] results, ref int count)
+    /// <summary>
+    /// Appends every item from <paramref name="firstItem"/> on whose box overlaps the given box,
+    /// <paramref name="self"/> excluded (-1 for none), each once.
+    /// </summary>
+    public void Query(Vector3 min, Vector3 max, int self, int firstItem, ref int[] results, ref int count)
     {
         if (++queryStamp == int.MaxValue)
         {
@@ -158,7 +161,7 @@ internal sealed class SpatialGrid
         Cells(Vector3.Max(min, boundsMin), Vector3.Min(max, boundsMax), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem * 4)
         {
-            for (int item = 0; item < itemCount; item++)
+            for (int item = firstItem; item < itemCount; item++)
             {
                 if (seen[item] != q && (band == null || band[item] == bandValue) && ShapeTests.AabbOverlap(min, max, mins[item], maxs[item]))
                 {
@@ -178,6 +181,11 @@ internal sealed class SpatialGrid
                     int end = bucketStart[bucket + 1];
                     for (int e = bucketStart[bucket]; e < end; e++)
                     {
+                        // Entries lie in item order within a bucket, so this test is well predicted.
+                        if (entryItem[e] < firstItem)
+                        {
+                            continue;
+                        }
                         // One compare of all three axes at once: the outcome is hard to predict, so one branch beats six.
                         ref var entry = ref entries[e];
                         var overlap = Vector128.LessThanOrEqual(qMin, entry.Max) & Vector128.GreaterThanOrEqual(qMax, entry.Min);
@@ -198,7 +206,7 @@ internal sealed class SpatialGrid
         for (int i = 0; i < largeCount; i++)
         {
             int item = large[i];
-            if (seen[item] != q && ShapeTests.AabbOverlap(min, max, mins[item], maxs[item]))
+            if (item >= firstItem && seen[item] != q && ShapeTests.AabbOverlap(min, max, mins[item], maxs[item]))
             {
                 seen[item] = q;
                 Add(ref results, ref count, item);

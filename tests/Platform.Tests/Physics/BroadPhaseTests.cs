@@ -6,10 +6,11 @@ using CrowdCascade.Platform.Physics;
 namespace CrowdCascade.Platform.Tests.Physics;
 
 /// <summary>
-/// The world keeps static colliders filed between steps and files them again only when one of them
-/// changed; these move a floor after it was filed and expect a falling ball to land where it is now.
+/// The broad phase keeps static colliders filed between steps, files them again only when one of them
+/// changed, and puts long sweeps in a coarse grid; these change things after they were filed and expect
+/// the contacts where the shapes are now.
 /// </summary>
-public sealed class StaticColliderTests
+public sealed class BroadPhaseTests
 {
     public static TheoryData<string> Changes => new() { "root moved", "root turned", "child moved under its root", "box resized", "floor is its own root and moved", "root turned a little each step" };
 
@@ -78,6 +79,27 @@ public sealed class StaticColliderTests
 
         // The gate swept a full turn and passed through the ball once.
         Assert.Equal(1, recorder.Triggers);
+    }
+
+    [Theory]
+    [InlineData("ball sweeping 14 units in a step onto a small block", 4f, -700f)]
+    [InlineData("ball falling onto a block 30 units wide", 30f, 0f)]
+    public void Boxes_reaching_over_many_cells_still_meet_what_they_reach(string what, float blockWidth, float ballSpeed)
+    {
+        var f = new PhysicsFixture();
+        var block = f.Engine.CreateObject("Block");
+        block.Tag = "Floor";
+        block.Transform.Position = new Vector3(blockWidth * 0.5f - 2f, 0f, 0f);
+        block.AddBehaviour<BoxCollider>().Size = new Vector3(blockWidth, 4f, blockWidth);
+        block.AddBehaviour<RigidBody>().IsKinematic = true;
+        var ball = f.Ball(new Vector3(0f, 10f, 0f));
+        ball.Velocity = new Vector3(0f, ballSpeed, 0f);
+        var recorder = ball.SceneObject.AddBehaviour<ContactRecorder>();
+
+        f.Step(120);
+
+        Assert.True(MathF.Abs(ball.Transform.Position.Y - 2.25f) < 0.02f, $"{what}: ball at {ball.Transform.Position.Y}");
+        Assert.Equal(1, recorder.Collisions);
     }
 
     [Fact]
