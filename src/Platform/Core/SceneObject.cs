@@ -84,6 +84,8 @@ public sealed class SceneObject
         if (ActiveInHierarchy)
         {
             Engine.CreateBehaviour(behaviour);
+            // Without this a behaviour added to a live object never gets enabled, so no moment of it runs.
+            Engine.RefreshEnabled(behaviour);
         }
         return behaviour;
     }

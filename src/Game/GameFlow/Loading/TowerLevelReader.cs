@@ -1,0 +1,216 @@
+using System.Globalization;
+using CrowdCascade.Game.GameFlow.LevelData;
+using CrowdCascade.Game.Shared;
+
+namespace CrowdCascade.Game.GameFlow.Loading;
+
+/// <summary>
+/// Reads and checks a tower level file. A level the builder could not make sense of is refused here,
+/// when it loads, with the file and the floor or gate named.
+/// </summary>
+public static class TowerLevelReader
+{
+    public static TowerLevel Read(ContentObject root)
+    {
+        string name = root.String("name", null) ?? root.File;
+        var floors = root.List("floors", ReadFloor);
+        if (floors.Count == 0)
+        {
+            throw root.Error("floors", "a level needs at least one floor");
+        }
+        CheckOrder(root, floors);
+
+        var startObject = root.RequiredObject("start");
+        var start = new StartPoint(ArcSpan.Normalize(startObject.RequiredFloat("angle")), startObject.RequiredFloat("radius"));
+        var top = floors[0];
+        if (start.Radius < top.InnerRadius || start.Radius > top.OuterRadius)
+        {
+            throw startObject.Error("radius", $"the start must stand on the top floor's ring ({F(top.InnerRadius)} to {F(top.OuterRadius)}), not at {F(start.Radius)}");
+        }
+        startObject.RejectUnknownFields();
+
+        var finishObject = root.RequiredObject("finish");
+        float finishHeight = finishObject.RequiredFloat("height");
+        var bottom = floors[^1];
+        if (finishHeight >= bottom.Height)
+        {
+            throw finishObject.Error("height", $"the finish must lie below the last floor (floor {bottom.Index} at height {F(bottom.Height)}), not at {F(finishHeight)}");
+        }
+        var bossObject = finishObject.Object("boss");
+        var boss = new BossPlacement(0f, 0f);
+        if (bossObject != null)
+        {
+            boss = new BossPlacement(ArcSpan.Normalize(bossObject.Float("angle", 0f)), bossObject.Float("radius", 0f));
+            if (boss.Radius < 0f)
+            {
+                throw bossObject.Error("radius", "must not be negative");
+            }
+            bossObject.RejectUnknownFields();
+        }
+        finishObject.RejectUnknownFields();
+        root.RejectUnknownFields();
+        return new TowerLevel(root.File, name, floors, start, new FinishData(finishHeight, boss));
+    }
+
+    private static TowerFloor ReadFloor(ContentObject o, int index)
+    {
+        float height = o.RequiredFloat("height");
+        int zone = o.RequiredInt("zone");
+        if (zone < 0)
+        {
+            throw o.Error("zone", $"floor {index}: zone numbers start at 0 or 1, not {zone}");
+        }
+        float inner = o.RequiredFloat("innerRadius");
+        float outer = o.RequiredFloat("outerRadius");
+        if (inner < 0f)
+        {
+            throw o.Error("innerRadius", $"floor {index}: must not be negative");
+        }
+        if (outer <= inner)
+        {
+            throw o.Error("outerRadius", $"floor {index}: must be larger than innerRadius ({F(inner)})");
+        }
+
+        // Every sector of the ring, with its path, for the overlap check.
+        var sectors = new List<(ArcSpan Span, string Path)>();
+        var solid = o.List("solid", (a, i) => Arc(a, sectors, index));
+        var gaps = o.List("gaps", (a, i) => Arc(a, sectors, index));
+        var gates = o.List("gates", (g, i) => ReadGate(g, i, index, sectors));
+        var enemies = o.List("enemies", (e, i) => ReadEnemies(e, i, index, inner, outer));
+        var traps = o.List("traps", (t, i) => ReadTrap(t, i, index, inner, outer));
+
+        for (int i = 0; i < sectors.Count; i++)
+        {
+            for (int j = 0; j < i; j++)
+            {
+                if (sectors[i].Span.Overlaps(sectors[j].Span))
+                {
+                    var a = sectors[j];
+                    var b = sectors[i];
+                    throw new ContentException(o.File, b.Path,
+                        $"floor {index}: {Describe(b.Span)} overlaps {a.Path} ({Describe(a.Span)})");
+                }
+            }
+        }
+        return new TowerFloor(index, height, zone, inner, outer, solid, gaps, gates, enemies, traps);
+    }
+
+    private static ArcSpan Arc(ContentObject o, List<(ArcSpan, string)> sectors, int floor)
+    {
+        float start = o.RequiredFloat("start");
+        float end = o.RequiredFloat("end");
+        if (start < 0f || start >= 360f)
+        {
+            throw o.Error("start", $"floor {floor}: must lie in [0, 360), not {F(start)}");
+        }
+        if (end <= start || end > start + 360f)
+        {
+            throw o.Error("end", $"floor {floor}: must lie after start ({F(start)}) and at most one turn on; past 360 wraps through 0, not {F(end)}");
+        }
+        var span = new ArcSpan(start, end);
+        sectors.Add((span, o.Path));
+        return span;
+    }
+
+    private static GateData ReadGate(ContentObject o, int i, int floor, List<(ArcSpan, string)> sectors)
+    {
+        string id = o.String("id", null) ?? $"gate {i}";
+        var span = Arc(o, sectors, floor);
+        var operation = o.RequiredEnum<MultiType>("operation");
+        int operand = o.Int("operand", 2);
+        if (operation == MultiType.division && operand == 0)
+        {
+            throw o.Error("operand", $"floor {floor}, {id}: a division gate with operand 0 would divide by zero");
+        }
+        bool locked = o.Bool("locked", false);
+        return new GateData(id, span, operation, operand, locked);
+    }
+
+    private static EnemyCrowdData ReadEnemies(ContentObject o, int i, int floor, float inner, float outer)
+    {
+        string id = o.String("id", null) ?? $"enemies {i}";
+        float angle = ArcSpan.Normalize(o.RequiredFloat("angle"));
+        float radius = Radius(o, floor, id, inner, outer);
+        int count = o.RequiredInt("count");
+        if (count < 0)
+        {
+            throw o.Error("count", $"floor {floor}, {id}: must not be negative");
+        }
+        var rings = o.List("rings", (r, k) =>
+        {
+            var ring = new LineConfig
+            {
+                Radius = r.Float("Radius", 0f),
+                Step = r.RequiredFloat("Step"),
+                Offset = r.Float("Offset", 0f),
+                Angle = r.Float("Angle", 360f),
+            };
+            if (ring.Step <= 0f)
+            {
+                throw r.Error("Step", $"floor {floor}, {id}: the angle between slots must be above 0");
+            }
+            return ring;
+        });
+        if (count > 0 && rings.Count == 0)
+        {
+            throw o.Error("rings", $"floor {floor}, {id}: {count} enemies need at least one ring to stand on");
+        }
+        bool needLocked = o.Bool("needLocked", true);
+        return new EnemyCrowdData(id, angle, radius, count, rings, needLocked);
+    }
+
+    private static TrapData ReadTrap(ContentObject o, int i, int floor, float inner, float outer)
+    {
+        string id = o.String("id", null) ?? $"trap {i}";
+        float angle = ArcSpan.Normalize(o.RequiredFloat("angle"));
+        float radius = Radius(o, floor, id, inner, outer);
+        var kind = o.RequiredEnum<TrapKind>("kind");
+        bool oneShot = o.Bool("oneShot", false);
+        return new TrapData(id, angle, radius, kind, oneShot);
+    }
+
+    private static float Radius(ContentObject o, int floor, string id, float inner, float outer)
+    {
+        float radius = o.Float("radius", (inner + outer) * 0.5f);
+        if (radius < inner || radius > outer)
+        {
+            throw o.Error("radius", $"floor {floor}, {id}: must lie on the ring ({F(inner)} to {F(outer)}), not at {F(radius)}");
+        }
+        return radius;
+    }
+
+    private static void CheckOrder(ContentObject root, List<TowerFloor> floors)
+    {
+        string floorsPath = root.PathOf("floors");
+        for (int i = 1; i < floors.Count; i++)
+        {
+            if (floors[i].Height >= floors[i - 1].Height)
+            {
+                throw new ContentException(root.File, $"{floorsPath}[{i}].height",
+                    $"floor {i} at height {F(floors[i].Height)} is not below floor {i - 1} at {F(floors[i - 1].Height)}: floors go from top to bottom");
+            }
+        }
+        bool hasFirstZone = false;
+        foreach (var floor in floors)
+        {
+            hasFirstZone |= floor.ZoneNumber is 0 or 1;
+        }
+        if (!hasFirstZone)
+        {
+            throw new ContentException(root.File, floorsPath, "no floor is zone 0 or 1: the first zone must be numbered 0 or 1");
+        }
+        // The camera only steps down into a zone numbered higher than the last one entered.
+        for (int i = 1; i < floors.Count; i++)
+        {
+            if (floors[i].ZoneNumber < floors[i - 1].ZoneNumber)
+            {
+                throw new ContentException(root.File, $"{floorsPath}[{i}].zone",
+                    $"floor {i} is zone {floors[i].ZoneNumber}, below floor {i - 1}'s zone {floors[i - 1].ZoneNumber}: zone numbers must not fall from top to bottom");
+            }
+        }
+    }
+
+    private static string Describe(ArcSpan span) => $"{F(span.Start)}..{F(span.End)} degrees";
+
+    private static string F(float value) => value.ToString(CultureInfo.InvariantCulture);
+}

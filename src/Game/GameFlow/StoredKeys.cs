@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace CrowdCascade.Game.GameFlow;
+
+/// <summary>Every stored-settings key of the game, so that a key is spelled in one place only.</summary>
+public static class StoredKeys
+{
+    public const string LevelNumber = "LevelNumberG";
+    public const string AttemptCountPrefix = "ATTEMPT_COUNT_";
+    public const string DoubleLevelNumber = "LEVELNUM";
+    public const string SkinID = "SkinIDG";
+    public const string SkinLockedPrefix = "SKIN_LOCKED_";
+    public const string CoinsCount = "CoInS_Counter";
+    public const string EggsCount = "EgG_Counter";
+    public const string KeysCount = "KeYs_Counter";
+    public const string PlaysCount = "PlaysCount_Counter";
+    public const string TutorTapTap = "TutorTapTap";
+    public const string LicenseAccept = "LicenseAccept";
+    public const string SoundState = "SoundState";
+    public const string MusicState = "MusicState";
+    public const string SoundEnabled = "sound_enabled";
+    public const string MusicEnabled = "music_enabled";
+    public const string OldSoundNamePrefix = "OldSoundName_";
+
+    public static string AttemptCount(int levelNumber) => AttemptCountPrefix + levelNumber.ToString(CultureInfo.InvariantCulture);
+
+    public static string SkinLocked(int skinId) => SkinLockedPrefix + skinId.ToString(CultureInfo.InvariantCulture);
+
+    public static string OldSoundName(string soundName) => OldSoundNamePrefix + soundName;
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using CrowdCascade.Game.Shared;
+
+namespace CrowdCascade.Game.GameFlow;
+
+/// <summary>
+/// Numbers and flags kept as text in the stored settings. The game writes only integral values, so the
+/// invariant culture reads every file the game ever wrote, whatever the device's number format.
+/// </summary>
+public static class StoredText
+{
+    // Keys whose damaged text has been reported, with that text: one error line per damage, not per read.
+    private static readonly Dictionary<string, string> reported = new(StringComparer.Ordinal);
+
+    public static string FormatNumber(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
+
+    public static bool TryParseNumber(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out value);
+
+    public static string FormatBool(bool value) => value ? "True" : "False";
+
+    public static bool TryParseBool(string text, out bool value)
+    {
+        if (string.Equals(text, "True", StringComparison.OrdinalIgnoreCase))
+        {
+            value = true;
+            return true;
+        }
+        if (string.Equals(text, "False", StringComparison.OrdinalIgnoreCase))
+        {
+            value = false;
+            return true;
+        }
+        value = false;
+        return false;
+    }
+
+    /// <summary>
+    /// The number stored under <paramref name="key"/>, or <paramref name="defaultText"/> when absent.
+    /// Text that is no number (a hand-edited or damaged file) reads as the default and is left as it is
+    /// until the game writes the key.
+    /// </summary>
+    public static double GetNumber(string key, string defaultText)
+    {
+        var settings = MainHandler.Instance.Engine.Settings;
+        var text = settings.GetString(key, defaultText);
+        if (TryParseNumber(text, out double value))
+        {
+            return value;
+        }
+        Report(key, text, "a number");
+        TryParseNumber(defaultText, out value);
+        return value;
+    }
+
+    public static void SetNumber(string key, double value)
+    {
+        reported.Remove(key);
+        MainHandler.Instance.Engine.Settings.SetString(key, FormatNumber(value));
+    }
+
+    public static bool GetBool(string key, bool defaultValue)
+    {
+        var text = MainHandler.Instance.Engine.Settings.GetString(key, FormatBool(defaultValue));
+        if (TryParseBool(text, out bool value))
+        {
+            return value;
+        }
+        Report(key, text, "True or False");
+        return defaultValue;
+    }
+
+    public static void SetBool(string key, bool value)
+    {
+        reported.Remove(key);
+        MainHandler.Instance.Engine.Settings.SetString(key, FormatBool(value));
+    }
+
+    internal static void Reset() => reported.Clear();
+
+    private static void Report(string key, string text, string expected)
+    {
+        if (reported.TryGetValue(key, out var known) && known == text)
+        {
+            return;
+        }
+        reported[key] = text;
+        MainHandler.Instance.Engine.Log.Error($"Stored setting \"{key}\" holds \"{text}\", not {expected}; using its default.");
+    }
+}

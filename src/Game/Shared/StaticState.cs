@@ -1,0 +1,20 @@
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.GameFlow;
+
+namespace CrowdCascade.Game.Shared;
+
+/// <summary>
+/// Every static the game keeps, back to its first-use value. Tests call it between cases; the game itself
+/// never does (the statics live for the process). Extend it with every static added to the game.
+/// </summary>
+public static class StaticState
+{
+    public static void ResetForTests()
+    {
+        MainHandler.Instance = null!;
+        GlobalParameters.Reset();
+        ComponentStorage.Reset();
+        EmojyLogic.Reset();
+        StoredText.Reset();
+    }
+}

@@ -1,0 +1,7 @@
+namespace CrowdCascade.Platform.Animation;
+
+public enum AnimatorParameterKind
+{
+    Bool,
+    Float,
+}

@@ -1,0 +1,44 @@
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Diagnostics;
+
+namespace CrowdCascade.Game.Tests;
+
+/// <summary>A headless engine with a live MainHandler, the statics reset before and after each test.</summary>
+[Collection(GameStaticsCollection.Name)]
+public abstract class GameTestBase : IDisposable
+{
+    protected GameTestBase(int seed = 1)
+    {
+        StaticState.ResetForTests();
+        Log = new Log(capture: true);
+        Engine = new Engine(new EngineOptions { Seed = seed, InMemorySettings = true, Log = Log });
+        Handler = Engine.CreateObject("Main").AddBehaviour<MainHandler>();
+    }
+
+    protected Engine Engine { get; }
+
+    protected Log Log { get; }
+
+    protected MainHandler Handler { get; }
+
+    public void Dispose()
+    {
+        StaticState.ResetForTests();
+        GC.SuppressFinalize(this);
+    }
+
+    protected int ErrorLines()
+    {
+        int n = 0;
+        foreach (var line in Log.Captured)
+        {
+            if (line.Level == LogLevel.Error)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+}
