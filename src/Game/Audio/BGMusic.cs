@@ -7,7 +7,7 @@ public sealed class BGMusic : Behaviour
 {
     public static BGMusic? Instance;
 
-    protected internal override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Instance = this;
 
     public void ClearSounds()
     {

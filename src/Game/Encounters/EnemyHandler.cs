@@ -36,7 +36,7 @@ public sealed class EnemyHandler : Behaviour
 
     public bool IsStarted => isStarted;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         HPValue = HPVal;
         startHPValeu = HPVal;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Shared;
 
 namespace CrowdCascade.Game.Encounters;
 

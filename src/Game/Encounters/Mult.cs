@@ -1,3 +1,4 @@
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
 using CrowdCascade.Platform.Rendering;
@@ -17,7 +18,7 @@ public sealed class Mult : Behaviour
     public string formatedString = "{0} {1}";
     private bool isExit;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         string sign = GateOperation.Sign(mType);
         if (mType == MultiType.empty)
@@ -31,7 +32,7 @@ public sealed class Mult : Behaviour
         }
     }
 
-    protected internal override void OnTriggerEntered(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player") || isExit)
         {

@@ -1,4 +1,5 @@
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
@@ -30,7 +31,7 @@ public sealed class Multiplicator : Behaviour
 
     public bool IsUsed => isExit;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         string sign = GateOperation.Sign(mType);
         if (mType == MultiType.empty)
@@ -86,7 +87,7 @@ public sealed class Multiplicator : Behaviour
     {
     }
 
-    protected internal override void OnTriggerEntered(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player") || isExit)
         {

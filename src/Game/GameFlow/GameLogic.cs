@@ -24,7 +24,7 @@ public sealed class GameLogic : Behaviour
     public List<Generator> Generators = new();
     public List<IGenerate?> IGenerators = new();
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Engine.TargetFrameRate = 60;
         Instance = this;
@@ -37,7 +37,7 @@ public sealed class GameLogic : Behaviour
         }
     }
 
-    protected internal override void OnFirstFrame() => LevelStartSequence();
+    protected override void OnFirstFrame() => LevelStartSequence();
 
     /// <summary>Builds the current level and opens its start popup.</summary>
     public void LevelStartSequence()

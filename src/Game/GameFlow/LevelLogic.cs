@@ -48,7 +48,7 @@ public sealed class LevelLogic : Generator, IGenerate
         }
     }
 
-    protected internal override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Instance = this;
 
     public void Generate()
     {

@@ -13,11 +13,11 @@ public sealed class LevelZone : Behaviour
     public List<Multiplicator> mults = new();
     private bool isLocked;
 
-    protected internal override void OnCreated() => ComponentStorage.Add(this);
+    protected override void OnCreated() => ComponentStorage.Add(this);
 
-    protected internal override void OnDestroyed() => ComponentStorage.Remove(this);
+    protected override void OnDestroyed() => ComponentStorage.Remove(this);
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         var enemyZones = new List<MassEnemyZone>();
         SceneObject.GetBehavioursInChildren(enemyZones);

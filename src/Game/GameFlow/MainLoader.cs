@@ -18,13 +18,13 @@ public sealed class MainLoader : Behaviour
     public Slider? FillBarSlider;
     public List<TextLabel> percents = new();
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Instance = this;
         ShowProgress(0f);
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         if (Engine.Settings.GetInt("LicenseAccept", 0) != 0)
         {

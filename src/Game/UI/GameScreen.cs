@@ -13,7 +13,7 @@ public sealed class GameScreen : BaseScreen
     public ParticleEmitter? tapTapParts;
     private bool isTut;
 
-    protected internal override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Instance = this;
 
     public void ShowTapTap()
     {

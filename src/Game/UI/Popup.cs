@@ -23,13 +23,13 @@ public abstract class Popup : Behaviour
 
     public bool IsClosing => isClose;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         animator = GetBehaviour<Animator>();
         OnAwake();
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         OnOpen.Invoke();
         OnStart();

@@ -50,7 +50,7 @@ public sealed class PopupController : Behaviour
     public static void OpenPopup<T>(Engine engine, string name, Action<T>? onOpen, bool blockBlackButton, Action? closeAction) where T : Popup =>
         GetScreen(engine)?.OpenPopup<T>(name, popup => onOpen?.Invoke(popup), closeAction, blockBlackButton, false, false);
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (instance != null && !instance.IsDestroyed && instance != this)
         {
