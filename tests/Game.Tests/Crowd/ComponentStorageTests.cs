@@ -166,4 +166,25 @@ public sealed class ComponentStorageTests : GameTestBase
         table.Remove(int.MinValue);
         Assert.Empty(table.components);
     }
+
+    [Fact]
+    public void Lookups_from_a_collider_allocate_nothing()
+    {
+        var o = Engine.CreateObject("unit");
+        var unit = o.AddBehaviour<Unit>();
+        var collider = o.AddBehaviour<TestCollider>();
+        ComponentStorage.Add(unit);
+        var stranger = Engine.CreateObject("stranger").AddBehaviour<TestCollider>();
+        ComponentStorage.GetElement<Unit>(collider);
+        ComponentStorage.GetElement<Unit>(stranger);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            ComponentStorage.GetElement<Unit>(collider);
+            ComponentStorage.GetElement<Unit>(stranger);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -1,0 +1,219 @@
+using System.Text.Json.Nodes;
+using CrowdCascade.Game.GameFlow.LevelData;
+using CrowdCascade.Game.GameFlow.Loading;
+using CrowdCascade.Game.Shared;
+
+namespace CrowdCascade.Game.Tests.GameFlow;
+
+public sealed class TowerLevelReaderTests
+{
+    private const string File = "Levels/test.json";
+
+    // Two floors in two zones; each case below breaks one thing.
+    private const string Valid = """
+        {
+          "name": "test",
+          "floors": [
+            {
+              "height": 12, "zone": 1, "innerRadius": 1.5, "outerRadius": 4.5,
+              "solid": [ { "start": 0, "end": 300 } ],
+              "gates": [ { "id": "double", "start": 300, "end": 340, "operation": "xFactor", "operand": 2 } ],
+              "gaps": [ { "start": 340, "end": 360 } ]
+            },
+            {
+              "height": 6, "zone": 2, "innerRadius": 1.5, "outerRadius": 4.5,
+              "solid": [ { "start": 240, "end": 560 } ],
+              "gates": [ { "id": "locked", "start": 200, "end": 240, "operation": "division", "operand": 3, "locked": true } ],
+              "enemies": [ { "id": "guards", "angle": 300, "count": 4, "rings": [ { "Radius": 0.5, "Step": 90 } ] } ],
+              "traps": [ { "id": "blade", "angle": 100, "kind": "Blade" } ]
+            }
+          ],
+          "start": { "angle": 90, "radius": 3 },
+          "finish": { "height": 0, "boss": { "angle": 90, "radius": 1 } }
+        }
+        """;
+
+    private static TowerLevel Read(string text) => TowerLevelReader.Read(ContentObject.Parse(File, text));
+
+    private static string Broken(Action<JsonNode> change)
+    {
+        var root = JsonNode.Parse(Valid)!;
+        change(root);
+        return root.ToJsonString();
+    }
+
+    [Fact]
+    public void A_valid_level_reads_every_part()
+    {
+        var level = Read(Valid);
+
+        Assert.Equal(File, level.SourceFile);
+        Assert.Equal(2, level.Floors.Count);
+        var top = level.TopFloor;
+        Assert.Equal((12f, 1, 1.5f, 4.5f), (top.Height, top.ZoneNumber, top.InnerRadius, top.OuterRadius));
+        Assert.Equal(new ArcSpan(0f, 300f), top.Solid[0]);
+        Assert.Equal(new ArcSpan(340f, 360f), top.Gaps[0]);
+        Assert.Equal(new GateData("double", new ArcSpan(300f, 340f), MultiType.xFactor, 2, false), top.Gates[0]);
+
+        var second = level.Floors[1];
+        Assert.Equal((MultiType.division, 3, true), (second.Gates[0].Operation, second.Gates[0].Operand, second.Gates[0].Locked));
+        var enemies = second.EnemyCrowds[0];
+        Assert.Equal((300f, 3f, 4, true), (enemies.Angle, enemies.Radius, enemies.Count, enemies.NeedLocked));
+        Assert.Equal((0.5f, 90f, 0f, 360f), (enemies.Rings[0].Radius, enemies.Rings[0].Step, enemies.Rings[0].Offset, enemies.Rings[0].Angle));
+        Assert.Equal(new TrapData("blade", 100f, 3f, TrapKind.Blade, false), second.Traps[0]);
+
+        Assert.Equal(new StartPoint(90f, 3f), level.Start);
+        Assert.Equal(new FinishData(0f, new BossPlacement(90f, 1f)), level.Finish);
+    }
+
+    public static TheoryData<string, string, string, string> Refusals => new()
+    {
+        // kind, broken file, JSON path named, text the message must carry (the floor or gate)
+        {
+            "division by zero",
+            Broken(r => r["floors"]![1]!["gates"]![0]!["operand"] = 0),
+            "$.floors[1].gates[0].operand", "floor 1, locked: a division gate with operand 0"
+        },
+        {
+            "operation outside the five",
+            Broken(r => r["floors"]![0]!["gates"]![0]!["operation"] = "multiply"),
+            "$.floors[0].gates[0].operation", "xFactor, PlusSumm, division, MinusSumm, empty"
+        },
+        {
+            "overlapping solid arcs",
+            Broken(r => r["floors"]![0]!["solid"]!.AsArray().Add(JsonNode.Parse("""{ "start": 100, "end": 120 }"""))),
+            "$.floors[0].solid[1]", "floor 0: 100..120 degrees overlaps $.floors[0].solid[0]"
+        },
+        {
+            "gate over a wrapped solid arc",
+            Broken(r => r["floors"]![1]!["gates"]![0]!["start"] = 190),
+            "$.floors[1].gates[0]", "floor 1: 190..240 degrees overlaps $.floors[1].solid[0]"
+        },
+        {
+            "gap over a gate",
+            Broken(r => r["floors"]![0]!["gaps"]![0]!["start"] = 330),
+            "$.floors[0].gates[0]", "overlaps $.floors[0].gaps[0]"
+        },
+        {
+            "no zone 0 or 1",
+            Broken(r => { r["floors"]![0]!["zone"] = 2; r["floors"]![1]!["zone"] = 3; }),
+            "$.floors", "no floor is zone 0 or 1"
+        },
+        {
+            "floors out of order",
+            Broken(r => r["floors"]![1]!["height"] = 12),
+            "$.floors[1].height", "floor 1 at height 12 is not below floor 0"
+        },
+        {
+            "zone numbers falling",
+            Broken(r => { r["floors"]![0]!["zone"] = 2; r["floors"]![1]!["zone"] = 1; }),
+            "$.floors[1].zone", "floor 1 is zone 1, below floor 0's zone 2"
+        },
+        {
+            "start off the top ring",
+            Broken(r => r["start"]!["radius"] = 6),
+            "$.start.radius", "top floor's ring"
+        },
+        {
+            "finish above the last floor",
+            Broken(r => r["finish"]!["height"] = 8),
+            "$.finish.height", "below the last floor (floor 1"
+        },
+        {
+            "arc end before its start",
+            Broken(r => r["floors"]![0]!["gaps"]![0]!["end"] = 340),
+            "$.floors[0].gaps[0].end", "floor 0: must lie after start"
+        },
+        {
+            "arc start outside the turn",
+            Broken(r => r["floors"]![0]!["solid"]![0]!["start"] = -10),
+            "$.floors[0].solid[0].start", "[0, 360)"
+        },
+        {
+            "ring step of zero",
+            Broken(r => r["floors"]![1]!["enemies"]![0]!["rings"]![0]!["Step"] = 0),
+            "$.floors[1].enemies[0].rings[0].Step", "floor 1, guards"
+        },
+        {
+            "enemy crowd without rings",
+            Broken(r => r["floors"]![1]!["enemies"]![0]!.AsObject().Remove("rings")),
+            "$.floors[1].enemies[0].rings", "need at least one ring"
+        },
+        {
+            "unknown trap kind",
+            Broken(r => r["floors"]![1]!["traps"]![0]!["kind"] = "Laser"),
+            "$.floors[1].traps[0].kind", "Blade, Spikes, Crusher"
+        },
+        {
+            "trap off the ring",
+            Broken(r => r["floors"]![1]!["traps"]![0]!["radius"] = 0.5),
+            "$.floors[1].traps[0].radius", "floor 1, blade"
+        },
+        {
+            "outer radius inside the inner",
+            Broken(r => r["floors"]![0]!["outerRadius"] = 1),
+            "$.floors[0].outerRadius", "floor 0: must be larger"
+        },
+        {
+            "misspelled field",
+            Broken(r => r["floors"]![0]!["gates"]![0]!["lockd"] = true),
+            "$.floors[0].gates[0].lockd", "unknown field"
+        },
+        {
+            "missing finish",
+            Broken(r => r.AsObject().Remove("finish")),
+            "$.finish", "required field is missing"
+        },
+        {
+            "height as text",
+            Broken(r => r["floors"]![0]!["height"] = "high"),
+            "$.floors[0].height", "expected a number, found the string \"high\""
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_broken_level_is_refused_naming_the_file_and_the_floor_or_gate(string kind, string text, string field, string named)
+    {
+        var e = Assert.Throws<ContentException>(() => Read(text));
+
+        Assert.Equal(File, e.File);
+        Assert.Equal(field, e.Field);
+        Assert.True(e.Message.Contains(named, StringComparison.Ordinal), $"{kind}: {e.Message}");
+        Assert.StartsWith(File + ": ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("xFactor", 0)]
+    [InlineData("PlusSumm", 0)]
+    [InlineData("MinusSumm", 0)]
+    [InlineData("empty", 0)]
+    [InlineData("division", -2)]
+    public void Only_a_division_by_zero_is_refused(string operation, int operand)
+    {
+        var text = Broken(r =>
+        {
+            r["floors"]![0]!["gates"]![0]!["operation"] = operation;
+            r["floors"]![0]!["gates"]![0]!["operand"] = operand;
+        });
+
+        Assert.Equal(operand, Read(text).TopFloor.Gates[0].Operand);
+    }
+
+    [Theory]
+    [InlineData("Levels/level01.json")]
+    [InlineData("Levels/level02.json")]
+    [InlineData("Levels/level03.json")]
+    public void Each_sample_level_loads_and_steps_the_camera_through_two_or_more_zones(string file)
+    {
+        var loader = new GameContentLoader(DirectoryContentSource.NextToGame(), ContentLoaderTests.ShippedCatalog());
+
+        var level = loader.LoadTower(file);
+
+        var zones = level.Floors.Select(f => f.ZoneNumber).Distinct().ToList();
+        Assert.True(zones.Count >= 2, $"{file} has zones {string.Join(", ", zones)}");
+        Assert.Contains(level.Floors, f => f.Gates.Count > 0);
+        // The camera steps where the zone number rises from one floor to the next.
+        Assert.Contains(Enumerable.Range(1, level.Floors.Count - 1), i => level.Floors[i].ZoneNumber > level.Floors[i - 1].ZoneNumber);
+    }
+}
