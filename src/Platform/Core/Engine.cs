@@ -1,5 +1,6 @@
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Audio;
+using CrowdCascade.Platform.Devices;
 using CrowdCascade.Platform.Diagnostics;
 using CrowdCascade.Platform.Input;
 using CrowdCascade.Platform.Mathematics;
@@ -84,6 +85,8 @@ public sealed partial class Engine
     public RenderSettings RenderSettings { get; }
 
     public StoredSettings Settings { get; }
+
+    public Haptics Haptics { get; } = new();
 
     /// <summary>Frames per second the backend should not exceed; 0 or less means uncapped.</summary>
     public int TargetFrameRate { get; set; } = -1;

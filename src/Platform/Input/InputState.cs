@@ -1,18 +1,75 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Platform.Input;
 
+/// <summary>
+/// Pointer input. The backend (or a test) queues what happened since the last frame; the frame loop
+/// applies the queue at the start of the next frame, so every behaviour in a frame sees one state.
+/// Pointer 0 is the primary pointer (the mouse, or the first finger); further fingers take 1, 2, ...
+/// </summary>
 public sealed class InputState
 {
     private readonly Engine engine;
+    private List<PointerEvent> queued = new();
+    private List<PointerEvent> applied = new();
 
     internal InputState(Engine engine)
     {
         this.engine = engine;
     }
 
+    /// <summary>Where the primary pointer is, in pixels from the bottom-left corner of the screen.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>How far the primary pointer moved during the events applied this frame.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>A press of the primary pointer began in this frame (also when it was released again in the same frame).</summary>
+    public bool PointerPressedThisFrame { get; private set; }
+
+    public bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>The events applied at the start of this frame, in the order they were queued.</summary>
+    public ReadOnlySpan<PointerEvent> FrameEvents => CollectionsMarshal.AsSpan(applied);
+
+    public void QueuePointerDown(Vector2 position, int pointerId = 0) => queued.Add(new PointerEvent(PointerEventKind.Down, position, pointerId));
+
+    public void QueuePointerMove(Vector2 position, int pointerId = 0) => queued.Add(new PointerEvent(PointerEventKind.Move, position, pointerId));
+
+    public void QueuePointerUp(Vector2 position, int pointerId = 0) => queued.Add(new PointerEvent(PointerEventKind.Up, position, pointerId));
+
     // Called by the frame loop first thing in a frame: applies the input events queued since the last frame.
     internal void BeginFrame()
     {
+        // Swapping keeps both lists' storage: nothing is allocated once they have grown to a frame's worth.
+        (applied, queued) = (queued, applied);
+        queued.Clear();
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        var start = PointerPosition;
+        for (int i = 0; i < applied.Count; i++)
+        {
+            var e = applied[i];
+            if (e.PointerId != 0)
+            {
+                continue;
+            }
+            PointerPosition = e.Position;
+            if (e.Kind == PointerEventKind.Down)
+            {
+                PointerHeld = true;
+                PointerPressedThisFrame = true;
+            }
+            else if (e.Kind == PointerEventKind.Up)
+            {
+                PointerHeld = false;
+                PointerReleasedThisFrame = true;
+            }
+        }
+        PointerDelta = PointerPosition - start;
     }
 }

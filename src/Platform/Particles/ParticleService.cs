@@ -2,17 +2,74 @@ using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Platform.Particles;
 
+/// <summary>Steps every enabled particle emitter once a frame, and holds what the drawer needs to find them.</summary>
 public sealed class ParticleService
 {
     private readonly Engine engine;
+    private readonly List<ParticleEmitter> emitters = new();
+    private GlyphAtlas? defaultAtlas;
 
     internal ParticleService(Engine engine)
     {
         this.engine = engine;
     }
 
+    /// <summary>Enabled emitters, in no particular order.</summary>
+    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    /// <summary>The atlas text particles use when their emitter names none: digits, signs and letters drawn in code.</summary>
+    public GlyphAtlas DefaultAtlas => defaultAtlas ??= GlyphAtlas.CreateDefault();
+
+    public int LiveParticleCount
+    {
+        get
+        {
+            int total = 0;
+            for (int i = 0; i < emitters.Count; i++)
+            {
+                total += emitters[i].ParticleCount;
+            }
+            return total;
+        }
+    }
+
+    internal void Register(ParticleEmitter emitter)
+    {
+        if (emitter.ServiceIndex >= 0)
+        {
+            return;
+        }
+        emitter.ServiceIndex = emitters.Count;
+        emitters.Add(emitter);
+    }
+
+    internal void Unregister(ParticleEmitter emitter)
+    {
+        int index = emitter.ServiceIndex;
+        if (index < 0)
+        {
+            return;
+        }
+        int last = emitters.Count - 1;
+        if (index != last)
+        {
+            emitters[index] = emitters[last];
+            emitters[index].ServiceIndex = index;
+        }
+        emitters.RemoveAt(last);
+        emitter.ServiceIndex = -1;
+    }
+
     // Called by the frame loop after the frame updates.
     internal void Advance(float deltaTime)
     {
+        if (deltaTime <= 0f)
+        {
+            return;
+        }
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            emitters[i].Simulate(deltaTime);
+        }
     }
 }

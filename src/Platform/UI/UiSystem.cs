@@ -1,18 +1,412 @@
+using System.Numerics;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Input;
 
 namespace CrowdCascade.Platform.UI;
 
+/// <summary>
+/// The canvases, their layout and the pointer events over them, plus the world labels the backend
+/// draws. Layout runs before pointer events are dispatched and whenever the backend is about to
+/// draw; it walks every active canvas in sort order and records each element's rectangles, alpha
+/// and flags, and the order the elements are drawn in (which is also the order hits are looked for,
+/// backwards).
+/// </summary>
 public sealed class UiSystem
 {
+    /// <summary>Longest gap between two clicks that still counts them as one series.</summary>
+    public const double MultiClickSeconds = 0.3;
+
+    /// <summary>Farthest two clicks of one series may be apart, in pixels.</summary>
+    public const float MultiClickDistance = 8f;
+
+    private const int MaxPointers = 10;
+
     private readonly Engine engine;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<RectTransform> drawOrder = new();
+    private readonly List<WorldLabel> worldLabels = new();
+    private readonly PointerPress[] presses = new PointerPress[MaxPointers];
+    private long nextRegistration = 1;
+    private bool canvasOrderDirty;
 
     internal UiSystem(Engine engine)
     {
         this.engine = engine;
     }
 
+    public TextMetrics Text { get; } = new();
+
+    /// <summary>Active canvases, lowest sort order first.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>Every laid-out element in drawing order (as of the last layout): back to front.</summary>
+    public IReadOnlyList<RectTransform> DrawOrder => drawOrder;
+
+    public IReadOnlyList<WorldLabel> WorldLabels => worldLabels;
+
+    /// <summary>Lays out every active canvas for the current screen size.</summary>
+    public void UpdateLayout()
+    {
+        if (canvasOrderDirty)
+        {
+            SortCanvases();
+        }
+        drawOrder.Clear();
+        var screen = engine.Screen;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || HasCanvasAbove(canvas))
+            {
+                continue;
+            }
+            canvas.Fit(screen.Width, screen.Height);
+            var root = canvas.SceneObject;
+            var rootRect = canvas.ReferenceRect;
+            var state = new LayoutState(UiAffine.Identity, 1f, true, true, UiAffine.Identity);
+            var rootRt = root.GetBehaviour<RectTransform>();
+            state = ApplyGroup(root, state);
+            if (rootRt != null)
+            {
+                Record(rootRt, canvas, rootRect, rootRect, state);
+            }
+            LayoutChildren(root, canvas, rootRect, state);
+        }
+    }
+
+    /// <summary>The topmost element under a screen point that takes pointer events, or null.</summary>
+    public RectTransform? Raycast(Vector2 screenPosition)
+    {
+        for (int i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            var rt = drawOrder[i];
+            var g = rt.Graphic;
+            if (g != null && g.RaycastTarget && rt.GroupBlocksRaycasts && rt.GroupAlpha > 0f && rt.ScreenRect.Contains(screenPosition))
+            {
+                return rt;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether a pointer at that point would land on the UI rather than on the world.</summary>
+    public bool IsOverUi(Vector2 screenPosition) => Raycast(screenPosition) != null;
+
     // Called by the frame loop after the physics steps: dispatches pointer events to the UI.
     internal void DispatchPointerEvents()
     {
+        var events = engine.Input.FrameEvents;
+        if (events.Length == 0)
+        {
+            return;
+        }
+        bool dirty = true;
+        for (int i = 0; i < events.Length; i++)
+        {
+            var e = events[i];
+            if ((uint)e.PointerId >= MaxPointers || e.Kind == PointerEventKind.Move)
+            {
+                continue;
+            }
+            if (dirty)
+            {
+                // A handler may have opened, closed or moved things; the next hit needs fresh rectangles.
+                UpdateLayout();
+                dirty = false;
+            }
+            if (e.Kind == PointerEventKind.Down)
+            {
+                dirty = PointerDown(e);
+            }
+            else
+            {
+                dirty = PointerUp(e);
+            }
+        }
     }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvas.Registration = nextRegistration++;
+            canvases.Add(canvas);
+            canvasOrderDirty = true;
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void CanvasOrderChanged() => canvasOrderDirty = true;
+
+    internal void AddWorldLabel(WorldLabel label)
+    {
+        if (!worldLabels.Contains(label))
+        {
+            worldLabels.Add(label);
+        }
+    }
+
+    internal void RemoveWorldLabel(WorldLabel label) => worldLabels.Remove(label);
+
+    private bool PointerDown(in PointerEvent e)
+    {
+        var hit = Raycast(e.Position);
+        ref var press = ref presses[e.PointerId];
+        press.Active = true;
+        press.PressPosition = e.Position;
+        press.UpTarget = null;
+        press.ClickTarget = null;
+        if (hit == null)
+        {
+            return false;
+        }
+        var o = hit.SceneObject;
+        press.UpTarget = FindUpHandler(o);
+        press.ClickTarget = FindClickHandler(o);
+        var down = FindDownHandler(o);
+        if (down == null)
+        {
+            return false;
+        }
+        var data = new PointerEventData(e.Position, e.Position, e.PointerId, 0);
+        try
+        {
+            ((IPointerDownHandler)down).OnPointerDown(data);
+        }
+        catch (Exception ex)
+        {
+            engine.Log.Error($"{down}: {ex}");
+        }
+        return true;
+    }
+
+    private bool PointerUp(in PointerEvent e)
+    {
+        ref var press = ref presses[e.PointerId];
+        if (!press.Active)
+        {
+            return false;
+        }
+        press.Active = false;
+        bool ran = false;
+        var up = press.UpTarget;
+        press.UpTarget = null;
+        if (up != null && up.IsActiveAndEnabled)
+        {
+            var data = new PointerEventData(e.Position, press.PressPosition, e.PointerId, 0);
+            ran = true;
+            try
+            {
+                ((IPointerUpHandler)up).OnPointerUp(data);
+            }
+            catch (Exception ex)
+            {
+                engine.Log.Error($"{up}: {ex}");
+            }
+            UpdateLayout();
+        }
+        var pressedClick = press.ClickTarget;
+        press.ClickTarget = null;
+        if (pressedClick == null || !pressedClick.IsActiveAndEnabled)
+        {
+            return ran;
+        }
+        var hit = Raycast(e.Position);
+        if (hit == null || FindClickHandler(hit.SceneObject) != pressedClick)
+        {
+            return ran;
+        }
+        double now = engine.Time.RealTime;
+        bool series = press.LastClickTarget == pressedClick
+            && now - press.LastClickTime <= MultiClickSeconds + 1e-9
+            && Vector2.Distance(press.LastClickPosition, e.Position) <= MultiClickDistance;
+        press.ClickCount = series ? press.ClickCount + 1 : 1;
+        press.LastClickTarget = pressedClick;
+        press.LastClickTime = now;
+        press.LastClickPosition = e.Position;
+        var clickData = new PointerEventData(e.Position, press.PressPosition, e.PointerId, press.ClickCount);
+        try
+        {
+            ((IPointerClickHandler)pressedClick).OnPointerClick(clickData);
+        }
+        catch (Exception ex)
+        {
+            engine.Log.Error($"{pressedClick}: {ex}");
+        }
+        return true;
+    }
+
+    // Handlers are looked for on the hit object first, then up through its parents.
+    private static Behaviour? FindDownHandler(SceneObject? o)
+    {
+        for (; o != null; o = o.Transform.Parent?.SceneObject)
+        {
+            var behaviours = o.Behaviours;
+            for (int i = 0; i < behaviours.Count; i++)
+            {
+                var b = behaviours[i];
+                if (b is IPointerDownHandler && b.IsActiveAndEnabled)
+                {
+                    return b;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static Behaviour? FindUpHandler(SceneObject? o)
+    {
+        for (; o != null; o = o.Transform.Parent?.SceneObject)
+        {
+            var behaviours = o.Behaviours;
+            for (int i = 0; i < behaviours.Count; i++)
+            {
+                var b = behaviours[i];
+                if (b is IPointerUpHandler && b.IsActiveAndEnabled)
+                {
+                    return b;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static Behaviour? FindClickHandler(SceneObject? o)
+    {
+        for (; o != null; o = o.Transform.Parent?.SceneObject)
+        {
+            var behaviours = o.Behaviours;
+            for (int i = 0; i < behaviours.Count; i++)
+            {
+                var b = behaviours[i];
+                if (b is IPointerClickHandler && b.IsActiveAndEnabled)
+                {
+                    return b;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void LayoutChildren(SceneObject parent, Canvas canvas, UiRect parentLocal, in LayoutState parentState)
+    {
+        var t = parent.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (!child.ActiveInHierarchy || child.IsDestroyed)
+            {
+                continue;
+            }
+            var rt = child.GetBehaviour<RectTransform>();
+            if (rt == null)
+            {
+                // An object without a rectangle passes its parent's space on to its children.
+                LayoutChildren(child, canvas, parentLocal, ApplyGroup(child, parentState));
+                continue;
+            }
+            var local = rt.ComputeLocalRect(parentLocal);
+            var scale = new Vector2(child.Transform.LocalScale.X, child.Transform.LocalScale.Y);
+            var pivot = local.Min + local.Size * rt.Pivot;
+            var state = parentState with { Map = parentState.Map.ScaledAbout(pivot, scale) };
+            state = ApplyGroup(child, state);
+            var selectable = child.GetBehaviour<Selectable>();
+            if (selectable != null && selectable.IsPressed && selectable.PressedScale != 1f)
+            {
+                // The pressed look shrinks what is drawn about the control's centre; hits keep the full rectangle.
+                var center = canvas.CanvasToScreen(state.Map.Apply(local).Center);
+                float k = selectable.PressedScale;
+                state = state with { Press = state.Press.ScaledAbout(center, new Vector2(k, k)) };
+            }
+            Record(rt, canvas, local, state.Map.Apply(local), state);
+            LayoutChildren(child, canvas, local, state);
+        }
+    }
+
+    private void Record(RectTransform rt, Canvas canvas, UiRect local, UiRect canvasRect, in LayoutState state)
+    {
+        var screenRect = canvas.CanvasToScreen(canvasRect);
+        var pixelScale = new Vector2(state.Map.ScaleX * canvas.Scale, state.Map.ScaleY * canvas.Scale);
+        var result = new UiLayoutResult(
+            local,
+            canvasRect,
+            screenRect,
+            state.Press.Apply(screenRect),
+            pixelScale * state.Press.ScaleX,
+            state.Alpha,
+            state.Interactable,
+            state.BlocksRaycasts,
+            canvas,
+            FirstEnabledGraphic(rt.SceneObject));
+        rt.SetLayout(result);
+        drawOrder.Add(rt);
+    }
+
+    private static Graphic? FirstEnabledGraphic(SceneObject o)
+    {
+        var behaviours = o.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is Graphic g && g.IsActiveAndEnabled)
+            {
+                return g;
+            }
+        }
+        return null;
+    }
+
+    private static LayoutState ApplyGroup(SceneObject o, in LayoutState state)
+    {
+        var behaviours = o.Behaviours;
+        var result = state;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is CanvasGroup g && g.IsActiveAndEnabled)
+            {
+                result = result with
+                {
+                    Alpha = result.Alpha * g.Alpha,
+                    Interactable = result.Interactable && g.Interactable,
+                    BlocksRaycasts = result.BlocksRaycasts && g.BlocksRaycasts,
+                };
+            }
+        }
+        return result;
+    }
+
+    // A canvas inside another canvas is laid out as part of the outer one.
+    private static bool HasCanvasAbove(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t != null; t = t.Parent)
+        {
+            var outer = t.SceneObject.GetBehaviour<Canvas>();
+            if (outer != null && outer.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable, allocation-free, and the list is short and nearly sorted.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, canvases[j]))
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+        canvasOrderDirty = false;
+    }
+
+    private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Registration < b.Registration;
+
+    private readonly record struct LayoutState(UiAffine Map, float Alpha, bool Interactable, bool BlocksRaycasts, UiAffine Press);
 }

@@ -1,0 +1,124 @@
+using System.Numerics;
+using CrowdCascade.Platform.Core;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace CrowdCascade.Platform.Raylib.Input;
+
+/// <summary>
+/// Feeds the mouse (the primary pointer, id 0) and any further touch points (ids 1 and up) into
+/// <see cref="Engine.Input"/>. Call <see cref="Poll"/> once a frame after raylib has polled its
+/// events (after EndDrawing) and before <c>engine.Tick</c>. Raylib counts pixels from the top-left
+/// corner; the engine from the bottom-left, so y is flipped against the engine's screen height.
+/// </summary>
+public sealed class RaylibInput
+{
+    private const int MaxTouches = 10;
+
+    private readonly Engine engine;
+    private readonly int[] touchIds = new int[MaxTouches];
+    private readonly Vector2[] touchPositions = new Vector2[MaxTouches];
+    private readonly bool[] touchSeen = new bool[MaxTouches];
+    private Vector2 lastMouse = new(float.NaN, float.NaN);
+    private bool mouseHeld;
+
+    public RaylibInput(Engine engine)
+    {
+        this.engine = engine;
+        Array.Fill(touchIds, -1);
+    }
+
+    public void Poll()
+    {
+        var input = engine.Input;
+        var mouse = Flip(Rl.GetMousePosition());
+        if (mouse != lastMouse)
+        {
+            input.QueuePointerMove(mouse);
+            lastMouse = mouse;
+        }
+        bool pressed = Rl.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Rl.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed && !mouseHeld)
+        {
+            input.QueuePointerDown(mouse);
+            mouseHeld = true;
+        }
+        if (released && mouseHeld)
+        {
+            input.QueuePointerUp(mouse);
+            mouseHeld = false;
+        }
+        else if (mouseHeld && !Rl.IsMouseButtonDown(MouseButton.Left) && !pressed)
+        {
+            // The release happened where raylib did not see it (outside the window, focus lost).
+            input.QueuePointerUp(mouse);
+            mouseHeld = false;
+        }
+        PollTouches();
+    }
+
+    // Raylib reports the mouse as touch point 0 on the desktop, so only the points after it are extra fingers.
+    private void PollTouches()
+    {
+        var input = engine.Input;
+        Array.Clear(touchSeen);
+        int count = Math.Min(Rl.GetTouchPointCount(), MaxTouches);
+        for (int i = 1; i < count; i++)
+        {
+            int id = Rl.GetTouchPointId(i);
+            var position = Flip(Rl.GetTouchPosition(i));
+            int slot = SlotOf(id);
+            if (slot < 0)
+            {
+                slot = FreeSlot();
+                if (slot < 0)
+                {
+                    continue;
+                }
+                touchIds[slot] = id;
+                input.QueuePointerDown(position, slot + 1);
+            }
+            else if (touchPositions[slot] != position)
+            {
+                input.QueuePointerMove(position, slot + 1);
+            }
+            touchPositions[slot] = position;
+            touchSeen[slot] = true;
+        }
+        for (int slot = 0; slot < MaxTouches - 1; slot++)
+        {
+            if (touchIds[slot] >= 0 && !touchSeen[slot])
+            {
+                input.QueuePointerUp(touchPositions[slot], slot + 1);
+                touchIds[slot] = -1;
+            }
+        }
+    }
+
+    private int SlotOf(int id)
+    {
+        for (int i = 0; i < MaxTouches - 1; i++)
+        {
+            if (touchIds[i] == id)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private int FreeSlot()
+    {
+        for (int i = 0; i < MaxTouches - 1; i++)
+        {
+            if (touchIds[i] < 0)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private Vector2 Flip(Vector2 topLeft) => new(topLeft.X, engine.Screen.Height - topLeft.Y);
+}

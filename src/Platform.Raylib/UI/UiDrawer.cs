@@ -1,0 +1,329 @@
+using System.Numerics;
+using System.Text;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.UI;
+using Raylib_cs;
+using PColor = CrowdCascade.Platform.Rendering.Color;
+using RColor = Raylib_cs.Color;
+using Image = CrowdCascade.Platform.UI.Image;
+using Rl = Raylib_cs.Raylib;
+
+namespace CrowdCascade.Platform.Raylib.UI;
+
+/// <summary>
+/// Draws the engine's UI with raylib: the world labels at their projected positions, then every
+/// canvas on top of the 3D view, in the bundled bold font with dark outlines. Create it after the
+/// window is open. Each frame, after EndMode3D: <see cref="DrawWorldLabels"/> with the camera the
+/// scene was drawn with, then <see cref="DrawCanvases"/>, then EndDrawing.
+/// </summary>
+public sealed class UiDrawer : IDisposable
+{
+    public const string DefaultFontPath = "assets/fonts/DejaVuSans-Bold.ttf";
+
+    // Loaded once per size band; a glyph is drawn from the smallest band at least as large, scaled down with bilinear filtering.
+    private static readonly int[] FontSizes = { 24, 48, 96, 160 };
+    private static readonly int[] ExtraCodepoints = { 0xD7, 0xF7, 0x2212, 0x2026, 0xB0 };
+
+    private readonly Engine engine;
+    private readonly Font[] fonts;
+    private readonly bool[] ownedFonts;
+    private readonly UiTextureCache textures = new();
+    private readonly List<WorldLabel> labelScratch = new();
+    private readonly List<float> depthScratch = new();
+    private byte[] utf8 = new byte[256];
+
+    public UiDrawer(Engine engine, string? fontPath = null)
+    {
+        this.engine = engine;
+        fontPath ??= Path.Combine(AppContext.BaseDirectory, DefaultFontPath);
+        fonts = new Font[FontSizes.Length];
+        var codepoints = new int[95 + ExtraCodepoints.Length];
+        for (int i = 0; i < 95; i++)
+        {
+            codepoints[i] = 32 + i;
+        }
+        ExtraCodepoints.CopyTo(codepoints, 95);
+        ownedFonts = new bool[FontSizes.Length];
+        bool exists = File.Exists(fontPath);
+        for (int i = 0; i < FontSizes.Length; i++)
+        {
+            var font = exists ? Rl.LoadFontEx(fontPath, FontSizes[i], codepoints, codepoints.Length) : default;
+            if (font.GlyphCount == 0)
+            {
+                // A missing or unreadable file silently yields raylib's pixel font; say so once and use it.
+                if (i == 0)
+                {
+                    engine.Log.Warning($"UI font '{fontPath}' could not be loaded; text uses raylib's default font.");
+                }
+                exists = false;
+                font = Rl.GetFontDefault();
+            }
+            else
+            {
+                Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                ownedFonts[i] = true;
+            }
+            fonts[i] = font;
+        }
+    }
+
+    /// <summary>Draws the floating world labels, farthest first, sized by their distance from the camera.</summary>
+    public void DrawWorldLabels(Camera3D camera)
+    {
+        var labels = engine.Ui.WorldLabels;
+        if (labels.Count == 0)
+        {
+            return;
+        }
+        int width = engine.Screen.Width;
+        int height = engine.Screen.Height;
+        var forward = camera.Target - camera.Position;
+        if (forward.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        forward = Vector3.Normalize(forward);
+        labelScratch.Clear();
+        depthScratch.Clear();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (!label.IsActiveAndEnabled || label.Text.Length == 0 || label.Color.A <= 0f)
+            {
+                continue;
+            }
+            float depth = Vector3.Dot(label.Transform.Position - camera.Position, forward);
+            if (depth <= 0.05f)
+            {
+                continue;
+            }
+            InsertByDepth(label, depth);
+        }
+        float tanHalf = MathF.Tan(camera.FovY * 0.5f * MathF.PI / 180f);
+        for (int i = 0; i < labelScratch.Count; i++)
+        {
+            var label = labelScratch[i];
+            float pixelsPerUnit = camera.Projection == CameraProjection.Orthographic
+                ? height / Math.Max(1e-3f, camera.FovY)
+                : height / (2f * depthScratch[i] * Math.Max(1e-4f, tanHalf));
+            float size = label.WorldHeight * pixelsPerUnit;
+            if (size < 2f)
+            {
+                continue;
+            }
+            var at = Rl.GetWorldToScreenEx(label.Transform.Position, camera, width, height);
+            var box = new Vector2(engine.Ui.Text.Measure(label.Text, size).X, TextMetrics.LineHeight(size, TextMetrics.CountLines(label.Text)));
+            var rect = new Rectangle(at.X - box.X * 0.5f, at.Y - box.Y * 0.5f, box.X, box.Y);
+            DrawText(label.Text, rect, TextAlignment.MiddleCenter, size, label.Color, label.OutlineColor, label.OutlineFraction * size);
+        }
+    }
+
+    /// <summary>Lays the canvases out for the current screen and draws them back to front.</summary>
+    public void DrawCanvases()
+    {
+        var ui = engine.Ui;
+        ui.UpdateLayout();
+        var order = ui.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var rt = order[i];
+            var graphic = rt.Graphic;
+            if (graphic == null || rt.GroupAlpha <= 0f)
+            {
+                continue;
+            }
+            var color = graphic.DrawColor;
+            if (color.A <= 0f)
+            {
+                continue;
+            }
+            var rect = ToRaylib(rt.DrawRect);
+            switch (graphic)
+            {
+                case Image image:
+                    DrawImage(image, rect, color, rt.PixelScale.Y);
+                    break;
+                case RawImage raw:
+                    DrawRawImage(raw, rect, color);
+                    break;
+                case TextLabel label:
+                    var outline = label.OutlineColor.WithAlpha(label.OutlineColor.A * rt.GroupAlpha);
+                    float size = label.ResolveFontSize(ui.Text) * rt.PixelScale.Y;
+                    DrawText(label.Text, rect, label.Alignment, size, color, outline, label.OutlineWidth * rt.PixelScale.Y);
+                    break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (ownedFonts[i])
+            {
+                Rl.UnloadFont(fonts[i]);
+                ownedFonts[i] = false;
+            }
+        }
+    }
+
+    private void DrawImage(Image image, Rectangle rect, PColor color, float pixelScale)
+    {
+        var sprite = image.Sprite;
+        float fill = image.FillAmount;
+        if (fill <= 0f)
+        {
+            return;
+        }
+        var dest = Cut(rect, fill, image.FillFrom);
+        if (sprite != null)
+        {
+            var texture = textures.Get(sprite.Texture);
+            var region = sprite.Region;
+            // Sprite regions count rows from the bottom; raylib's source rectangle counts from the top.
+            var source = new Rectangle(region.X, sprite.Texture.Height - region.Y - region.Height, region.Width, region.Height);
+            source = Cut(source, fill, image.FillFrom);
+            Rl.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, ToRaylib(color));
+            return;
+        }
+        float radius = image.CornerRadius * pixelScale;
+        float shortest = Math.Min(dest.Width, dest.Height);
+        if (radius > 0.5f && shortest > 1f)
+        {
+            float roundness = Math.Min(1f, 2f * radius / shortest);
+            Rl.DrawRectangleRounded(dest, roundness, 8, ToRaylib(color));
+        }
+        else
+        {
+            Rl.DrawRectangleRec(dest, ToRaylib(color));
+        }
+    }
+
+    private void DrawRawImage(RawImage raw, Rectangle rect, PColor color)
+    {
+        var source = raw.Texture;
+        if (source == null)
+        {
+            Rl.DrawRectangleRec(rect, ToRaylib(color));
+            return;
+        }
+        var texture = textures.Get(source);
+        var uv = raw.UvRect;
+        var src = new Rectangle(uv.X * source.Width, (1f - uv.Y - uv.Height) * source.Height, uv.Width * source.Width, uv.Height * source.Height);
+        Rl.DrawTexturePro(texture, src, rect, Vector2.Zero, 0f, ToRaylib(color));
+    }
+
+    private void DrawText(string text, Rectangle rect, TextAlignment alignment, float size, PColor color, PColor outline, float outlineWidth)
+    {
+        if (text.Length == 0 || size < 1f)
+        {
+            return;
+        }
+        var font = PickFont(size);
+        var metrics = engine.Ui.Text;
+        int lines = TextMetrics.CountLines(text);
+        float blockHeight = TextMetrics.LineHeight(size, lines);
+        int row = (int)alignment / 3;
+        int column = (int)alignment % 3;
+        float top = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
+            _ => rect.Y + rect.Height - blockHeight,
+        };
+        var main = ToRaylib(color);
+        var dark = ToRaylib(outline);
+        bool outlined = outlineWidth >= 0.5f && outline.A > 0f;
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n')
+            {
+                continue;
+            }
+            var line = text.AsSpan(start, i - start);
+            float width = metrics.MeasureLine(line, size);
+            float left = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - width) * 0.5f,
+                _ => rect.X + rect.Width - width,
+            };
+            var at = new Vector2(left, top);
+            if (outlined)
+            {
+                // Eight offset copies in the dark colour make the outline; the face goes on top.
+                for (int k = 0; k < 8; k++)
+                {
+                    float angle = k * MathF.PI / 4f;
+                    DrawLine(font, line, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth, size, dark);
+                }
+            }
+            DrawLine(font, line, at, size, main);
+            top += size * TextMetrics.LineSpacing;
+            start = i + 1;
+        }
+    }
+
+    private unsafe void DrawLine(Font font, ReadOnlySpan<char> line, Vector2 at, float size, RColor color)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (utf8.Length < needed)
+        {
+            utf8 = new byte[needed * 2];
+        }
+        int count = Encoding.UTF8.GetBytes(line, utf8);
+        utf8[count] = 0;
+        fixed (byte* p = utf8)
+        {
+            Rl.DrawTextEx(font, (sbyte*)p, at, size, 0f, color);
+        }
+    }
+
+    private Font PickFont(float size)
+    {
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (FontSizes[i] >= size)
+            {
+                return fonts[i];
+            }
+        }
+        return fonts[^1];
+    }
+
+    private void InsertByDepth(WorldLabel label, float depth)
+    {
+        // Farthest first, then by sort order, so near and high-order labels end up on top.
+        int at = labelScratch.Count;
+        while (at > 0 && (depthScratch[at - 1] < depth || (depthScratch[at - 1] == depth && labelScratch[at - 1].SortOrder > label.SortOrder)))
+        {
+            at--;
+        }
+        labelScratch.Insert(at, label);
+        depthScratch.Insert(at, depth);
+    }
+
+    private static Rectangle Cut(Rectangle r, float fill, ImageFill from)
+    {
+        if (fill >= 1f)
+        {
+            return r;
+        }
+        // Raylib rectangles grow downwards, so "bottom" is the larger y.
+        return from switch
+        {
+            ImageFill.LeftToRight => new Rectangle(r.X, r.Y, r.Width * fill, r.Height),
+            ImageFill.RightToLeft => new Rectangle(r.X + r.Width * (1f - fill), r.Y, r.Width * fill, r.Height),
+            ImageFill.BottomToTop => new Rectangle(r.X, r.Y + r.Height * (1f - fill), r.Width, r.Height * fill),
+            _ => new Rectangle(r.X, r.Y, r.Width, r.Height * fill),
+        };
+    }
+
+    private Rectangle ToRaylib(UiRect r) => new(r.X, engine.Screen.Height - r.Y - r.Height, r.Width, r.Height);
+
+    private static RColor ToRaylib(PColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}

@@ -1,0 +1,10 @@
+namespace CrowdCascade.Platform.Devices;
+
+public enum HapticFeedback
+{
+    Light,
+    Medium,
+    Heavy,
+    Success,
+    Failure,
+}

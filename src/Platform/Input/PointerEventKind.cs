@@ -1,0 +1,8 @@
+namespace CrowdCascade.Platform.Input;
+
+public enum PointerEventKind
+{
+    Down,
+    Move,
+    Up,
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Input;
+
+namespace CrowdCascade.Platform.Tests.Input;
+
+public sealed class InputStateTests
+{
+    [Fact]
+    public void Queued_events_apply_at_the_next_frame_in_order()
+    {
+        var engine = new Engine();
+        var input = engine.Input;
+        input.QueuePointerDown(new Vector2(10, 20));
+        Assert.False(input.PointerHeld);
+
+        engine.Tick(1.0 / 60.0);
+        Assert.True(input.PointerHeld);
+        Assert.True(input.PointerPressedThisFrame);
+        Assert.Equal(new Vector2(10, 20), input.PointerPosition);
+
+        input.QueuePointerMove(new Vector2(30, 20));
+        input.QueuePointerMove(new Vector2(50, 25));
+        engine.Tick(1.0 / 60.0);
+        Assert.False(input.PointerPressedThisFrame);
+        Assert.True(input.PointerHeld);
+        Assert.Equal(new Vector2(40, 5), input.PointerDelta);
+        Assert.Equal(2, input.FrameEvents.Length);
+
+        engine.Tick(1.0 / 60.0);
+        Assert.Equal(0, input.FrameEvents.Length);
+        Assert.Equal(Vector2.Zero, input.PointerDelta);
+    }
+
+    [Fact]
+    public void A_tap_within_one_frame_reads_as_begun_and_released_and_not_held()
+    {
+        var engine = new Engine();
+        engine.Input.QueuePointerDown(new Vector2(5, 5));
+        engine.Input.QueuePointerUp(new Vector2(6, 5));
+        engine.Input.QueuePointerDown(new Vector2(7, 5), pointerId: 1);
+
+        engine.Tick(1.0 / 60.0);
+
+        Assert.True(engine.Input.PointerPressedThisFrame);
+        Assert.True(engine.Input.PointerReleasedThisFrame);
+        Assert.False(engine.Input.PointerHeld);
+        Assert.Equal(new Vector2(6, 5), engine.Input.PointerPosition);
+
+        engine.Tick(1.0 / 60.0);
+        Assert.False(engine.Input.PointerPressedThisFrame);
+        Assert.False(engine.Input.PointerReleasedThisFrame);
+    }
+
+    [Fact]
+    public void A_behaviour_sees_the_press_in_its_frame_update()
+    {
+        var engine = new Engine();
+        var watcher = engine.CreateObject("Watcher").AddBehaviour<PressWatcher>();
+        engine.Tick(1.0 / 60.0);
+
+        engine.Input.QueuePointerDown(new Vector2(1, 1));
+        engine.RunFrames(3);
+
+        Assert.Equal(1, watcher.Presses);
+    }
+
+    private sealed class PressWatcher : Behaviour
+    {
+        public int Presses { get; private set; }
+
+        protected internal override void OnFrame()
+        {
+            if (Engine.Input.PointerPressedThisFrame)
+            {
+                Presses++;
+            }
+        }
+    }
+}
