@@ -1,0 +1,8 @@
+namespace CrowdCascade.Platform.Physics;
+
+/// <summary>A pair of colliders in contact, remembered between steps so that only new contacts are reported.</summary>
+internal struct PairRecord
+{
+    public ulong Key;
+    public long LastStep;
+}

@@ -1,0 +1,8 @@
+namespace CrowdCascade.Platform.Physics;
+
+internal enum ShapeKind : byte
+{
+    Sphere,
+    Capsule,
+    Box,
+}

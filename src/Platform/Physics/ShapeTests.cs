@@ -1,0 +1,357 @@
+using System.Numerics;
+
+namespace CrowdCascade.Platform.Physics;
+
+/// <summary>
+/// Distance and ray queries between world shapes. Separation is signed: positive is a gap, negative
+/// a penetration depth. The normal points from <c>other</c> towards <c>self</c>, the way <c>self</c>
+/// has to move to get free.
+/// </summary>
+internal static class ShapeTests
+{
+    private const float Epsilon = 1e-9f;
+
+    public static float Separation(in WorldShape self, in WorldShape other, out Vector3 normal, out Vector3 point)
+    {
+        if (!self.IsBox)
+        {
+            if (!other.IsBox)
+            {
+                return SegmentSegment(self.A, self.B, self.Radius, other.A, other.B, other.Radius, out normal, out point);
+            }
+            return SegmentBox(self.A, self.B, self.Radius, other, out normal, out point);
+        }
+        if (!other.IsBox)
+        {
+            float s = SegmentBox(other.A, other.B, other.Radius, self, out normal, out point);
+            normal = -normal;
+            return s;
+        }
+        return BoxBox(self, other, out normal, out point);
+    }
+
+    public static bool AabbOverlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && maxA.X >= minB.X &&
+        minA.Y <= maxB.Y && maxA.Y >= minB.Y &&
+        minA.Z <= maxB.Z && maxA.Z >= minB.Z;
+
+    private static float SegmentSegment(Vector3 p1, Vector3 q1, float r1, Vector3 p2, Vector3 q2, float r2, out Vector3 normal, out Vector3 point)
+    {
+        ClosestPoints(p1, q1, p2, q2, out var c1, out var c2);
+        var d = c1 - c2;
+        float distSq = d.LengthSquared();
+        float dist;
+        if (distSq > Epsilon)
+        {
+            dist = MathF.Sqrt(distSq);
+            normal = d / dist;
+        }
+        else
+        {
+            // Centres coincide: any direction frees them; up is the useful one on a floor.
+            dist = 0f;
+            normal = Vector3.UnitY;
+        }
+        float separation = dist - r1 - r2;
+        point = c2 + normal * (r2 + separation * 0.5f);
+        return separation;
+    }
+
+    // Closest points of segments p1-q1 and p2-q2.
+    private static void ClosestPoints(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        float a = Vector3.Dot(d1, d1);
+        float e = Vector3.Dot(d2, d2);
+        float f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= Epsilon && e <= Epsilon)
+        {
+            s = t = 0f;
+        }
+        else if (a <= Epsilon)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= Epsilon)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > Epsilon ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+        c1 = p1 + d1 * s;
+        c2 = p2 + d2 * t;
+    }
+
+    private static float SegmentBox(Vector3 a, Vector3 b, float radius, in WorldShape box, out Vector3 normal, out Vector3 point)
+    {
+        var la = box.ToLocal(a);
+        var lb = box.ToLocal(b);
+        var h = box.Half;
+        var d = lb - la;
+        float dd = Vector3.Dot(d, d);
+        Vector3 p, q;
+        if (dd <= Epsilon)
+        {
+            p = la;
+            q = Vector3.Clamp(p, -h, h);
+        }
+        else
+        {
+            // Alternating projections between the segment and the box converge on their closest pair;
+            // starting from the point nearest the box centre, a few rounds are plenty.
+            float t = Math.Clamp(-Vector3.Dot(la, d) / dd, 0f, 1f);
+            p = la + d * t;
+            q = Vector3.Clamp(p, -h, h);
+            for (int i = 0; i < 4; i++)
+            {
+                float next = Math.Clamp(Vector3.Dot(q - la, d) / dd, 0f, 1f);
+                if (MathF.Abs(next - t) < 1e-6f)
+                {
+                    break;
+                }
+                t = next;
+                p = la + d * t;
+                q = Vector3.Clamp(p, -h, h);
+            }
+        }
+        var diff = p - q;
+        float distSq = diff.LengthSquared();
+        if (distSq > Epsilon)
+        {
+            float dist = MathF.Sqrt(distSq);
+            normal = box.ToWorldDirection(diff / dist);
+            point = box.ToWorld(q);
+            return dist - radius;
+        }
+
+        // The core of the shape is inside the box: leave through the nearest face, far enough for the
+        // whole segment to clear it.
+        var gap = h - Vector3.Abs(p);
+        int axis = gap.X <= gap.Y ? (gap.X <= gap.Z ? 0 : 2) : (gap.Y <= gap.Z ? 1 : 2);
+        float coordinate = axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
+        float sign = coordinate >= 0f ? 1f : -1f;
+        float ea = sign * (axis == 0 ? la.X : axis == 1 ? la.Y : la.Z);
+        float eb = sign * (axis == 0 ? lb.X : axis == 1 ? lb.Y : lb.Z);
+        float halfAxis = axis == 0 ? h.X : axis == 1 ? h.Y : h.Z;
+        float push = halfAxis + radius - MathF.Min(ea, eb);
+        var localNormal = axis == 0 ? new Vector3(sign, 0f, 0f) : axis == 1 ? new Vector3(0f, sign, 0f) : new Vector3(0f, 0f, sign);
+        normal = box.ToWorldDirection(localNormal);
+        var onFace = p;
+        if (axis == 0)
+        {
+            onFace.X = sign * h.X;
+        }
+        else if (axis == 1)
+        {
+            onFace.Y = sign * h.Y;
+        }
+        else
+        {
+            onFace.Z = sign * h.Z;
+        }
+        point = box.ToWorld(onFace);
+        return -push;
+    }
+
+    // Separating-axis test over the 15 axes of two boxes; the least-overlapping axis is the way out.
+    private static float BoxBox(in WorldShape self, in WorldShape other, out Vector3 normal, out Vector3 point)
+    {
+        var t = self.A - other.A;
+        float best = float.MaxValue, bestScore = float.MaxValue;
+        var bestAxis = Vector3.UnitY;
+        Span<Vector3> axesA = [self.AxisX, self.AxisY, self.AxisZ];
+        Span<Vector3> axesB = [other.AxisX, other.AxisY, other.AxisZ];
+        for (int i = 0; i < 3; i++)
+        {
+            TestAxis(axesA[i], self, other, t, 1f, ref best, ref bestScore, ref bestAxis);
+            TestAxis(axesB[i], self, other, t, 1f, ref best, ref bestScore, ref bestAxis);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(axesA[i], axesB[j]);
+                float lengthSq = axis.LengthSquared();
+                if (lengthSq > 1e-6f)
+                {
+                    // Edge axes win only when clearly better, which keeps resting boxes on their faces.
+                    TestAxis(axis / MathF.Sqrt(lengthSq), self, other, t, 1.05f, ref best, ref bestScore, ref bestAxis);
+                }
+            }
+        }
+        normal = Vector3.Dot(t, bestAxis) >= 0f ? bestAxis : -bestAxis;
+        float selfExtent = Extent(self, normal);
+        point = self.A - normal * (selfExtent - MathF.Max(0f, best) * 0.5f);
+        return -best;
+    }
+
+    private static void TestAxis(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 t, float bias, ref float best, ref float bestScore, ref Vector3 bestAxis)
+    {
+        float overlap = Extent(a, axis) + Extent(b, axis) - MathF.Abs(Vector3.Dot(t, axis));
+        float score = overlap >= 0f ? overlap * bias : overlap;
+        if (score < bestScore)
+        {
+            bestScore = score;
+            best = overlap;
+            bestAxis = axis;
+        }
+    }
+
+    private static float Extent(in WorldShape box, Vector3 axis) =>
+        box.Half.X * MathF.Abs(Vector3.Dot(box.AxisX, axis)) +
+        box.Half.Y * MathF.Abs(Vector3.Dot(box.AxisY, axis)) +
+        box.Half.Z * MathF.Abs(Vector3.Dot(box.AxisZ, axis));
+
+    // ---- Rays ----
+
+    /// <summary>Distance along a unit direction to where the ray enters the shape; false when it misses or starts inside.</summary>
+    public static bool Raycast(in WorldShape shape, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        return shape.Kind switch
+        {
+            ShapeKind.Box => RayBox(shape, origin, direction, maxDistance, out distance, out normal),
+            _ => RayCapsule(shape.A, shape.B, shape.Radius, origin, direction, maxDistance, out distance, out normal),
+        };
+    }
+
+    private static bool RayBox(in WorldShape box, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        var o = box.ToLocal(origin);
+        var d = new Vector3(Vector3.Dot(direction, box.AxisX), Vector3.Dot(direction, box.AxisY), Vector3.Dot(direction, box.AxisZ));
+        var h = box.Half;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int enterAxis = -1;
+        float enterSign = 0f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oc = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float dc = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float hc = axis == 0 ? h.X : axis == 1 ? h.Y : h.Z;
+            if (MathF.Abs(dc) < 1e-12f)
+            {
+                if (oc < -hc || oc > hc)
+                {
+                    distance = 0f;
+                    normal = default;
+                    return false;
+                }
+                continue;
+            }
+            float t1 = (-hc - oc) / dc;
+            float t2 = (hc - oc) / dc;
+            float sign = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                sign = 1f;
+            }
+            if (t1 > enter)
+            {
+                enter = t1;
+                enterAxis = axis;
+                enterSign = sign;
+            }
+            exit = MathF.Min(exit, t2);
+        }
+        distance = enter;
+        if (enterAxis < 0 || enter > exit || enter < 0f || enter > maxDistance)
+        {
+            normal = default;
+            return false;
+        }
+        normal = enterAxis == 0 ? box.AxisX * enterSign : enterAxis == 1 ? box.AxisY * enterSign : box.AxisZ * enterSign;
+        return true;
+    }
+
+    private static bool RayCapsule(Vector3 a, Vector3 b, float radius, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = float.PositiveInfinity;
+        normal = default;
+        float rr = radius * radius;
+        var axis = b - a;
+        float axisSq = axis.LengthSquared();
+        float along = axisSq > Epsilon ? Math.Clamp(Vector3.Dot(origin - a, axis) / axisSq, 0f, 1f) : 0f;
+        if ((origin - (a + axis * along)).LengthSquared() <= rr)
+        {
+            return false;
+        }
+        SphereHit(a, rr, origin, direction, ref distance, ref normal);
+        if (axisSq > Epsilon)
+        {
+            SphereHit(b, rr, origin, direction, ref distance, ref normal);
+            // The side of the cylinder, taken perpendicular to the axis.
+            var unit = axis / MathF.Sqrt(axisSq);
+            var oa = origin - a;
+            var dPerp = direction - unit * Vector3.Dot(direction, unit);
+            var oPerp = oa - unit * Vector3.Dot(oa, unit);
+            float qa = dPerp.LengthSquared();
+            if (qa > Epsilon)
+            {
+                float qb = Vector3.Dot(oPerp, dPerp);
+                float qc = oPerp.LengthSquared() - rr;
+                float disc = qb * qb - qa * qc;
+                if (disc >= 0f)
+                {
+                    float t = (-qb - MathF.Sqrt(disc)) / qa;
+                    if (t >= 0f && t < distance)
+                    {
+                        var hit = origin + direction * t;
+                        float s = Vector3.Dot(hit - a, axis) / axisSq;
+                        if (s >= 0f && s <= 1f)
+                        {
+                            distance = t;
+                            normal = Vector3.Normalize(hit - (a + axis * s));
+                        }
+                    }
+                }
+            }
+        }
+        return distance <= maxDistance;
+    }
+
+    private static void SphereHit(Vector3 centre, float rr, Vector3 origin, Vector3 direction, ref float distance, ref Vector3 normal)
+    {
+        var m = origin - centre;
+        float b = Vector3.Dot(m, direction);
+        float c = m.LengthSquared() - rr;
+        if (c > 0f && b > 0f)
+        {
+            return;
+        }
+        float disc = b * b - c;
+        if (disc < 0f)
+        {
+            return;
+        }
+        float t = -b - MathF.Sqrt(disc);
+        if (t >= 0f && t < distance)
+        {
+            distance = t;
+            normal = Vector3.Normalize(origin + direction * t - centre);
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Mathematics;
+using CrowdCascade.Platform.Physics;
+
+namespace CrowdCascade.Platform.Tests.Physics;
+
+/// <summary>
+/// Scenes shared by the physics tests and benchmarks. The tower is what the game asks of the world at
+/// its largest: a stack of ring floors made of thin rotated boxes under one level root, gate and zone
+/// trigger volumes among them, and a crowd of capsules falling onto the floors.
+/// </summary>
+public static class PhysicsScenes
+{
+    public const float FloorSpacing = 4f;
+    public const float FloorThickness = 0.2f;
+    public const float BodyRadius = 0.2f;
+    public const float BodyHeight = 0.8f;
+    public const int Floors = 5;
+
+    /// <summary>One box of the tower in the level root's space, turned about y.</summary>
+    public readonly record struct BoxSpec(Vector3 Position, float YawDegrees, Vector3 Size, bool IsTrigger, string Tag);
+
+    public sealed record TowerLayout(IReadOnlyList<BoxSpec> Boxes, IReadOnlyList<Vector3> Bodies);
+
+    /// <summary>
+    /// Ring floors of segments (four fifths of the colliders) plus gates and zones (the other fifth), and
+    /// the crowd spread over the floors in sunflower rings, each body a little above its floor.
+    /// </summary>
+    public static TowerLayout Tower(int bodyCount = 1000, int colliderCount = 500, int seed = 7)
+    {
+        var random = new SeededRandom(seed);
+        int triggers = colliderCount / 5;
+        int segments = (colliderCount - triggers) / Floors;
+        var boxes = new List<BoxSpec>(colliderCount);
+        const float inner = 1.5f, outer = 6.5f;
+        float width = 2f * MathF.PI * outer / segments * 1.02f;
+        for (int f = 0; f < Floors; f++)
+        {
+            float y = -f * FloorSpacing;
+            for (int s = 0; s < segments; s++)
+            {
+                float angle = 360f * s / segments;
+                var at = Around(angle, (inner + outer) * 0.5f, y);
+                boxes.Add(new BoxSpec(at, angle, new Vector3(width, FloorThickness, outer - inner), false, "Floor"));
+            }
+        }
+        for (int t = 0; t < triggers; t++)
+        {
+            int f = t % Floors;
+            float y = -f * FloorSpacing;
+            if (t / Floors % 5 == 4)
+            {
+                // Zones: wide, flat volumes over a quarter of the floor.
+                float angle = 90f * (t / Floors / 5 % 4) + 45f;
+                boxes.Add(new BoxSpec(Around(angle, 4f, y + 1.5f), angle, new Vector3(4f, 3f, 4f), true, "Zone"));
+            }
+            else
+            {
+                float angle = random.Range(0f, 360f);
+                boxes.Add(new BoxSpec(Around(angle, random.Range(2.5f, 5.5f), y + 0.6f), angle, new Vector3(1f, 1f, 1f), true, "Gate"));
+            }
+        }
+        var bodies = new List<Vector3>(bodyCount);
+        int perFloor = (bodyCount + Floors - 1) / Floors;
+        for (int i = 0; i < bodyCount; i++)
+        {
+            int f = i % Floors;
+            int n = i / Floors;
+            // Sunflower spacing over the ring keeps neighbours about 0.7 apart.
+            float u = (n + 0.5f) / perFloor;
+            float radius = MathF.Sqrt(2f * 2f + u * (6f * 6f - 2f * 2f));
+            float angle = n * 137.50776f;
+            float height = -f * FloorSpacing + FloorThickness * 0.5f + BodyHeight * 0.5f + random.Range(0.05f, 1.5f);
+            bodies.Add(Around(angle, radius, height));
+        }
+        return new TowerLayout(boxes, bodies);
+    }
+
+    public static Vector3 Around(float degrees, float radius, float y)
+    {
+        float a = degrees * Rotations.Deg2Rad;
+        return new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius);
+    }
+
+    /// <summary>The tower as scene objects: boxes under one "Level" root, bodies as "Player" roots.</summary>
+    public static TowerScene Build(Engine engine, TowerLayout layout, float bounceSpeed = 0f)
+    {
+        var level = engine.CreateObject("Level");
+        for (int i = 0; i < layout.Boxes.Count; i++)
+        {
+            var spec = layout.Boxes[i];
+            var o = engine.CreateObject(spec.Tag, level.Transform);
+            o.Tag = spec.Tag;
+            o.Transform.LocalPosition = spec.Position;
+            o.Transform.LocalRotation = Rotations.FromEuler(0f, spec.YawDegrees, 0f);
+            var box = o.AddBehaviour<BoxCollider>();
+            box.Size = spec.Size;
+            box.IsTrigger = spec.IsTrigger;
+        }
+        var bodies = new List<RigidBody>(layout.Bodies.Count);
+        for (int i = 0; i < layout.Bodies.Count; i++)
+        {
+            var o = engine.CreateObject("Humanoid");
+            o.Tag = "Player";
+            o.Transform.Position = layout.Bodies[i];
+            var capsule = o.AddBehaviour<CapsuleCollider>();
+            capsule.Radius = BodyRadius;
+            capsule.Height = BodyHeight;
+            var body = o.AddBehaviour<RigidBody>();
+            if (bounceSpeed > 0f)
+            {
+                o.AddBehaviour<FloorBouncer>().Speed = bounceSpeed;
+            }
+            bodies.Add(body);
+        }
+        return new TowerScene(engine, level.Transform, bodies);
+    }
+
+    public sealed class TowerScene
+    {
+        internal TowerScene(Engine engine, Transform level, List<RigidBody> bodies)
+        {
+            Engine = engine;
+            Level = level;
+            Bodies = bodies;
+        }
+
+        public Engine Engine { get; }
+
+        public Transform Level { get; }
+
+        public List<RigidBody> Bodies { get; }
+
+        /// <summary>One simulation step as the frame loop runs it.</summary>
+        public void Step() => Engine.Physics.Step(Engine.Time.FixedDeltaTime);
+
+        /// <summary>Turns the level as the player's drag does, then steps.</summary>
+        public void TurnAndStep(float degrees)
+        {
+            Level.LocalRotation *= Rotations.FromEuler(0f, degrees, 0f);
+            Step();
+        }
+    }
+
+    /// <summary>Jumps off every floor it lands on, as a humanoid does.</summary>
+    public sealed class FloorBouncer : Behaviour
+    {
+        public float Speed { get; set; } = 3f;
+
+        public int Landings { get; private set; }
+
+        protected internal override void OnCollision(Collision collision)
+        {
+            if (collision.Collider.CompareTag("Floor"))
+            {
+                Landings++;
+                SceneObject.GetBehaviour<RigidBody>()!.Velocity = new Vector3(0f, Speed, 0f);
+            }
+        }
+    }
+}
