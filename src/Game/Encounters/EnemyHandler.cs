@@ -26,6 +26,7 @@ public sealed class EnemyHandler : Behaviour
     public Transform? attackPoint;
     public Transform? InstantiatePoint;
     public Animator? chestAnimator;
+    private ChestContainer? container;
     private int chestCount;
     public Transform? endMovePoint;
     public bool inGame;
@@ -36,12 +37,20 @@ public sealed class EnemyHandler : Behaviour
 
     public bool IsStarted => isStarted;
 
+    internal int ChestCount => chestCount;
+
+    internal ChestContainer? Container => container;
+
+    internal SceneObject? Gun => GunO;
+
     protected override void OnFirstFrame()
     {
         HPValue = HPVal;
         startHPValeu = HPVal;
-        _ = chestCount;
-        _ = GunO;
+        // The chest finale's state starts over with every battle.
+        chestCount = 0;
+        container = null;
+        GunO = null;
     }
 
     public void SetMakeAttack()

@@ -1,10 +1,11 @@
 using System.Numerics;
 using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.GameFlow.LevelBuilding;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Devices;
+using CrowdCascade.Platform.Rendering;
 
 namespace CrowdCascade.Game.GameFlow;
 
@@ -28,7 +29,7 @@ public sealed class GameLogic : Behaviour
     {
         Engine.TargetFrameRate = 60;
         Instance = this;
-        Haptics.Initialize(Engine);
+        Engine.Haptics.Initialize();
         IGenerators = new List<IGenerate?>(Generators.Count);
         foreach (var generator in Generators)
         {
@@ -159,18 +160,15 @@ public sealed class GameLogic : Behaviour
         }
         SoundPlayer.PlaySoundFx("Win");
         isStarted = false;
-        var tally = reward;
-        GameScreen.Instance!.OpenPopup<WinPopup>("WinPopup", true, popup => popup.Initialize(tally));
+        GameScreen.Instance!.OpenPopup<WinPopup>("WinPopup", true, popup => popup.Initialize(reward));
     }
 
     private void SetVisual()
     {
         var info = LevelLogic.Instance!.Info;
         var settings = Engine.RenderSettings;
-        if (info.skybox != null)
-        {
-            settings.Sky = info.skybox;
-        }
+        // The camera's sky is the scene's gradient; the level names one of the sky palettes.
+        SkyPalettes.Apply(settings, info.skybox);
         settings.FogColor = info.fogColor;
         settings.FogStart = info.fogStartDistance;
         settings.FogEnd = info.FogEndDistance;

@@ -1,5 +1,8 @@
 using CrowdCascade.Game.Crowd;
+using System.Numerics;
 using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.GameFlow.LevelBuilding;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.GameFlow;
@@ -17,6 +20,13 @@ public sealed class LevelLogic : Generator, IGenerate
     public EnemyHandler? enemyZone;
     public BaseLevel? CurrLevel;
     private bool isRotated;
+
+    // The finish-battle templates by name, given by the scene.
+    public TemplateCatalog templates = new();
+
+    // The level templates built so far; the scene may hand in one it filled ahead.
+    [RunTimeOnly]
+    public LevelTemplates? levelTemplates;
 
     /// <summary>The configuration of the current level; every read stores the normalised level number.</summary>
     public LevelInfo Info
@@ -54,8 +64,9 @@ public sealed class LevelLogic : Generator, IGenerate
     {
         isRotated = false;
         var info = Info;
-        var level = Engine.Instantiate(info.LevelPrefab!.SceneObject);
-        level.Transform.Position = System.Numerics.Vector3.Zero;
+        levelTemplates ??= new LevelTemplates(Engine);
+        var level = Engine.Instantiate(levelTemplates.Get(info).SceneObject);
+        level.Transform.Position = Vector3.Zero;
         CurrLevel = level.GetBehaviour<BaseLevel>();
         var start = CurrLevel!.startPlayerPrefab!.Position;
         for (int i = 0; i < info.StartedHumanCount; i++)
@@ -67,8 +78,10 @@ public sealed class LevelLogic : Generator, IGenerate
         touch.rotation = level.Transform;
         ObjectsInGame.Add(level);
 
-        var battle = Engine.Instantiate(info.finishBattle!.SceneObject);
-        battle.Transform.Position = System.Numerics.Vector3.Zero;
+        var battleTemplate = templates.Get(info.finishBattle ?? "")
+            ?? throw new InvalidOperationException($"The finish battle '{info.finishBattle}' is not in the template catalog.");
+        var battle = Engine.Instantiate(battleTemplate);
+        battle.Transform.Position = Vector3.Zero;
         ObjectsInGame.Add(battle);
         enemyZone = battle.GetBehaviour<EnemyHandler>();
     }

@@ -1,3 +1,4 @@
+using CrowdCascade.Game.Shared;
 using System.Collections;
 using System.Globalization;
 using CrowdCascade.Game.UI;
@@ -26,7 +27,7 @@ public sealed class MainLoader : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (Engine.Settings.GetInt("LicenseAccept", 0) != 0)
+        if (Engine.Settings.GetInt(StoredKeys.LicenseAccept, 0) != 0)
         {
             StartLoading();
             return;

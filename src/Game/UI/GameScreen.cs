@@ -1,3 +1,5 @@
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Particles;
@@ -17,7 +19,7 @@ public sealed class GameScreen : BaseScreen
 
     public void ShowTapTap()
     {
-        if (Engine.Settings.GetInt("TutorTapTap", 0) != 0)
+        if (Engine.Settings.GetInt(StoredKeys.TutorTapTap, 0) != 0)
         {
             return;
         }
@@ -33,10 +35,10 @@ public sealed class GameScreen : BaseScreen
             return;
         }
         isTut = false;
-        Engine.Settings.SetInt("TutorTapTap", 1);
+        Engine.Settings.SetInt(StoredKeys.TutorTapTap, 1);
         if (tapTapParts != null)
         {
-            tapTapParts.Loop = false;
+            tapTapParts.Looping = false;
         }
         CallLater(nameof(HideTutorialObject), 1f);
     }

@@ -1,3 +1,5 @@
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Audio;
 
 namespace CrowdCascade.Game.UI;
@@ -24,7 +26,7 @@ public sealed class LicensePopup : Popup
     public void Accept()
     {
         SoundPlayer.PlaySoundFx("Click");
-        Engine.Settings.SetInt("LicenseAccept", 1);
+        Engine.Settings.SetInt(StoredKeys.LicenseAccept, 1);
         Close();
     }
 

@@ -1,3 +1,4 @@
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.UI;

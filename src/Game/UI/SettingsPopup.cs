@@ -1,3 +1,5 @@
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Platform.UI;
 
@@ -15,19 +17,19 @@ public sealed class SettingsPopup : Popup
 
     protected override void OnStart()
     {
-        soundT?.SetIsOnWithoutNotify(Engine.Settings.GetInt("SoundState", 1) == 1);
-        MusicT?.SetIsOnWithoutNotify(Engine.Settings.GetInt("MusicState", 1) == 1);
+        soundT?.SetIsOnWithoutNotify(Engine.Settings.GetInt(StoredKeys.SoundState, 1) == 1);
+        MusicT?.SetIsOnWithoutNotify(Engine.Settings.GetInt(StoredKeys.MusicState, 1) == 1);
     }
 
     public void SetSound(bool value)
     {
         SoundPlayer.PlaySoundFx("Click");
-        Engine.Settings.SetInt("SoundState", soundT != null && soundT.IsOn ? 1 : 0);
+        Engine.Settings.SetInt(StoredKeys.SoundState, soundT != null && soundT.IsOn ? 1 : 0);
     }
 
     public void SetMusic(bool value)
     {
         SoundPlayer.PlaySoundFx("Click");
-        Engine.Settings.SetInt("MusicState", MusicT != null && MusicT.IsOn ? 1 : 0);
+        Engine.Settings.SetInt(StoredKeys.MusicState, MusicT != null && MusicT.IsOn ? 1 : 0);
     }
 }
