@@ -1,6 +1,220 @@
+using System.Diagnostics;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Raylib.Rendering;
+using Raylib_cs;
+using RlRaylib = Raylib_cs.Raylib;
+
 namespace CrowdCascade.Platform.Raylib;
 
-/// <summary>The desktop backend: window, drawing, input and the audio device.</summary>
-public sealed class RaylibBackend
+/// <summary>
+/// The desktop backend: opens the window, owns the real-time loop (measures each frame, ticks the
+/// engine, keeps <see cref="Engine.Screen"/> in step with the window) and draws in the engine's
+/// render callback: sky, meshes, shadows, world passes, transparent meshes, overlay passes, then
+/// pending screenshots.
+/// </summary>
+public sealed class RaylibBackend : IDisposable
 {
+    private readonly Engine engine;
+    private readonly WindowOptions options;
+    private readonly List<IDrawPass> passes = new();
+    private readonly List<IFrameSource> sources = new();
+    private readonly TextureCache textures = new();
+    private readonly DrawContext context;
+    private SceneRenderer? scene;
+    private int appliedFrameRate = int.MinValue;
+    private bool open;
+
+    public RaylibBackend(Engine engine, WindowOptions? options = null)
+    {
+        this.engine = engine;
+        this.options = options ?? new WindowOptions();
+        context = new DrawContext(engine, textures);
+    }
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Triangles sent in the last frame's 3D pass.</summary>
+    public int LastTriangles => scene?.LastTriangles ?? 0;
+
+    public int LastDrawCalls => scene?.LastDrawCalls ?? 0;
+
+    public void AddPass(IDrawPass pass) => passes.Add(pass);
+
+    public void AddSource(IFrameSource source) => sources.Add(source);
+
+    /// <summary>Opens the window; call before anything that uploads to the GPU.</summary>
+    public void Open()
+    {
+        if (open)
+        {
+            return;
+        }
+        var flags = ConfigFlags.HighDpiWindow;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        RlRaylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RlRaylib.SetConfigFlags(flags);
+        RlRaylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!RlRaylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        RlRaylib.SetWindowMinSize(180, 320);
+        // Escape belongs to the game (back / pause), not to closing the window.
+        RlRaylib.SetExitKey(KeyboardKey.Null);
+        scene = new SceneRenderer(engine, textures);
+        open = true;
+        UpdateScreen();
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> (when positive) have run.</summary>
+    public void Run(int maxFrames = 0)
+    {
+        Open();
+        engine.Render = DrawFrame;
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+        int frames = 0;
+        while (!engine.QuitRequested && (maxFrames <= 0 || frames < maxFrames) && !RlRaylib.WindowShouldClose())
+        {
+            ApplyFrameRate();
+            UpdateScreen();
+            for (int i = 0; i < sources.Count; i++)
+            {
+                sources[i].BeforeTick(context);
+            }
+            long now = clock.ElapsedTicks;
+            double seconds = frames == 0 ? 1.0 / 60.0 : (now - last) / (double)Stopwatch.Frequency;
+            last = now;
+            if (frames > 0)
+            {
+                Stats.Add(seconds * 1000.0);
+            }
+            engine.Tick(seconds);
+            frames++;
+        }
+        // The last frame's length is only known once it has been shown.
+        Stats.Add((clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency);
+        engine.Shutdown();
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+        scene?.Dispose();
+        textures.UnloadAll();
+        RlRaylib.CloseWindow();
+        open = false;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int target = options.Uncapped ? 0 : Math.Max(engine.TargetFrameRate, 0);
+        if (target != appliedFrameRate)
+        {
+            RlRaylib.SetTargetFPS(target);
+            appliedFrameRate = target;
+        }
+    }
+
+    private void UpdateScreen()
+    {
+        int w = RlRaylib.GetRenderWidth();
+        int h = RlRaylib.GetRenderHeight();
+        if (w > 0 && h > 0)
+        {
+            engine.Screen.Width = w;
+            engine.Screen.Height = h;
+        }
+        context.ScreenWidth = engine.Screen.Width;
+        context.ScreenHeight = engine.Screen.Height;
+    }
+
+    private void DrawFrame()
+    {
+        var renderer = scene!;
+        RlRaylib.BeginDrawing();
+        RlRaylib.ClearBackground(SceneRenderer.ToRl(engine.RenderSettings.SkyBottom));
+        renderer.DrawSky(context.ScreenWidth, context.ScreenHeight);
+        var camera = engine.Rendering.MainCamera;
+        context.Camera = camera;
+        if (camera != null)
+        {
+            context.View = camera.ViewMatrix;
+            context.Projection = camera.ProjectionMatrix;
+            SceneRenderer.Begin3D(context.View, context.Projection);
+            renderer.DrawOpaque(camera);
+            renderer.DrawShadows();
+            RunPasses(DrawStage.World);
+            renderer.DrawTransparent();
+            SceneRenderer.End3D();
+        }
+        RunPasses(DrawStage.Overlay);
+        CaptureScreenshots();
+        RlRaylib.EndDrawing();
+    }
+
+    private void RunPasses(DrawStage stage)
+    {
+        for (int i = 0; i < passes.Count; i++)
+        {
+            var pass = passes[i];
+            if (pass.Stage != stage)
+            {
+                continue;
+            }
+            try
+            {
+                pass.Draw(context);
+            }
+            catch (Exception e)
+            {
+                engine.Log.Error($"Draw pass {pass.GetType().Name}: {e}");
+            }
+        }
+    }
+
+    private void CaptureScreenshots()
+    {
+        var shots = engine.Screenshots;
+        if (shots.PendingCount == 0)
+        {
+            return;
+        }
+        // Flush raylib's batch first, or the 2D layer is missing from the capture.
+        Rlgl.DrawRenderBatchActive();
+        var image = RlRaylib.LoadImageFromScreen();
+        try
+        {
+            while (shots.TryTake(out var path))
+            {
+                var folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+                if (RlRaylib.ExportImage(image, path))
+                {
+                    shots.ReportCaptured(path);
+                }
+                else
+                {
+                    engine.Log.Warning($"Screenshot could not be written to {path}");
+                }
+            }
+        }
+        finally
+        {
+            RlRaylib.UnloadImage(image);
+        }
+    }
 }

@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace CrowdCascade;
+
+/// <summary>The executable's options. Parse answers null with an error message for anything it does not understand.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        usage: CrowdCascade [options]
+          --headless               run the frame loop at a fixed 1/60 s without a window
+          --frames N               stop after N frames
+          --seed N                 seed of the game's random numbers
+          --data-dir DIR           persistent data folder (screenshots)
+          --screenshot FILE        save frame N (--frames, default 120) as a PNG file and exit
+          --benchmark-figures N    demo scene with N figures, uncapped frames; prints frame times
+          --no-msaa                draw without 4x multisampling
+          --help                   show this text
+        """;
+
+    public const int DefaultScreenshotFrames = 120;
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public int? BenchmarkFigures { get; private set; }
+
+    public bool Msaa { get; private set; } = true;
+
+    public bool Help { get; private set; }
+
+    /// <summary>How many frames to run: --frames, else the screenshot default, else 0 (until closed).</summary>
+    public int FrameLimit => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : 0);
+
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless":
+                    c.Headless = true;
+                    break;
+                case "--no-msaa":
+                    c.Msaa = false;
+                    break;
+                case "--help":
+                case "-h":
+                    c.Help = true;
+                    break;
+                case "--frames":
+                    c.Frames = PositiveInt(args, ref i, a, ref error);
+                    break;
+                case "--seed":
+                    c.Seed = AnyInt(args, ref i, a, ref error);
+                    break;
+                case "--benchmark-figures":
+                    c.BenchmarkFigures = PositiveInt(args, ref i, a, ref error);
+                    break;
+                case "--data-dir":
+                    c.DataDirectory = Value(args, ref i, a, ref error);
+                    break;
+                case "--screenshot":
+                    c.Screenshot = Value(args, ref i, a, ref error);
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    break;
+            }
+            if (error != null)
+            {
+                return null;
+            }
+        }
+        if (c.Headless && c.Screenshot != null)
+        {
+            error = "--screenshot needs a window; leave out --headless";
+            return null;
+        }
+        return c;
+    }
+
+    private static string? Value(IReadOnlyList<string> args, ref int i, string option, ref string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{option} needs a value";
+            return null;
+        }
+        return args[++i];
+    }
+
+    private static int? AnyInt(IReadOnlyList<string> args, ref int i, string option, ref string? error)
+    {
+        var text = Value(args, ref i, option, ref error);
+        if (text == null)
+        {
+            return null;
+        }
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+        {
+            error = $"{option} needs a whole number, not '{text}'";
+            return null;
+        }
+        return value;
+    }
+
+    private static int? PositiveInt(IReadOnlyList<string> args, ref int i, string option, ref string? error)
+    {
+        var value = AnyInt(args, ref i, option, ref error);
+        if (value is <= 0)
+        {
+            error = $"{option} needs a number above 0";
+            return null;
+        }
+        return value;
+    }
+}

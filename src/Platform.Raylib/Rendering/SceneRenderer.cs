@@ -1,0 +1,315 @@
+using System.Numerics;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Rendering;
+using Raylib_cs;
+using PlatformColor = CrowdCascade.Platform.Rendering.Color;
+using PlatformMaterial = CrowdCascade.Platform.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace CrowdCascade.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Draws the sky gradient, every render group with one instanced call, and the blob shadows.
+/// Instance matrices go out transposed (raylib reads them column by column) with the renderer's
+/// tint in the bottom row, which the shader reads and resets.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    // rlgl's cull modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const float ShadowLift = 0.015f;
+
+    private readonly Engine engine;
+    private readonly GpuMeshes meshes = new();
+    private readonly TextureCache textures;
+    private readonly ShaderProgram lit;
+    private readonly ShaderProgram textured;
+    private readonly ShaderProgram shadow;
+    private readonly RlMesh shadowDisc;
+    private Matrix4x4[] instances = new Matrix4x4[256];
+    private Matrix4x4[] shadowInstances = new Matrix4x4[256];
+
+    public SceneRenderer(Engine engine, TextureCache textures)
+    {
+        this.engine = engine;
+        this.textures = textures;
+        lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        textured = new ShaderProgram(ShaderSources.TexturedVertex, ShaderSources.TexturedFragment);
+        shadow = new ShaderProgram(ShaderSources.ShadowVertex, ShaderSources.LitFragment);
+        var disc = MeshBuilder.Disc(1f, 12, PlatformColor.White, PlatformColor.White.WithAlpha(0f));
+        shadowDisc = meshes.Get(disc);
+    }
+
+    public int LastTriangles { get; private set; }
+
+    public int LastDrawCalls { get; private set; }
+
+    public void DrawSky(int width, int height)
+    {
+        var s = engine.RenderSettings;
+        int half = height / 2;
+        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, half, ToRl(s.SkyTop), ToRl(s.SkyMiddle));
+        Raylib_cs.Raylib.DrawRectangleGradientV(0, half, width, height - half, ToRl(s.SkyMiddle), ToRl(s.SkyBottom));
+    }
+
+    /// <summary>Sets the camera's matrices for the 3D pass (what BeginMode3D does, with our own matrices).</summary>
+    public static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // A System.Numerics matrix (row vectors) laid out in memory is the column-major array OpenGL expects.
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        // The view mirrors z (left-handed world, right-handed OpenGL), so outward faces wind clockwise on screen.
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public static void End3D()
+    {
+        Raylib_cs.Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void DrawOpaque(Camera camera)
+    {
+        LastTriangles = 0;
+        LastDrawCalls = 0;
+        SetSceneUniforms(lit, camera);
+        SetSceneUniforms(textured, camera);
+        // Opaque surfaces skip blending: on a software rasteriser reading the target back is not free.
+        Rlgl.DisableColorBlend();
+        var groups = engine.Rendering.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.Count > 0 && !g.Material.Transparent)
+            {
+                DrawGroup(g);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void DrawTransparent()
+    {
+        Rlgl.DisableDepthMask();
+        var groups = engine.Rendering.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.Count > 0 && g.Material.Transparent)
+            {
+                DrawGroup(g);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void DrawShadows()
+    {
+        var world = engine.Rendering;
+        var ground = world.ShadowGround;
+        int n = 0;
+        var groups = world.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            for (int j = 0; j < g.Count; j++)
+            {
+                var r = g[j];
+                if (!r.CastsBlobShadow)
+                {
+                    continue;
+                }
+                var p = r.Transform.Position;
+                float y = p.Y;
+                if (ground != null && !ground.TryGetGroundHeight(p, out y))
+                {
+                    continue;
+                }
+                if (n == shadowInstances.Length)
+                {
+                    Array.Resize(ref shadowInstances, n * 2);
+                }
+                float s = r.BlobShadowRadius;
+                // Already transposed: scale on the diagonal, translation in the last column.
+                shadowInstances[n++] = new Matrix4x4(
+                    s, 0f, 0f, p.X,
+                    0f, 1f, 0f, y + ShadowLift,
+                    0f, 0f, s, p.Z,
+                    0f, 0f, 0f, 1f);
+            }
+        }
+        if (n == 0)
+        {
+            return;
+        }
+        float strength = engine.RenderSettings.ShadowStrength;
+        Rlgl.DisableDepthMask();
+        var material = shadow.Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)0, (byte)0, (byte)0, TextureCache.ToByte(strength));
+        fixed (Matrix4x4* m = shadowInstances)
+        {
+            Raylib_cs.Raylib.DrawMeshInstanced(shadowDisc, material, m, n);
+        }
+        LastTriangles += shadowDisc.TriangleCount * n;
+        LastDrawCalls++;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        meshes.UnloadAll();
+        lit.Dispose();
+        textured.Dispose();
+        shadow.Dispose();
+    }
+
+    private void DrawGroup(RenderGroup g)
+    {
+        if (instances.Length < g.Count)
+        {
+            instances = new Matrix4x4[Math.Max(g.Count, instances.Length * 2)];
+        }
+        for (int j = 0; j < g.Count; j++)
+        {
+            var r = g[j];
+            var w = r.Transform.LocalToWorldMatrix;
+            var t = r.Tint;
+            // Transposed for raylib, tint in the bottom row (the transposed matrix's constant column).
+            instances[j] = new Matrix4x4(
+                w.M11, w.M21, w.M31, w.M41,
+                w.M12, w.M22, w.M32, w.M42,
+                w.M13, w.M23, w.M33, w.M43,
+                t.R, t.G, t.B, t.A);
+        }
+        var mat = g.Material;
+        var program = mat.Texture != null && g.Mesh.Uvs != null ? textured : lit;
+        var material = program.Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+        if (program == textured)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.Texture!);
+        }
+        if (mat.Unlit)
+        {
+            program.SetLighting(Vector3.One, Vector3.Zero, 0f);
+        }
+        var mesh = meshes.Get(g.Mesh);
+        fixed (Matrix4x4* m = instances)
+        {
+            Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m, g.Count);
+        }
+        if (mat.Unlit)
+        {
+            var s = engine.RenderSettings;
+            program.SetLighting(Rgb(s.AmbientColor), Rgb(s.LightColor), s.FogEnabled ? 1f : 0f);
+        }
+        LastTriangles += g.Mesh.TriangleCount * g.Count;
+        LastDrawCalls++;
+    }
+
+    private void SetSceneUniforms(ShaderProgram program, Camera camera)
+    {
+        var s = engine.RenderSettings;
+        program.SetVector3(program.LightDirLoc, s.LightDirection);
+        program.SetVector3(program.ViewPosLoc, camera.Transform.Position);
+        program.SetVector3(program.FogColorLoc, Rgb(s.FogColor));
+        program.SetVector3(program.FogParamsLoc, new Vector3(s.FogStart, s.FogEnd, 0f));
+        program.SetLighting(Rgb(s.AmbientColor), Rgb(s.LightColor), s.FogEnabled ? 1f : 0f);
+    }
+
+    private static Vector3 Rgb(PlatformColor c) => new(c.R, c.G, c.B);
+
+    internal static RlColor ToRl(PlatformColor c) =>
+        new(TextureCache.ToByte(c.R), TextureCache.ToByte(c.G), TextureCache.ToByte(c.B), TextureCache.ToByte(c.A));
+
+    /// <summary>One compiled shader with the instance-transform attribute wired and its uniform locations looked up once.</summary>
+    private sealed class ShaderProgram : IDisposable
+    {
+        private readonly Shader shader;
+        private readonly int ambientLoc;
+        private readonly int lightColorLoc;
+        private Vector3 fogParams;
+
+        public ShaderProgram(string vertex, string fragment)
+        {
+            shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (!Raylib_cs.Raylib.IsShaderValid(shader))
+            {
+                throw new InvalidOperationException("The scene shader did not compile; raylib's log says why.");
+            }
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            LightDirLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDir");
+            ViewPosLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPos");
+            FogColorLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
+            FogParamsLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "fogParams");
+            ambientLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "ambientColor");
+            lightColorLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
+            Material = Raylib_cs.Raylib.LoadMaterialDefault();
+            Material.Shader = shader;
+        }
+
+        public RlMaterial Material;
+
+        public int LightDirLoc { get; }
+
+        public int ViewPosLoc { get; }
+
+        public int FogColorLoc { get; }
+
+        public int FogParamsLoc { get; }
+
+        public void SetVector3(int loc, Vector3 value)
+        {
+            if (loc < 0)
+            {
+                return;
+            }
+            if (loc == FogParamsLoc)
+            {
+                fogParams = new Vector3(value.X, value.Y, fogParams.Z);
+                value = fogParams;
+            }
+            Raylib_cs.Raylib.SetShaderValue(shader, loc, &value, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetLighting(Vector3 ambient, Vector3 light, float fog)
+        {
+            if (ambientLoc >= 0)
+            {
+                Raylib_cs.Raylib.SetShaderValue(shader, ambientLoc, &ambient, ShaderUniformDataType.Vec3);
+            }
+            if (lightColorLoc >= 0)
+            {
+                Raylib_cs.Raylib.SetShaderValue(shader, lightColorLoc, &light, ShaderUniformDataType.Vec3);
+            }
+            if (FogParamsLoc >= 0)
+            {
+                fogParams.Z = fog;
+                var p = fogParams;
+                Raylib_cs.Raylib.SetShaderValue(shader, FogParamsLoc, &p, ShaderUniformDataType.Vec3);
+            }
+        }
+
+        public void Dispose()
+        {
+            // The default material's maps belong to raylib; only the shader is ours.
+            Raylib_cs.Raylib.UnloadShader(shader);
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace CrowdCascade.Platform.Raylib;
+
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Crowd Cascade";
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>4x multisampling; smooths edges at 1-4 ms a frame on a software renderer.</summary>
+    public bool Msaa { get; init; } = true;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Ignore <c>engine.TargetFrameRate</c> and draw as fast as possible (frame-time measurements).</summary>
+    public bool Uncapped { get; init; }
+}

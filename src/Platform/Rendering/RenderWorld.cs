@@ -1,0 +1,100 @@
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Platform.Rendering;
+
+/// <summary>
+/// What the backend draws each frame: the enabled cameras and the enabled mesh renderers grouped by
+/// mesh and material. Groups are kept (empty or not) so that a steady scene allocates nothing.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly Engine engine;
+    private readonly Dictionary<(Mesh, Material), RenderGroup> groupsByKey = new();
+    private readonly List<RenderGroup> groups = new();
+    private readonly List<Camera> cameras = new();
+
+    internal RenderWorld(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    public IReadOnlyList<RenderGroup> Groups => groups;
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                if (cameras[i].CompareTag("MainCamera"))
+                {
+                    return cameras[i];
+                }
+            }
+            return cameras.Count > 0 ? cameras[0] : null;
+        }
+    }
+
+    /// <summary>Where blob shadows land; without one they sit at their object's own height.</summary>
+    public IShadowGround? ShadowGround { get; set; }
+
+    /// <summary>Renderers drawn this frame, over all groups.</summary>
+    public int RendererCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < groups.Count; i++)
+            {
+                n += groups[i].Count;
+            }
+            return n;
+        }
+    }
+
+    internal void Register(MeshRenderer renderer)
+    {
+        if (renderer.Group != null || renderer.Mesh == null || renderer.Material == null || !renderer.IsActiveAndEnabled)
+        {
+            return;
+        }
+        var key = (renderer.Mesh, renderer.Material);
+        if (!groupsByKey.TryGetValue(key, out var group))
+        {
+            group = new RenderGroup(renderer.Mesh, renderer.Material);
+            groupsByKey.Add(key, group);
+            groups.Add(group);
+        }
+        group.Add(renderer);
+    }
+
+    internal void Unregister(MeshRenderer renderer) => renderer.Group?.Remove(renderer);
+
+    internal void AddCamera(Camera camera)
+    {
+        if (!cameras.Contains(camera))
+        {
+            cameras.Add(camera);
+        }
+    }
+
+    internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
+
+    /// <summary>Forgets groups that have stayed empty, e.g. after a level of one-off meshes is gone.</summary>
+    public void TrimEmptyGroups()
+    {
+        for (int i = groups.Count - 1; i >= 0; i--)
+        {
+            if (groups[i].Count == 0)
+            {
+                groupsByKey.Remove((groups[i].Mesh, groups[i].Material));
+                groups.RemoveAt(i);
+            }
+        }
+    }
+
+    public override string ToString() => $"{groups.Count} groups, {RendererCount} renderers, {cameras.Count} cameras";
+}
