@@ -22,6 +22,7 @@ public static class GameScenes
 {
     public const string LoadingName = "Loading";
     public const string GameName = "Game";
+    public const string PopupRegistryPath = "PopupController";
 
     // The camera looks at the crowd's side of the tower (+x, where the start points lie) from outside and above.
     public static readonly Vector3 CameraOffset = new(11f, 6f, 0f);
@@ -36,8 +37,15 @@ public static class GameScenes
         var handler = b.CreateObject("MainHandler").AddBehaviour<MainHandler>();
         handler.Assign(content);
 
-        var registry = b.CreateObject("PopupController").AddBehaviour<PopupController>();
-        registry.popups.AddRange(PopupTemplates.BuildAll(engine));
+        // The popup registry asset, also what the registry's lookup falls back to by resource path.
+        var registry = engine.Resources.Load<SceneObject>(PopupRegistryPath);
+        if (registry == null)
+        {
+            registry = engine.CreateTemplate(PopupRegistryPath);
+            registry.AddBehaviour<PopupController>().popups.AddRange(PopupTemplates.BuildAll(engine));
+            engine.Resources.Register(PopupRegistryPath, registry);
+        }
+        b.Instantiate(registry);
         yield return 0.5f;
 
         var screen = Screen(b, "LoadingScreen", out var canvas);
