@@ -23,6 +23,9 @@ public sealed class EnemyHandler : Behaviour
     public int startHPValeu;
     public EnemyHP? enemyHP;
     private bool isStarted;
+
+    // The chest the crowd fills on chest levels; the chest itself comes with the chest finale.
+    public Transform? chestHandler;
     public Transform? attackPoint;
     public Transform? InstantiatePoint;
     public Animator? chestAnimator;
@@ -113,12 +116,26 @@ public sealed class EnemyHandler : Behaviour
 
     public Vector3 GetPoint()
     {
-        var left = Left!.Position;
-        var right = Right!.Position;
+        if (Left == null || Right == null)
+        {
+            // A battle without its line markers places joiners at its root.
+            return Transform.Position;
+        }
+        var left = Left.Position;
+        var right = Right.Position;
         var random = Engine.Random;
         float x = random.Range(Math.Min(left.X, right.X), Math.Max(left.X, right.X));
         float z = random.Range(left.Z - 0.2f, left.Z + 0.2f);
         return new Vector3(x, left.Y + 0.2f, z);
+    }
+
+    // The chest finale's steps, called as the crowd runs into the chest; they come with the chest finale.
+    public void InChest()
+    {
+    }
+
+    public void FullChest()
+    {
     }
 
     public void DisableEnemy()

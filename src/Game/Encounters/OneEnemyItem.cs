@@ -1,3 +1,4 @@
+using CrowdCascade.Game.Crowd;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.Encounters;
@@ -7,6 +8,11 @@ public sealed class OneEnemyItem : Behaviour
 {
     public EnemyGroup? currentGroup;
     public bool isDestroyed;
+
+    // Humanoids find the enemy they touch through the registry.
+    protected override void OnCreated() => ComponentStorage.Add(this);
+
+    protected override void OnDestroyed() => ComponentStorage.Remove(this);
 
     public void DestroyThis()
     {

@@ -1,3 +1,4 @@
+using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.Encounters.Building;
 using CrowdCascade.Game.GameFlow.Loading;
 using CrowdCascade.Game.Shared;
@@ -9,7 +10,7 @@ namespace CrowdCascade.Game.GameFlow;
 public static class GameBoot
 {
     // Template names the content may use that another part of the game backs with a template.
-    private static readonly string[] DeclaredTemplates = { "Humanoid", "Slime", "GunPistol", "GunRifle", "GunMinigun" };
+    private static readonly string[] DeclaredTemplates = { "GunPistol", "GunRifle", "GunMinigun" };
 
     /// <summary>
     /// Loads the content (from <paramref name="contentDirectory"/>, or the Content folder next to the game),
@@ -21,6 +22,7 @@ public static class GameBoot
     {
         var catalog = new TemplateCatalog();
         FinishTemplates.RegisterAll(engine, catalog);
+        CrowdTemplates.RegisterUnits(engine, catalog);
         foreach (var name in DeclaredTemplates)
         {
             catalog.Declare(name);

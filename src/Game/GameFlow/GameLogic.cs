@@ -149,7 +149,7 @@ public sealed class GameLogic : Behaviour
         }
         SoundPlayer.PlaySoundFx("Lose");
         isStarted = false;
-        GameScreen.Instance!.OpenPopup<Popup>("LosePopup", true, null);
+        GameScreen.Instance?.OpenPopup<Popup>("LosePopup", true, null);
     }
 
     public void LevelWin()
@@ -160,7 +160,7 @@ public sealed class GameLogic : Behaviour
         }
         SoundPlayer.PlaySoundFx("Win");
         isStarted = false;
-        GameScreen.Instance!.OpenPopup<WinPopup>("WinPopup", true, popup => popup.Initialize(reward));
+        GameScreen.Instance?.OpenPopup<WinPopup>("WinPopup", true, popup => popup.Initialize(reward));
     }
 
     private void SetVisual()

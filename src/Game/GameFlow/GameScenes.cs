@@ -22,10 +22,7 @@ public static class GameScenes
 {
     public const string LoadingName = "Loading";
     public const string GameName = "Game";
-
-    // The camera looks at the crowd's side of the tower (+x, where the start points lie) from outside and above.
-    public static readonly Vector3 CameraOffset = new(11f, 6f, 0f);
-    public static readonly Vector3 CameraLooksAt = new(3f, 0f, 0f);
+    public const string PopupRegistryPath = "PopupController";
 
     public static SceneDefinition Loading(GameContent content, Engine engine) => new(LoadingName, b => BuildLoading(b, content, engine));
 
@@ -36,8 +33,15 @@ public static class GameScenes
         var handler = b.CreateObject("MainHandler").AddBehaviour<MainHandler>();
         handler.Assign(content);
 
-        var registry = b.CreateObject("PopupController").AddBehaviour<PopupController>();
-        registry.popups.AddRange(PopupTemplates.BuildAll(engine));
+        // The popup registry asset, also what the registry's lookup falls back to by resource path.
+        var registry = engine.Resources.Load<SceneObject>(PopupRegistryPath);
+        if (registry == null)
+        {
+            registry = engine.CreateTemplate(PopupRegistryPath);
+            registry.AddBehaviour<PopupController>().popups.AddRange(PopupTemplates.BuildAll(engine));
+            engine.Resources.Register(PopupRegistryPath, registry);
+        }
+        b.Instantiate(registry);
         yield return 0.5f;
 
         var screen = Screen(b, "LoadingScreen", out var canvas);
@@ -66,17 +70,10 @@ public static class GameScenes
     private static IEnumerable<float> BuildGame(SceneBuilder b, GameContent content, TemplateCatalog catalog)
     {
         var engine = b.Engine;
-
-        // The crowd's managers.
-        b.CreateObject("HumanPool").AddBehaviour<HumanPool>();
-        b.CreateObject("HumanoidSaver").AddBehaviour<HumanoidSaver>();
-        b.CreateObject("DrawPoints").AddBehaviour<DrawPoints>();
-        b.CreateObject("ParticleController").AddBehaviour<ParticleController>();
+        var setup = b.CreateObject("GameSceneSetup").AddBehaviour<GameSceneSetup>();
+        setup.templates = catalog;
+        setup.touchCanvas = TouchCanvas(b);
         yield return 0.2f;
-
-        var rig = CameraRig(b, out var camera);
-        var touch = TouchPanelObject(b);
-        yield return 0.3f;
 
         // Every level template is built now, so that a level start only clones.
         var templates = new LevelTemplates(engine);
@@ -94,26 +91,23 @@ public static class GameScenes
             }
             templates.Get(info);
             built++;
-            yield return 0.3f + 0.5f * built / present;
+            yield return 0.2f + 0.6f * built / present;
         }
 
         var generators = b.CreateObject("Generators");
         var levelLogic = generators.AddBehaviour<LevelLogic>();
-        levelLogic.touch = touch;
         levelLogic.templates = catalog;
         levelLogic.levelTemplates = templates;
         var environment = generators.AddBehaviour<EnvGenerate>();
         environment.EnvParent = generators.Transform;
+        setup.levelLogic = levelLogic;
 
-        var screen = Screen(b, "GameScreen", out var canvas);
-        var gameObject = b.CreateObject("GameLogic");
-        var game = gameObject.AddBehaviour<GameLogic>();
-        game.CameraFT = rig;
-        game.skyboxer = camera;
+        Screen(b, "GameScreen", out var canvas);
+        var game = b.CreateObject("GameLogic").AddBehaviour<GameLogic>();
         game.Generators.Add(levelLogic);
         game.Generators.Add(environment);
+        setup.game = game;
         Button(engine, true, canvas, "PauseButton", "II", new Vector2(-420f, -840f), new Vector2(140f, 140f), SecondaryButtonColor, game, nameof(GameLogic.SetPause));
-        _ = screen;
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();
         yield return 1f;
@@ -137,31 +131,12 @@ public static class GameScenes
         return screen;
     }
 
-    // Rig (follows) -> Pivot (first child, reset to the origin at each level start) -> Holder (the view) -> Camera.
-    private static FollowTarget CameraRig(SceneBuilder b, out Camera camera)
-    {
-        var rigObject = b.CreateObject("CameraRig");
-        rigObject.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
-        var pivot = b.CreateObject("Pivot", rigObject.Transform);
-        var holder = b.CreateObject("Holder", pivot.Transform);
-        holder.Transform.Position = CameraOffset;
-        holder.Transform.LookAt(CameraLooksAt);
-        var cameraObject = b.CreateObject("Camera", holder.Transform);
-        camera = cameraObject.AddBehaviour<Camera>();
-        var rig = rigObject.AddBehaviour<FollowTarget>();
-        rig.inCamera = camera;
-        return rig;
-    }
-
-    private static TouchPanel TouchPanelObject(SceneBuilder b)
+    // Under the screen: the steering panel the setup adds takes what the popups and buttons leave.
+    private static Transform TouchCanvas(SceneBuilder b)
     {
         var root = b.CreateObject("TouchCanvas");
         root.AddBehaviour<Canvas>().SortOrder = 0;
         RectTransform.Of(root);
-        var area = b.CreateObject("TouchPanel", root.Transform);
-        RectTransform.Of(area).StretchToParent();
-        // Invisible, but it takes the pointer.
-        area.AddBehaviour<Image>().Color = Color.Clear;
-        return area.AddBehaviour<TouchPanel>();
+        return root.Transform;
     }
 }

@@ -25,12 +25,6 @@ public static class StaticState
         PopupController.ResetForTests();
         BGMusic.Instance = null;
         SoundPlayer.ResetForTests();
-        HumanPool.Instance = null;
-        HumanoidSaver.Instance = null;
-        DrawPoints.Instance = null;
-        ParticleController.Instance = null;
-        Player.moveDownPlayer = null;
-        Player.isFinish = false;
-        Player.DownMove = false;
+        CrowdStatics.Reset();
     }
 }

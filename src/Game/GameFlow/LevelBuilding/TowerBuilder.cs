@@ -43,6 +43,9 @@ public sealed class TowerBuilder
     // Finish floor: this much wider than the widest ring on each side.
     public const float FinishMargin = 4f;
 
+    // Ring angle (in the ring meshes' convention) of the side the crowd's formation stands on.
+    public static readonly float FrontAngle = AngleOf(CrowdCascade.Game.Crowd.Templates.CrowdTemplates.StartPoint);
+
     public static readonly Color GateIncrease = Color.FromHex("#3DDC84");
     public static readonly Color GateDecrease = Color.FromHex("#F25C54");
     public static readonly Color GateEmpty = Color.FromHex("#D9D9D9");
@@ -86,6 +89,8 @@ public sealed class TowerBuilder
         }
         BuildFinish(root.Transform, tower);
 
+        // Turned so that the start lies on the crowd's front, whatever angle the file gives it.
+        root.Transform.LocalEulerAngles = new Vector3(0f, FrontAngle - tower.Start.Angle, 0f);
         var start = engine.CreateTemplate("StartPoint", root.Transform).Transform;
         start.LocalPosition = OnRing(tower.Start.Angle, tower.Start.Radius, tower.TopFloor.Height + StartLift);
         level.startPlayerPrefab = start;
@@ -98,6 +103,8 @@ public sealed class TowerBuilder
         float a = angleDegrees * (MathF.PI / 180f);
         return new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
     }
+
+    public static float AngleOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
     private void BuildColumn(Transform root, TowerLevel tower, Material material)
     {
