@@ -220,7 +220,7 @@ public static class BossTemplates
             Part(engine, head, "Pupil" + s, pupilMesh, pupil, new Vector3(side * 0.15f, 0.04f, HeadRadius + 0.0f));
             // Brows slanting down towards the nose make it look cross.
             var brow = Part(engine, head, "Brow" + s, browMesh, dark, new Vector3(side * 0.17f, 0.18f, HeadRadius - 0.03f));
-            brow.Transform.LocalEulerAngles = new Vector3(0f, 0f, side * -20f);
+            brow.Transform.LocalEulerAngles = new Vector3(0f, 0f, side * 20f);
         }
 
         var armMesh = MeshBuilder.Capsule(0.24f, ArmLength, 8, 2);
@@ -234,7 +234,7 @@ public static class BossTemplates
         }
     }
 
-    // The bar's front (+z) faces the camera: the fill sits in front of the back plate and shrinks towards its left end.
+    // The bar's front (+z) faces the camera, with the fill in front of the back plate.
     private static EnemyHP BuildBar(Engine engine, Transform root, Transform boss)
     {
         var bar = engine.CreateTemplate("HPBar", root);
@@ -246,8 +246,9 @@ public static class BossTemplates
         hp.smoothMove = 0.15f;
         Part(engine, bar.Transform, "Back", MeshBuilder.Box(new Vector3(BarWidth + 0.12f, 0.34f, 0.05f)), new Material(BarBackColor) { Name = "BarBack", Unlit = true }, Vector3.Zero);
         var fill = engine.CreateTemplate("Fill", bar.Transform);
-        fill.Transform.LocalPosition = new Vector3(-BarWidth * 0.5f, 0f, 0.04f);
-        Part(engine, fill.Transform, "FillMesh", MeshBuilder.Box(new Vector3(BarWidth, 0.24f, 0.05f)), new Material(BarFillColor) { Name = "BarFill", Unlit = true }, new Vector3(BarWidth * 0.5f, 0f, 0f));
+        // Seen from the front the bar's +x end is on the left, so the fill is anchored there and empties towards the right.
+        fill.Transform.LocalPosition = new Vector3(BarWidth * 0.5f, 0f, 0.04f);
+        Part(engine, fill.Transform, "FillMesh", MeshBuilder.Box(new Vector3(BarWidth, 0.24f, 0.05f)), new Material(BarFillColor) { Name = "BarFill", Unlit = true }, new Vector3(-BarWidth * 0.5f, 0f, 0f));
         hp.hpScale = fill.Transform;
         hp.ps = BuildDamageNumbers(engine, bar.Transform);
         return hp;
