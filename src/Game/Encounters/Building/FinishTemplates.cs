@@ -31,8 +31,8 @@ public static class FinishTemplates
 
     public static void RegisterAll(Engine engine, TemplateCatalog catalog)
     {
-        catalog.Register(BossFinish, Build(engine, BossFinish));
-        catalog.Register(ChestFinish, Build(engine, ChestFinish));
+        catalog.Register(BossFinish, Templates.BossTemplates.BuildFinishBattle(engine, BossFinish));
+        catalog.Register(ChestFinish, Templates.BossTemplates.BuildFinishBattle(engine, ChestFinish));
     }
 
     public static SceneObject Build(Engine engine, string name)
