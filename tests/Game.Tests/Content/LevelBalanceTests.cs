@@ -113,10 +113,13 @@ public sealed class LevelBalanceTests
             string pair = $"level {i} to level {i + 1}";
             Assert.True(level.HPBoss >= before.HPBoss, $"{pair}: boss {before.HPBoss} then {level.HPBoss}");
             Assert.True(level.LevelPrefab!.Floors.Count >= before.LevelPrefab!.Floors.Count, $"{pair}: fewer floors");
+            Assert.True(MostWaysDown(level) >= MostWaysDown(before), $"{pair}: fewer ways down on the busiest floor");
             // The best route's lead over the boss shrinks (or stays).
             Assert.True(Margin(level) <= Margin(before), $"{pair}: margin {Margin(before):F3} then {Margin(level):F3}");
         }
         Assert.True(levels[^1].HPBoss > levels[0].HPBoss);
+
+        static int MostWaysDown(LevelInfo l) => l.LevelPrefab!.Floors.Max(f => LevelRoutes.WaysDown(f).Count);
 
         static double Margin(LevelInfo l) => (double)LevelRoutes.FreeOutcomes(l.LevelPrefab!, l.StartedHumanCount).Max / l.HPBoss;
     }
