@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Raylib.Rendering;
+using CrowdCascade.Platform.Raylib.Scene;
 using Raylib_cs;
 using RlRaylib = Raylib_cs.Raylib;
 

@@ -87,7 +87,7 @@ internal static class DemoScene
         int placed = 0;
         for (int r = 0; r < rows && placed < count; r++)
         {
-            float radius = first + (last - first) * r / (rows - 1);
+            float radius = last - (last - first) * r / (rows - 1);
             int inRow = r == rows - 1 ? count - placed : Math.Min(count - placed, (int)MathF.Ceiling(radius * sweep / FigureSpacing));
             for (int k = 0; k < inRow; k++, placed++)
             {
