@@ -16,5 +16,6 @@ public static class StaticState
         ComponentStorage.Reset();
         EmojyLogic.Reset();
         StoredText.Reset();
+        CrowdStatics.Reset();
     }
 }

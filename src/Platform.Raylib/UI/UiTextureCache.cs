@@ -27,8 +27,8 @@ internal sealed class UiTextureCache : IDisposable
         }
         Fill(texture);
         var created = Create(texture);
-        Raylib_cs.Raylib.SetTextureFilter(created, texture.Filter == Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(created, texture.Wrap == Rendering.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        Raylib_cs.Raylib.SetTextureFilter(created, texture.Filter == CrowdCascade.Platform.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(created, texture.Wrap == CrowdCascade.Platform.Rendering.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         uploaded[texture] = (created, texture.Revision);
         return created;
     }

@@ -40,7 +40,8 @@ internal sealed class BehaviourPlan
     public static BehaviourPlan For(Type type) => Plans.GetOrAdd(type, t => new BehaviourPlan(t));
 
     /// <summary>An argument-less instance method of that name, public or not, declared here or in a base type.</summary>
-    public MethodInfo? FindMethod(string name) => methods.GetOrAdd(name, n =>
+    // Looked up first so that a known name costs no delegate (delayed calls ask on every schedule).
+    public MethodInfo? FindMethod(string name) => methods.TryGetValue(name, out var known) ? known : methods.GetOrAdd(name, n =>
     {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {

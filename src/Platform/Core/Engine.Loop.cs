@@ -63,7 +63,7 @@ public sealed partial class Engine
     }
 
     /// <summary>Stores what changed; call at exit.</summary>
-    public void Shutdown() => Settings.FlushIfDirty();
+    public void Shutdown() => Settings.Save();
 
     private void RunPhysicsSteps(float frameGame)
     {

@@ -54,6 +54,7 @@ public sealed partial class Engine
         Rendering = new RenderWorld(this);
         Screenshots = new Screenshots(this);
         Settings = new StoredSettings(this);
+        InitialiseServices();
     }
 
     public EngineOptions Options { get; }
@@ -267,10 +268,15 @@ public sealed partial class Engine
         {
             return null;
         }
-        var own = o.GetBehaviour<T>();
-        if (own != null && (includeInactive || ((Behaviour)(object)own).Enabled))
+        // Look past a disabled match: another behaviour of the kind on the same object may be enabled.
+        var behaviours = o.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
         {
-            return own;
+            var b = behaviours[i];
+            if (b is T match && !b.IsRemoved && (includeInactive || b.Enabled))
+            {
+                return match;
+            }
         }
         for (int i = 0; i < o.Transform.ChildCount; i++)
         {

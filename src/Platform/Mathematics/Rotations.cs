@@ -23,18 +23,21 @@ public static class Rotations
         q = Quaternion.Normalize(q);
         // Rotation matrix terms for q = qy * qx * qz.
         float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        float cosXSinY = 2f * (q.X * q.Z + q.W * q.Y);
+        float cosXCosY = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+        float cosX = MathF.Sqrt(cosXSinY * cosXSinY + cosXCosY * cosXCosY);
+        // atan2 keeps the pitch exact up to ±90°, where asin of a rounded sine snaps a quarter degree early.
+        float x = MathF.Atan2(sinX, cosX);
+        float y, z;
+        if (cosX < 1e-3f)
         {
-            // Gimbal lock: pitch is ±90°, fold the roll into the yaw.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
+            // Gimbal lock: pitch is ±90°, yaw and roll turn about the same axis; fold the roll into the yaw.
             y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
             z = 0f;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            y = MathF.Atan2(cosXSinY, cosXCosY);
             z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
         return new Vector3(Normalize360(x * Rad2Deg), Normalize360(y * Rad2Deg), Normalize360(z * Rad2Deg));

@@ -34,7 +34,7 @@ public sealed class SeededRandom
     }
 
     /// <summary>A float in [0, 1].</summary>
-    public float Value => (NextUInt() >> 8) * (1f / 16777215f);
+    public float Value => (NextUInt() >> 8) / 16777215f;
 
     /// <summary>An int in [minInclusive, maxExclusive); the minimum when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive)
@@ -48,7 +48,14 @@ public sealed class SeededRandom
     }
 
     /// <summary>A float in [minInclusive, maxInclusive].</summary>
-    public float Range(float minInclusive, float maxInclusive) => minInclusive + (maxInclusive - minInclusive) * Value;
+    public float Range(float minInclusive, float maxInclusive)
+    {
+        float r = minInclusive + (maxInclusive - minInclusive) * Value;
+        // Rounding of the sum can land a hair outside the range; keep the promise at both ends.
+        float low = MathF.Min(minInclusive, maxInclusive);
+        float high = MathF.Max(minInclusive, maxInclusive);
+        return r < low ? low : r > high ? high : r;
+    }
 
     private static uint SplitMix(ref uint x)
     {

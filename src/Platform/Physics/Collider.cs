@@ -22,10 +22,12 @@ public abstract class Collider : Behaviour
     public Vector3 Center { get; set; }
 
     /// <summary>The rigid body this collider moves with: the nearest enabled one on its object or above it.</summary>
+    [RunTimeOnly]
     public RigidBody? AttachedBody { get; internal set; }
 
     // Position in the world's list of live colliders; -1 while out of play. The world checks that the
     // slot really holds this collider, so a value copied into a clone does no harm.
+    [RunTimeOnly]
     internal int Slot { get; set; } = -1;
 
     internal abstract void BuildShape(in Matrix4x4 localToWorld, ref WorldShape shape);

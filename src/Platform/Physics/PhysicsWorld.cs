@@ -47,6 +47,8 @@ public sealed class PhysicsWorld
     private PairRecord[] records = new PairRecord[256];
     private int recordCount;
     private ContactEvent[] events = new ContactEvent[64];
+    private ContactEvent[] eventScratch = new ContactEvent[64];
+    private RaycastHit[] hitScratch = new RaycastHit[16];
     private int eventCount;
     private long stepCount;
 
@@ -63,6 +65,9 @@ public sealed class PhysicsWorld
 
     /// <summary>A solid contact lasts while the gap stays below this, so a body resting on a floor keeps one contact.</summary>
     public float ContactOffset { get; set; } = 0.01f;
+
+    /// <summary>How much sliding a contact takes away, as a share of the speed it stops (Coulomb friction).</summary>
+    public float Friction { get; set; } = 0.6f;
 
     /// <summary>Most sub-steps one body may take in one step to avoid passing through thin colliders.</summary>
     public int MaxSubsteps { get; set; } = 16;
@@ -117,7 +122,7 @@ public sealed class PhysicsWorld
                 results.Add(new RaycastHit(c, ray.GetPoint(distance), normal, distance));
             }
         }
-        CollectionsMarshal.AsSpan(results).Sort(new RaycastHitOrder());
+        StableSort.Sort(CollectionsMarshal.AsSpan(results), ref hitScratch, new RaycastHitOrder());
         return results.Count;
     }
 
@@ -397,11 +402,7 @@ public sealed class PhysicsWorld
     private void FindPairs()
     {
         int n = colliderCount;
-        grid.Begin(CellSize, n, sweptMin, sweptMax);
-        for (int i = 0; i < n; i++)
-        {
-            grid.Insert(i);
-        }
+        grid.Build(CellSize, n, sweptMin, sweptMax);
         pairCount = 0;
         for (int k = 0; k < bodyCount; k++)
         {
@@ -517,16 +518,27 @@ public sealed class PhysicsWorld
                     }
                     if (separation <= 0f)
                     {
-                        float into = Vector3.Dot(v - otherVelocity, normal);
-                        if (into < 0f)
-                        {
-                            v -= normal * into;
-                        }
+                        v = Stop(v - otherVelocity, normal) + otherVelocity;
                     }
                 }
             }
             bodyVelocity[k] = v;
         }
+    }
+
+    // Takes away the velocity into the surface and, with it, as much sliding as friction allows. Without
+    // friction a body landing across the seam of two floor planks would turn its fall into a slide.
+    private Vector3 Stop(Vector3 relative, Vector3 normal)
+    {
+        float into = Vector3.Dot(relative, normal);
+        if (into >= 0f)
+        {
+            return relative;
+        }
+        var tangent = relative - normal * into;
+        float slide = tangent.Length();
+        float grip = Friction * -into;
+        return slide <= grip ? Vector3.Zero : tangent * (1f - grip / slide);
     }
 
     private void SeparateDynamicPairs()
@@ -696,7 +708,7 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        events.AsSpan(0, eventCount).Sort(new ContactEventOrder());
+        StableSort.Sort(events.AsSpan(0, eventCount), ref eventScratch, new ContactEventOrder());
         for (int i = 0; i < eventCount; i++)
         {
             ref var e = ref events[i];
@@ -725,6 +737,7 @@ public sealed class PhysicsWorld
             }
         }
         Array.Clear(events, 0, eventCount);
+        Array.Clear(eventScratch, 0, Math.Min(eventCount, eventScratch.Length));
         eventCount = 0;
     }
 

@@ -18,6 +18,7 @@ public sealed class RigidBody : Behaviour
 
     public bool UseGravity { get; set; } = true;
 
+    [RunTimeOnly]
     internal int Slot { get; set; } = -1;
 
     protected internal override void OnEnabled() => Engine.Physics.AddBody(this);

@@ -11,6 +11,9 @@ internal static class ShapeTests
 {
     private const float Epsilon = 1e-9f;
 
+    // Gaps beyond this are reported as a lower bound only; no caller cares about their exact size.
+    private const float QuickRejectGap = 0.05f;
+
     public static float Separation(in WorldShape self, in WorldShape other, out Vector3 normal, out Vector3 point)
     {
         if (!self.IsBox)
@@ -111,6 +114,20 @@ internal static class ShapeTests
         var la = box.ToLocal(a);
         var lb = box.ToLocal(b);
         var h = box.Half;
+
+        // Most pairs the broad phase hands over are rotated boxes whose world bounds are loose; the
+        // segment's bounds in box space settle those cheaply.
+        var reach = h + new Vector3(radius);
+        var lowest = Vector3.Min(la, lb);
+        var highest = Vector3.Max(la, lb);
+        var outside = Vector3.Max(lowest - reach, -reach - highest);
+        float apart = MathF.Max(outside.X, MathF.Max(outside.Y, outside.Z));
+        if (apart > QuickRejectGap)
+        {
+            normal = Vector3.UnitY;
+            point = a;
+            return apart;
+        }
         var d = lb - la;
         float dd = Vector3.Dot(d, d);
         Vector3 p, q;

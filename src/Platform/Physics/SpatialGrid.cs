@@ -1,22 +1,23 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace CrowdCascade.Platform.Physics;
 
 /// <summary>
 /// The broad phase: a hashed uniform grid rebuilt every step (the level turns, so "static" colliders
-/// move too). Cells are never cleared; a bucket counts as empty unless it carries this build's stamp.
-/// Items covering too many cells go to a short list that every query checks.
+/// move too). The build is a counting sort, so each bucket's entries lie side by side with their boxes
+/// and a query walks plain memory. Items covering too many cells go to a short list every query checks.
 /// </summary>
 internal sealed class SpatialGrid
 {
     private const int MaxCellsPerItem = 64;
 
-    private int[] bucketHead = new int[1024];
-    private int[] bucketStamp = new int[1024];
+    private int[] bucketStart = new int[1025];
     private int mask = 1023;
-    private int stamp;
-    private int[] entryNext = new int[1024];
+    private GridEntry[] entries = new GridEntry[1024];
     private int[] entryItem = new int[1024];
+    private int[] pendingBucket = new int[1024];
+    private int[] pendingItem = new int[1024];
     private int entryCount;
     private int[] large = new int[16];
     private int largeCount;
@@ -26,66 +27,91 @@ internal sealed class SpatialGrid
     private Vector3[] mins = [];
     private Vector3[] maxs = [];
 
-    public void Begin(float cellSize, int itemCount, Vector3[] itemMins, Vector3[] itemMaxs)
+    /// <summary>Files items 0 to <paramref name="itemCount"/> - 1 by the boxes given.</summary>
+    public void Build(float cellSize, int itemCount, Vector3[] itemMins, Vector3[] itemMaxs)
     {
         inverseCell = 1f / MathF.Max(cellSize, 1e-3f);
         mins = itemMins;
         maxs = itemMaxs;
-        int wanted = 1024;
-        while (wanted < itemCount * 4)
+        int buckets = 1024;
+        while (buckets < itemCount * 4)
         {
-            wanted <<= 1;
+            buckets <<= 1;
         }
-        if (bucketHead.Length < wanted)
+        if (bucketStart.Length < buckets + 1)
         {
-            bucketHead = new int[wanted];
-            bucketStamp = new int[wanted];
-            mask = wanted - 1;
-            stamp = 0;
+            bucketStart = new int[buckets + 1];
         }
+        mask = buckets - 1;
         if (seen.Length < itemCount)
         {
             seen = new int[Math.Max(itemCount, seen.Length * 2)];
             queryStamp = 0;
         }
-        stamp++;
+        Array.Clear(bucketStart, 0, buckets + 1);
         entryCount = 0;
         largeCount = 0;
-    }
 
-    public void Insert(int item)
-    {
-        Cells(mins[item], maxs[item], out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-        if (cells > MaxCellsPerItem)
+        // Count per bucket, remembering each entry's bucket...
+        for (int item = 0; item < itemCount; item++)
         {
-            if (largeCount == large.Length)
+            Cells(mins[item], maxs[item], out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+            if (cells > MaxCellsPerItem)
             {
-                Array.Resize(ref large, large.Length * 2);
-            }
-            large[largeCount++] = item;
-            return;
-        }
-        for (int x = x0; x <= x1; x++)
-        {
-            for (int y = y0; y <= y1; y++)
-            {
-                for (int z = z0; z <= z1; z++)
+                if (largeCount == large.Length)
                 {
-                    int bucket = Hash(x, y, z) & mask;
-                    if (entryCount == entryNext.Length)
+                    Array.Resize(ref large, large.Length * 2);
+                }
+                large[largeCount++] = item;
+                continue;
+            }
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int y = y0; y <= y1; y++)
+                {
+                    for (int z = z0; z <= z1; z++)
                     {
-                        Array.Resize(ref entryNext, entryNext.Length * 2);
-                        Array.Resize(ref entryItem, entryItem.Length * 2);
+                        int bucket = Hash(x, y, z) & mask;
+                        if (entryCount == pendingBucket.Length)
+                        {
+                            Array.Resize(ref pendingBucket, entryCount * 2);
+                            Array.Resize(ref pendingItem, entryCount * 2);
+                        }
+                        pendingBucket[entryCount] = bucket;
+                        pendingItem[entryCount] = item;
+                        entryCount++;
+                        bucketStart[bucket + 1]++;
                     }
-                    entryItem[entryCount] = item;
-                    entryNext[entryCount] = bucketStamp[bucket] == stamp ? bucketHead[bucket] : -1;
-                    bucketHead[bucket] = entryCount;
-                    bucketStamp[bucket] = stamp;
-                    entryCount++;
                 }
             }
         }
+
+        // ...then lay the buckets out one after another.
+        for (int b = 0; b < buckets; b++)
+        {
+            bucketStart[b + 1] += bucketStart[b];
+        }
+        if (entries.Length < entryCount)
+        {
+            entries = new GridEntry[Math.Max(entryCount, entries.Length * 2)];
+            entryItem = new int[entries.Length];
+        }
+        for (int e = 0; e < entryCount; e++)
+        {
+            int item = pendingItem[e];
+            int slot = bucketStart[pendingBucket[e]]++;
+            ref var entry = ref entries[slot];
+            entryItem[slot] = item;
+            entry.Min = mins[item].AsVector128();
+            entry.Max = maxs[item].AsVector128();
+        }
+        // The fill advanced every start to the next bucket's; shift them back.
+        for (int b = buckets; b > 0; b--)
+        {
+            bucketStart[b] = bucketStart[b - 1];
+        }
+        bucketStart[0] = 0;
     }
 
     /// <summary>Appends every item whose box overlaps item <paramref name="self"/>'s box, itself excluded, each once.</summary>
@@ -100,6 +126,8 @@ internal sealed class SpatialGrid
         }
         int q = queryStamp;
         seen[self] = q;
+        var qMin = min.AsVector128();
+        var qMax = max.AsVector128();
         Cells(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
         for (int x = x0; x <= x1; x++)
         {
@@ -108,20 +136,20 @@ internal sealed class SpatialGrid
                 for (int z = z0; z <= z1; z++)
                 {
                     int bucket = Hash(x, y, z) & mask;
-                    if (bucketStamp[bucket] != stamp)
+                    int end = bucketStart[bucket + 1];
+                    for (int e = bucketStart[bucket]; e < end; e++)
                     {
-                        continue;
-                    }
-                    for (int e = bucketHead[bucket]; e >= 0; e = entryNext[e])
-                    {
-                        int item = entryItem[e];
-                        if (seen[item] == q)
+                        // One compare of all three axes at once: the outcome is hard to predict, so one branch beats six.
+                        ref var entry = ref entries[e];
+                        var overlap = Vector128.LessThanOrEqual(qMin, entry.Max) & Vector128.GreaterThanOrEqual(qMax, entry.Min);
+                        if ((overlap.ExtractMostSignificantBits() & 7u) != 7u)
                         {
                             continue;
                         }
-                        seen[item] = q;
-                        if (ShapeTests.AabbOverlap(min, max, mins[item], maxs[item]))
+                        int item = entryItem[e];
+                        if (seen[item] != q)
                         {
+                            seen[item] = q;
                             Add(ref results, ref count, item);
                         }
                     }
@@ -160,5 +188,9 @@ internal sealed class SpatialGrid
 
     private int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * inverseCell, -1e6f, 1e6f));
 
-    private static int Hash(int x, int y, int z) => (x * 73856093) ^ (y * 19349663) ^ (z * 83492791);
+    private static int Hash(int x, int y, int z)
+    {
+        uint h = (uint)x * 0x9E3779B1u ^ (uint)y * 0x85EBCA77u ^ (uint)z * 0xC2B2AE3Du;
+        return (int)(h ^ (h >> 15));
+    }
 }

@@ -25,7 +25,17 @@ public sealed class DelayedCalls
 
     internal void Cancel(Behaviour owner, string? methodName)
     {
-        entries.RemoveAll(e => e.Owner == owner && (methodName == null || e.Method == methodName));
+        // A plain loop: a lambda here would capture and allocate on every destroyed behaviour.
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Owner != owner || (methodName != null && e.Method != methodName))
+            {
+                entries[kept++] = e;
+            }
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 
     internal bool IsPending(Behaviour owner, string methodName)
@@ -69,9 +79,18 @@ public sealed class DelayedCalls
         for (int i = 0; i < due.Count; i++)
         {
             var e = due[i];
-            if (!e.Owner.IsDestroyed)
+            if (e.Owner.IsDestroyed)
+            {
+                continue;
+            }
+            try
             {
                 e.Owner.CallByName(e.Method);
+            }
+            catch (Exception ex)
+            {
+                // A failing call must not end the frame half done nor leave the due list filled.
+                engine.Log.Error($"Delayed call {e.Method} of {e.Owner}: {ex}");
             }
         }
         due.Clear();

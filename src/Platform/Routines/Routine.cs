@@ -22,5 +22,7 @@ public sealed class Routine
 
     internal double ResumeAt { get; set; }
 
+    internal long QueuedAtFrame { get; set; }
+
     internal Routine? WaitingFor { get; set; }
 }

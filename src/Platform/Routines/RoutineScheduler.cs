@@ -39,9 +39,13 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Behaviour owner)
     {
+        // The spare lists hold the pass in progress: a routine later in it must not resume either.
         StopOwned(frame, owner);
+        StopOwned(frameNext, owner);
         StopOwned(physics, owner);
+        StopOwned(physicsNext, owner);
         StopOwned(endOfFrame, owner);
+        StopOwned(endOfFrameNext, owner);
     }
 
     internal void RunFrame() => Run(ref frame, ref frameNext, RoutineWaitKind.NextFrame);
@@ -78,8 +82,15 @@ public sealed class RoutineScheduler
             {
                 continue;
             }
+            if (r.Owner.IsDestroyed || !r.Owner.SceneObject.ActiveInHierarchy)
+            {
+                r.IsFinished = true;
+                continue;
+            }
             bool ready = r.WaitKind switch
             {
+                // Yielded during this frame (from a frame hook, say): the next frame is the one after this.
+                RoutineWaitKind.NextFrame => time.FrameCount > r.QueuedAtFrame,
                 RoutineWaitKind.GameSeconds => time.Time >= r.ResumeAt,
                 RoutineWaitKind.RealSeconds => time.RealTime >= r.ResumeAt,
                 RoutineWaitKind.OtherRoutine => r.WaitingFor!.IsFinished,
@@ -117,6 +128,7 @@ public sealed class RoutineScheduler
             return;
         }
         var time = engine.Time;
+        r.QueuedAtFrame = time.FrameCount;
         switch (r.Body.Current)
         {
             case null:

@@ -1,18 +1,409 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Platform.Storage;
 
+/// <summary>
+/// The game's persisted key/value store: ints, floats and strings kept in an indented JSON file
+/// (settings.json in the config folder). The file is read on first use and written atomically at the
+/// end of any frame that changed something, and at exit. A damaged file is set aside and the game
+/// starts from defaults; a value of the wrong kind reads as the caller's default. Nothing here throws
+/// at the game.
+/// </summary>
 public sealed class StoredSettings
 {
+    private const string TempSuffix = ".tmp";
+    private const double RetryAfterFailureSeconds = 5.0;
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        // People edit this file by hand; forgive the two most common slips.
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static readonly JsonWriterOptions WriteOptions = new()
+    {
+        Indented = true,
+        // Keeps names with accents or emoji readable in the file instead of \u escapes.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     private readonly Engine engine;
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
+    private readonly List<string> sortedKeys = new();
+    private readonly bool inMemory;
+    private string? filePath;
+    private bool loaded;
+    private bool dirty;
+    private bool lastWriteFailed;
+    private double retryAtRealTime;
 
     internal StoredSettings(Engine engine)
     {
         this.engine = engine;
+        inMemory = engine.Options.InMemorySettings;
+    }
+
+    /// <summary>The settings file, or null when the settings live in memory only.</summary>
+    public string? FilePath => inMemory ? null : filePath ??= Path.Combine(DataPaths.ConfigDirectory(engine.Options), DataPaths.SettingsFileName);
+
+    /// <summary>Completed writes of the file since the engine started.</summary>
+    internal int WriteCount { get; private set; }
+
+    /// <summary>Test seam: runs with the temporary file's path after it is flushed and before it replaces the file.</summary>
+    internal Action<string>? BeforeRename { get; set; }
+
+    public bool HasKey(string key)
+    {
+        EnsureLoaded();
+        return entries.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        EnsureLoaded();
+        if (!entries.TryGetValue(key, out var e))
+        {
+            return defaultValue;
+        }
+        if (e.Kind == Kind.Int)
+        {
+            return e.Int;
+        }
+        ReportWrongKind(key, e, "an int");
+        return defaultValue;
+    }
+
+    /// <summary>A float; an int stored under the key reads as that number.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        EnsureLoaded();
+        if (!entries.TryGetValue(key, out var e))
+        {
+            return defaultValue;
+        }
+        switch (e.Kind)
+        {
+            case Kind.Float:
+                return e.Float;
+            case Kind.Int:
+                return e.Int;
+            default:
+                ReportWrongKind(key, e, "a float");
+                return defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        EnsureLoaded();
+        if (!entries.TryGetValue(key, out var e))
+        {
+            return defaultValue;
+        }
+        if (e.Kind == Kind.String)
+        {
+            return e.Text!;
+        }
+        ReportWrongKind(key, e, "a string");
+        return defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            // JSON has no spelling for these; storing one would break the whole file.
+            engine.Log.Error($"Stored setting '{key}' not changed: {value} is not a finite number.");
+            return;
+        }
+        Set(key, new Entry(Kind.Float, 0, value, null));
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new Entry(Kind.String, 0, 0f, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        EnsureLoaded();
+        if (entries.Remove(key))
+        {
+            reportedKeys.Remove(key);
+            dirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        EnsureLoaded();
+        if (entries.Count > 0)
+        {
+            entries.Clear();
+            reportedKeys.Clear();
+            dirty = true;
+        }
+    }
+
+    /// <summary>Writes pending changes now instead of at the end of the frame.</summary>
+    public void Save()
+    {
+        if (dirty && !inMemory)
+        {
+            Write();
+        }
     }
 
     // Called by the frame loop at the end of every frame and at exit.
     internal void FlushIfDirty()
     {
+        if (!dirty || inMemory)
+        {
+            return;
+        }
+        // After a failed write, retry now and then rather than hitting a broken disk every frame.
+        if (lastWriteFailed && engine.Time.RealTime < retryAtRealTime)
+        {
+            return;
+        }
+        Write();
+    }
+
+    private void Set(string key, Entry value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        if (entries.TryGetValue(key, out var old) && old.SameValueAs(value))
+        {
+            // Rewriting the same value is common (a setter called every frame) and changes nothing on disk.
+            return;
+        }
+        entries[key] = value;
+        reportedKeys.Remove(key);
+        dirty = true;
+    }
+
+    private void ReportWrongKind(string key, in Entry e, string wanted)
+    {
+        if (reportedKeys.Add(key))
+        {
+            engine.Log.Error($"Stored setting '{key}' holds {e.Describe()}, not {wanted}; the default is used and the stored value is kept.");
+        }
+    }
+
+    private void EnsureLoaded()
+    {
+        if (loaded)
+        {
+            return;
+        }
+        loaded = true;
+        if (inMemory)
+        {
+            return;
+        }
+        Load(FilePath!);
+    }
+
+    private void Load(string path)
+    {
+        // A temporary file left over means a write died before its rename; the real file is still whole.
+        TryDelete(path + TempSuffix);
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            using var document = JsonDocument.Parse(bytes, ReadOptions);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException($"the top level is {document.RootElement.ValueKind}, not an object");
+            }
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                entries[property.Name] = Entry.FromJson(property.Value);
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            entries.Clear();
+            SetAside(path, e.Message);
+        }
+    }
+
+    private void SetAside(string path, string reason)
+    {
+        string backup = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (int n = 1; File.Exists(backup); n++)
+        {
+            backup = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}-{n}";
+        }
+        try
+        {
+            File.Move(path, backup);
+            engine.Log.Error($"Settings file {path} could not be read ({reason}); it was kept as {backup} and the defaults are used.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"Settings file {path} could not be read ({reason}) nor set aside ({e.Message}); the defaults are used and the file will be replaced at the next save.");
+        }
+    }
+
+    private void Write()
+    {
+        string path = FilePath!;
+        string temp = path + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, WriteOptions))
+                {
+                    WriteDocument(writer);
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeRename?.Invoke(temp);
+            // A rename within one folder replaces the file in one step: readers see the old file or the new one.
+            File.Move(temp, path, overwrite: true);
+            WriteCount++;
+            dirty = false;
+            lastWriteFailed = false;
+        }
+        catch (Exception e)
+        {
+            TryDelete(temp);
+            if (!lastWriteFailed)
+            {
+                engine.Log.Error($"Settings file {path} could not be written: {e.Message}");
+            }
+            lastWriteFailed = true;
+            retryAtRealTime = engine.Time.RealTime + RetryAfterFailureSeconds;
+        }
+    }
+
+    private void WriteDocument(Utf8JsonWriter writer)
+    {
+        sortedKeys.Clear();
+        foreach (var key in entries.Keys)
+        {
+            sortedKeys.Add(key);
+        }
+        sortedKeys.Sort(StringComparer.Ordinal);
+        writer.WriteStartObject();
+        foreach (var key in sortedKeys)
+        {
+            var e = entries[key];
+            writer.WritePropertyName(key);
+            if (e.Kind == Kind.String)
+            {
+                writer.WriteStringValue(e.Text);
+            }
+            else if (e.Text != null)
+            {
+                // Read from the file and not written since: kept exactly as it was.
+                writer.WriteRawValue(e.Text, skipInputValidation: false);
+            }
+            else if (e.Kind == Kind.Int)
+            {
+                writer.WriteNumberValue(e.Int);
+            }
+            else
+            {
+                writer.WriteRawValue(FormatFloat(e.Float), skipInputValidation: true);
+            }
+        }
+        writer.WriteEndObject();
+        sortedKeys.Clear();
+    }
+
+    // A float always shows a decimal point or an exponent, so that reading the file back tells it from an int.
+    private static string FormatFloat(float value)
+    {
+        string text = value.ToString("R", CultureInfo.InvariantCulture);
+        return text.AsSpan().IndexOfAny('.', 'E', 'e') >= 0 ? text : text + ".0";
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: the next write overwrites it.
+        }
+    }
+
+    private enum Kind : byte
+    {
+        Int,
+        Float,
+        String,
+        // Anything else found in the file (true, null, a list, an int too big): kept as written, read as the default.
+        Other,
+    }
+
+    /// <summary>One stored value. <see cref="Text"/> holds a string value, or the exact JSON of a value read from the file.</summary>
+    private readonly struct Entry(Kind kind, int intValue, float floatValue, string? text)
+    {
+        public Kind Kind { get; } = kind;
+        public int Int { get; } = intValue;
+        public float Float { get; } = floatValue;
+        public string? Text { get; } = text;
+
+        public static Entry FromJson(JsonElement value)
+        {
+            string raw = value.GetRawText();
+            switch (value.ValueKind)
+            {
+                case JsonValueKind.String:
+                    return new Entry(Kind.String, 0, 0f, value.GetString());
+                case JsonValueKind.Number:
+                    bool integral = raw.AsSpan().IndexOfAny('.', 'E', 'e') < 0;
+                    if (integral && int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
+                    {
+                        return new Entry(Kind.Int, i, 0f, raw);
+                    }
+                    if (!integral && float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f))
+                    {
+                        return new Entry(Kind.Float, 0, f, raw);
+                    }
+                    return new Entry(Kind.Other, 0, 0f, raw);
+                default:
+                    return new Entry(Kind.Other, 0, 0f, raw);
+            }
+        }
+
+        public bool SameValueAs(in Entry other) => Kind == other.Kind && Kind switch
+        {
+            Kind.Int => Int == other.Int,
+            Kind.Float => Float.Equals(other.Float),
+            Kind.String => string.Equals(Text, other.Text, StringComparison.Ordinal),
+            _ => false,
+        };
+
+        public string Describe() => Kind switch
+        {
+            Kind.Int => "an int",
+            Kind.Float => "a float",
+            Kind.String => "a string",
+            _ => Text ?? "a value",
+        };
     }
 }

@@ -64,11 +64,10 @@ public sealed class UiSystem
             var root = canvas.SceneObject;
             var rootRect = canvas.ReferenceRect;
             var state = new LayoutState(UiAffine.Identity, 1f, true, true, UiAffine.Identity);
-            var rootRt = root.GetBehaviour<RectTransform>();
-            state = ApplyGroup(root, state);
-            if (rootRt != null)
+            var parts = Scan(root, ref state);
+            if (parts.Rect != null)
             {
-                Record(rootRt, canvas, rootRect, rootRect, state);
+                Record(parts.Rect, canvas, rootRect, rootRect, state, parts.Graphic);
             }
             LayoutChildren(root, canvas, rootRect, state);
         }
@@ -189,6 +188,9 @@ public sealed class UiSystem
             return false;
         }
         press.Active = false;
+        // What lies under the release is settled before any handler runs, as for every other event.
+        var hit = Raycast(e.Position);
+        var releasedOn = hit == null ? null : FindClickHandler(hit.SceneObject);
         bool ran = false;
         var up = press.UpTarget;
         press.UpTarget = null;
@@ -204,16 +206,10 @@ public sealed class UiSystem
             {
                 engine.Log.Error($"{up}: {ex}");
             }
-            UpdateLayout();
         }
         var pressedClick = press.ClickTarget;
         press.ClickTarget = null;
-        if (pressedClick == null || !pressedClick.IsActiveAndEnabled)
-        {
-            return ran;
-        }
-        var hit = Raycast(e.Position);
-        if (hit == null || FindClickHandler(hit.SceneObject) != pressedClick)
+        if (pressedClick == null || releasedOn != pressedClick || !pressedClick.IsActiveAndEnabled)
         {
             return ran;
         }
@@ -299,19 +295,20 @@ public sealed class UiSystem
             {
                 continue;
             }
-            var rt = child.GetBehaviour<RectTransform>();
+            var state = parentState;
+            var parts = Scan(child, ref state);
+            var rt = parts.Rect;
             if (rt == null)
             {
                 // An object without a rectangle passes its parent's space on to its children.
-                LayoutChildren(child, canvas, parentLocal, ApplyGroup(child, parentState));
+                LayoutChildren(child, canvas, parentLocal, state);
                 continue;
             }
             var local = rt.ComputeLocalRect(parentLocal);
-            var scale = new Vector2(child.Transform.LocalScale.X, child.Transform.LocalScale.Y);
+            var scale = child.Transform.LocalScale;
             var pivot = local.Min + local.Size * rt.Pivot;
-            var state = parentState with { Map = parentState.Map.ScaledAbout(pivot, scale) };
-            state = ApplyGroup(child, state);
-            var selectable = child.GetBehaviour<Selectable>();
+            state = state with { Map = parentState.Map.ScaledAbout(pivot, new Vector2(scale.X, scale.Y)) };
+            var selectable = parts.Selectable;
             if (selectable != null && selectable.IsPressed && selectable.PressedScale != 1f)
             {
                 // The pressed look shrinks what is drawn about the control's centre; hits keep the full rectangle.
@@ -319,12 +316,12 @@ public sealed class UiSystem
                 float k = selectable.PressedScale;
                 state = state with { Press = state.Press.ScaledAbout(center, new Vector2(k, k)) };
             }
-            Record(rt, canvas, local, state.Map.Apply(local), state);
+            Record(rt, canvas, local, state.Map.Apply(local), state, parts.Graphic);
             LayoutChildren(child, canvas, local, state);
         }
     }
 
-    private void Record(RectTransform rt, Canvas canvas, UiRect local, UiRect canvasRect, in LayoutState state)
+    private void Record(RectTransform rt, Canvas canvas, UiRect local, UiRect canvasRect, in LayoutState state, Graphic? graphic)
     {
         var screenRect = canvas.CanvasToScreen(canvasRect);
         var pixelScale = new Vector2(state.Map.ScaleX * canvas.Scale, state.Map.ScaleY * canvas.Scale);
@@ -338,41 +335,48 @@ public sealed class UiSystem
             state.Interactable,
             state.BlocksRaycasts,
             canvas,
-            FirstEnabledGraphic(rt.SceneObject));
+            graphic);
         rt.SetLayout(result);
         drawOrder.Add(rt);
     }
 
-    private static Graphic? FirstEnabledGraphic(SceneObject o)
+    // One pass over an object's behaviours finds what layout needs and folds its canvas groups into the state.
+    private static NodeParts Scan(SceneObject o, ref LayoutState state)
     {
         var behaviours = o.Behaviours;
+        RectTransform? rect = null;
+        Graphic? graphic = null;
+        Selectable? selectable = null;
         for (int i = 0; i < behaviours.Count; i++)
         {
-            if (behaviours[i] is Graphic g && g.IsActiveAndEnabled)
+            switch (behaviours[i])
             {
-                return g;
+                case RectTransform r:
+                    rect ??= r;
+                    break;
+                case Graphic g:
+                    if (graphic == null && g.IsActiveAndEnabled)
+                    {
+                        graphic = g;
+                    }
+                    break;
+                case CanvasGroup group:
+                    if (group.IsActiveAndEnabled)
+                    {
+                        state = state with
+                        {
+                            Alpha = state.Alpha * group.Alpha,
+                            Interactable = state.Interactable && group.Interactable,
+                            BlocksRaycasts = state.BlocksRaycasts && group.BlocksRaycasts,
+                        };
+                    }
+                    break;
+                case Selectable sel:
+                    selectable ??= sel;
+                    break;
             }
         }
-        return null;
-    }
-
-    private static LayoutState ApplyGroup(SceneObject o, in LayoutState state)
-    {
-        var behaviours = o.Behaviours;
-        var result = state;
-        for (int i = 0; i < behaviours.Count; i++)
-        {
-            if (behaviours[i] is CanvasGroup g && g.IsActiveAndEnabled)
-            {
-                result = result with
-                {
-                    Alpha = result.Alpha * g.Alpha,
-                    Interactable = result.Interactable && g.Interactable,
-                    BlocksRaycasts = result.BlocksRaycasts && g.BlocksRaycasts,
-                };
-            }
-        }
-        return result;
+        return new NodeParts(rect, graphic, selectable);
     }
 
     // A canvas inside another canvas is laid out as part of the outer one.
@@ -407,6 +411,8 @@ public sealed class UiSystem
     }
 
     private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Registration < b.Registration;
+
+    private readonly record struct NodeParts(RectTransform? Rect, Graphic? Graphic, Selectable? Selectable);
 
     private readonly record struct LayoutState(UiAffine Map, float Alpha, bool Interactable, bool BlocksRaycasts, UiAffine Press);
 }

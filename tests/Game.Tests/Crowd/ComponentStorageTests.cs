@@ -26,9 +26,6 @@ public sealed class ComponentStorageTests : GameTestBase
     {
     }
 
-    private sealed class TestCollider : Collider
-    {
-    }
 
     [Fact]
     public void Adding_twice_keeps_one_entry_and_one_removal_empties_it()
@@ -66,7 +63,7 @@ public sealed class ComponentStorageTests : GameTestBase
     {
         var o = Engine.CreateObject("unit");
         var unit = o.AddBehaviour<Unit>();
-        var collider = o.AddBehaviour<TestCollider>();
+        var collider = o.AddBehaviour<BoxCollider>();
         ComponentStorage.Add(unit);
 
         Assert.Same(unit, ComponentStorage.GetElement<Unit>(collider));
@@ -81,7 +78,7 @@ public sealed class ComponentStorageTests : GameTestBase
         var o = Engine.CreateObject("unit");
         ComponentStorage.Add(o.AddBehaviour<Unit>());
         var child = Engine.CreateObject("hitbox", o.Transform);
-        var childCollider = child.AddBehaviour<TestCollider>();
+        var childCollider = child.AddBehaviour<BoxCollider>();
 
         Assert.Null(ComponentStorage.GetElement<Unit>(childCollider));
     }
@@ -94,7 +91,7 @@ public sealed class ComponentStorageTests : GameTestBase
     {
         var o = Engine.CreateObject("unit");
         var unit = o.AddBehaviour<Unit>();
-        var collider = o.AddBehaviour<TestCollider>();
+        var collider = o.AddBehaviour<BoxCollider>();
         ComponentStorage.Add(unit);
 
         switch (form)
@@ -113,7 +110,7 @@ public sealed class ComponentStorageTests : GameTestBase
     {
         var o = Engine.CreateObject("zone");
         var zone = o.AddBehaviour<Registered>();
-        var collider = o.AddBehaviour<TestCollider>();
+        var collider = o.AddBehaviour<BoxCollider>();
         Assert.Same(zone, ComponentStorage.GetElement<Registered>(collider));
 
         Engine.Destroy(o);
@@ -126,7 +123,7 @@ public sealed class ComponentStorageTests : GameTestBase
     public void Elements_are_found_only_under_the_exact_type_they_were_added_with()
     {
         var enemyObject = Engine.CreateObject("enemy");
-        var enemyCollider = enemyObject.AddBehaviour<TestCollider>();
+        var enemyCollider = enemyObject.AddBehaviour<BoxCollider>();
         ComponentStorage.Add(enemyObject.AddBehaviour<Enemy>());
         var special = Engine.CreateObject("special").AddBehaviour<SpecialUnit>();
         ComponentStorage.Add(special);
@@ -141,7 +138,7 @@ public sealed class ComponentStorageTests : GameTestBase
     public void Lookups_and_removals_of_a_type_never_added_create_no_table()
     {
         var o = Engine.CreateObject("stranger");
-        var collider = o.AddBehaviour<TestCollider>();
+        var collider = o.AddBehaviour<BoxCollider>();
 
         Assert.Null(ComponentStorage.GetElement<Enemy>(o));
         Assert.Null(ComponentStorage.GetElement<Enemy>(collider));
@@ -172,9 +169,9 @@ public sealed class ComponentStorageTests : GameTestBase
     {
         var o = Engine.CreateObject("unit");
         var unit = o.AddBehaviour<Unit>();
-        var collider = o.AddBehaviour<TestCollider>();
+        var collider = o.AddBehaviour<BoxCollider>();
         ComponentStorage.Add(unit);
-        var stranger = Engine.CreateObject("stranger").AddBehaviour<TestCollider>();
+        var stranger = Engine.CreateObject("stranger").AddBehaviour<BoxCollider>();
         ComponentStorage.GetElement<Unit>(collider);
         ComponentStorage.GetElement<Unit>(stranger);
 

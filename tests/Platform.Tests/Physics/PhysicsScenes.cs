@@ -21,28 +21,33 @@ public static class PhysicsScenes
     /// <summary>One box of the tower in the level root's space, turned about y.</summary>
     public readonly record struct BoxSpec(Vector3 Position, float YawDegrees, Vector3 Size, bool IsTrigger, string Tag);
 
-    public sealed record TowerLayout(IReadOnlyList<BoxSpec> Boxes, IReadOnlyList<Vector3> Bodies);
+    public sealed record SceneLayout(IReadOnlyList<BoxSpec> Boxes, IReadOnlyList<Vector3> Bodies);
 
     /// <summary>
     /// Ring floors of segments (four fifths of the colliders) plus gates and zones (the other fifth), and
     /// the crowd spread over the floors in sunflower rings, each body a little above its floor.
     /// </summary>
-    public static TowerLayout Tower(int bodyCount = 1000, int colliderCount = 500, int seed = 7)
+    public static SceneLayout Tower(int bodyCount = 1000, int colliderCount = 500, int seed = 7)
     {
         var random = new SeededRandom(seed);
         int triggers = colliderCount / 5;
         int segments = (colliderCount - triggers) / Floors;
         var boxes = new List<BoxSpec>(colliderCount);
-        const float inner = 1.5f, outer = 6.5f;
-        float width = 2f * MathF.PI * outer / segments * 1.02f;
+        // Each floor is two bands of planks, like the ring sectors the levels are built from.
+        const float inner = 1.5f, middle = 4f, outer = 6.5f;
+        int inBand = segments / 2;
         for (int f = 0; f < Floors; f++)
         {
             float y = -f * FloorSpacing;
             for (int s = 0; s < segments; s++)
             {
-                float angle = 360f * s / segments;
-                var at = Around(angle, (inner + outer) * 0.5f, y);
-                boxes.Add(new BoxSpec(at, angle, new Vector3(width, FloorThickness, outer - inner), false, "Floor"));
+                bool outerBand = s >= inBand;
+                int count = outerBand ? segments - inBand : inBand;
+                float from = outerBand ? middle : inner, to = outerBand ? outer : middle;
+                float angle = 360f * (outerBand ? s - inBand + 0.5f : s) / count;
+                float width = 2f * MathF.PI * to / count * 1.02f;
+                var at = Around(angle, (from + to) * 0.5f, y - FloorThickness * 0.5f);
+                boxes.Add(new BoxSpec(at, angle, new Vector3(width, FloorThickness, to - from + 0.05f), false, "Floor"));
             }
         }
         for (int t = 0; t < triggers; t++)
@@ -71,10 +76,43 @@ public static class PhysicsScenes
             float u = (n + 0.5f) / perFloor;
             float radius = MathF.Sqrt(2f * 2f + u * (6f * 6f - 2f * 2f));
             float angle = n * 137.50776f;
-            float height = -f * FloorSpacing + FloorThickness * 0.5f + BodyHeight * 0.5f + random.Range(0.05f, 1.5f);
+            float height = -f * FloorSpacing + BodyHeight * 0.5f + random.Range(0.05f, 1.5f);
             bodies.Add(Around(angle, radius, height));
         }
-        return new TowerLayout(boxes, bodies);
+        return new SceneLayout(boxes, bodies);
+    }
+
+    /// <summary>
+    /// A flat field of square tiles (four fifths of the colliders) with gate volumes standing on it, and
+    /// the crowd spread evenly over it: the same counts with one contact or so per body.
+    /// </summary>
+    public static SceneLayout Field(int bodyCount = 1000, int colliderCount = 500, int seed = 7)
+    {
+        var random = new SeededRandom(seed);
+        int triggers = colliderCount / 5;
+        int tiles = colliderCount - triggers;
+        int side = (int)MathF.Ceiling(MathF.Sqrt(tiles));
+        const float tile = 1.5f;
+        float half = side * tile * 0.5f;
+        var boxes = new List<BoxSpec>(colliderCount);
+        for (int i = 0; i < tiles; i++)
+        {
+            var at = new Vector3(-half + (i % side + 0.5f) * tile, -FloorThickness * 0.5f, -half + (i / side + 0.5f) * tile);
+            boxes.Add(new BoxSpec(at, 0f, new Vector3(tile, FloorThickness, tile), false, "Floor"));
+        }
+        for (int t = 0; t < triggers; t++)
+        {
+            var at = new Vector3(random.Range(-half, half), 0.5f, random.Range(-half, half));
+            boxes.Add(new BoxSpec(at, random.Range(0f, 360f), Vector3.One, true, "Gate"));
+        }
+        var bodies = new List<Vector3>(bodyCount);
+        int columns = (int)MathF.Ceiling(MathF.Sqrt(bodyCount));
+        float spacing = side * tile / columns;
+        for (int i = 0; i < bodyCount; i++)
+        {
+            bodies.Add(new Vector3(-half + (i % columns + 0.5f) * spacing, BodyHeight * 0.5f + random.Range(0.05f, 1.5f), -half + (i / columns + 0.5f) * spacing));
+        }
+        return new SceneLayout(boxes, bodies);
     }
 
     public static Vector3 Around(float degrees, float radius, float y)
@@ -83,8 +121,8 @@ public static class PhysicsScenes
         return new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius);
     }
 
-    /// <summary>The tower as scene objects: boxes under one "Level" root, bodies as "Player" roots.</summary>
-    public static TowerScene Build(Engine engine, TowerLayout layout, float bounceSpeed = 0f)
+    /// <summary>A layout as scene objects: boxes under one "Level" root, bodies as "Player" roots.</summary>
+    public static TowerScene Build(Engine engine, SceneLayout layout, float bounceSpeed = 0f)
     {
         var level = engine.CreateObject("Level");
         for (int i = 0; i < layout.Boxes.Count; i++)

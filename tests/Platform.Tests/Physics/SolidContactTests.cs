@@ -310,6 +310,32 @@ public sealed class SolidContactTests
         Assert.Equal(0, f.Engine.Physics.ContactCount);
     }
 
+    [Fact]
+    public void Clones_of_a_humanoid_template_fall_and_land_on_their_own()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(top: 0f);
+        var template = f.Engine.CreateTemplate("Humanoid");
+        template.Tag = "Player";
+        template.AddBehaviour<SphereCollider>().Radius = 0.25f;
+        template.AddBehaviour<RigidBody>();
+        template.AddBehaviour<ContactRecorder>();
+        var first = f.Engine.Instantiate(template);
+        first.Transform.Position = new Vector3(-1f, 1f, 0f);
+        f.Step(10);
+        var second = f.Engine.Instantiate(first);
+        second.Transform.Position = new Vector3(1f, 2f, 0f);
+
+        f.Step(100);
+
+        Assert.Equal(3, f.Engine.Physics.ColliderCount);
+        Assert.Equal(2, f.Engine.Physics.BodyCount);
+        Assert.Equal(0.25f, first.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.25f, second.Transform.Position.Y, 0.02f);
+        Assert.Equal(1, first.GetBehaviour<ContactRecorder>()!.Collisions);
+        Assert.Equal(1, second.GetBehaviour<ContactRecorder>()!.Collisions);
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected internal override void OnCollision(Collision collision) => throw new InvalidOperationException("landing went wrong");

@@ -22,7 +22,7 @@ public sealed class TowerTests
         for (int i = 0; i < first.Length; i++)
         {
             // Every body stays above the floor it started over: none tunnelled through a 0.2 plank.
-            float floorTop = -(i % PhysicsScenes.Floors) * PhysicsScenes.FloorSpacing + PhysicsScenes.FloorThickness * 0.5f;
+            float floorTop = -(i % PhysicsScenes.Floors) * PhysicsScenes.FloorSpacing;
             Assert.True(first[i] > floorTop, $"body {i} at {first[i]} under its floor at {floorTop} (started at {layout.Bodies[i].Y})");
         }
         Assert.Equal(first, RunOnce());

@@ -54,20 +54,22 @@ public sealed class TriggerTests
         Assert.Equal(0, a.Triggers + b.Triggers);
     }
 
-    [Fact]
-    public void Bodies_entering_in_one_step_are_reported_in_creation_order_and_see_each_others_flags()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(40)]
+    public void Bodies_entering_in_one_step_are_reported_in_creation_order_and_see_each_others_flags(int count)
     {
         var f = new PhysicsFixture();
         var journal = new List<string>();
         var bodies = new List<RigidBody>();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < count; i++)
         {
-            var body = f.Ball(new Vector3(-1f + 0.5f * i, 5f, 0f), radius: 0.2f, gravity: false);
+            var body = f.Ball(new Vector3(-4f + 8f * i / count, 5f, 0f), radius: 0.05f, gravity: false);
             body.SceneObject.Name = $"h{i}";
             bodies.Add(body);
         }
         // A one-shot gate: the first entry uses it, so later entries of the same step find it used.
-        var gate = f.Box("Gate", new Vector3(0f, 1f, 0f), new Vector3(4f, 1f, 1f), trigger: true);
+        var gate = f.Box("Gate", new Vector3(0f, 1f, 0f), new Vector3(9f, 1f, 1f), trigger: true);
         gate.SceneObject.Name = "gate";
         bool used = false;
         var recorder = gate.SceneObject.AddBehaviour<ContactRecorder>();
@@ -87,14 +89,13 @@ public sealed class TriggerTests
         }
         f.Step();
 
-        Assert.Equal(new[]
+        var expected = new List<string>();
+        for (int i = 0; i < count; i++)
         {
-            "gate>h0", "h0 uses it",
-            "gate>h1", "h1 saw it used",
-            "gate>h2", "h2 saw it used",
-            "gate>h3", "h3 saw it used",
-            "gate>h4", "h4 saw it used",
-        }, journal);
+            expected.Add($"gate>h{i}");
+            expected.Add(i == 0 ? "h0 uses it" : $"h{i} saw it used");
+        }
+        Assert.Equal(expected, journal);
     }
 
     [Theory]

@@ -7,9 +7,9 @@ public sealed class SceneLoadingTests
 {
     private sealed class Marker : Behaviour
     {
-        public bool Created;
+        public bool WasCreated;
 
-        protected internal override void OnCreated() => Created = true;
+        protected internal override void OnCreated() => WasCreated = true;
     }
 
     private readonly Engine engine = new(new EngineOptions { InMemorySettings = true });
@@ -57,7 +57,7 @@ public sealed class SceneLoadingTests
         Assert.Equal(seen.OrderBy(p => p), seen);
         Assert.Equal(1f, seen[^1]);
         Assert.Equal("Game", engine.Scenes.ActiveSceneName);
-        Assert.True(engine.FindByName("Chunk3")!.GetBehaviour<Marker>()!.Created);
+        Assert.True(engine.FindByName("Chunk3")!.GetBehaviour<Marker>()!.WasCreated);
     }
 
     [Fact]

@@ -59,4 +59,19 @@ public sealed class HitTestTests
         scene.Layout();
         Assert.Same(popup.RectTransform, scene.Engine.Ui.Raycast(new Vector2(10, 10)));
     }
+
+    [Fact]
+    public void A_fully_transparent_image_still_catches_taps_so_an_invisible_dimming_panel_blocks_the_game()
+    {
+        var scene = new UiScene();
+        var game = scene.Add<PointerRecorder>(scene.Panel("TouchPanel", 0, 0, 1080, 1920).RectTransform);
+        var dim = scene.Panel("Dim", 0, 0, 1080, 1920);
+        dim.Color = CrowdCascade.Platform.Rendering.Color.Clear;
+        var closer = scene.Add<PointerRecorder>(dim.RectTransform);
+
+        scene.Click(500, 500);
+
+        Assert.Empty(game.Heard);
+        Assert.Equal(new[] { "down", "up", "click1" }, closer.Heard);
+    }
 }

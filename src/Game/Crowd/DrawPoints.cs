@@ -1,0 +1,170 @@
+using System.Numerics;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Mathematics;
+using CrowdCascade.Platform.Rendering;
+
+namespace CrowdCascade.Game.Crowd;
+
+/// <summary>
+/// The crowd's formation: arcs of slots around this object, following its position and yaw. Slot order
+/// (ring by ring, then index) matters: the slot search starts at the first slot and prefers earlier slots on ties.
+/// </summary>
+public sealed class DrawPoints : Behaviour
+{
+    public static DrawPoints? Instance;
+
+    public List<LineConfig> config = new();
+    public List<List<HumanPoint>> humanGrid_job = new();
+
+    // Design-time guide only.
+    public List<Color> colors = new();
+    public float gizmosRadius = 0.1f;
+    public int clrIndex;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        FilledPoints();
+    }
+
+    protected override void OnPhysicsStep() => UpdatePosition();
+
+    /// <summary>Drops every slot (and its assignment) and builds the rings anew from <see cref="config"/>.</summary>
+    public void FilledPoints()
+    {
+        humanGrid_job.Clear();
+        var centre = Transform.Position;
+        float yaw = Yaw();
+        for (int r = 0; r < config.Count; r++)
+        {
+            var line = config[r];
+            int count = (int)MathF.Floor(line.Angle / line.Step);
+            var ring = new List<HumanPoint>(Math.Max(count, 0));
+            for (int i = 0; i < count; i++)
+            {
+                ring.Add(new HumanPoint { position = SlotPosition(line, i, centre, yaw) });
+            }
+            humanGrid_job.Add(ring);
+        }
+    }
+
+    /// <summary>Moves every existing slot with the object; assignments stay.</summary>
+    public void UpdatePosition()
+    {
+        var centre = Transform.Position;
+        float yaw = Yaw();
+        for (int r = 0; r < config.Count && r < humanGrid_job.Count; r++)
+        {
+            var line = config[r];
+            var ring = humanGrid_job[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                ring[i].position = SlotPosition(line, i, centre, yaw);
+            }
+        }
+    }
+
+    public List<Player> getHumns()
+    {
+        var result = new List<Player>();
+        for (int r = 0; r < humanGrid_job.Count; r++)
+        {
+            var ring = humanGrid_job[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                if (ring[i].isFilled && ring[i].humanoid != null)
+                {
+                    result.Add(ring[i].humanoid!);
+                }
+            }
+        }
+        return result;
+    }
+
+    public int CallSize()
+    {
+        int size = 0;
+        for (int r = 0; r < humanGrid_job.Count; r++)
+        {
+            size += humanGrid_job[r].Count;
+        }
+        return size;
+    }
+
+    /// <summary>Slots neither marked nor held.</summary>
+    public int emptyCount
+    {
+        get
+        {
+            int count = 0;
+            for (int r = 0; r < humanGrid_job.Count; r++)
+            {
+                var ring = humanGrid_job[r];
+                for (int i = 0; i < ring.Count; i++)
+                {
+                    if (!ring[i].isFilled && ring[i].humanoid == null)
+                    {
+                        count++;
+                    }
+                }
+            }
+            return count;
+        }
+    }
+
+    public bool AnyEmpty()
+    {
+        for (int r = 0; r < humanGrid_job.Count; r++)
+        {
+            var ring = humanGrid_job[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                if (!ring[i].isFilled && ring[i].humanoid == null)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Frees every slot that names <paramref name="humanoid"/>.</summary>
+    internal void Release(Player humanoid)
+    {
+        for (int r = 0; r < humanGrid_job.Count; r++)
+        {
+            var ring = humanGrid_job[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                if (ring[i].humanoid == humanoid)
+                {
+                    ring[i].humanoid = null;
+                    ring[i].isFilled = false;
+                }
+            }
+        }
+    }
+
+    internal void ReleaseAll()
+    {
+        for (int r = 0; r < humanGrid_job.Count; r++)
+        {
+            var ring = humanGrid_job[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                ring[i].humanoid = null;
+                ring[i].isFilled = false;
+            }
+        }
+    }
+
+    private float Yaw() => Rotations.ToEuler(Transform.Rotation).Y;
+
+    // The yaw is subtracted so that the formation turns with the object.
+    private static Vector3 SlotPosition(LineConfig line, int i, Vector3 centre, float yaw)
+    {
+        float theta = (line.Offset + line.Step * i - yaw) * (MathF.PI / 180f);
+        return new Vector3(centre.X + line.Radius * MathF.Cos(theta), centre.Y, centre.Z + line.Radius * MathF.Sin(theta));
+    }
+}

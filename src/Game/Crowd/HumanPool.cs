@@ -1,0 +1,152 @@
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Game.Crowd;
+
+/// <summary>
+/// Owns every humanoid for the whole run: clones them ahead so that joining the crowd costs a pop and a
+/// re-parent, hands them out per kind and takes them back. It only grows; nothing is destroyed.
+/// Parked humanoids sit under <see cref="parent"/>, an inactive container that keeps them out of play.
+/// </summary>
+public sealed class HumanPool : Behaviour
+{
+    public static HumanPool? Instance;
+
+    public int size = 40;
+    public Transform parent = null!;
+    public Dictionary<HumanoidType, List<Player>> InGamePool = new();
+    public Dictionary<HumanoidType, Stack<Player>> humanoidStack = new();
+    public GameConfigurations conf = new();
+
+    // Resolves the template names of conf.prefabList.
+    public TemplateCatalog templates = new();
+
+    protected override void OnCreated()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            Engine.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        Engine.DontDestroyOnLoad(SceneObject);
+        Initialize();
+    }
+
+    public List<Player> InGame(HumanoidType kind) => InGamePool[kind];
+
+    public Stack<Player> InStack(HumanoidType kind) => humanoidStack[kind];
+
+    public SceneObject GetPrefab(HumanoidType kind)
+    {
+        var list = conf.prefabList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].playerType == kind)
+            {
+                return templates.Get(list[i].HumanoidPrefab)
+                    ?? throw new InvalidOperationException($"Humanoid template '{list[i].HumanoidPrefab}' for {kind} is not in the template catalog.");
+            }
+        }
+        throw new InvalidOperationException($"The humanoid pool has no template for {kind}: every kind a level uses needs an entry in prefabList.");
+    }
+
+    public void Initialize()
+    {
+        var list = conf.prefabList;
+        for (int e = 0; e < list.Count; e++)
+        {
+            var entry = list[e];
+            var template = GetPrefabOf(entry);
+            for (int i = 0; i < size; i++)
+            {
+                var human = Clone(template);
+                if (!humanoidStack.TryGetValue(entry.playerType, out var stack))
+                {
+                    stack = new Stack<Player>();
+                    humanoidStack[entry.playerType] = stack;
+                }
+                human.PoolInitialize();
+                stack.Push(human);
+            }
+            if (!InGamePool.ContainsKey(entry.playerType))
+            {
+                InGamePool[entry.playerType] = new List<Player>();
+            }
+        }
+    }
+
+    public Player GetObject(HumanoidType kind)
+    {
+        if (!humanoidStack.TryGetValue(kind, out var stack))
+        {
+            throw new InvalidOperationException($"The humanoid pool has no template for {kind}: every kind a level uses needs an entry in prefabList.");
+        }
+        if (stack.Count == 0)
+        {
+            GenerateHuman(kind);
+        }
+        var human = stack.Pop();
+        human.Transform.SetParent(null, worldPositionStays: true);
+        InGamePool[kind].Add(human);
+        return human;
+    }
+
+    public void ReturnObject(Player human, HumanoidType kind)
+    {
+        InGamePool[kind].Remove(human);
+        PlayerReturn(kind, human);
+        DrawPoints.Instance?.Release(human);
+    }
+
+    public void Clear()
+    {
+        foreach (var pair in InGamePool)
+        {
+            var list = pair.Value;
+            int counter = 0;
+            while (counter < 500 && list.Count > 0)
+            {
+                var human = list[0];
+                list.RemoveAt(0);
+                PlayerReturn(pair.Key, human);
+                DrawPoints.Instance?.Release(human);
+                counter++;
+            }
+            if (counter >= 500)
+            {
+                Engine.Log.Error("Return dublicate error");
+            }
+        }
+    }
+
+    private void GenerateHuman(HumanoidType kind)
+    {
+        var human = Clone(GetPrefab(kind));
+        human.PoolInitialize();
+        humanoidStack[kind].Push(human);
+    }
+
+    private void PlayerReturn(HumanoidType kind, Player human)
+    {
+        humanoidStack[kind].Push(human);
+        human.Transform.SetParent(parent, worldPositionStays: true);
+        human.GoBackPool();
+        human.jumpRigid.IsKinematic = false;
+        human.jumpRigid.UseGravity = true;
+        human.ThisCollider.IsTrigger = false;
+        human.SceneObject.SetActive(true);
+    }
+
+    private SceneObject GetPrefabOf(HumanoidConfigurationContainer entry) =>
+        templates.Get(entry.HumanoidPrefab)
+        ?? throw new InvalidOperationException($"Humanoid template '{entry.HumanoidPrefab}' for {entry.playerType} is not in the template catalog.");
+
+    private Player Clone(SceneObject template)
+    {
+        var clone = Engine.Instantiate(template, parent, worldPositionStays: true);
+        return clone.GetBehaviour<Player>()
+            ?? throw new InvalidOperationException($"Humanoid template '{template.Name}' carries no Player on its root.");
+    }
+}

@@ -1,0 +1,143 @@
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.Crowd;
+
+/// <summary>
+/// The crowd's two sizes: <see cref="humanoidCount"/>, the number played with, and <see cref="HumanoidInGame"/>,
+/// the humanoids on screen (one per slot). Counted humanoids without a slot stay virtual until slots free up.
+/// </summary>
+public sealed class HumanoidSaver : Behaviour
+{
+    public static HumanoidSaver? Instance;
+
+    public List<Player> HumanoidInGame = new();
+    public TextLabel? HumanoidCounterText;
+    public bool isDeathBoss;
+    public int humanoidCount;
+
+    protected override void OnCreated() => Instance = this;
+
+    public void SetStartHumanoid()
+    {
+        isDeathBoss = false;
+        ClearHumanoid();
+    }
+
+    public void ClearHumanoid()
+    {
+        HumanPool.Instance!.Clear();
+        Player.DownMove = false;
+        HumanoidInGame.Clear();
+        DrawPoints.Instance?.ReleaseAll();
+        humanoidCount = 0;
+    }
+
+    public void UpdateHumanoidCount() => HumanoidCounterText?.SetNumber(HumanoidInGame.Count);
+
+    public void EnterHumanInGame(Player human)
+    {
+        if (!HumanoidInGame.Contains(human))
+        {
+            HumanoidInGame.Add(human);
+        }
+        humanoidCount++;
+    }
+
+    public void EnterHumanInGameInternal(Player human)
+    {
+        if (!HumanoidInGame.Contains(human))
+        {
+            HumanoidInGame.Add(human);
+        }
+    }
+
+    public void AddExternalHumanoid() => humanoidCount++;
+
+    /// <summary>A humanoid died: the count drops, the survivors regroup and overflow humanoids refill the slots.</summary>
+    public void RemoveHumanInGame(Player human)
+    {
+        HumanoidInGame.Remove(human);
+        humanoidCount--;
+        FailWhenEmpty();
+        Regroup();
+        CheckAndAdd();
+    }
+
+    /// <summary>A humanoid left the screen but still counts.</summary>
+    public void InternalRemove(Player human)
+    {
+        HumanoidInGame.Remove(human);
+        FailWhenEmpty();
+        Regroup();
+    }
+
+    /// <summary>Brings humanoids on screen up towards the count while slots are free.</summary>
+    public void CheckAndAdd()
+    {
+        var formation = DrawPoints.Instance!;
+        while (formation.emptyCount > 0 && HumanoidInGame.Count < humanoidCount)
+        {
+            var human = HumanPool.Instance!.GetObject(LevelLogic.Instance!.Info.PlayerType);
+            human.Transform.Position = playerGroupCounter.GCenter + new System.Numerics.Vector3(0f, 0.1f, 0f);
+            if (!human.isDestroyed && Player.DownMove)
+            {
+                // The drop's landing shows it again.
+                human.SceneObject.SetActive(false);
+            }
+            if (!human.Initialize(false))
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>Brings humanoids on screen down to the count; the drop's leader never leaves this way.</summary>
+    public void RemoveAnother()
+    {
+        while (humanoidCount < HumanoidInGame.Count)
+        {
+            int eligible = 0;
+            for (int i = 0; i < HumanoidInGame.Count; i++)
+            {
+                if (IsRemovable(HumanoidInGame[i]))
+                {
+                    eligible++;
+                }
+            }
+            if (eligible == 0)
+            {
+                return;
+            }
+            int pick = Engine.Random.Range(0, eligible);
+            for (int i = 0; i < HumanoidInGame.Count; i++)
+            {
+                var human = HumanoidInGame[i];
+                if (IsRemovable(human) && pick-- == 0)
+                {
+                    human.DestroyHumanInternal(false);
+                    break;
+                }
+            }
+        }
+    }
+
+    private static bool IsRemovable(Player human) => human != Player.moveDownPlayer && !human.isDestroyed;
+
+    private void FailWhenEmpty()
+    {
+        if (HumanoidInGame.Count == 0 && !isDeathBoss)
+        {
+            GameLogic.Instance!.LevelFail();
+        }
+    }
+
+    private void Regroup()
+    {
+        for (int i = 0; i < HumanoidInGame.Count; i++)
+        {
+            HumanoidInGame[i].FindNewCall();
+        }
+    }
+}

@@ -1,0 +1,318 @@
+using System.Numerics;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Animation;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Physics;
+using CrowdCascade.Platform.Rendering;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.Crowd.Templates;
+
+/// <summary>
+/// The crowd's design data, built in code: humanoid and slime templates, the formation, the camera rig,
+/// the floating counter, the steering panel and the pool. Every tuning value sits here, named, so that
+/// a designer can read and change it in one place.
+/// </summary>
+public static class CrowdTemplates
+{
+    public const string HumanoidName = "Humanoid";
+    public const string SlimeName = "Slime";
+
+    // The figure: about 0.6 tall with its feet at the root's origin minus the collider's half height.
+    public const float FigureHeight = 0.6f;
+    public const float ColliderRadius = 0.15f;
+    public const float JumpPower = 4f;
+    public const float SmoothTime = 0.15f;
+    public const float LookAtAngle = 180f;
+
+    public static readonly Color CrowdBlue = new(0.16f, 0.45f, 0.95f);
+    public static readonly Color SkinTone = new(1f, 0.84f, 0.7f);
+    public static readonly Color SlimeGreen = new(0.35f, 0.85f, 0.3f, 0.9f);
+
+    // Formation: arcs of the floor ring in front of the camera. The camera looks from -z towards the axis,
+    // so the front of the floor is around -90 degrees. The slot search only ever takes slots strictly nearer
+    // the start point than the very first slot, so the first ring is the outermost one and its first slot
+    // the farthest of all: every other slot stays usable.
+    public static readonly (float Radius, float Step, int Slots)[] FormationRings =
+    {
+        (4.0f, 6f, 9),
+        (2.4f, 9.5f, 5),
+        (3.6f, 6.5f, 7),
+        (2.8f, 8f, 5),
+        (3.2f, 7f, 5),
+    };
+
+    public const float FrontAngle = -90f;
+
+    // Where the crowd starts: the middle of the formation's front arc, on the floor ring.
+    public static readonly Vector3 StartPoint = new(0f, 0f, -3.2f);
+
+    /// <summary>A little running person: body, head, arms and two swinging legs, a capsule collider and a dynamic body.</summary>
+    public static SceneObject BuildHumanoid(Engine engine)
+    {
+        var root = BuildUnit(engine, HumanoidName);
+        var capsule = root.AddBehaviour<CapsuleCollider>();
+        capsule.Radius = ColliderRadius;
+        capsule.Height = FigureHeight;
+        var figure = root.Transform.GetChild(0);
+
+        var torso = MeshBuilder.Merge(
+            MeshPart.At(MeshBuilder.Capsule(0.09f, 0.26f), new Vector3(0f, 0.05f, 0f), CrowdBlue),
+            MeshPart.At(MeshBuilder.Sphere(0.085f), new Vector3(0f, 0.24f, 0f), SkinTone),
+            new MeshPart(MeshBuilder.Capsule(0.035f, 0.2f), Matrix4x4.CreateRotationZ(0.35f) * Matrix4x4.CreateTranslation(-0.12f, 0.06f, 0f), CrowdBlue),
+            new MeshPart(MeshBuilder.Capsule(0.035f, 0.2f), Matrix4x4.CreateRotationZ(-0.35f) * Matrix4x4.CreateTranslation(0.12f, 0.06f, 0f), CrowdBlue));
+        torso.Name = "HumanoidTorso";
+        AddRenderer(figure.SceneObject, torso, castsShadow: true);
+
+        var leg = MeshBuilder.Capsule(0.045f, 0.22f);
+        leg.Name = "HumanoidLeg";
+        AddLeg(engine, figure, "LegL", -0.05f, leg);
+        AddLeg(engine, figure, "LegR", 0.05f, leg);
+
+        var animator = root.AddBehaviour<Animator>();
+        animator.Controller = HumanoidController();
+        root.GetBehaviour<Player>()!.jumpAnimator = animator;
+        return root;
+    }
+
+    /// <summary>A squat green jelly with the humanoid's footprint; it squashes on every bounce.</summary>
+    public static SceneObject BuildSlime(Engine engine)
+    {
+        var root = BuildUnit(engine, SlimeName);
+        root.AddBehaviour<SphereCollider>().Radius = ColliderRadius + 0.03f;
+        var figure = root.Transform.GetChild(0);
+        var jelly = MeshBuilder.Merge(
+            new MeshPart(MeshBuilder.Sphere(0.18f, 12, 8), Matrix4x4.CreateScale(1.1f, 0.7f, 1.1f) * Matrix4x4.CreateTranslation(0f, -0.04f, 0f), SlimeGreen),
+            MeshPart.At(MeshBuilder.Sphere(0.03f), new Vector3(-0.06f, 0.05f, -0.16f), Color.White),
+            MeshPart.At(MeshBuilder.Sphere(0.03f), new Vector3(0.06f, 0.05f, -0.16f), Color.White));
+        jelly.Name = "SlimeJelly";
+        AddRenderer(figure.SceneObject, jelly, castsShadow: true);
+
+        var animator = root.AddBehaviour<Animator>();
+        animator.Controller = SlimeController();
+        root.GetBehaviour<Player>()!.jumpAnimator = animator;
+        return root;
+    }
+
+    /// <summary>The pool, its inactive container and the templates it clones; <paramref name="conf"/> names them.</summary>
+    public static HumanPool BuildPool(Engine engine, GameConfigurations conf, TemplateCatalog templates, int size = 40)
+    {
+        var holder = engine.CreateObject("HumanPool");
+        holder.SetActive(false);
+        var container = engine.CreateObject("ParkedHumanoids", holder.Transform);
+        // Inactive: parked humanoids take no physics steps, draw nothing and hear no contacts.
+        container.SetActive(false);
+        var pool = holder.AddBehaviour<HumanPool>();
+        pool.parent = container.Transform;
+        pool.conf = conf;
+        pool.templates = templates;
+        pool.size = size;
+        holder.SetActive(true);
+        return pool;
+    }
+
+    /// <summary>Registers the humanoid and slime templates under the names the configuration uses.</summary>
+    public static void RegisterUnits(Engine engine, TemplateCatalog templates)
+    {
+        templates.Register(HumanoidName, BuildHumanoid(engine));
+        templates.Register(SlimeName, BuildSlime(engine));
+    }
+
+    /// <summary>The formation on the tower's axis, its rings arcs of the floor in front of the camera.</summary>
+    public static DrawPoints BuildFormation(Engine engine, Transform? parent = null)
+    {
+        var o = engine.CreateObject("DrawPoints", parent);
+        o.SetActive(false);
+        var points = o.AddBehaviour<DrawPoints>();
+        for (int r = 0; r < FormationRings.Length; r++)
+        {
+            var (radius, step, slots) = FormationRings[r];
+            // Centred on the front; the first ring starts half a step farther out so its ends do not tie.
+            float offset = FrontAngle - step * (slots - 1) / 2f - (r == 0 ? step / 2f : 0f);
+            points.config.Add(new LineConfig { Radius = radius, Step = step, Angle = step * slots + step / 2f, Offset = offset });
+        }
+        points.colors.Add(new Color(1f, 0.3f, 0.3f));
+        points.colors.Add(new Color(0.3f, 1f, 0.3f));
+        points.colors.Add(new Color(0.3f, 0.3f, 1f));
+        o.SetActive(true);
+        return points;
+    }
+
+    /// <summary>The crowd registry; <paramref name="hudLabel"/> shows the number on screen.</summary>
+    public static HumanoidSaver BuildRegistry(Engine engine, TextLabel? hudLabel = null)
+    {
+        var o = engine.CreateObject("HumanoidSaver");
+        o.SetActive(false);
+        var saver = o.AddBehaviour<HumanoidSaver>();
+        saver.HumanoidCounterText = hudLabel;
+        o.SetActive(true);
+        return saver;
+    }
+
+    /// <summary>The floating label over the crowd with a small panel as its body.</summary>
+    public static playerGroupCounter BuildCounter(Engine engine)
+    {
+        var o = engine.CreateObject("playerGroupCounter");
+        o.SetActive(false);
+        var counter = o.AddBehaviour<playerGroupCounter>();
+        counter.yOffset = 0.9f;
+        counter.smoothMove = 0.08f;
+        var body = engine.CreateObject("Body", o.Transform);
+        var label = body.AddBehaviour<WorldLabel>();
+        label.WorldHeight = 0.35f;
+        label.Color = Color.White;
+        label.Text = "0";
+        counter.body = body;
+        counter.counterText = label;
+        o.SetActive(true);
+        return counter;
+    }
+
+    /// <summary>
+    /// Rig (followed and reset), pivot (turned by the look step), camera holder with the camera. The rig's
+    /// end animation holds the finish camera moves.
+    /// </summary>
+    public static FollowTarget BuildCameraRig(Engine engine)
+    {
+        var rig = engine.CreateObject("CameraRig");
+        rig.SetActive(false);
+        var pivot = engine.CreateObject("Pivot", rig.Transform);
+        var holder = engine.CreateObject("CameraHolder", pivot.Transform);
+        // Above and in front of the crowd, looking down at the floor arc under it.
+        holder.Transform.LocalPosition = new Vector3(0f, 4.5f, -9.5f);
+        holder.Transform.LocalEulerAngles = new Vector3(28f, 0f, 0f);
+        var camera = holder.AddBehaviour<Camera>();
+        camera.FieldOfView = 60f;
+        var follow = rig.AddBehaviour<FollowTarget>();
+        follow.inCamera = camera;
+        follow.YOffset = -1f;
+        var end = rig.AddBehaviour<Animator>();
+        end.Controller = CameraController();
+        end.Enabled = false;
+        follow.endAnimation = end;
+        rig.SetActive(true);
+        return follow;
+    }
+
+    /// <summary>The screen-covering steering panel under <paramref name="canvas"/>.</summary>
+    public static TouchPanel BuildTouchPanel(Engine engine, Transform canvas, Camera camera)
+    {
+        var o = engine.CreateObject("TouchPanel", canvas);
+        o.SetActive(false);
+        RectTransform.Of(o).StretchToParent();
+        var image = o.AddBehaviour<Image>();
+        // Invisible but hit by the pointer.
+        image.Color = new Color(1f, 1f, 1f, 0f);
+        var panel = o.AddBehaviour<TouchPanel>();
+        panel.TouchCamera = camera;
+        panel.Speed = 30f;
+        panel.MaxSpeed = 4f;
+        o.SetActive(true);
+        return panel;
+    }
+
+    /// <summary>The particle budget keeper.</summary>
+    public static ParticleController BuildParticleController(Engine engine)
+    {
+        var o = engine.CreateObject("ParticleController");
+        return o.AddBehaviour<ParticleController>();
+    }
+
+    // The root: tagged "Player", Player, collider and dynamic body on the same object; visuals on "Figure".
+    private static SceneObject BuildUnit(Engine engine, string name)
+    {
+        var root = engine.CreateTemplate(name);
+        root.Tag = "Player";
+        var body = root.AddBehaviour<RigidBody>();
+        var player = root.AddBehaviour<Player>();
+        player.jumpRigid = body;
+        player.JumpPower = JumpPower;
+        player.SmoothXSpped = SmoothTime;
+        player.lookAtAngle = LookAtAngle;
+        var figure = engine.CreateTemplate("Figure", root.Transform);
+        figure.Transform.LocalPosition = new Vector3(0f, -FigureHeight / 2f + 0.18f, 0f);
+        return root;
+    }
+
+    private static void AddLeg(Engine engine, Transform figure, string name, float x, Mesh mesh)
+    {
+        var leg = engine.CreateTemplate(name, figure);
+        // The hip is the leg's origin, so a rotation swings it.
+        leg.Transform.LocalPosition = new Vector3(x, -0.08f, 0f);
+        var visual = engine.CreateTemplate("Shin", leg.Transform);
+        visual.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        AddRenderer(visual, mesh, castsShadow: false, CrowdBlue);
+    }
+
+    private static void AddRenderer(SceneObject o, Mesh mesh, bool castsShadow, Color? tint = null)
+    {
+        var r = o.AddBehaviour<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(Color.White);
+        if (tint != null)
+        {
+            r.Tint = tint.Value;
+        }
+        r.CastsBlobShadow = castsShadow;
+        r.BlobShadowRadius = 0.14f;
+    }
+
+    private static AnimationController HumanoidController()
+    {
+        var c = new AnimationController("Humanoid");
+        var run = new AnimationClip("Run", 0.4f, looping: true)
+            .SetCurve("Figure/LegL", AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 35f), new(0.2f, -35f), new(0.4f, 35f)))
+            .SetCurve("Figure/LegR", AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, -35f), new(0.2f, 35f), new(0.4f, -35f)));
+        var jumping = Squash("Jumping", 0.35f, 0.7f, 1.2f);
+        var finish = new AnimationClip("Finish", 0.5f, looping: true)
+            .SetCurve("Figure", AnimatedProperty.PositionY, AnimationCurve.Smooth(new(0f, -0.12f), new(0.25f, 0.05f), new(0.5f, -0.12f)));
+        var jumpState = c.AddState("Jumping", jumping);
+        var runState = c.AddState("Run", run);
+        c.AddState("Finish", finish);
+        // After a bounce the figure keeps running in the air.
+        jumpState.AddExitTransition(runState);
+        return c;
+    }
+
+    private static AnimationController SlimeController()
+    {
+        var c = new AnimationController("Slime");
+        var jumping = Squash("Jumping", 0.4f, 0.55f, 1.3f);
+        var run = new AnimationClip("Run", 0.3f, looping: true)
+            .SetCurve("Figure", AnimatedProperty.ScaleY, AnimationCurve.Smooth(new(0f, 1f), new(0.15f, 0.85f), new(0.3f, 1f)));
+        var finish = Squash("Finish", 0.5f, 0.7f, 1.15f);
+        var jumpState = c.AddState("Jumping", jumping);
+        var runState = c.AddState("Run", run);
+        c.AddState("Finish", finish);
+        jumpState.AddExitTransition(runState);
+        return c;
+    }
+
+    // Squash on touch-down, stretch on the way up, back to rest.
+    private static AnimationClip Squash(string name, float length, float squash, float stretch)
+    {
+        float wide = 1f + (1f - squash) * 0.6f;
+        return new AnimationClip(name, length)
+            .SetCurve("Figure", AnimatedProperty.ScaleY, AnimationCurve.Smooth(new(0f, squash), new(length * 0.35f, stretch), new(length, 1f)))
+            .SetCurve("Figure", AnimatedProperty.ScaleX, AnimationCurve.Smooth(new(0f, wide), new(length * 0.35f, 0.9f), new(length, 1f)))
+            .SetCurve("Figure", AnimatedProperty.ScaleZ, AnimationCurve.Smooth(new(0f, wide), new(length * 0.35f, 0.9f), new(length, 1f)));
+    }
+
+    private static AnimationController CameraController()
+    {
+        var c = new AnimationController("CameraEnd");
+        // Pull back and up over the boss line.
+        c.AddState("Finish", new AnimationClip("Finish", 1.5f)
+            .SetCurve("Pivot/CameraHolder", AnimatedProperty.PositionY, AnimationCurve.Smooth(new(0f, 4.5f), new(1.5f, 6f)))
+            .SetCurve("Pivot/CameraHolder", AnimatedProperty.PositionZ, AnimationCurve.Smooth(new(0f, -9.5f), new(1.5f, -12f)))
+            .AddEvent(1.5f, nameof(FollowTarget.AAAAASTOP)));
+        c.AddState("finishChest", new AnimationClip("finishChest", 1.5f)
+            .SetCurve("Pivot/CameraHolder", AnimatedProperty.PositionY, AnimationCurve.Smooth(new(0f, 4.5f), new(1.5f, 5f)))
+            .SetCurve("Pivot/CameraHolder", AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 28f), new(1.5f, 20f))));
+        c.AddState("MoveToGun", new AnimationClip("MoveToGun", 1f)
+            .SetCurve("Pivot/CameraHolder", AnimatedProperty.PositionZ, AnimationCurve.Smooth(new(0f, -9.5f), new(1f, -6f)))
+            .SetCurve("Pivot/CameraHolder", AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 28f), new(1f, 15f))));
+        return c;
+    }
+}

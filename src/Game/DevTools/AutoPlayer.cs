@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Numerics;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Game.DevTools;
+
+/// <summary>
+/// Plays the game like a person, through the engine's pointer queue only. Step it once per frame before
+/// <see cref="Engine.Tick"/>: it taps away popups that close on a tap (a press in one frame, the release in
+/// the next), and while a run is on it holds the steering panel and drags sideways so that the best target
+/// of the floor under the crowd (<see cref="GateChooser"/>) turns in under the crowd, re-gripping at the
+/// panel's grip point when the pointer nears a screen edge. It stops dragging once the crowd is at the
+/// finish. In <see cref="AutoPlayMode.Idle"/> it taps the popups the same way and never drags.
+/// Nothing here is random or reads a clock, so a run is as deterministic as the engine's seed.
+/// </summary>
+public sealed class AutoPlayer
+{
+    // Frames to leave a tapped popup alone while it closes before looking for the next one.
+    private const int TapCooldownFrames = 20;
+
+    private readonly Engine engine;
+    private readonly IAutoPlayProbe probe;
+    private readonly FloorView floor = new();
+    private readonly List<FloorChoice> choices = new();
+    private bool dragging;
+    private Vector2 pointer;
+    private bool tapReleasePending;
+    private Vector2 tapPoint;
+    private int cooldown;
+    private object? level;
+    private int choiceFloor = -1;
+    private SteerTarget choiceTarget;
+    private GateOption choiceGate;
+
+    public AutoPlayer(Engine engine, IAutoPlayProbe probe, AutoPlayMode mode = AutoPlayMode.Play)
+    {
+        this.engine = engine;
+        this.probe = probe;
+        Mode = mode;
+    }
+
+    public AutoPlayMode Mode { get; set; }
+
+    public SteeringController Steering { get; } = new();
+
+    /// <summary>Keeps drags this far (pixels) from the left and right edges of the screen.</summary>
+    public float EdgeMargin { get; set; } = 60f;
+
+    /// <summary>Popup taps made so far (a press and its release).</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Sideways pointer moves made while steering.</summary>
+    public int DragMoves { get; private set; }
+
+    /// <summary>Presses on the steering panel (the first grip and every re-grip).</summary>
+    public int Grips { get; private set; }
+
+    public SteerTarget LastTarget { get; private set; }
+
+    public float LastError { get; private set; }
+
+    /// <summary>The target aimed at on every floor the crowd has left in the current level, oldest first.</summary>
+    public IReadOnlyList<FloorChoice> Choices => choices;
+
+    /// <summary>Moves the choices of the level that just ended into <paramref name="into"/> and starts afresh.</summary>
+    public void TakeChoices(List<FloorChoice> into)
+    {
+        CloseChoice();
+        into.AddRange(choices);
+        choices.Clear();
+    }
+
+    public void Step()
+    {
+        var input = engine.Input;
+        if (!ReferenceEquals(level, probe.LevelIdentity))
+        {
+            level = probe.LevelIdentity;
+            choices.Clear();
+            choiceFloor = -1;
+        }
+        if (tapReleasePending)
+        {
+            input.QueuePointerUp(tapPoint);
+            tapReleasePending = false;
+            cooldown = TapCooldownFrames;
+            return;
+        }
+        if (cooldown > 0)
+        {
+            cooldown--;
+            return;
+        }
+        if (probe.TryGetPopupTap(out var tap))
+        {
+            if (Release())
+            {
+                return;
+            }
+            input.QueuePointerDown(tap);
+            tapPoint = tap;
+            tapReleasePending = true;
+            Taps++;
+            return;
+        }
+        if (Mode == AutoPlayMode.Idle || !probe.RunStarted || probe.CrowdAtFinish
+            || !probe.TryGetSteering(out var setup) || !probe.TryReadCrowd(out float crowdAngle, out float crowdHeight))
+        {
+            Release();
+            return;
+        }
+        probe.ReadFloor(crowdHeight, floor);
+        if (floor.FloorIndex != choiceFloor)
+        {
+            CloseChoice();
+            choiceFloor = floor.FloorIndex;
+        }
+        if (floor.FloorIndex < 0)
+        {
+            Release();
+            return;
+        }
+        var target = GateChooser.Choose(probe.CrowdCount, crowdAngle, floor);
+        LastTarget = target;
+        choiceTarget = target;
+        choiceGate = target.Kind == SteerTargetKind.Gate ? floor.Gates[target.GateIndex] : default;
+        if (target.Kind == SteerTargetKind.None)
+        {
+            return;
+        }
+        // Turning the tower by +d moves every point of it by +d in yaw, so this is the turn still to make.
+        float error = Angles.Delta(target.Angle, crowdAngle);
+        LastError = error;
+        if (setup.Blocked)
+        {
+            // A drop ignores the pointer and takes its ray afresh when it unblocks; keep holding.
+            return;
+        }
+        if (!dragging)
+        {
+            input.QueuePointerDown(setup.GripPoint);
+            pointer = setup.GripPoint;
+            dragging = true;
+            Grips++;
+            return;
+        }
+        float yaw = Steering.YawStep(error, setup.MaxStep);
+        if (yaw == 0f)
+        {
+            return;
+        }
+        float perPixel = probe.PointerWorldX(pointer + Vector2.UnitX) - probe.PointerWorldX(pointer);
+        float dx = SteeringController.PixelsFor(yaw, perPixel, setup.Speed);
+        if (dx == 0f)
+        {
+            return;
+        }
+        float x = pointer.X + dx;
+        if (x < EdgeMargin || x > engine.Screen.Width - EdgeMargin)
+        {
+            // Lift the finger; the next frame presses again at the grip point.
+            Release();
+            return;
+        }
+        pointer = new Vector2(x, pointer.Y);
+        input.QueuePointerMove(pointer);
+        DragMoves++;
+    }
+
+    // Lifts a held drag; true when a release was queued this frame.
+    private bool Release()
+    {
+        if (!dragging)
+        {
+            return false;
+        }
+        engine.Input.QueuePointerUp(pointer);
+        dragging = false;
+        return true;
+    }
+
+    private void CloseChoice()
+    {
+        if (choiceFloor >= 0)
+        {
+            choices.Add(new FloorChoice(choiceFloor, Describe(choiceTarget, choiceGate)));
+        }
+        choiceFloor = -1;
+        choiceTarget = default;
+        choiceGate = default;
+    }
+
+    private static string Describe(SteerTarget target, GateOption gate)
+    {
+        switch (target.Kind)
+        {
+            case SteerTargetKind.Gap:
+                return "gap";
+            case SteerTargetKind.Gate:
+                string sign = gate.Kind switch
+                {
+                    MultiType.xFactor => "x",
+                    MultiType.PlusSumm => "+",
+                    MultiType.division => "/",
+                    MultiType.MinusSumm => "-",
+                    _ => "empty",
+                };
+                return gate.Kind == MultiType.empty ? sign : sign + " " + gate.Operand.ToString(CultureInfo.InvariantCulture);
+            default:
+                return "none";
+        }
+    }
+}

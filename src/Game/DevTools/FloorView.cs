@@ -1,0 +1,21 @@
+namespace CrowdCascade.Game.DevTools;
+
+/// <summary>
+/// The floor just below the crowd, refilled in place every frame: its gates and the middles of its gaps,
+/// all as world yaw angles about the tower axis (the same measure as the crowd's angle).
+/// </summary>
+public sealed class FloorView
+{
+    public int FloorIndex { get; set; } = -1;
+
+    public List<GateOption> Gates { get; } = new();
+
+    public List<float> GapAngles { get; } = new();
+
+    public void Clear()
+    {
+        FloorIndex = -1;
+        Gates.Clear();
+        GapAngles.Clear();
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace CrowdCascade.Game.DevTools;
+
+/// <summary>
+/// What the autoplayer and the run report read of the game, and nothing they write: all play goes through
+/// the engine's pointer queue. The scene probe reads the live game scene; tests hand in small fakes.
+/// </summary>
+public interface IAutoPlayProbe
+{
+    /// <summary>A run is in progress: the start popup has closed and neither win nor loss has come.</summary>
+    bool RunStarted { get; }
+
+    /// <summary>The win or lose popup that is open, if any.</summary>
+    LevelEnd OpenEndPopup { get; }
+
+    /// <summary>Changes (by reference) whenever a level is built, restarts included.</summary>
+    object? LevelIdentity { get; }
+
+    int LevelIndex { get; }
+
+    string LevelType { get; }
+
+    string LevelName { get; }
+
+    /// <summary>The crowd's logical count.</summary>
+    int CrowdCount { get; }
+
+    /// <summary>The crowd has reached the finish of the current level.</summary>
+    bool CrowdAtFinish { get; }
+
+    /// <summary>The boss's hit points, or null before the finish battle exists.</summary>
+    int? BossHp { get; }
+
+    /// <summary>A screen point (pixels from the bottom-left) whose tap closes the top popup; false when no open popup closes on a tap.</summary>
+    bool TryGetPopupTap(out Vector2 pixel);
+
+    /// <summary>The steering input of the current level; false while there is none to press on.</summary>
+    bool TryGetSteering(out SteeringSetup setup);
+
+    /// <summary>The x of the point 10 world units along the steering camera's ray through <paramref name="pixel"/>.</summary>
+    float PointerWorldX(Vector2 pixel);
+
+    /// <summary>The crowd's yaw about the tower axis and its height; false while no humanoid stands in formation.</summary>
+    bool TryReadCrowd(out float angle, out float height);
+
+    /// <summary>Fills <paramref name="floor"/> with the floor just below <paramref name="crowdHeight"/>; leaves it empty below the last floor.</summary>
+    void ReadFloor(float crowdHeight, FloorView floor);
+}

@@ -1,0 +1,8 @@
+namespace CrowdCascade.Game.DevTools;
+
+public enum LevelEnd
+{
+    None,
+    Won,
+    Lost,
+}

@@ -1,0 +1,45 @@
+using System.Text.Json.Serialization;
+
+namespace CrowdCascade.Game.DevTools;
+
+/// <summary>One level played in a headless run, from the start popup's close to the win or the loss.</summary>
+public sealed class LevelRecord
+{
+    [JsonPropertyName("index")]
+    public int Index { get; init; }
+
+    [JsonPropertyName("name")]
+    public string Name { get; init; } = "";
+
+    [JsonPropertyName("type")]
+    public string Type { get; init; } = "";
+
+    // "won" or "lost".
+    [JsonPropertyName("result")]
+    public string Result { get; init; } = "";
+
+    // Game seconds from the start popup's close to the win or the loss.
+    [JsonPropertyName("seconds")]
+    public double Seconds { get; init; }
+
+    // The crowd count when it reached the finish, or at the end when it never did.
+    [JsonPropertyName("crowdAtFinish")]
+    public int CrowdAtFinish { get; init; }
+
+    [JsonPropertyName("reachedFinish")]
+    public bool ReachedFinish { get; init; }
+
+    // The boss's hit points at the end, never below 0.
+    [JsonPropertyName("bossHpLeft")]
+    public int BossHpLeft { get; init; }
+
+    // What the autoplayer aimed at, floor by floor ("x 2", "+ 10", "gap", "none"); empty when idle.
+    [JsonPropertyName("aimedAt")]
+    public IReadOnlyList<string> AimedAt { get; init; } = Array.Empty<string>();
+
+    [JsonPropertyName("startFrame")]
+    public int StartFrame { get; init; }
+
+    [JsonPropertyName("endFrame")]
+    public int EndFrame { get; init; }
+}

@@ -1,0 +1,40 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace CrowdCascade.Game.DevTools;
+
+/// <summary>The report of a headless run: the levels played and what the run cost, written as indented JSON.</summary>
+public sealed class RunReport
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    [JsonPropertyName("seed")]
+    public int Seed { get; init; }
+
+    // "autoplay", "idle" or "none".
+    [JsonPropertyName("mode")]
+    public string Mode { get; init; } = "none";
+
+    [JsonPropertyName("levels")]
+    public IReadOnlyList<LevelRecord> Levels { get; init; } = Array.Empty<LevelRecord>();
+
+    [JsonPropertyName("run")]
+    public RunFigures Run { get; init; } = new();
+
+    public string ToJson() => JsonSerializer.Serialize(this, Options);
+
+    public void Write(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        File.WriteAllText(path, ToJson() + "\n");
+    }
+}

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Game.DevTools;
+
+/// <summary>
+/// Watches a headless run frame by frame (call <see cref="AfterFrame"/> after every engine.Tick) and
+/// builds the <see cref="RunReport"/>. A level begins when the run starts (the start popup closed) and ends
+/// when the run stops; its result is the end popup that opens next (win or lose), or, should none open
+/// within two seconds, whether the boss is dead.
+///
+/// Allocations count only in steady-state frames, which are all frames except:
+/// the first <see cref="BootFrames"/> frames after boot (content, pools and first frames settle there);
+/// every frame in which no run was in progress before or after the tick (level building, the start
+/// popup, the win or lose popup: the frames that clone and destroy levels and popups);
+/// and the first <see cref="RunStartFrames"/> frames of every run (the start popup's closing animation
+/// and its panel's fade end there).
+/// </summary>
+public sealed class RunReporter
+{
+    // Frames to wait for the end popup after the run stopped.
+    private const int EndPopupWaitFrames = 120;
+
+    private readonly Engine engine;
+    private readonly IAutoPlayProbe probe;
+    private readonly AutoPlayer? player;
+    private readonly List<LevelRecord> levels = new();
+    private readonly List<double> frameMs = new(1 << 14);
+    private readonly List<FloorChoice> choices = new();
+    private bool wasRunning;
+    private int runStartFrame;
+    private double runStartTime;
+    private double runEndTime;
+    private int runEndFrame;
+    private int? crowdAtFinish;
+    private bool ending;
+    private int endWait;
+    private int endCrowd;
+    private int endBoss;
+    private long steadyBytes;
+    private long steadyBytesMax;
+    private int steadyFrames;
+    private long totalBytes;
+    private int levelIndex;
+    private string levelName = "";
+    private string levelType = "";
+
+    public RunReporter(Engine engine, IAutoPlayProbe probe, AutoPlayer? player)
+    {
+        this.engine = engine;
+        this.probe = probe;
+        this.player = player;
+    }
+
+    public int BootFrames { get; init; } = 120;
+
+    public int RunStartFrames { get; init; } = 30;
+
+    public int Frames { get; private set; }
+
+    public int LevelsEnded => levels.Count;
+
+    public IReadOnlyList<LevelRecord> Levels => levels;
+
+    /// <summary>Takes the figures of the frame just run: its Tick's wall-clock milliseconds and the bytes allocated inside it.</summary>
+    public void AfterFrame(double tickMs, long allocatedBytes)
+    {
+        int frame = Frames++;
+        frameMs.Add(tickMs);
+        totalBytes += allocatedBytes;
+        bool running = probe.RunStarted;
+
+        if (frame >= BootFrames && wasRunning && running && frame - runStartFrame >= RunStartFrames)
+        {
+            steadyFrames++;
+            steadyBytes += allocatedBytes;
+            steadyBytesMax = Math.Max(steadyBytesMax, allocatedBytes);
+        }
+
+        if (!wasRunning && running)
+        {
+            if (ending)
+            {
+                Close(endBoss <= 0 ? LevelEnd.Won : LevelEnd.Lost);
+            }
+            runStartFrame = frame;
+            levelIndex = probe.LevelIndex;
+            levelName = probe.LevelName;
+            levelType = probe.LevelType;
+            runStartTime = engine.Time.Time;
+            crowdAtFinish = null;
+            ending = false;
+        }
+        if (running && crowdAtFinish == null && probe.CrowdAtFinish)
+        {
+            crowdAtFinish = probe.CrowdCount;
+        }
+        if (wasRunning && !running)
+        {
+            ending = true;
+            endWait = 0;
+            runEndTime = engine.Time.Time;
+            runEndFrame = frame;
+            endCrowd = crowdAtFinish ?? probe.CrowdCount;
+            endBoss = Math.Max(0, probe.BossHp ?? 0);
+        }
+        wasRunning = running;
+
+        if (ending)
+        {
+            var end = probe.OpenEndPopup;
+            if (end == LevelEnd.None && ++endWait <= EndPopupWaitFrames)
+            {
+                return;
+            }
+            if (end == LevelEnd.None)
+            {
+                end = endBoss <= 0 ? LevelEnd.Won : LevelEnd.Lost;
+            }
+            Close(end);
+        }
+    }
+
+    public RunReport Build(AutoPlayMode? mode)
+    {
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        return new RunReport
+        {
+            Seed = engine.Options.Seed,
+            Mode = mode switch
+            {
+                AutoPlayMode.Play => "autoplay",
+                AutoPlayMode.Idle => "idle",
+                _ => "none",
+            },
+            Levels = levels.ToArray(),
+            Run = new RunFigures
+            {
+                Frames = Frames,
+                GameSeconds = Math.Round(engine.Time.Time, 2),
+                FrameMsMedian = Math.Round(FrameStats.Median(frameMs), 4),
+                FrameMsP99 = Math.Round(FrameStats.Percentile(frameMs, 99), 4),
+                FrameMsMax = Math.Round(FrameStats.Max(frameMs), 4),
+                BytesAllocatedPerFrame = steadyFrames == 0 ? 0 : Math.Round((double)steadyBytes / steadyFrames, 1),
+                SteadyFrames = steadyFrames,
+                SteadyBytesMax = steadyBytesMax,
+                BytesAllocatedTotal = totalBytes,
+                PeakWorkingSetMb = Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            },
+        };
+    }
+
+    private void Close(LevelEnd end)
+    {
+        ending = false;
+        choices.Clear();
+        player?.TakeChoices(choices);
+        var aimed = new string[choices.Count];
+        for (int i = 0; i < aimed.Length; i++)
+        {
+            aimed[i] = choices[i].Target;
+        }
+        levels.Add(new LevelRecord
+        {
+            Index = levelIndex,
+            Name = levelName,
+            Type = levelType,
+            Result = end == LevelEnd.Won ? "won" : "lost",
+            Seconds = Math.Round(runEndTime - runStartTime, 2),
+            CrowdAtFinish = endCrowd,
+            ReachedFinish = crowdAtFinish != null,
+            BossHpLeft = endBoss,
+            AimedAt = aimed,
+            StartFrame = runStartFrame,
+            EndFrame = runEndFrame,
+        });
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using System.Reflection;
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Crowd.Templates;
+using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Physics;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.Tests.Crowd;
+
+/// <summary>
+/// A game scene with the crowd's managers, a level (start point, finish battle), the camera rig, the steering
+/// panel and a floor. Steps are 0.02 s ticks, one physics step each.
+/// </summary>
+public abstract class CrowdTestBase : GameTestBase
+{
+    protected const double Step = 0.02;
+
+    protected CrowdTestBase(int poolSize = 12, LineConfig[]? rings = null)
+    {
+        Info = new LevelInfo { PlayerType = HumanoidType.Humanoid };
+        Handler.levels.Add(Info);
+        Handler.Config.prefabList.Add(new HumanoidConfigurationContainer { playerType = HumanoidType.Humanoid, HumanoidPrefab = CrowdTemplates.HumanoidName });
+        Handler.Config.prefabList.Add(new HumanoidConfigurationContainer { playerType = HumanoidType.Slime, HumanoidPrefab = CrowdTemplates.SlimeName });
+
+        Rig = CrowdTemplates.BuildCameraRig(Engine);
+        var game = Engine.CreateObject("GameLogic");
+        game.SetActive(false);
+        Game = game.AddBehaviour<GameLogic>();
+        Game.CameraFT = Rig;
+        Game.isStarted = true;
+        game.SetActive(true);
+
+        var canvas = Engine.CreateObject("Canvas");
+        canvas.AddBehaviour<Canvas>();
+        Touch = CrowdTemplates.BuildTouchPanel(Engine, canvas.Transform, Rig.inCamera!);
+
+        var levelRoot = Engine.CreateObject("Level");
+        Level = levelRoot.AddBehaviour<BaseLevel>();
+        var start = Engine.CreateObject("Start", levelRoot.Transform);
+        start.Transform.LocalPosition = StartPoint;
+        Level.startPlayerPrefab = start.Transform;
+
+        var battle = Engine.CreateObject("Battle");
+        battle.Transform.Position = new Vector3(0f, -20f, 20f);
+        var boss = Engine.CreateObject("Boss", battle.Transform);
+        boss.Transform.Position = new Vector3(0f, -20f, 20f);
+        battle.SetActive(false);
+        Battle = battle.AddBehaviour<EnemyHandler>();
+        Battle.enemyObject = boss;
+        Battle.chestHandler = boss.Transform;
+        battle.SetActive(true);
+
+        var levelLogic = Engine.CreateObject("LevelLogic");
+        levelLogic.SetActive(false);
+        LevelLogic = levelLogic.AddBehaviour<LevelLogic>();
+        LevelLogic.touch = Touch;
+        LevelLogic.CurrLevel = Level;
+        LevelLogic.enemyZone = Battle;
+        Touch.rotation = levelRoot.Transform;
+        levelLogic.SetActive(true);
+
+        Catalog = new TemplateCatalog();
+        CrowdTemplates.RegisterUnits(Engine, Catalog);
+        Pool = CrowdTemplates.BuildPool(Engine, Handler.Config, Catalog, poolSize);
+        Formation = rings == null ? CrowdTemplates.BuildFormation(Engine) : BuildFormation(rings);
+        Saver = CrowdTemplates.BuildRegistry(Engine);
+        Counter = CrowdTemplates.BuildCounter(Engine);
+        Particles = CrowdTemplates.BuildParticleController(Engine);
+
+        Floor = Engine.CreateObject("Floor");
+        Floor.Tag = "Floor";
+        Floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        var box = Floor.AddBehaviour<BoxCollider>();
+        box.Size = new Vector3(40f, 1f, 40f);
+    }
+
+    protected static Vector3 StartPoint => new(0f, 0f, -3f);
+
+    protected LevelInfo Info { get; }
+
+    protected FollowTarget Rig { get; }
+
+    protected GameLogic Game { get; }
+
+    protected TouchPanel Touch { get; }
+
+    protected BaseLevel Level { get; }
+
+    protected EnemyHandler Battle { get; }
+
+    protected LevelLogic LevelLogic { get; }
+
+    protected TemplateCatalog Catalog { get; }
+
+    protected HumanPool Pool { get; }
+
+    protected DrawPoints Formation { get; }
+
+    protected HumanoidSaver Saver { get; }
+
+    protected playerGroupCounter Counter { get; }
+
+    protected ParticleController Particles { get; }
+
+    protected SceneObject Floor { get; }
+
+    /// <summary>A humanoid from the pool at the start point, joined the way level building does it.</summary>
+    protected Player Join(Vector3? at = null)
+    {
+        var human = Pool.GetObject(HumanoidType.Humanoid);
+        human.Transform.Position = at ?? StartPoint + new Vector3(0f, 0.3f, 0f);
+        human.Initialize(true);
+        return human;
+    }
+
+    protected List<Player> JoinMany(int n)
+    {
+        var list = new List<Player>();
+        for (int i = 0; i < n; i++)
+        {
+            list.Add(Join());
+        }
+        return list;
+    }
+
+    protected void Steps(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Engine.Tick(Step);
+        }
+    }
+
+    protected void StepFor(float seconds) => Steps((int)Math.Round(seconds / Step));
+
+    protected int SlotCount => Formation.CallSize();
+
+    protected static void Collide(Behaviour receiver, Collider other)
+    {
+        var collision = new Collision();
+        typeof(Collision).GetProperty(nameof(Collision.Collider))!.SetValue(collision, other);
+        Invoke(receiver, "OnCollision", collision);
+    }
+
+    protected static void Trigger(Behaviour receiver, Collider other) => Invoke(receiver, "OnTriggerEntered", other);
+
+    protected SceneObject TaggedCollider(string tag, Vector3 position, bool trigger = true)
+    {
+        var o = Engine.CreateObject(tag);
+        o.Tag = tag;
+        o.Transform.Position = position;
+        var box = o.AddBehaviour<BoxCollider>();
+        box.IsTrigger = trigger;
+        return o;
+    }
+
+    protected static bool ApproximatelyEqual(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Vector3.Distance(expected, actual) <= tolerance;
+
+    private static void Invoke(Behaviour receiver, string method, object argument) =>
+        receiver.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.Invoke(receiver, new[] { argument });
+
+    private DrawPoints BuildFormation(LineConfig[] rings)
+    {
+        var o = Engine.CreateObject("DrawPoints");
+        o.SetActive(false);
+        var points = o.AddBehaviour<DrawPoints>();
+        points.config.AddRange(rings);
+        o.SetActive(true);
+        return points;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Encounters;
+using CrowdCascade.Platform.Physics;
+
+namespace CrowdCascade.Game.Tests.Crowd;
+
+public sealed class DropTests : CrowdTestBase
+{
+    public DropTests()
+        : base(poolSize: 24)
+    {
+    }
+
+    private GateStandIn BuildGate(Vector3 at)
+    {
+        var o = Engine.CreateObject("Gate");
+        o.SetActive(false);
+        o.Transform.Position = at;
+        var box = o.AddBehaviour<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.6f, 0.6f, 0.6f);
+        var centre = Engine.CreateObject("Centre", o.Transform);
+        var gate = o.AddBehaviour<GateStandIn>();
+        gate.centre = centre.Transform;
+        o.SetActive(true);
+        return gate;
+    }
+
+    [Fact]
+    public void A_crowd_of_ten_through_a_times_two_gate_gathers_plunges_doubles_and_reappears_on_the_leader()
+    {
+        var crowd = JoinMany(10);
+        StepFor(1.5f);
+        var gate = BuildGate(crowd[0].Transform.Position);
+        Steps(1);
+        var leader = Player.moveDownPlayer!;
+        Assert.Contains(leader, crowd);
+        Assert.True(Player.DownMove);
+        Assert.True(Touch.isBlocked);
+        float started = (float)Engine.Time.Time;
+
+        StepFor(0.26f);
+        foreach (var follower in crowd)
+        {
+            Assert.Equal(follower == leader, follower.SceneObject.ActiveSelf);
+        }
+        Assert.Equal(0, gate.Applied);
+
+        StepFor(0.06f);
+        Assert.Equal(1, gate.Applied);
+        Assert.Equal(1, gate.Switched);
+        Assert.Equal(20, Saver.humanoidCount);
+        int onScreen = Saver.HumanoidInGame.Count;
+        Assert.Equal(Math.Min(20, SlotCount), onScreen);
+        for (int i = 10; i < onScreen; i++)
+        {
+            Assert.False(Saver.HumanoidInGame[i].SceneObject.ActiveSelf);
+        }
+
+        // The leader plunges, lands on the floor, and everybody appears just above it and bounces.
+        for (int i = 0; i < 50 && Player.DownMove; i++)
+        {
+            Steps(1);
+        }
+        Assert.False(Player.DownMove);
+        var landing = leader.Transform.Position;
+        for (int i = 0; i < Saver.HumanoidInGame.Count; i++)
+        {
+            var h = Saver.HumanoidInGame[i];
+            Assert.True(h.SceneObject.ActiveSelf);
+            Assert.False(h.jumpRigid.IsKinematic);
+            Assert.True(h.jumpRigid.Velocity.Y > 2f || h == leader, $"{i}: {h.jumpRigid.Velocity}");
+            Assert.True(Vector3.Distance(landing, h.Transform.Position) < 0.3f, $"{i}: {h.Transform.Position} vs {landing}");
+        }
+        StepFor(0.2f);
+        Assert.False(Touch.isBlocked);
+        Assert.True(Engine.Time.Time - started >= 0.4f);
+    }
+
+    [Fact]
+    public void A_gate_touched_during_a_drop_applies_at_once_and_starts_nothing()
+    {
+        var crowd = JoinMany(3);
+        var target = Engine.CreateObject("Target").Transform;
+        int dop = 0, mult = 0;
+        crowd[0].DownEnter(target, null, null);
+        crowd[1].DownEnter(target, () => mult++, () => dop++);
+        Assert.Equal(1, dop);
+        Assert.Equal(1, mult);
+        Assert.Same(crowd[0], Player.moveDownPlayer);
+    }
+
+    [Fact]
+    public void Steering_unblocks_even_when_the_leader_leaves_play_within_the_delay()
+    {
+        var crowd = JoinMany(3);
+        var target = Engine.CreateObject("Target").Transform;
+        crowd[0].DownEnter(target, null, null);
+        Steps(2);
+        crowd[0].DestroyHuman(false);
+        Assert.Same(Pool.parent, crowd[0].Transform.Parent);
+        StepFor(0.4f);
+        Assert.False(Touch.isBlocked);
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(1, true)]
+    public void An_enemy_hit_by_the_plunging_leader_costs_another_humanoid_or_fails_the_level(int count, bool fails)
+    {
+        var crowd = JoinMany(3);
+        Saver.humanoidCount = count;
+        var leader = crowd[0];
+        leader.DownEnter(Engine.CreateObject("Target").Transform, null, null);
+        var enemyObject = TaggedCollider("OneEnemy", new Vector3(0f, -40f, 0f));
+        var enemy = enemyObject.AddBehaviour<OneEnemyItem>();
+        Steps(1);
+        Trigger(leader, enemyObject.GetBehaviour<BoxCollider>()!);
+        Assert.True(enemy.isDestroyed);
+        Assert.Equal(fails, !Game.isStarted);
+        Assert.Equal(fails, leader.isDestroyed || leader.Transform.Parent == Pool.parent);
+        // With a count to spare the refill brings a hidden humanoid in at once.
+        Assert.Equal(fails ? 2 : 4, Saver.HumanoidInGame.Count);
+        Assert.Equal(count - 1, Saver.humanoidCount);
+    }
+
+    [Fact]
+    public void After_a_death_humanoids_only_move_to_slots_nearer_the_start_point()
+    {
+        var crowd = JoinMany(SlotCount);
+        var freed = crowd[0].currentPoint!;
+        var before = new Dictionary<Player, float>();
+        foreach (var h in crowd)
+        {
+            before[h] = Distance(h.currentPoint!);
+        }
+        crowd[0].DestroyHuman(false);
+        Assert.NotNull(freed.humanoid);
+        Assert.NotSame(crowd[0], freed.humanoid);
+        Assert.Equal(1, Formation.emptyCount);
+        foreach (var h in Saver.HumanoidInGame)
+        {
+            Assert.True(Distance(h.currentPoint!) <= before[h] + 1e-5f);
+        }
+    }
+
+    private static float Distance(HumanPoint slot) =>
+        new Vector2(slot.position.X - StartPoint.X, slot.position.Z - StartPoint.Z).Length();
+}

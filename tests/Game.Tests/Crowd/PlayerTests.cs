@@ -1,0 +1,183 @@
+using System.Numerics;
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
+
+namespace CrowdCascade.Game.Tests.Crowd;
+
+public sealed class PlayerTests : CrowdTestBase
+{
+    // Five slots at -135 .. -55 degrees on a ring of radius 3; the start point (0, -3) lies at -90.
+    private static readonly LineConfig[] Line =
+    {
+        new() { Radius = 3f, Step = 20f, Offset = -135f, Angle = 100f },
+    };
+
+    public PlayerTests()
+        : base(poolSize: 6, rings: Line)
+    {
+    }
+
+    [Fact]
+    public void The_slot_search_takes_the_free_slot_nearest_the_start_point_earlier_on_ties()
+    {
+        var ring = Formation.humanGrid_job[0];
+        // 5 degrees off, then 15, then 25.
+        Assert.Same(ring[2], Player.FindSlot());
+        ring[2].isFilled = true;
+        Assert.Same(ring[3], Player.FindSlot());
+        ring[3].isFilled = true;
+        Assert.Same(ring[1], Player.FindSlot());
+        for (int i = 0; i < ring.Count; i++)
+        {
+            ring[i].isFilled = true;
+        }
+        // Nothing free: the first slot of the first ring, whatever its state.
+        Assert.Same(ring[0], Player.FindSlot());
+    }
+
+    [Fact]
+    public void A_humanoid_initialised_by_its_taker_does_nothing_more_before_its_first_frame()
+    {
+        var human = Join();
+        Steps(2);
+        Assert.Equal(1, Saver.humanoidCount);
+        Assert.Single(Saver.HumanoidInGame);
+    }
+
+    [Fact]
+    public void Joining_a_full_formation_with_needInit_keeps_the_count_and_bursts()
+    {
+        JoinMany(5);
+        var surplus = Pool.GetObject(HumanoidType.Humanoid);
+        var effect = Engine.CreateTemplate("Burst");
+        surplus.ParticleDestroyer = effect;
+        Assert.True(surplus.Initialize(true));
+        Assert.Equal(5, Saver.humanoidCount);
+        Assert.Same(Pool.parent, surplus.Transform.Parent);
+        Assert.NotNull(Engine.FindByName("Burst"));
+    }
+
+    [Fact]
+    public void Joining_a_full_formation_without_needInit_answers_false()
+    {
+        JoinMany(5);
+        var surplus = Pool.GetObject(HumanoidType.Humanoid);
+        Assert.False(surplus.Initialize(false));
+        Assert.Equal(5, Saver.humanoidCount);
+        Assert.Same(Pool.parent, surplus.Transform.Parent);
+    }
+
+    [Fact]
+    public void Two_floor_contacts_within_a_tenth_of_a_second_bounce_once()
+    {
+        var human = Join();
+        var floor = Floor.GetBehaviour<CrowdCascade.Platform.Physics.BoxCollider>()!;
+        human.jumpRigid.IsKinematic = true;
+        Collide(human, floor);
+        Assert.InRange(human.jumpRigid.Velocity.Y, human.JumpPower - 0.1f, human.JumpPower + 0.1f);
+        human.jumpRigid.Velocity = Vector3.Zero;
+        Steps(3);
+        Collide(human, floor);
+        Assert.Equal(Vector3.Zero, human.jumpRigid.Velocity);
+        Steps(3);
+        Collide(human, floor);
+        Assert.True(human.jumpRigid.Velocity.Y > 3f);
+    }
+
+    [Fact]
+    public void A_crowd_falling_on_the_floor_bounces_and_spreads_into_its_slots()
+    {
+        var crowd = JoinMany(5);
+        StepFor(2f);
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var p = crowd[i].Transform.Position;
+            var slot = crowd[i].currentPoint!.position;
+            Assert.True(MathF.Abs(p.X - slot.X) < 0.05f && MathF.Abs(p.Z - slot.Z) < 0.05f, $"{p} vs {slot}");
+            Assert.True(p.Y > -0.1f, $"fell through the floor: {p}");
+        }
+    }
+
+    [Fact]
+    public void The_run_to_the_boss_takes_one_second_in_z_and_one_point_four_in_x()
+    {
+        var human = Join();
+        human.Transform.Position = new Vector3(0f, 1f, 0f);
+        var point = new Vector3(2f, 0f, 10f);
+        human.RunToEnemy(point);
+        human.RunToEnemy(new Vector3(-50f, 0f, -50f));
+        StepFor(1f);
+        Assert.Equal(10f, human.Transform.Position.Z, 3);
+        Assert.True(human.Transform.Position.X < 1.9f, human.Transform.Position.ToString());
+        StepFor(0.4f);
+        Assert.Equal(2f, human.Transform.Position.X, 3);
+        Assert.Equal(1f, human.Transform.Position.Y, 3);
+        Assert.True(human.jumpRigid.IsKinematic);
+        Assert.True(human.ThisCollider.IsTrigger);
+        Assert.Equal("Run", human.jumpAnimator!.CurrentStateName);
+    }
+
+    [Fact]
+    public void StopRunAndWin_celebrates_once()
+    {
+        var human = Join();
+        human.jumpRigid.IsKinematic = true;
+        human.StopRunAndWin();
+        Steps(5);
+        float t = human.jumpAnimator!.NormalizedTime;
+        human.StopRunAndWin();
+        Assert.Equal("Finish", human.jumpAnimator.CurrentStateName);
+        Assert.Equal(t, human.jumpAnimator.NormalizedTime);
+    }
+
+    [Fact]
+    public void A_humanoid_joining_after_the_finish_stands_on_the_boss_line_and_faces_the_boss()
+    {
+        Player.isFinish = true;
+        var human = Join();
+        Assert.Same(Battle.enemyObject!.Transform, human.LookAtTarget);
+        Assert.True(ApproximatelyEqual(Battle.GetPoint(), human.Transform.Position));
+        human.jumpRigid.IsKinematic = true;
+        Steps(10);
+        Assert.True(ApproximatelyEqual(Battle.GetPoint(), human.Transform.Position));
+    }
+
+    [Fact]
+    public void Touching_the_boss_deals_one_point_and_kills_the_humanoid()
+    {
+        var crowd = JoinMany(2);
+        Battle.HPValue = 5;
+        var boss = TaggedCollider("Enemy", new Vector3(0f, -30f, 0f)).GetBehaviour<CrowdCascade.Platform.Physics.BoxCollider>()!;
+        Trigger(crowd[0], boss);
+        Assert.Equal(4, Battle.HPValue);
+        Assert.True(crowd[0].isDestroyed || crowd[0].Transform.Parent == Pool.parent);
+        Battle.isKilled = true;
+        Trigger(crowd[1], boss);
+        Assert.Equal(4, Battle.HPValue);
+        Assert.Single(Saver.HumanoidInGame);
+    }
+
+    [Fact]
+    public void Only_the_first_humanoid_into_a_deeper_zone_moves_the_camera()
+    {
+        var crowd = JoinMany(2);
+        var zoneObject = TaggedCollider("Zone", new Vector3(0f, -6f, 0f));
+        zoneObject.SetActive(false);
+        var zone = zoneObject.AddBehaviour<LevelZone>();
+        zone.ZoneNumber = 3;
+        zoneObject.SetActive(true);
+        var trigger = zoneObject.GetBehaviour<CrowdCascade.Platform.Physics.BoxCollider>()!;
+        GlobalParameters.zoneNumber = 5;
+        Trigger(crowd[0], trigger);
+        Assert.False(Engine.Tweens.IsTweening(Rig.Transform));
+
+        GlobalParameters.zoneNumber = 1;
+        Game.isStarted = false;
+        Trigger(crowd[0], trigger);
+        Trigger(crowd[1], trigger);
+        Assert.Equal(3, GlobalParameters.zoneNumber);
+        StepFor(1.1f);
+        Assert.Equal(-6f + Rig.YOffset, Rig.Transform.Position.Y, 3);
+    }
+}

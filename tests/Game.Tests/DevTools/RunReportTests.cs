@@ -1,0 +1,105 @@
+using System.Text.Json;
+using CrowdCascade.Game.DevTools;
+
+namespace CrowdCascade.Game.Tests.DevTools;
+
+public sealed class RunReportTests
+{
+    [Fact]
+    public void Json_has_the_level_and_run_fields_by_their_exact_names()
+    {
+        var report = new RunReport
+        {
+            Seed = 7,
+            Mode = "autoplay",
+            Levels = new[]
+            {
+                new LevelRecord { Index = 0, Name = "First drop", Type = "standard", Result = "won", Seconds = 41.2, CrowdAtFinish = 37, BossHpLeft = 0, AimedAt = new[] { "x 2", "gap" } },
+            },
+            Run = new RunFigures { Frames = 12000, FrameMsMedian = 0.3, FrameMsP99 = 0.9, BytesAllocatedPerFrame = 0, PeakWorkingSetMb = 120 },
+        };
+
+        string json = report.ToJson();
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        var level = root.GetProperty("levels")[0];
+        Assert.Equal(0, level.GetProperty("index").GetInt32());
+        Assert.Equal("standard", level.GetProperty("type").GetString());
+        Assert.Equal("won", level.GetProperty("result").GetString());
+        Assert.Equal(41.2, level.GetProperty("seconds").GetDouble());
+        Assert.Equal(37, level.GetProperty("crowdAtFinish").GetInt32());
+        Assert.Equal(0, level.GetProperty("bossHpLeft").GetInt32());
+        Assert.Equal("x 2", level.GetProperty("aimedAt")[0].GetString());
+        var run = root.GetProperty("run");
+        Assert.Equal(12000, run.GetProperty("frames").GetInt32());
+        Assert.Equal(0.3, run.GetProperty("frameMsMedian").GetDouble());
+        Assert.Equal(0.9, run.GetProperty("frameMsP99").GetDouble());
+        Assert.Equal(0, run.GetProperty("bytesAllocatedPerFrame").GetDouble());
+        Assert.Equal(120, run.GetProperty("peakWorkingSetMb").GetDouble());
+        Assert.Equal(7, root.GetProperty("seed").GetInt32());
+        Assert.Contains("\n  \"levels\"", json); // indented
+    }
+
+    [Fact]
+    public void A_level_runs_from_the_start_popups_close_to_the_end_popup()
+    {
+        var tower = new FakeTower { RunStarted = false, Count = 10, LevelIndex = 2 };
+        var reporter = new RunReporter(tower.Engine, tower, null) { BootFrames = 0, RunStartFrames = 10 };
+
+        Frames(tower, reporter, 30); // building, start popup
+        tower.RunStarted = true;
+        Frames(tower, reporter, 120);
+        tower.Count = 37;
+        tower.CrowdAtFinish = true;
+        Frames(tower, reporter, 60);
+        tower.Count = 12; // the crowd fights on after reaching the finish
+        tower.BossHp = -3;
+        tower.RunStarted = false;
+        tower.LevelIndex = 3; // the win popup's next level must not leak into the record
+        Frames(tower, reporter, 1);
+        Assert.Equal(0, reporter.LevelsEnded); // the win popup opens a frame later
+        tower.OpenEndPopup = LevelEnd.Won;
+        Frames(tower, reporter, 1);
+
+        var level = Assert.Single(reporter.Levels);
+        Assert.Equal(2, level.Index);
+        Assert.Equal("won", level.Result);
+        Assert.Equal(180 / 60.0, level.Seconds, 2);
+        Assert.Equal(37, level.CrowdAtFinish);
+        Assert.True(level.ReachedFinish);
+        Assert.Equal(0, level.BossHpLeft);
+        // Steady frames: while running before and after the tick, from the 10th frame of the run on.
+        Assert.Equal(180 - 1 - 10 + 1, reporter.Build(AutoPlayMode.Play).Run.SteadyFrames);
+    }
+
+    [Theory]
+    [InlineData(LevelEnd.Lost, 5, "lost", 5)]
+    [InlineData(LevelEnd.None, 0, "won", 0)] // no popup within two seconds: the dead boss decides
+    [InlineData(LevelEnd.None, 8, "lost", 8)]
+    public void The_result_is_the_end_popup_that_opens(LevelEnd popup, int bossHp, string result, int hpLeft)
+    {
+        var tower = new FakeTower { RunStarted = true, Count = 4 };
+        var reporter = new RunReporter(tower.Engine, tower, null);
+        Frames(tower, reporter, 100);
+        tower.RunStarted = false;
+        tower.BossHp = bossHp;
+        tower.Count = 0;
+        tower.OpenEndPopup = popup;
+        Frames(tower, reporter, 200);
+
+        var level = Assert.Single(reporter.Levels);
+        Assert.Equal(result, level.Result);
+        Assert.Equal(hpLeft, level.BossHpLeft);
+        Assert.Equal(0, level.CrowdAtFinish);
+        Assert.False(level.ReachedFinish);
+    }
+
+    private static void Frames(FakeTower tower, RunReporter reporter, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            tower.Engine.Tick(1.0 / 60.0);
+            reporter.AfterFrame(0.1, 0);
+        }
+    }
+}

@@ -1,0 +1,311 @@
+using System.Text.Json;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Diagnostics;
+using CrowdCascade.Platform.Storage;
+
+namespace CrowdCascade.Platform.Tests.Storage;
+
+public sealed class StoredSettingsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "cc-settings-" + Guid.NewGuid().ToString("N"));
+
+    private string SettingsFile => Path.Combine(folder, "settings.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private Engine NewEngine(Log? log = null) =>
+        new(new EngineOptions { ConfigDirectory = folder, Log = log ?? new Log(capture: true) });
+
+    private static int Errors(Log log, string text)
+    {
+        int n = 0;
+        foreach (var line in log.Captured)
+        {
+            if (line.Level == LogLevel.Error && line.Message.Contains(text, StringComparison.Ordinal))
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    [Fact]
+    public void Values_survive_into_a_second_engine_on_the_same_folder()
+    {
+        var first = NewEngine();
+        first.Settings.SetInt("LevelNumber", 7);
+        first.Settings.SetFloat("Volume", 0.25f);
+        first.Settings.SetFloat("Whole", 3f);
+        first.Settings.SetString("Name", "Zoë \"the\" 🐸");
+        first.Settings.SetInt("Negative", -12);
+        first.Tick(1 / 60.0);
+
+        var second = NewEngine();
+        Assert.Equal(7, second.Settings.GetInt("LevelNumber"));
+        Assert.Equal(0.25f, second.Settings.GetFloat("Volume"));
+        Assert.Equal(3f, second.Settings.GetFloat("Whole"));
+        Assert.Equal("Zoë \"the\" 🐸", second.Settings.GetString("Name"));
+        Assert.Equal(-12, second.Settings.GetInt("Negative"));
+        Assert.True(second.Settings.HasKey("Volume"));
+        // The file stays readable by a person: indented, keys sorted, text not escaped.
+        var text = File.ReadAllText(SettingsFile);
+        Assert.Contains("\n  \"LevelNumber\": 7", text);
+        Assert.Contains("Zoë", text);
+        Assert.True(text.IndexOf("\"LevelNumber\"", StringComparison.Ordinal) < text.IndexOf("\"Volume\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Absent_keys_read_as_the_defaults()
+    {
+        var engine = NewEngine();
+
+        Assert.Equal(0, engine.Settings.GetInt("missing"));
+        Assert.Equal(5, engine.Settings.GetInt("missing", 5));
+        Assert.Equal(1.5f, engine.Settings.GetFloat("missing", 1.5f));
+        Assert.Equal("", engine.Settings.GetString("missing"));
+        Assert.Equal("x", engine.Settings.GetString("missing", "x"));
+        Assert.False(engine.Settings.HasKey("missing"));
+        engine.Tick(1 / 60.0);
+        // Reading alone writes nothing and makes no folder.
+        Assert.False(File.Exists(SettingsFile));
+    }
+
+    [Fact]
+    public void Delete_key_and_delete_all_reach_the_file()
+    {
+        var engine = NewEngine();
+        engine.Settings.SetInt("a", 1);
+        engine.Settings.SetInt("b", 2);
+        engine.Settings.SetInt("c", 3);
+        engine.Settings.DeleteKey("b");
+        engine.Shutdown();
+        var reread = NewEngine();
+        Assert.True(reread.Settings.HasKey("a"));
+        Assert.False(reread.Settings.HasKey("b"));
+
+        reread.Settings.DeleteAll();
+        reread.Tick(1 / 60.0);
+        Assert.False(NewEngine().Settings.HasKey("a"));
+    }
+
+    [Theory]
+    [InlineData("{ \"LevelNumber\": 4, ")]
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("\u0000\u0001garbage")]
+    public void A_corrupted_file_is_set_aside_logged_once_and_the_defaults_used(string content)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, content);
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+
+        Assert.Equal(0, engine.Settings.GetInt("LevelNumber"));
+        Assert.Equal(0, engine.Settings.GetInt("LevelNumber"));
+        Assert.Equal(1, Errors(log, SettingsFile));
+        var backups = Directory.GetFiles(folder, "settings.json.corrupt-*");
+        Assert.Single(backups);
+        Assert.Equal(content, File.ReadAllText(backups[0]));
+
+        engine.Settings.SetInt("LevelNumber", 2);
+        engine.Tick(1 / 60.0);
+        using var doc = JsonDocument.Parse(File.ReadAllText(SettingsFile));
+        Assert.Equal(2, doc.RootElement.GetProperty("LevelNumber").GetInt32());
+        Assert.Equal(1, Errors(log, SettingsFile));
+    }
+
+    [Fact]
+    public void A_stale_temporary_file_from_an_interrupted_write_is_ignored()
+    {
+        var first = NewEngine();
+        first.Settings.SetInt("Coins", 10);
+        first.Shutdown();
+        File.WriteAllText(SettingsFile + ".tmp", "{ \"Coins\": 99");
+
+        var second = NewEngine();
+        Assert.Equal(10, second.Settings.GetInt("Coins"));
+        second.Settings.SetInt("Coins", 11);
+        second.Tick(1 / 60.0);
+        Assert.Equal(11, NewEngine().Settings.GetInt("Coins"));
+        Assert.False(File.Exists(SettingsFile + ".tmp"));
+    }
+
+    [Fact]
+    public void A_write_that_dies_before_its_rename_leaves_the_old_file_whole()
+    {
+        var first = NewEngine();
+        first.Settings.SetInt("Coins", 10);
+        first.Shutdown();
+        var before = File.ReadAllText(SettingsFile);
+
+        var log = new Log(capture: true);
+        var second = NewEngine(log);
+        string? flushedTemp = null;
+        second.Settings.BeforeRename = temp =>
+        {
+            flushedTemp = File.ReadAllText(temp);
+            throw new IOException("power cut");
+        };
+        second.Settings.SetInt("Coins", 500);
+        second.Tick(1 / 60.0);
+
+        // The new content was complete on disk, yet the file in place is the old one.
+        Assert.Contains("500", flushedTemp);
+        Assert.Equal(before, File.ReadAllText(SettingsFile));
+        Assert.Equal(10, NewEngine().Settings.GetInt("Coins"));
+        Assert.Equal(1, Errors(log, "power cut"));
+        // The change is not lost: once the disk is back the exit write stores it.
+        second.Settings.BeforeRename = null;
+        second.Shutdown();
+        Assert.Equal(500, NewEngine().Settings.GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData("\"seven\"", "int")]
+    [InlineData("3.5", "int")]
+    [InlineData("99999999999", "int")]
+    [InlineData("true", "int")]
+    [InlineData("\"0.5\"", "float")]
+    [InlineData("null", "float")]
+    [InlineData("12", "string")]
+    [InlineData("{ \"nested\": 1 }", "string")]
+    public void A_value_of_another_kind_reads_as_the_default_logs_once_and_stays_in_the_file(string stored, string asked)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, $"{{ \"Odd\": {stored}, \"Other\": 1 }}");
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            switch (asked)
+            {
+                case "int":
+                    Assert.Equal(-1, engine.Settings.GetInt("Odd", -1));
+                    break;
+                case "float":
+                    Assert.Equal(-1f, engine.Settings.GetFloat("Odd", -1f));
+                    break;
+                default:
+                    Assert.Equal("dflt", engine.Settings.GetString("Odd", "dflt"));
+                    break;
+            }
+            engine.Tick(1 / 60.0);
+        }
+        Assert.Equal(1, Errors(log, "'Odd'"));
+
+        // Another write keeps the odd value as it was typed.
+        engine.Settings.SetInt("Other", 2);
+        engine.Tick(1 / 60.0);
+        using (var doc = JsonDocument.Parse(File.ReadAllText(SettingsFile)))
+        {
+            Assert.Equal(JsonSerializer.Serialize(JsonDocument.Parse(stored).RootElement), JsonSerializer.Serialize(doc.RootElement.GetProperty("Odd")));
+        }
+
+        // Until the game writes the key itself.
+        engine.Settings.SetInt("Odd", 4);
+        engine.Tick(1 / 60.0);
+        Assert.Equal(4, NewEngine().Settings.GetInt("Odd"));
+    }
+
+    [Fact]
+    public void Kinds_set_by_the_game_follow_the_same_rules_as_kinds_read_from_the_file()
+    {
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+        engine.Settings.SetInt("i", 3);
+        engine.Settings.SetFloat("f", 2f);
+        engine.Settings.SetString("s", "4");
+
+        Assert.Equal(3f, engine.Settings.GetFloat("i"));
+        Assert.Equal(0, engine.Settings.GetInt("f"));
+        Assert.Equal(0, engine.Settings.GetInt("s"));
+        engine.Shutdown();
+
+        var reread = NewEngine(log);
+        Assert.Equal(3f, reread.Settings.GetFloat("i"));
+        Assert.Equal(2f, reread.Settings.GetFloat("f"));
+        Assert.Equal(0, reread.Settings.GetInt("f"));
+        Assert.Equal(0, reread.Settings.GetInt("s"));
+        // Once per engine: the first engine asked for the float as an int, then the second did.
+        Assert.Equal(2, Errors(log, "'f'"));
+    }
+
+    [Fact]
+    public void Only_frames_with_changes_write_the_file()
+    {
+        var engine = NewEngine();
+        engine.Settings.SetInt("a", 1);
+        engine.Tick(1 / 60.0);
+        Assert.Equal(1, engine.Settings.WriteCount);
+
+        engine.RunFrames(10);
+        engine.Settings.SetInt("a", 1);
+        engine.Settings.GetInt("a");
+        engine.Tick(1 / 60.0);
+        Assert.Equal(1, engine.Settings.WriteCount);
+
+        engine.Settings.SetInt("a", 2);
+        engine.Settings.SetFloat("b", 0.5f);
+        engine.Settings.SetString("c", "x");
+        engine.Tick(1 / 60.0);
+        engine.Tick(1 / 60.0);
+        Assert.Equal(2, engine.Settings.WriteCount);
+
+        engine.Shutdown();
+        Assert.Equal(2, engine.Settings.WriteCount);
+    }
+
+    [Fact]
+    public void Non_finite_floats_are_refused_and_the_file_stays_valid()
+    {
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+        engine.Settings.SetFloat("speed", 1.5f);
+        engine.Settings.SetFloat("speed", float.NaN);
+        engine.Settings.SetFloat("speed", float.PositiveInfinity);
+        engine.Shutdown();
+
+        Assert.Equal(1.5f, NewEngine().Settings.GetFloat("speed"));
+        Assert.Equal(2, Errors(log, "'speed'"));
+    }
+
+    [Fact]
+    public void In_memory_settings_never_touch_the_disk()
+    {
+        var engine = new Engine(new EngineOptions { ConfigDirectory = folder, InMemorySettings = true });
+        engine.Settings.SetInt("a", 1);
+        engine.Tick(1 / 60.0);
+        engine.Shutdown();
+
+        Assert.Equal(1, engine.Settings.GetInt("a"));
+        Assert.False(Directory.Exists(folder));
+        Assert.Null(engine.Settings.FilePath);
+    }
+
+    [Fact]
+    public void Steady_state_reads_and_writes_allocate_nothing()
+    {
+        var engine = new Engine(new EngineOptions { InMemorySettings = true });
+        var s = engine.Settings;
+        s.SetInt("i", 0);
+        s.SetFloat("f", 0f);
+        s.SetString("s", "text");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n < 1000; n++)
+        {
+            s.SetInt("i", n);
+            s.SetFloat("f", n * 0.5f);
+            s.SetString("s", "text");
+            _ = s.GetInt("i") + s.GetFloat("f") + s.GetString("s").Length;
+            _ = s.HasKey("i");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
