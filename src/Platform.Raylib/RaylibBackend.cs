@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Raylib.Input;
+using CrowdCascade.Platform.Raylib.Particles;
+using CrowdCascade.Platform.Raylib.Passes;
 using CrowdCascade.Platform.Raylib.Scene;
+using CrowdCascade.Platform.Raylib.UI;
 using Raylib_cs;
 using RlRaylib = Raylib_cs.Raylib;
 
@@ -10,7 +14,8 @@ namespace CrowdCascade.Platform.Raylib;
 /// The desktop backend: opens the window, owns the real-time loop (measures each frame, ticks the
 /// engine, keeps <see cref="Engine.Screen"/> in step with the window) and draws in the engine's
 /// render callback: sky, meshes, shadows, world passes, transparent meshes, overlay passes, then
-/// pending screenshots.
+/// pending screenshots. With <see cref="WindowOptions.StandardPasses"/> it brings the particle
+/// and UI drawers and the pointer input along.
 /// </summary>
 public sealed class RaylibBackend : IDisposable
 {
@@ -21,6 +26,8 @@ public sealed class RaylibBackend : IDisposable
     private readonly TextureCache textures = new();
     private readonly DrawContext context;
     private SceneRenderer? scene;
+    private ParticleDrawer? particles;
+    private UiDrawer? ui;
     private int appliedFrameRate = int.MinValue;
     private bool open;
 
@@ -69,6 +76,15 @@ public sealed class RaylibBackend : IDisposable
         // Escape belongs to the game (back / pause), not to closing the window.
         RlRaylib.SetExitKey(KeyboardKey.Null);
         scene = new SceneRenderer(engine, textures);
+        if (options.StandardPasses)
+        {
+            particles = new ParticleDrawer(engine);
+            particles.Initialize();
+            ui = new UiDrawer(engine);
+            AddPass(new ParticlePass(particles));
+            AddPass(new UiPass(ui));
+            AddSource(new PointerSource(new RaylibInput(engine)));
+        }
         open = true;
         UpdateScreen();
     }
@@ -110,6 +126,8 @@ public sealed class RaylibBackend : IDisposable
         {
             return;
         }
+        ui?.Dispose();
+        particles?.Dispose();
         scene?.Dispose();
         textures.UnloadAll();
         RlRaylib.CloseWindow();
@@ -154,7 +172,10 @@ public sealed class RaylibBackend : IDisposable
             SceneRenderer.Begin3D(context.View, context.Projection);
             renderer.DrawOpaque(camera);
             renderer.DrawShadows();
+            // Billboards face the camera whichever way they were wound.
+            Rlgl.DisableBackfaceCulling();
             RunPasses(DrawStage.World);
+            Rlgl.EnableBackfaceCulling();
             renderer.DrawTransparent();
             SceneRenderer.End3D();
         }
