@@ -59,8 +59,9 @@ public static class Program
         if (options.BenchmarkFigures is int figures)
         {
             var s = backend.Stats;
+            var d = backend.MeanDrawMilliseconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"figures {figures}, msaa {(options.Msaa ? "on" : "off")}, frames {s.Count}, triangles {backend.LastTriangles}, draw calls {backend.LastDrawCalls}: median {s.Median:F2} ms, p99 {s.P99:F2} ms"));
+                $"figures {figures}, msaa {(options.Msaa ? "on" : "off")}, frames {s.Count}, triangles {backend.LastTriangles}, draw calls {backend.LastDrawCalls}: median {s.Median:F2} ms, p99 {s.P99:F2} ms (mean scene {d.Scene:F2}, overlay {d.Overlay:F2}, present {d.Present:F2})"));
         }
         if (shot != null && !File.Exists(shot))
         {

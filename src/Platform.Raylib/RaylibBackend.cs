@@ -29,6 +29,7 @@ public sealed class RaylibBackend : IDisposable
     private ParticleDrawer? particles;
     private UiDrawer? ui;
     private int appliedFrameRate = int.MinValue;
+    private long sceneTicks, overlayTicks, presentTicks, drawnFrames;
     private bool open;
 
     public RaylibBackend(Engine engine, WindowOptions? options = null)
@@ -44,6 +45,19 @@ public sealed class RaylibBackend : IDisposable
     public int LastTriangles => scene?.LastTriangles ?? 0;
 
     public int LastDrawCalls => scene?.LastDrawCalls ?? 0;
+
+    /// <summary>
+    /// Mean milliseconds per frame spent handing the 3D scene to the GPU, drawing the overlays, and in
+    /// showing the frame (where a software rasteriser finishes its fill), over the whole run.
+    /// </summary>
+    public (double Scene, double Overlay, double Present) MeanDrawMilliseconds
+    {
+        get
+        {
+            double f = Math.Max(1, drawnFrames) * (double)Stopwatch.Frequency / 1000.0;
+            return (sceneTicks / f, overlayTicks / f, presentTicks / f);
+        }
+    }
 
     public void AddPass(IDrawPass pass) => passes.Add(pass);
 
@@ -161,16 +175,21 @@ public sealed class RaylibBackend : IDisposable
     {
         var renderer = scene!;
         RlRaylib.BeginDrawing();
-        RlRaylib.ClearBackground(SceneRenderer.ToRl(engine.RenderSettings.SkyBottom));
-        renderer.DrawSky(context.ScreenWidth, context.ScreenHeight);
+        RlRaylib.ClearBackground(SceneRenderer.ToRl(engine.RenderSettings.SkyMiddle));
         var camera = engine.Rendering.MainCamera;
         context.Camera = camera;
-        if (camera != null)
+        if (camera == null)
+        {
+            renderer.DrawSky(context.ScreenWidth, context.ScreenHeight);
+        }
+        else
         {
             context.View = camera.ViewMatrix;
             context.Projection = camera.ProjectionMatrix;
             SceneRenderer.Begin3D(context.View, context.Projection);
+            long sceneStart = Stopwatch.GetTimestamp();
             renderer.DrawOpaque(camera);
+            renderer.DrawSkyBehind(camera, context.ScreenWidth, context.ScreenHeight);
             renderer.DrawShadows();
             // Billboards face the camera whichever way they were wound.
             Rlgl.DisableBackfaceCulling();
@@ -178,10 +197,16 @@ public sealed class RaylibBackend : IDisposable
             Rlgl.EnableBackfaceCulling();
             renderer.DrawTransparent();
             SceneRenderer.End3D();
+            sceneTicks += Stopwatch.GetTimestamp() - sceneStart;
         }
+        long overlayStart = Stopwatch.GetTimestamp();
         RunPasses(DrawStage.Overlay);
         CaptureScreenshots();
+        long presentStart = Stopwatch.GetTimestamp();
+        overlayTicks += presentStart - overlayStart;
         RlRaylib.EndDrawing();
+        presentTicks += Stopwatch.GetTimestamp() - presentStart;
+        drawnFrames++;
     }
 
     private void RunPasses(DrawStage stage)

@@ -44,16 +44,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>The sky gradient over the whole screen, for frames without a camera.</summary>
     public void DrawSky(int width, int height)
     {
         var s = engine.RenderSettings;
         int half = height / 2;
-        // The sky is opaque: without blending the rasteriser does not read the target back.
         Rlgl.DisableColorBlend();
         Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, half, ToRl(s.SkyTop), ToRl(s.SkyMiddle));
         Raylib_cs.Raylib.DrawRectangleGradientV(0, half, width, height - half, ToRl(s.SkyMiddle), ToRl(s.SkyBottom));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// The sky gradient on the far plane, drawn after the opaque scene: the depth test leaves only the
+    /// pixels nothing covers, which saves most of a full-screen fill (four times that with MSAA).
+    /// </summary>
+    public void DrawSkyBehind(Camera camera, int width, int height)
+    {
+        var s = engine.RenderSettings;
+        float depth = camera.FarClip * 0.98f;
+        var bottomLeft = camera.ScreenToWorldPoint(new Vector3(0f, 0f, depth));
+        var bottomRight = camera.ScreenToWorldPoint(new Vector3(width, 0f, depth));
+        var middleLeft = camera.ScreenToWorldPoint(new Vector3(0f, height * 0.5f, depth));
+        var middleRight = camera.ScreenToWorldPoint(new Vector3(width, height * 0.5f, depth));
+        var topLeft = camera.ScreenToWorldPoint(new Vector3(0f, height, depth));
+        var topRight = camera.ScreenToWorldPoint(new Vector3(width, height, depth));
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        SkyQuad(bottomLeft, bottomRight, middleRight, middleLeft, ToRl(s.SkyBottom), ToRl(s.SkyMiddle));
+        SkyQuad(middleLeft, middleRight, topRight, topLeft, ToRl(s.SkyMiddle), ToRl(s.SkyTop));
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+    }
+
+    private static void SkyQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor lower, RlColor upper)
+    {
+        Rlgl.Color4ub(lower.R, lower.G, lower.B, 255);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, 255);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
     /// <summary>Sets the camera's matrices for the 3D pass (what BeginMode3D does, with our own matrices).</summary>
