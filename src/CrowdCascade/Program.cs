@@ -37,11 +37,14 @@ public static class Program
         {
             DemoScene.Build(engine, options.BenchmarkFigures ?? DemoScene.DefaultFigures);
             int frames = options.FrameLimit;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             while (!engine.QuitRequested && (frames == 0 || engine.Time.FrameCount < frames))
             {
                 engine.Tick(1.0 / 60.0);
             }
             engine.Shutdown();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"headless: {engine.Time.FrameCount} frames, {engine.Time.Time:F2} s of game time in {clock.Elapsed.TotalSeconds:F2} s"));
             return 0;
         }
 
