@@ -21,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const float ShadowLift = 0.015f;
+    private const int SplitInstances = 256;
 
     private readonly Engine engine;
     private readonly GpuMeshes meshes = new();
@@ -155,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // biggest group (the crowd) is binned.
             Rlgl.DrawRenderBatchActive();
             Flush();
-            DrawGroup(groups[heaviest]);
+            DrawGroup(groups[heaviest], split: true);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -262,7 +263,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return texture;
     }
 
-    private void DrawGroup(RenderGroup g)
+    private void DrawGroup(RenderGroup g, bool split = false)
     {
         if (instances.Length < g.Count)
         {
@@ -295,7 +296,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = meshes.Get(g.Mesh);
         fixed (Matrix4x4* m = instances)
         {
-            Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m, g.Count);
+            if (split && g.Count >= SplitInstances)
+            {
+                // Two halves with a flush between: the workers fill the first while the second is binned.
+                int half = g.Count / 2;
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m, half);
+                Flush();
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m + half, g.Count - half);
+            }
+            else
+            {
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m, g.Count);
+            }
         }
         if (mat.Unlit)
         {
