@@ -45,9 +45,9 @@ public static class CrowdTemplates
 
     public const float FrontAngle = -90f;
 
-    // The camera's framing in the rig, before the level start turns the rig half round: behind the
-    // crowd's side of the tower (-z in the world), raised, pitched down at the front arc.
-    public static readonly Vector3 CameraOffset = new(0f, 4.5f, 9.5f);
+    // The camera's framing under the pivot: on the crowd's side of the tower (-z in the world), raised,
+    // pitched down at the front arc.
+    public static readonly Vector3 CameraOffset = new(0f, 4.5f, -9.5f);
     public const float CameraPitch = 28f;
 
     // Where the crowd starts: the middle of the formation's front arc, on the floor ring.
@@ -183,12 +183,14 @@ public static class CrowdTemplates
         var rig = engine.CreateObject("CameraRig");
         rig.SetActive(false);
         var pivot = engine.CreateObject("Pivot", rig.Transform);
-        // The level start turns the rig half round and zeroes the camera's own rotation, so the framing
-        // (outside the tower, above and in front of the crowd, looking down at the floor arc under it)
-        // lives on a holder between the pivot and the camera.
+        // The level start turns the rig half round and zeroes the camera's own rotation. The pivot turns
+        // it back, and the framing (outside the tower on the crowd's side, above it, looking down at the
+        // floor arc under it) lives on a holder between the pivot and the camera, where the finish
+        // animations move it.
+        pivot.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var holder = engine.CreateObject("CameraHolder", pivot.Transform);
         holder.Transform.LocalPosition = CameraOffset;
-        holder.Transform.LocalEulerAngles = new Vector3(CameraPitch, 180f, 0f);
+        holder.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
         var lens = engine.CreateObject("Camera", holder.Transform);
         var camera = lens.AddBehaviour<Camera>();
         camera.FieldOfView = 60f;
