@@ -40,7 +40,11 @@ public sealed class EnemyHP : Behaviour
     {
         if (ps != null)
         {
-            ps.EmitText("-" + damage.ToString(CultureInfo.InvariantCulture), ps.Transform.Position, damageColorPS);
+            // Formatted on the stack: a boss fight shows a number per hit.
+            Span<char> text = stackalloc char[12];
+            text[0] = '-';
+            damage.TryFormat(text[1..], out int written, default, CultureInfo.InvariantCulture);
+            ps.EmitText(text[..(written + 1)], ps.Transform.Position, damageColorPS);
         }
     }
 
