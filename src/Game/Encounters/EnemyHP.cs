@@ -2,17 +2,19 @@ using System.Globalization;
 using System.Numerics;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Particles;
 using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.Tweening;
 
 namespace CrowdCascade.Game.Encounters;
 
-/// <summary>The boss's floating hit-point bar: follows the boss, faces the camera, shows every hit as a number.</summary>
+/// <summary>
+/// The boss's floating hit-point bar: it trails the boss, turns about the vertical axis to face the
+/// camera, shrinks its fill on every hit and shows the hit as a floating number.
+/// </summary>
 public sealed class EnemyHP : Behaviour
 {
     public Transform? Target;
-    public ParticleEmitter? ps;
+    public ParticleTextEmitter? ps;
     public Color damageColorPS = new(1f, 0f, 0f, 1f);
     public float yOffset;
     public Transform? hpScale;
@@ -20,34 +22,43 @@ public sealed class EnemyHP : Behaviour
     public float addedAngle;
     private Vector3 velocity;
 
+    // Outside a booted game (a test scene, a preview) the bar faces whichever camera there is.
+    [RunTimeOnly]
+    private Camera? foundCamera;
+
     protected override void OnFrame()
     {
+        var transform = Transform;
         if (Target != null)
         {
             var goal = Target.Position + new Vector3(0f, yOffset, 0f);
-            Transform.Position = SmoothDamp(Transform.Position, goal, ref velocity, smoothMove, Engine.Time.DeltaTime);
+            transform.Position = SmoothDamp(transform.Position, goal, ref velocity, smoothMove, Engine.Time.DeltaTime);
         }
-        var camera = GameLogic.Instance?.CameraFT?.inCamera;
-        if (camera != null)
+        var camera = FacedCamera();
+        if (camera == null)
         {
-            Transform.LookAt(camera.Transform.Position);
-            float yaw = Transform.EulerAngles.Y + addedAngle;
-            Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+            return;
         }
+        var toCamera = camera.Transform.Position - transform.Position;
+        if (toCamera.X * toCamera.X + toCamera.Z * toCamera.Z < 1e-8f)
+        {
+            return;
+        }
+        // Looking at the camera and then dropping pitch and roll leaves the yaw of the flat direction.
+        float yaw = MathF.Atan2(toCamera.X, toCamera.Z) * (180f / MathF.PI);
+        transform.EulerAngles = new Vector3(0f, yaw + addedAngle, 0f);
     }
 
     public void ShowDamage(int damage)
     {
-        if (ps != null)
-        {
-            // Formatted on the stack: a boss fight shows a number per hit.
-            Span<char> text = stackalloc char[12];
-            text[0] = '-';
-            damage.TryFormat(text[1..], out int written, default, CultureInfo.InvariantCulture);
-            ps.EmitText(text[..(written + 1)], ps.Transform.Position, damageColorPS);
-        }
+        // Formatted on the stack: a boss fight shows a number per hit.
+        Span<char> text = stackalloc char[12];
+        text[0] = '-';
+        damage.TryFormat(text[1..], out int written, default, CultureInfo.InvariantCulture);
+        ps?.Spawn(Transform.Position, text[..(written + 1)], damageColorPS);
     }
 
+    /// <summary>Shrinks the fill to the share of hit points left, never below empty.</summary>
     public void UpdateAttack(float currHP, float maxHP)
     {
         if (hpScale == null)
@@ -58,7 +69,21 @@ public sealed class EnemyHP : Behaviour
         Engine.Tweens.Scale(hpScale, new Vector3(MathF.Max(currHP, 0f) / maxHP, 1f, 1f), 0.1f).SetEase(Ease.Linear);
     }
 
-    // Critically damped approach, no speed limit.
+    private Camera? FacedCamera()
+    {
+        var rig = GameLogic.Instance?.CameraFT;
+        if (rig != null && rig.inCamera != null)
+        {
+            return rig.inCamera;
+        }
+        if (foundCamera == null || foundCamera.IsDestroyed)
+        {
+            foundCamera = Engine.FindObjectOfType<Camera>();
+        }
+        return foundCamera;
+    }
+
+    // Critically damped approach with no speed limit; the velocity carries over between frames.
     private static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
     {
         if (deltaTime <= 0f)

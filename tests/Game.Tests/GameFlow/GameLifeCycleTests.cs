@@ -44,11 +44,11 @@ public sealed class GameLifeCycleTests
     }
 
     [Fact]
-    public void NextLevel_after_the_last_of_three_wraps_to_the_first_and_counts_its_attempt()
+    public void NextLevel_after_the_last_wraps_to_the_first_and_counts_its_attempt()
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
-        GlobalParameters.LevelNumber = 2;
+        GlobalParameters.LevelNumber = MainHandler.Instance!.levels.Count - 1;
 
         g.Game.NextLevel();
 

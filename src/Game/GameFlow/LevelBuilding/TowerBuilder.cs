@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.Encounters.Templates;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.Shared;
+using static CrowdCascade.Game.Shared.RingGeometry;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
@@ -21,21 +23,11 @@ public sealed class TowerBuilder
 {
     // Floors.
     public const float FloorThickness = 0.4f;
-    public const float ColliderThickness = 0.3f;
 
-    // Largest arc one floor collider box covers; smaller boxes follow the ring more closely.
-    public const float ColliderArcDegrees = 15f;
 
     // Zone trigger: a flat box just above each floor, over the whole ring.
     public const float ZoneTriggerLift = 0.6f;
     public const float ZoneTriggerHeight = 0.8f;
-
-    // Gates.
-    public const float GateSurfaceLift = 0.02f;
-    public const float GateTriggerHeight = 0.6f;
-    public const float GateLabelHeight = 1.6f;
-    public const float GateLabelSize = 0.9f;
-    public const float BarrierHeight = 1.2f;
 
     // Start point height above the top floor: the crowd drops in and lands.
     public const float StartLift = 1f;
@@ -46,32 +38,19 @@ public sealed class TowerBuilder
     // Ring angle (in the ring meshes' convention) of the side the crowd's formation stands on.
     public static readonly float FrontAngle = AngleOf(CrowdCascade.Game.Crowd.Templates.CrowdTemplates.StartPoint);
 
-    public static readonly Color GateIncrease = Color.FromHex("#3DDC84");
-    public static readonly Color GateDecrease = Color.FromHex("#F25C54");
-    public static readonly Color GateEmpty = Color.FromHex("#D9D9D9");
-    public static readonly Color BarrierColor = Color.FromHex("#8D99AE");
     public static readonly Color FinishColor = Color.FromHex("#FFFFFF");
     public static readonly Color AnchorColor = Color.FromHex("#E63946");
 
     private readonly Engine engine;
-    private readonly Material increase;
-    private readonly Material decrease;
-    private readonly Material empty;
-    private readonly Material barrier;
+    private readonly GateStyle gateStyle = new();
     private readonly Material finish;
     private readonly Material anchor;
-    private readonly AnimationController barrierController;
 
     public TowerBuilder(Engine engine)
     {
         this.engine = engine;
-        increase = new Material(GateIncrease) { Name = "GateIncrease" };
-        decrease = new Material(GateDecrease) { Name = "GateDecrease" };
-        empty = new Material(GateEmpty) { Name = "GateEmpty" };
-        barrier = new Material(BarrierColor) { Name = "Barrier" };
         finish = new Material(FinishColor) { Name = "Finish" };
         anchor = new Material(AnchorColor) { Name = "Anchor" };
-        barrierController = BuildBarrierController();
     }
 
     /// <summary>The template's root carries the <see cref="BaseLevel"/>; its zones are collected and sorted.</summary>
@@ -98,13 +77,6 @@ public sealed class TowerBuilder
         return level;
     }
 
-    public static Vector3 OnRing(float angleDegrees, float radius, float height)
-    {
-        float a = angleDegrees * (MathF.PI / 180f);
-        return new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
-    }
-
-    public static float AngleOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
     private void BuildColumn(Transform root, TowerLevel tower, Material material)
     {
@@ -140,7 +112,7 @@ public sealed class TowerBuilder
             var arc = floor.Solid[s];
             var sector = engine.CreateTemplate("Sector " + s.ToString(CultureInfo.InvariantCulture), zoneObject.Transform);
             AddRenderer(sector, MeshBuilder.RingSector(floor.InnerRadius, floor.OuterRadius, arc.Start, arc.End, FloorThickness), s % 2 == 0 ? tone : otherTone);
-            AddArcColliders(sector.Transform, floor, arc, "Floor", 0f);
+            AddArcColliders(engine, sector.Transform, floor.InnerRadius, floor.OuterRadius, arc, "Floor", 0f);
         }
         foreach (var gate in floor.Gates)
         {
@@ -157,84 +129,12 @@ public sealed class TowerBuilder
         }
     }
 
-    // Boxes along the arc, each covering at most ColliderArcDegrees, their tops at the floor's top (plus lift).
-    private void AddArcColliders(Transform parent, TowerFloor floor, ArcSpan arc, string tag, float lift)
-    {
-        int pieces = Math.Max(1, (int)MathF.Ceiling(arc.Length / ColliderArcDegrees - 1e-4f));
-        float step = arc.Length / pieces;
-        float middle = floor.MiddleRadius;
-        float depth = floor.OuterRadius - floor.InnerRadius;
-        // The chord at the middle radius, a little longer so neighbouring boxes overlap.
-        float width = 2f * floor.OuterRadius * MathF.Sin(step * 0.5f * MathF.PI / 180f) * 1.02f;
-        for (int i = 0; i < pieces; i++)
-        {
-            float angle = arc.Start + step * (i + 0.5f);
-            var piece = engine.CreateTemplate("Collider", parent);
-            piece.Tag = tag;
-            piece.Transform.LocalPosition = OnRing(angle, middle, lift - ColliderThickness * 0.5f);
-            piece.Transform.LocalEulerAngles = new Vector3(0f, angle, 0f);
-            var box = piece.AddBehaviour<BoxCollider>();
-            box.Size = new Vector3(width, ColliderThickness, depth);
-        }
-    }
-
+    // The gate's own group: opening its colliders after a drop touches nothing else on the floor.
     private void BuildGate(Transform zone, TowerFloor floor, GateData data)
     {
-        // The gate's own group: opening its colliders after a drop touches nothing else on the floor.
-        var group = engine.CreateTemplate("Gate " + data.Id, zone);
-        float middleAngle = data.Span.Start + data.Span.Length * 0.5f;
-
-        var surface = engine.CreateTemplate("Surface", group.Transform);
-        surface.Transform.LocalPosition = new Vector3(0f, GateSurfaceLift, 0f);
-        var renderer = AddRenderer(surface, MeshBuilder.RingSector(floor.InnerRadius, floor.OuterRadius, data.Span.Start, data.Span.End, FloorThickness), empty);
-
-        // The lid holds the crowd until the gate is used; DisableColliders then opens the hole.
-        var lid = engine.CreateTemplate("Lid", group.Transform);
-        AddArcColliders(lid.Transform, floor, data.Span, "Floor", GateSurfaceLift);
-
-        var gateObject = engine.CreateTemplate("Trigger", group.Transform);
-        gateObject.Transform.LocalPosition = OnRing(middleAngle, floor.MiddleRadius, GateSurfaceLift + GateTriggerHeight * 0.5f);
-        gateObject.Transform.LocalEulerAngles = new Vector3(0f, middleAngle, 0f);
-        var volume = gateObject.AddBehaviour<BoxCollider>();
-        volume.IsTrigger = true;
-        float chord = 2f * floor.MiddleRadius * MathF.Sin(data.Span.Length * 0.5f * MathF.PI / 180f);
-        volume.Size = new Vector3(chord, GateTriggerHeight, floor.OuterRadius - floor.InnerRadius);
-
-        var centre = engine.CreateTemplate("Center", group.Transform);
-        centre.Transform.LocalPosition = OnRing(middleAngle, floor.MiddleRadius, GateSurfaceLift + 0.3f);
-
-        var labelObject = engine.CreateTemplate("Label", group.Transform);
-        labelObject.Transform.LocalPosition = OnRing(middleAngle, floor.MiddleRadius, GateLabelHeight);
-        var label = labelObject.AddBehaviour<WorldLabel>();
-        label.WorldHeight = GateLabelSize;
-
-        var gate = gateObject.AddBehaviour<Multiplicator>();
-        gate.checkLocked = data.Locked;
-        gate.matRenderer = renderer;
-        gate.AddMaterial = increase;
-        gate.RemoveMaterial = decrease;
-        gate.mType = data.Operation;
-        gate.AddedValue = data.Operand;
-        gate.factorValue = label;
-        gate.centerToMove = centre.Transform;
-        gate.lockedObject = BuildBarrier(group.Transform, floor, data, middleAngle);
-    }
-
-    // Shown while the gate is locked; its animator, disabled until the gate unlocks, lowers it into the floor.
-    private SceneObject BuildBarrier(Transform group, TowerFloor floor, GateData data, float middleAngle)
-    {
-        var barrierObject = engine.CreateTemplate("Barrier", group);
-        barrierObject.Transform.LocalPosition = OnRing(middleAngle, floor.MiddleRadius, GateTriggerHeight + BarrierHeight * 0.5f);
-        barrierObject.Transform.LocalEulerAngles = new Vector3(0f, middleAngle, 0f);
-        float chord = 2f * floor.MiddleRadius * MathF.Sin(data.Span.Length * 0.5f * MathF.PI / 180f);
-        var size = new Vector3(chord, BarrierHeight, floor.OuterRadius - floor.InnerRadius);
-        AddRenderer(barrierObject, MeshBuilder.Box(size), barrier);
-        barrierObject.AddBehaviour<BoxCollider>().Size = size;
-        var animator = barrierObject.AddBehaviour<Animator>();
-        animator.Controller = barrierController;
-        animator.Enabled = false;
-        barrierObject.SetActive(false);
-        return barrierObject;
+        var gate = GateTemplates.BuildMultiplicator(engine, floor.InnerRadius, floor.OuterRadius, data.Span,
+            data.Operation, data.Operand, data.Locked, gateStyle, zone);
+        gate.Name = "Gate " + data.Id;
     }
 
     private void BuildEnemyAnchor(Transform zone, EnemyCrowdData data)
@@ -263,23 +163,5 @@ public sealed class TowerBuilder
         var size = new Vector3(side, FloorThickness, side);
         AddRenderer(finishObject, MeshBuilder.Box(size), finish);
         finishObject.AddBehaviour<BoxCollider>().Size = size;
-    }
-
-    private static MeshRenderer AddRenderer(SceneObject target, Mesh mesh, Material material)
-    {
-        var renderer = target.AddBehaviour<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return renderer;
-    }
-
-    private static AnimationController BuildBarrierController()
-    {
-        var open = new AnimationClip("Open", 0.5f)
-            .SetCurve("", AnimatedProperty.ScaleY, AnimationCurve.Linear(new Keyframe(0f, 1f), new Keyframe(0.5f, 0.01f)))
-            .SetCurve("", AnimatedProperty.Active, AnimationCurve.Step(new Keyframe(0f, 1f), new Keyframe(0.5f, 0f)));
-        var controller = new AnimationController("Barrier");
-        controller.AddState("Open", open);
-        return controller;
     }
 }
