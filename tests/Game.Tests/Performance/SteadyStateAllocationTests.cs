@@ -48,9 +48,13 @@ public sealed class SteadyStateAllocationTests : IDisposable
 
         Assert.Equal("won", play.Result);
         Assert.True(play.Drops > 0 && play.DropFrames > 0, "the replay dropped through no gate");
+        Assert.True(play.MostOnScreenAtDrop > 1, $"no drop of the replay gathered a crowd ({play.Drops} drops)");
         Assert.True(play.BossFrames > 0, "the replay reached no boss fight");
-        Assert.True(play.QuietFrames > 20, $"only {play.QuietFrames} quiet frames");
-        Assert.True(play.Allocating.Length == 0, $"frames that allocated in the replay (frame kind bytes): {play.Allocating}");
+        // The first level drops nearly all the way down, so quiet frames may be few or none there.
+        int measured = play.DropFrames + play.BossFrames + play.QuietFrames;
+        Assert.True(measured > 120, $"only {measured} frames measured");
+        Assert.True(play.Allocating.Length == 0,
+            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {play.Allocating}");
     }
 
     // Plays from the current level's start popup to the run's end; every frame of the run past its start is
@@ -85,18 +89,20 @@ public sealed class SteadyStateAllocationTests : IDisposable
             if (dropping && !wasDropping)
             {
                 result.Drops++;
+                result.MostOnScreenAtDrop = Math.Max(result.MostOnScreenAtDrop, HumanoidSaver.Instance!.HumanoidInGame.Count);
             }
             sinceLanding = wasDropping && !dropping ? 0 : sinceLanding == int.MaxValue ? sinceLanding : sinceLanding + 1;
             wasDropping = dropping;
-            if (runFrame <= RunStartFrames)
-            {
-                continue;
-            }
             string kind;
             if (dropping || sinceLanding <= DropTailFrames)
             {
+                // Counted in the level start's frames too: the first gate can come that early.
                 kind = "drop";
                 result.DropFrames++;
+            }
+            else if (runFrame <= RunStartFrames)
+            {
+                continue;
             }
             else if (probe.CrowdAtFinish)
             {
@@ -145,6 +151,8 @@ public sealed class SteadyStateAllocationTests : IDisposable
         public string Result { get; set; } = "none";
 
         public int Drops { get; set; }
+
+        public int MostOnScreenAtDrop { get; set; }
 
         public int DropFrames { get; set; }
 
