@@ -309,20 +309,27 @@ public static class CrowdTemplates
             .SetCurve("Figure", AnimatedProperty.ScaleZ, AnimationCurve.Smooth(new(0f, wide), new(length * 0.35f, 0.9f), new(length, 1f)));
     }
 
+    // The finish moves drive only what the level start puts back (the pivot's position and the camera's
+    // own rotation), and each ends by switching the controller off, so the next level starts framed as usual.
     private static AnimationController CameraController()
     {
+        const string pivot = "Pivot";
+        const string lens = "Pivot/CameraHolder/Camera";
         var c = new AnimationController("CameraEnd");
-        // Pull back and up over the boss line.
+        // Up and back over the boss line.
         c.AddState("Finish", new AnimationClip("Finish", 1.5f)
-            .SetCurve("Pivot/CameraHolder", AnimatedProperty.PositionY, AnimationCurve.Smooth(new(0f, 4.5f), new(1.5f, 6f)))
-            .SetCurve("Pivot/CameraHolder", AnimatedProperty.PositionZ, AnimationCurve.Smooth(new(0f, -9.5f), new(1.5f, -12f)))
+            .SetCurve(pivot, AnimatedProperty.PositionY, AnimationCurve.Smooth(new(0f, 0f), new(1.5f, 1.5f)))
+            .SetCurve(pivot, AnimatedProperty.PositionZ, AnimationCurve.Smooth(new(0f, 0f), new(1.5f, 2.5f)))
+            .SetCurve(lens, AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 0f), new(1.5f, -12f)))
             .AddEvent(1.5f, nameof(FollowTarget.AAAAASTOP)));
         c.AddState("finishChest", new AnimationClip("finishChest", 1.5f)
-            .SetCurve("Pivot/CameraHolder", AnimatedProperty.PositionY, AnimationCurve.Smooth(new(0f, 4.5f), new(1.5f, 5f)))
-            .SetCurve("Pivot/CameraHolder", AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 28f), new(1.5f, 20f))));
+            .SetCurve(pivot, AnimatedProperty.PositionY, AnimationCurve.Smooth(new(0f, 0f), new(1.5f, 0.5f)))
+            .SetCurve(lens, AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 0f), new(1.5f, -8f)))
+            .AddEvent(1.5f, nameof(FollowTarget.AAAAASTOP)));
         c.AddState("MoveToGun", new AnimationClip("MoveToGun", 1f)
-            .SetCurve("Pivot/CameraHolder", AnimatedProperty.PositionZ, AnimationCurve.Smooth(new(0f, -9.5f), new(1f, -6f)))
-            .SetCurve("Pivot/CameraHolder", AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 28f), new(1f, 15f))));
+            .SetCurve(pivot, AnimatedProperty.PositionZ, AnimationCurve.Smooth(new(0f, 0f), new(1f, -3.5f)))
+            .SetCurve(lens, AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 0f), new(1f, -13f)))
+            .AddEvent(1f, nameof(FollowTarget.AAAAASTOP)));
         return c;
     }
 }

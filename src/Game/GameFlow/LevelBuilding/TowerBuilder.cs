@@ -88,7 +88,7 @@ public sealed class TowerBuilder
         var last = tower.Floors[^1];
         // From above the top floor down to the lowest ring, leaving room for the finish battle below.
         float top = tower.TopFloor.Height + 3f;
-        float bottom = last.Height - 2f;
+        float bottom = last.Height - 0.6f;
         var column = engine.CreateTemplate("Column", root);
         column.Transform.LocalPosition = new Vector3(0f, (top + bottom) * 0.5f, 0f);
         AddRenderer(column, MeshBuilder.Cylinder(inner, top - bottom, 24), material);
