@@ -268,11 +268,11 @@ public static class BossTemplates
         emitter.Looping = false;
         emitter.RateOverTime = 0f;
         emitter.Shape = EmitterShape.Cone;
-        // A crowd lands many hits at once: a wide cone and a short life keep the numbers apart and readable.
+        // A crowd lands many hits at once: a wide cone keeps the numbers apart and readable.
         emitter.ShapeRadius = 1.2f;
         emitter.ShapeAngle = 35f;
         emitter.StartSpeed = new ValueRange(1.6f, 2.6f);
-        emitter.StartLifetime = 0.7f;
+        emitter.StartLifetime = 1f;
         emitter.SimulationSpace = SimulationSpace.World;
         emitter.ColorOverLifetime = new ColorGradient(new GradientKey(0f, Color.White), new GradientKey(0.6f, Color.White), new GradientKey(1f, Color.White.WithAlpha(0f)));
         emitter.SizeOverLifetime = new ParticleCurve(new CurveKey(0f, 0.3f), new CurveKey(0.12f, 0.75f), new CurveKey(0.3f, 0.6f), new CurveKey(1f, 0.55f));
