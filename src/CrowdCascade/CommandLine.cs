@@ -10,8 +10,13 @@ public sealed class CommandLine
           --headless               run the frame loop at a fixed 1/60 s without a window
           --frames N               stop after N frames
           --seed N                 seed of the game's random numbers
-          --data-dir DIR           persistent data folder (screenshots)
+          --data-dir DIR           keep progress, settings and screenshots in DIR (a fresh DIR is a fresh player)
+          --accept-terms           store the consent to the terms before the loading screen asks
+          --autoplay [idle]        play by itself through the pointer; idle only taps the popups away
+          --levels N               stop after N levels have ended
+          --report FILE            write a JSON report of the levels played and the frame costs
           --screenshot FILE        save frame N (--frames, default 120) as a PNG file and exit
+          --demo                   the renderer's demo scene instead of the game
           --benchmark-figures N    demo scene with N figures, uncapped frames; prints frame times
           --no-msaa                draw without 4x multisampling
           --help                   show this text
@@ -35,6 +40,17 @@ public sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    public bool AcceptTerms { get; private set; }
+
+    public bool Demo { get; private set; }
+
+    /// <summary>"play" or "idle" when --autoplay was given.</summary>
+    public string? AutoPlay { get; private set; }
+
+    public int? Levels { get; private set; }
+
+    public string? Report { get; private set; }
+
     /// <summary>How many frames to run: --frames, else the screenshot default, else 0 (until closed).</summary>
     public int FrameLimit => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : 0);
 
@@ -52,6 +68,26 @@ public sealed class CommandLine
                     break;
                 case "--no-msaa":
                     c.Msaa = false;
+                    break;
+                case "--accept-terms":
+                    c.AcceptTerms = true;
+                    break;
+                case "--demo":
+                    c.Demo = true;
+                    break;
+                case "--autoplay":
+                    c.AutoPlay = "play";
+                    if (i + 1 < args.Count && args[i + 1] == "idle")
+                    {
+                        c.AutoPlay = "idle";
+                        i++;
+                    }
+                    break;
+                case "--levels":
+                    c.Levels = PositiveInt(args, ref i, a, ref error);
+                    break;
+                case "--report":
+                    c.Report = Value(args, ref i, a, ref error);
                     break;
                 case "--help":
                 case "-h":

@@ -1,5 +1,7 @@
 using System.Globalization;
 using CrowdCascade.Demo;
+using CrowdCascade.Game.DevTools;
+using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 using CrowdCascade.Platform.Raylib;
@@ -27,27 +29,64 @@ public static class Program
         {
             Seed = options.Seed ?? Environment.TickCount,
             DataDirectory = options.DataDirectory,
+            // A data folder given on the command line holds the player's progress too, so a fresh folder is a fresh player.
+            ConfigDirectory = options.DataDirectory,
             ScreenWidth = window.Width,
             ScreenHeight = window.Height,
             Log = new Log(writer: Console.Out),
         });
         engine.TargetFrameRate = 60;
 
+        bool demo = options.Demo || options.BenchmarkFigures.HasValue;
+        var autoPlay = options.AutoPlay switch
+        {
+            "idle" => AutoPlayMode.Idle,
+            "play" => AutoPlayMode.Play,
+            _ => (AutoPlayMode?)null,
+        };
+
         if (options.Headless)
         {
-            DemoScene.Build(engine, options.BenchmarkFigures ?? DemoScene.DefaultFigures);
+            if (demo)
+            {
+                DemoScene.Build(engine, options.BenchmarkFigures ?? DemoScene.DefaultFigures);
+            }
+            else if (!GameBoot.Install(engine, options.AcceptTerms, ContentDirectory))
+            {
+                return 1;
+            }
+            if (!demo && (autoPlay != null || options.Report != null || options.Levels != null))
+            {
+                int code = HeadlessRun.Run(engine, autoPlay, options.Levels, options.Frames, options.Report);
+                engine.Shutdown();
+                return code;
+            }
             int frames = options.FrameLimit;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             while (!engine.QuitRequested && (frames == 0 || engine.Time.FrameCount < frames))
             {
                 engine.Tick(1.0 / 60.0);
             }
             engine.Shutdown();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"headless: {engine.Time.FrameCount} frames, {engine.Time.Time:F2} s of game time in {clock.Elapsed.TotalSeconds:F2} s"));
             return 0;
         }
 
         using var backend = new RaylibBackend(engine, window);
         backend.Open();
-        DemoScene.Build(engine, options.BenchmarkFigures ?? DemoScene.DefaultFigures);
+        if (demo)
+        {
+            DemoScene.Build(engine, options.BenchmarkFigures ?? DemoScene.DefaultFigures);
+        }
+        else if (!GameBoot.Install(engine, options.AcceptTerms, ContentDirectory))
+        {
+            return 1;
+        }
+        if (!demo && autoPlay is { } mode)
+        {
+            backend.AddSource(new AutoPlaySource(new AutoPlayer(engine, new SceneProbe(engine), mode)));
+        }
         string? shot = null;
         int limit = options.FrameLimit;
         if (options.Screenshot != null)
@@ -56,11 +95,13 @@ public static class Program
             backend.AddSource(new ScreenshotAtFrame(shot, limit));
         }
         backend.Run(limit);
+        engine.Shutdown();
         if (options.BenchmarkFigures is int figures)
         {
             var s = backend.Stats;
+            var d = backend.MeanDrawMilliseconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"figures {figures}, msaa {(options.Msaa ? "on" : "off")}, frames {s.Count}, triangles {backend.LastTriangles}, draw calls {backend.LastDrawCalls}: median {s.Median:F2} ms, p99 {s.P99:F2} ms"));
+                $"figures {figures}, msaa {(options.Msaa ? "on" : "off")}, frames {s.Count}, triangles {backend.LastTriangles}, draw calls {backend.LastDrawCalls}: median {s.Median:F2} ms, p99 {s.P99:F2} ms (mean scene {d.Scene:F2}, overlay {d.Overlay:F2}, present {d.Present:F2})"));
         }
         if (shot != null && !File.Exists(shot))
         {
@@ -69,4 +110,6 @@ public static class Program
         }
         return 0;
     }
+
+    private static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "Content");
 }

@@ -18,6 +18,10 @@ public static class HeadlessRun
     public const int ExitReportFailed = 1;
     public const int ExitLevelsNotReached = 2;
 
+    /// <summary>The run over the live game scene (see <see cref="SceneProbe"/>).</summary>
+    public static int Run(Engine engine, AutoPlayMode? mode, int? levels, int? frames, string? reportPath) =>
+        Run(engine, new SceneProbe(engine), mode, levels, frames, reportPath, Console.Out);
+
     /// <summary>
     /// Steps <paramref name="engine"/> until <paramref name="levels"/> levels have ended, <paramref name="frames"/>
     /// frames have run or the game asks to quit, whichever comes first. Exit code: 0, or 2 when a level limit

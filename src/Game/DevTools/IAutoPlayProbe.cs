@@ -4,7 +4,7 @@ namespace CrowdCascade.Game.DevTools;
 
 /// <summary>
 /// What the autoplayer and the run report read of the game, and nothing they write: all play goes through
-/// the engine's pointer queue. The scene probe reads the live game scene; tests hand in small fakes.
+/// the engine's pointer queue. <see cref="SceneProbe"/> reads the live game scene; tests hand in small fakes.
 /// </summary>
 public interface IAutoPlayProbe
 {

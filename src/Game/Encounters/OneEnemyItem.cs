@@ -3,12 +3,14 @@ using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.Encounters;
 
-// Stand-in: one enemy of an enemy crowd, until the real one lands.
+/// <summary>One enemy of an enemy crowd.</summary>
 public sealed class OneEnemyItem : Behaviour
 {
+    public EnemyGroup? currentGroup;
     public bool isDestroyed;
 
-    protected override void OnFirstFrame() => ComponentStorage.Add(this);
+    // Humanoids find the enemy they touch through the registry.
+    protected override void OnCreated() => ComponentStorage.Add(this);
 
     protected override void OnDestroyed() => ComponentStorage.Remove(this);
 
@@ -19,6 +21,7 @@ public sealed class OneEnemyItem : Behaviour
             return;
         }
         isDestroyed = true;
+        currentGroup?.currentEnemy.Remove(this);
         Engine.Destroy(SceneObject);
     }
 }

@@ -1,17 +1,145 @@
+using System.Numerics;
+using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.GameFlow.LevelBuilding;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Rendering;
 
 namespace CrowdCascade.Game.GameFlow;
 
-// Stand-in: only the members the crowd calls, until the real controller lands.
+/// <summary>
+/// The controller of the game scene: runs each level's life cycle over the generators, shows the
+/// start popup, and ends a run with the win or the lose popup. The scene is never reloaded between levels.
+/// </summary>
 public sealed class GameLogic : Behaviour
 {
     public static GameLogic? Instance;
 
+    public RewardInGame reward = new();
     public FollowTarget CameraFT = null!;
+    public bool isPause;
+    public Camera? skyboxer;
     public bool isStarted;
+    public List<Generator> Generators = new();
+    public List<IGenerate?> IGenerators = new();
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Engine.TargetFrameRate = 60;
+        Instance = this;
+        Engine.Haptics.Initialize();
+        IGenerators = new List<IGenerate?>(Generators.Count);
+        foreach (var generator in Generators)
+        {
+            // An entry that is not a generator stays empty here and fails loudly at the first level start.
+            IGenerators.Add(generator as IGenerate);
+        }
+    }
+
+    protected override void OnFirstFrame() => LevelStartSequence();
+
+    /// <summary>Builds the current level and opens its start popup.</summary>
+    public void LevelStartSequence()
+    {
+        GlobalParameters.IsFinishStarted = false;
+        CameraFT.followCenter = false;
+        var rig = CameraFT.Transform;
+        Engine.Tweens.KillTweensOf(rig);
+        rig.Position = Vector3.Zero;
+        LevelLogic.Instance!.touch.isDown = false;
+        HumanoidSaver.Instance!.isDeathBoss = false;
+        HumanoidSaver.Instance.ClearHumanoid();
+        rig.EulerAngles = new Vector3(0, 180, 0);
+        if (CameraFT.inCamera != null)
+        {
+            CameraFT.inCamera.Transform.LocalEulerAngles = Vector3.Zero;
+        }
+        if (rig.ChildCount > 0)
+        {
+            rig.GetChild(0).Position = Vector3.Zero;
+        }
+        GlobalParameters.zoneNumber = -1;
+        SetVisual();
+        ParticleController.Instance?.Clear();
+        Player.isFinish = false;
+        foreach (var generator in IGenerators)
+        {
+            if (generator == null)
+            {
+                throw new InvalidOperationException($"{SceneObject.Name}: every entry of Generators must implement IGenerate.");
+            }
+            generator.Generate();
+        }
+        BGMusic.Instance?.ClearSounds();
+        StartGame();
+    }
+
+    public void StartGame()
+    {
+        isPause = false;
+        GlobalParameters.AttemptCount = GlobalParameters.AttemptCount + 1;
+        reward = new RewardInGame();
+        Engine.Tweens.KillTweensOf(CameraFT.Transform);
+        GameScreen.Instance!.OpenPopup<Popup>("StartGamePopup", null, () => isStarted = true, false, false, false);
+
+        var zones = LevelLogic.Instance!.CurrLevel!.zones;
+        LevelZone? zone = zones.Find(z => z.ZoneNumber == 0) ?? zones.Find(z => z.ZoneNumber == 1);
+        if (zone == null)
+        {
+            throw new InvalidOperationException($"Level '{LevelLogic.Instance.CurrLevel.SceneObject.Name}' has no zone numbered 0 or 1 to place the camera at.");
+        }
+        var rig = CameraFT.Transform;
+        var p = rig.Position;
+        rig.Position = new Vector3(p.X, zone.Transform.Position.Y + CameraFT.YOffset, p.Z);
+    }
+
+    public void SetPause()
+    {
+        bool old = isPause;
+        isPause = !old;
+        if (!old)
+        {
+            GameScreen.Instance!.OpenPopup<Popup>("PausePopup", false, null);
+        }
+    }
+
+    public void SetPauseSettings()
+    {
+        bool old = isPause;
+        isPause = !old;
+        if (!old)
+        {
+            GameScreen.Instance!.OpenPopup<Popup>("SettingsPopup", null, SetPauseSettings, false, false, false);
+        }
+    }
+
+    public void Restart()
+    {
+        ClearLevel();
+        LevelStartSequence();
+    }
+
+    public void NextLevel()
+    {
+        GlobalParameters.LevelNumber = GlobalParameters.LevelNumber + 1;
+        if (GlobalParameters.LevelNumber >= MainHandler.Instance!.levels.Count)
+        {
+            GlobalParameters.LevelNumber = 0;
+        }
+        GlobalParameters.AttemptCount = 0;
+        ClearLevel();
+        LevelStartSequence();
+    }
+
+    public void ClearLevel()
+    {
+        foreach (var generator in IGenerators)
+        {
+            generator?.ClearLevel();
+        }
+    }
 
     public void LevelFail()
     {
@@ -19,7 +147,9 @@ public sealed class GameLogic : Behaviour
         {
             return;
         }
+        SoundPlayer.PlaySoundFx("Lose");
         isStarted = false;
+        GameScreen.Instance?.OpenPopup<Popup>("LosePopup", true, null);
     }
 
     public void LevelWin()
@@ -28,6 +158,19 @@ public sealed class GameLogic : Behaviour
         {
             return;
         }
+        SoundPlayer.PlaySoundFx("Win");
         isStarted = false;
+        GameScreen.Instance?.OpenPopup<WinPopup>("WinPopup", true, popup => popup.Initialize(reward));
+    }
+
+    private void SetVisual()
+    {
+        var info = LevelLogic.Instance!.Info;
+        var settings = Engine.RenderSettings;
+        // The camera's sky is the scene's gradient; the level names one of the sky palettes.
+        SkyPalettes.Apply(settings, info.skybox);
+        settings.FogColor = info.fogColor;
+        settings.FogStart = info.fogStartDistance;
+        settings.FogEnd = info.FogEndDistance;
     }
 }

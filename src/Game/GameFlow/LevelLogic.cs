@@ -1,31 +1,132 @@
 using CrowdCascade.Game.Crowd;
+using System.Numerics;
 using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.GameFlow.LevelBuilding;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.GameFlow;
 
-// Stand-in: only the members the crowd calls, until the real level builder lands.
-public sealed class LevelLogic : Behaviour
+/// <summary>
+/// The main level generator: maps the stored level number onto the level list, clones the level
+/// and its finish battle, brings in the starting crowd and plays the finish camera moves.
+/// </summary>
+public sealed class LevelLogic : Generator, IGenerate
 {
     public static LevelLogic? Instance;
 
+    public List<SceneObject> ObjectsInGame = new();
     public TouchPanel touch = null!;
     public EnemyHandler? enemyZone;
     public BaseLevel? CurrLevel;
+    private bool isRotated;
 
+    // The finish-battle templates by name, given by the scene.
+    public TemplateCatalog templates = new();
+
+    // The level templates built so far; the scene may hand in one it filled ahead.
+    [RunTimeOnly]
+    public LevelTemplates? levelTemplates;
+
+    /// <summary>The configuration of the current level; every read stores the normalised level number.</summary>
     public LevelInfo Info
     {
         get
         {
-            var levels = MainHandler.Instance.levels;
+            var levels = MainHandler.Instance!.levels;
             int n = GlobalParameters.LevelNumber;
-            return levels[n >= 0 && n < levels.Count ? n : 0]!;
+            // A damaged settings file can hold a negative number; start from the first level then.
+            if (n >= levels.Count || n < 0)
+            {
+                n = 0;
+            }
+            GlobalParameters.LevelNumber = n;
+            var entry = levels[n];
+            if (entry != null)
+            {
+                return entry;
+            }
+            for (int i = 0; i < levels.Count; i++)
+            {
+                if (levels[i] != null)
+                {
+                    GlobalParameters.LevelNumber = i;
+                    return levels[i]!;
+                }
+            }
+            throw new InvalidOperationException("The level list holds no level.");
         }
     }
 
     protected override void OnCreated() => Instance = this;
 
+    public void Generate()
+    {
+        isRotated = false;
+        var info = Info;
+        levelTemplates ??= new LevelTemplates(Engine);
+        var level = Engine.Instantiate(levelTemplates.Get(info).SceneObject);
+        level.Transform.Position = Vector3.Zero;
+        CurrLevel = level.GetBehaviour<BaseLevel>();
+        var start = CurrLevel!.startPlayerPrefab!.Position;
+        for (int i = 0; i < info.StartedHumanCount; i++)
+        {
+            var human = HumanPool.Instance!.GetObject(info.PlayerType);
+            human.Transform.Position = start;
+            human.Initialize(true);
+        }
+        touch.rotation = level.Transform;
+        ObjectsInGame.Add(level);
+
+        var battleTemplate = templates.Get(info.finishBattle ?? "")
+            ?? throw new InvalidOperationException($"The finish battle '{info.finishBattle}' is not in the template catalog.");
+        var battle = Engine.Instantiate(battleTemplate);
+        battle.Transform.Position = Vector3.Zero;
+        ObjectsInGame.Add(battle);
+        enemyZone = battle.GetBehaviour<EnemyHandler>();
+    }
+
+    public void ClearLevel()
+    {
+        foreach (var o in ObjectsInGame)
+        {
+            Engine.Destroy(o);
+        }
+        ObjectsInGame.Clear();
+    }
+
+    public void UpdateInfinity()
+    {
+    }
+
+    /// <summary>Turns the crowd to the boss and starts the finish camera, once per level.</summary>
     public void RotateCamera()
     {
+        if (isRotated)
+        {
+            return;
+        }
+        isRotated = true;
+        var boss = enemyZone!.enemyObject!.Transform;
+        foreach (var human in HumanoidSaver.Instance!.HumanoidInGame)
+        {
+            human.LookAtTarget = boss;
+        }
+        var end = GameLogic.Instance!.CameraFT.endAnimation;
+        if (end != null)
+        {
+            end.Enabled = true;
+            end.Play(Info.LevelType == LevelType.openCase ? "finishChest" : "Finish", 0, 0f);
+        }
+    }
+
+    public void PlayMoveToGun()
+    {
+        var end = GameLogic.Instance!.CameraFT.endAnimation;
+        if (end != null)
+        {
+            end.Enabled = true;
+            end.Play("MoveToGun", 0, 0f);
+        }
     }
 }

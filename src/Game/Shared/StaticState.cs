@@ -1,5 +1,7 @@
+using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.UI;
 
 namespace CrowdCascade.Game.Shared;
 
@@ -16,6 +18,13 @@ public static class StaticState
         ComponentStorage.Reset();
         EmojyLogic.Reset();
         StoredText.Reset();
+        GameLogic.Instance = null;
+        LevelLogic.Instance = null;
+        MainLoader.Instance = null;
+        GameScreen.Instance = null;
+        PopupController.ResetForTests();
+        BGMusic.Instance = null;
+        SoundPlayer.ResetForTests();
         CrowdStatics.Reset();
     }
 }

@@ -58,6 +58,8 @@ internal sealed class Cloner
                 continue;
             }
             var nb = (Behaviour)Activator.CreateInstance(b.GetType(), nonPublic: true)!;
+            // A behaviour disabled in the template (a barrier's animator waiting for its cue) starts disabled in the clone.
+            nb.Enabled = b.Enabled;
             copy.AddBehaviour(nb);
             map.Add(b, nb);
             behaviours.Add((b, nb));

@@ -32,6 +32,8 @@ public abstract class CrowdTestBase : GameTestBase
         Game = game.AddBehaviour<GameLogic>();
         Game.CameraFT = Rig;
         Game.isStarted = true;
+        // No level start: it would hand the crowd these tests build by hand back to the pool.
+        Game.Enabled = false;
         game.SetActive(true);
 
         var canvas = Engine.CreateObject("Canvas");

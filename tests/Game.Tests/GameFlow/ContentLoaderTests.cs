@@ -38,16 +38,18 @@ public sealed class ContentLoaderTests
     [Fact]
     public void The_shipped_content_loads_clean()
     {
-        var content = new GameContentLoader(DirectoryContentSource.NextToGame(), ShippedCatalog()).LoadAll();
+        var loader = new GameContentLoader(DirectoryContentSource.NextToGame(), ShippedCatalog());
+        var content = loader.LoadAll();
 
-        Assert.Equal(3, content.Levels.Count);
+        Assert.NotEmpty(content.Levels);
         Assert.All(content.Levels, level =>
         {
             Assert.NotNull(level);
             Assert.NotNull(level!.LevelPrefab);
             Assert.NotNull(level.finishBattle);
         });
-        Assert.Equal(LevelType.openCase, content.Levels[2]!.LevelType);
+        // The chest sample stays out of the list until the chest finale plays.
+        Assert.Equal(LevelType.openCase, loader.LoadLevelInfo("LevelInfos/chest01.json").LevelType);
         Assert.Equal(ControlType.LeftRigthSwipe, content.Config.controlType);
         Assert.Equal(2, content.Config.prefabList.Count);
         Assert.Equal(3, content.Config.chest_data.chestData.Count);

@@ -1,0 +1,237 @@
+using System.Numerics;
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.GameFlow.LevelData;
+using CrowdCascade.Game.UI;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.DevTools;
+
+/// <summary>
+/// Reads the live game for the autoplayer and the run report: the controller's run flag, the game screen's
+/// popup stack, the level generator's level, tower data, gates and steering panel, the crowd registry and
+/// the finish battle. Angles are yaws about the level root's vertical axis (0 along +z, 90 along +x, as
+/// the tower is built), so a gate's angle moves by exactly the yaw the steering gives the root.
+/// </summary>
+public sealed class SceneProbe : IAutoPlayProbe
+{
+    // A crowd this little above a floor (bouncing, or landed) stands on it.
+    private const float StandingSlack = 0.3f;
+
+    // Screen points tried, as fractions of the screen, for a tap on a popup's dimming panel: edges first,
+    // where popup bodies and their buttons are not.
+    private static readonly Vector2[] PanelTapSpots =
+    {
+        new(0.5f, 0.97f), new(0.5f, 0.03f), new(0.03f, 0.5f), new(0.97f, 0.5f), new(0.03f, 0.97f), new(0.97f, 0.03f),
+    };
+
+    // Where a drag starts: the lower middle of the screen, under the crowd and clear of the HUD.
+    private static readonly Vector2[] GripSpots = { new(0.5f, 0.35f), new(0.5f, 0.5f), new(0.5f, 0.2f) };
+
+    private readonly Engine engine;
+    private readonly List<Multiplicator> gates = new();
+
+    public SceneProbe(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    public bool RunStarted => GameLogic.Instance is { IsDestroyed: false } game && game.isStarted;
+
+    public LevelEnd OpenEndPopup => TopPopup() switch
+    {
+        WinPopup => LevelEnd.Won,
+        LosePopup => LevelEnd.Lost,
+        _ => LevelEnd.None,
+    };
+
+    public object? LevelIdentity => LevelLogic.Instance?.CurrLevel;
+
+    public int LevelIndex => MainHandler.Instance != null ? GlobalParameters.LevelNumber : -1;
+
+    public string LevelType => Info()?.LevelType.ToString() ?? "";
+
+    public string LevelName => Info()?.LevelPrefab?.Name ?? "";
+
+    public int CrowdCount => HumanoidSaver.Instance?.humanoidCount ?? 0;
+
+    public bool CrowdAtFinish => Player.isFinish;
+
+    public int? BossHp => LevelLogic.Instance?.enemyZone is { } battle ? battle.HPValue : null;
+
+    public bool TryGetPopupTap(out Vector2 pixel)
+    {
+        pixel = default;
+        var top = TopPopup();
+        if (top == null || top.IsClosing)
+        {
+            return false;
+        }
+        engine.Ui.UpdateLayout();
+        var screen = engine.Screen;
+        foreach (var spot in PanelTapSpots)
+        {
+            var p = new Vector2(spot.X * screen.Width, spot.Y * screen.Height);
+            var hit = engine.Ui.Raycast(p);
+            // The dimming panel of a popup that closes on a tap carries the button that closes it.
+            if (hit != null && hit.SceneObject.Name == "Panel" && hit.SceneObject.GetBehaviour<Button>() != null)
+            {
+                pixel = p;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public bool TryGetSteering(out SteeringSetup setup)
+    {
+        setup = default;
+        var touch = LevelLogic.Instance?.touch;
+        if (touch == null || touch.IsDestroyed || touch.rotation == null || touch.rotation.SceneObject.IsDestroyed || touch.TouchCamera == null)
+        {
+            return false;
+        }
+        engine.Ui.UpdateLayout();
+        var screen = engine.Screen;
+        foreach (var spot in GripSpots)
+        {
+            var p = new Vector2(spot.X * screen.Width, spot.Y * screen.Height);
+            var hit = engine.Ui.Raycast(p);
+            if (hit != null && hit.SceneObject == touch.SceneObject)
+            {
+                setup = new SteeringSetup(touch.Speed, touch.MaxSpeed, touch.isBlocked, p);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public float PointerWorldX(Vector2 pixel)
+    {
+        var camera = LevelLogic.Instance?.touch?.TouchCamera;
+        return camera != null ? camera.ScreenPointToRay(pixel).GetPoint(10f).X : 0f;
+    }
+
+    public bool TryReadCrowd(out float angle, out float height)
+    {
+        angle = height = 0f;
+        var saver = HumanoidSaver.Instance;
+        var root = LevelRoot();
+        if (saver == null || root == null)
+        {
+            return false;
+        }
+        // The mean of the humanoids shown: those hidden in a drop do not stand anywhere yet.
+        var sum = Vector3.Zero;
+        int n = 0;
+        var crowd = saver.HumanoidInGame;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var human = crowd[i];
+            if (!human.isDestroyed && human.SceneObject.ActiveInHierarchy)
+            {
+                sum += human.Transform.Position;
+                n++;
+            }
+        }
+        if (n == 0)
+        {
+            return false;
+        }
+        var centre = sum / n;
+        angle = Angles.YawOf(centre, root.Position);
+        height = centre.Y;
+        return true;
+    }
+
+    public void ReadFloor(float crowdHeight, FloorView floor)
+    {
+        floor.Clear();
+        var root = LevelRoot();
+        var tower = Info()?.LevelPrefab;
+        var level = LevelLogic.Instance?.CurrLevel;
+        if (root == null || tower == null || level == null)
+        {
+            return;
+        }
+        float baseY = root.Position.Y;
+        int k = -1;
+        for (int i = 0; i < tower.Floors.Count; i++)
+        {
+            if (baseY + tower.Floors[i].Height <= crowdHeight + StandingSlack)
+            {
+                k = i;
+                break;
+            }
+        }
+        if (k < 0)
+        {
+            return;
+        }
+        floor.FloorIndex = k;
+        var data = tower.Floors[k];
+
+        gates.Clear();
+        level.SceneObject.GetBehavioursInChildren(gates);
+        for (int i = 0; i < gates.Count; i++)
+        {
+            var gate = gates[i];
+            var p = gate.Transform.Position;
+            if (NearestFloor(tower, baseY, p.Y) != k)
+            {
+                continue;
+            }
+            bool locked = gate.lockedObject != null && gate.lockedObject.ActiveInHierarchy && !gate.IsUnlocked;
+            floor.Gates.Add(new GateOption(Angles.YawOf(p, root.Position), gate.mType, gate.AddedValue, !gate.IsUsed && !locked));
+        }
+        for (int i = 0; i < data.Gaps.Count; i++)
+        {
+            var local = TowerAngle(data.Gaps[i].Middle, data.MiddleRadius, data.Height);
+            floor.GapAngles.Add(Angles.YawOf(root.TransformPoint(local), root.Position));
+        }
+    }
+
+    // A point of the tower data in the level root's frame, as the tower builder places it.
+    private static Vector3 TowerAngle(float degrees, float radius, float height)
+    {
+        float a = degrees * (MathF.PI / 180f);
+        return new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
+    }
+
+    private static int NearestFloor(TowerLevel tower, float baseY, float y)
+    {
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < tower.Floors.Count; i++)
+        {
+            float d = MathF.Abs(baseY + tower.Floors[i].Height - y);
+            if (d < bestDistance)
+            {
+                best = i;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    private static Transform? LevelRoot()
+    {
+        var rotation = LevelLogic.Instance?.touch?.rotation;
+        return rotation != null && !rotation.SceneObject.IsDestroyed ? rotation : null;
+    }
+
+    private static LevelInfo? Info() => LevelLogic.Instance is { } logic && MainHandler.Instance != null ? logic.Info : null;
+
+    private static Popup? TopPopup()
+    {
+        var screen = GameScreen.Instance;
+        if (screen == null || screen.IsDestroyed || screen.CurrentPopupsP.Count == 0)
+        {
+            return null;
+        }
+        var top = screen.CurrentPopupsP.Peek();
+        return top.IsDestroyed ? null : top;
+    }
+}

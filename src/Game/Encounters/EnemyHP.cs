@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Numerics;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Rendering;
+using CrowdCascade.Platform.Tweening;
+
+namespace CrowdCascade.Game.Encounters;
+
+/// <summary>
+/// The boss's floating hit-point bar: it trails the boss, turns about the vertical axis to face the
+/// camera, shrinks its fill on every hit and shows the hit as a floating number.
+/// </summary>
+public sealed class EnemyHP : Behaviour
+{
+    public Transform? Target;
+    public ParticleTextEmitter? ps;
+    public Color damageColorPS = new(1f, 0f, 0f, 1f);
+    public float yOffset;
+    public Transform? hpScale;
+    public float smoothMove = 10f;
+    public float addedAngle;
+    private Vector3 velocity;
+
+    // Outside a booted game (a test scene, a preview) the bar faces whichever camera there is.
+    [RunTimeOnly]
+    private Camera? foundCamera;
+
+    protected override void OnFrame()
+    {
+        var transform = Transform;
+        if (Target != null)
+        {
+            var goal = Target.Position + new Vector3(0f, yOffset, 0f);
+            transform.Position = SmoothDamp(transform.Position, goal, ref velocity, smoothMove, Engine.Time.DeltaTime);
+        }
+        var camera = FacedCamera();
+        if (camera == null)
+        {
+            return;
+        }
+        var toCamera = camera.Transform.Position - transform.Position;
+        if (toCamera.X * toCamera.X + toCamera.Z * toCamera.Z < 1e-8f)
+        {
+            return;
+        }
+        // Looking at the camera and then dropping pitch and roll leaves the yaw of the flat direction.
+        float yaw = MathF.Atan2(toCamera.X, toCamera.Z) * (180f / MathF.PI);
+        transform.EulerAngles = new Vector3(0f, yaw + addedAngle, 0f);
+    }
+
+    public void ShowDamage(int damage)
+    {
+        // Formatted on the stack: a boss fight shows a number per hit.
+        Span<char> text = stackalloc char[12];
+        text[0] = '-';
+        damage.TryFormat(text[1..], out int written, default, CultureInfo.InvariantCulture);
+        ps?.Spawn(Transform.Position, text[..(written + 1)], damageColorPS);
+    }
+
+    /// <summary>Shrinks the fill to the share of hit points left, never below empty.</summary>
+    public void UpdateAttack(float currHP, float maxHP)
+    {
+        if (hpScale == null)
+        {
+            return;
+        }
+        Engine.Tweens.KillTweensOf(hpScale);
+        Engine.Tweens.Scale(hpScale, new Vector3(MathF.Max(currHP, 0f) / maxHP, 1f, 1f), 0.1f).SetEase(Ease.Linear);
+    }
+
+    private Camera? FacedCamera()
+    {
+        var rig = GameLogic.Instance?.CameraFT;
+        if (rig != null && rig.inCamera != null)
+        {
+            return rig.inCamera;
+        }
+        if (foundCamera == null || foundCamera.IsDestroyed)
+        {
+            foundCamera = Engine.FindObjectOfType<Camera>();
+        }
+        return foundCamera;
+    }
+
+    // Critically damped approach with no speed limit; the velocity carries over between frames.
+    private static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    {
+        if (deltaTime <= 0f)
+        {
+            return current;
+        }
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var output = target + (change + temp) * exp;
+        // Never overshoot the goal.
+        if (Vector3.Dot(target - current, output - target) > 0f)
+        {
+            output = target;
+            velocity = Vector3.Zero;
+        }
+        return output;
+    }
+}

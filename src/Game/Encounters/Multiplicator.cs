@@ -1,0 +1,117 @@
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Animation;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Physics;
+using CrowdCascade.Platform.Rendering;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.Encounters;
+
+/// <summary>
+/// The full gate: the first humanoid in gathers the crowd at its centre and drops through; then the
+/// gate's operation changes the crowd count. It can be locked behind a barrier until its zone is cleared.
+/// </summary>
+public sealed class Multiplicator : Behaviour
+{
+    public bool checkLocked;
+    public MeshRenderer? matRenderer;
+    public Material? AddMaterial;
+    public Material? RemoveMaterial;
+    public SceneObject? lockedObject;
+    public MultiType mType = MultiType.xFactor;
+    public int AddedValue = 2;
+    public WorldLabel? factorValue;
+    public string formatedString = "{0} {1}";
+    public Transform? centerToMove;
+    private bool isDsiabled;
+    private bool isExit;
+
+    // Made once per gate, so that a drop through it creates no delegate.
+    private readonly Action applyAction;
+    private readonly Action disableCollidersAction;
+
+    // Shared by every gate, so that each new gate does not grow a list of its own.
+    private static readonly List<Collider> Colliders = new();
+
+    public Multiplicator()
+    {
+        applyAction = Apply;
+        disableCollidersAction = DisableColliders;
+    }
+
+    public bool IsUnlocked => isDsiabled;
+
+    public bool IsUsed => isExit;
+
+    protected override void OnFirstFrame()
+    {
+        string sign = GateOperation.Sign(mType);
+        if (mType == MultiType.empty)
+        {
+            return;
+        }
+        if (matRenderer != null)
+        {
+            var material = GateOperation.Increases(mType) ? AddMaterial : RemoveMaterial;
+            if (material != null)
+            {
+                matRenderer.Material = material;
+            }
+        }
+        if (factorValue != null)
+        {
+            factorValue.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, formatedString, sign, AddedValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void SetLocked() => lockedObject!.SetActive(true);
+
+    public void Unlock()
+    {
+        if (isDsiabled)
+        {
+            return;
+        }
+        isDsiabled = true;
+        var barrier = lockedObject!.GetBehaviour<Animator>();
+        if (barrier != null)
+        {
+            barrier.Enabled = true;
+        }
+    }
+
+    /// <summary>Every solid collider of the gate's group becomes a trigger volume for the rest of the level.</summary>
+    public void DisableColliders()
+    {
+        var group = Transform.Parent?.SceneObject ?? SceneObject;
+        var colliders = Colliders;
+        colliders.Clear();
+        group.GetBehavioursInChildren(colliders, includeInactive: true);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (!colliders[i].IsTrigger)
+            {
+                colliders[i].IsTrigger = true;
+            }
+        }
+        colliders.Clear();
+    }
+
+    private void Apply() => GateOperation.Apply(mType, AddedValue);
+
+    public void InstPlayerPrefab()
+    {
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Player") || isExit)
+        {
+            return;
+        }
+        isExit = true;
+        var human = ComponentStorage.GetElement<Player>(other);
+        human?.DownEnter(centerToMove!, applyAction, disableCollidersAction);
+    }
+}

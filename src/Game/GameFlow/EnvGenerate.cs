@@ -1,0 +1,32 @@
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Game.GameFlow;
+
+/// <summary>A second generator that only clears a list of environment objects, once.</summary>
+public sealed class EnvGenerate : Generator, IGenerate
+{
+    public Transform? EnvParent;
+    public List<SceneObject?> environment = new();
+
+    private LevelInfo Info => LevelLogic.Instance!.Info;
+
+    public void Generate()
+    {
+    }
+
+    public void ClearLevel()
+    {
+        foreach (var o in environment)
+        {
+            if (o != null && !o.IsDestroyed)
+            {
+                Engine.Destroy(o);
+            }
+        }
+        environment.Clear();
+    }
+
+    public void UpdateInfinity()
+    {
+    }
+}

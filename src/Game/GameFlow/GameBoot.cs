@@ -1,0 +1,52 @@
+using CrowdCascade.Game.Crowd.Templates;
+using CrowdCascade.Game.Encounters.Building;
+using CrowdCascade.Game.GameFlow.Loading;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Game.GameFlow;
+
+/// <summary>The one entry the executable calls: content, templates, scenes, then the loading scene.</summary>
+public static class GameBoot
+{
+    // Template names the content may use that another part of the game backs with a template.
+    private static readonly string[] DeclaredTemplates = { "GunPistol", "GunRifle", "GunMinigun" };
+
+    /// <summary>
+    /// Loads the content (from <paramref name="contentDirectory"/>, or the Content folder next to the game),
+    /// registers the templates and the two scenes, stores the consent when <paramref name="acceptTerms"/>,
+    /// and loads the loading scene. A content file the loader refuses is logged as one error line and
+    /// the answer is false; nothing is loaded then.
+    /// </summary>
+    public static bool Install(Engine engine, bool acceptTerms, string? contentDirectory = null)
+    {
+        var catalog = new TemplateCatalog();
+        FinishTemplates.RegisterAll(engine, catalog);
+        CrowdTemplates.RegisterUnits(engine, catalog);
+        foreach (var name in DeclaredTemplates)
+        {
+            catalog.Declare(name);
+        }
+
+        GameContent content;
+        try
+        {
+            var source = contentDirectory != null ? new DirectoryContentSource(contentDirectory) : DirectoryContentSource.NextToGame();
+            content = new GameContentLoader(source, catalog).LoadAll();
+        }
+        catch (ContentException e)
+        {
+            engine.Log.Error(e.Message);
+            return false;
+        }
+
+        engine.Scenes.Add(GameScenes.Loading(content, engine));
+        engine.Scenes.Add(GameScenes.Game(content, catalog));
+        if (acceptTerms)
+        {
+            engine.Settings.SetInt(StoredKeys.LicenseAccept, 1);
+        }
+        engine.Scenes.LoadScene(0);
+        return true;
+    }
+}

@@ -1,0 +1,35 @@
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Crowd.Templates;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Game.GameFlow;
+
+/// <summary>
+/// The first object of the game scene: on creation, before any other manager's, it makes the crowd's
+/// managers, the camera rig and the steering panel (the crowd's builders make live objects, so they run
+/// when the scene activates) and hands them to the controller and the level generator.
+/// </summary>
+public sealed class GameSceneSetup : Behaviour
+{
+    public GameLogic? game;
+    public LevelLogic? levelLogic;
+    public Transform? touchCanvas;
+    public TemplateCatalog templates = new();
+    public int poolSize = 40;
+
+    protected override void OnCreated()
+    {
+        var handler = MainHandler.Instance;
+        CrowdTemplates.BuildPool(Engine, handler.Config, templates, poolSize);
+        CrowdTemplates.BuildFormation(Engine);
+        CrowdTemplates.BuildRegistry(Engine);
+        CrowdTemplates.BuildCounter(Engine);
+        CrowdTemplates.BuildParticleController(Engine);
+        var rig = CrowdTemplates.BuildCameraRig(Engine);
+        var touch = CrowdTemplates.BuildTouchPanel(Engine, touchCanvas!, rig.inCamera!);
+        game!.CameraFT = rig;
+        game.skyboxer = rig.inCamera;
+        levelLogic!.touch = touch;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.GameFlow.LevelBuilding;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.UI;
+using CrowdCascade.Game.UI.Building;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Rendering;
+using CrowdCascade.Platform.Scenes;
+using CrowdCascade.Platform.UI;
+using static CrowdCascade.Game.UI.Building.UiFactory;
+
+namespace CrowdCascade.Game.GameFlow;
+
+/// <summary>
+/// The two scenes of the build, made in code: the loading scene (index 0: configuration holder, popup
+/// registry, its own screen and the loader) and the game scene (index 1: the controller, the generators,
+/// the crowd's managers, the camera rig, the steering panel, the screen and the music).
+/// </summary>
+public static class GameScenes
+{
+    public const string LoadingName = "Loading";
+    public const string GameName = "Game";
+    public const string PopupRegistryPath = "PopupController";
+
+    public static SceneDefinition Loading(GameContent content, Engine engine) => new(LoadingName, b => BuildLoading(b, content, engine));
+
+    public static SceneDefinition Game(GameContent content, TemplateCatalog catalog) => new(GameName, b => BuildGame(b, content, catalog));
+
+    private static IEnumerable<float> BuildLoading(SceneBuilder b, GameContent content, Engine engine)
+    {
+        var handler = b.CreateObject("MainHandler").AddBehaviour<MainHandler>();
+        handler.Assign(content);
+
+        // The popup registry asset, also what the registry's lookup falls back to by resource path.
+        var registry = engine.Resources.Load<SceneObject>(PopupRegistryPath);
+        if (registry == null)
+        {
+            registry = engine.CreateTemplate(PopupRegistryPath);
+            registry.AddBehaviour<PopupController>().popups.AddRange(PopupTemplates.BuildAll(engine));
+            engine.Resources.Register(PopupRegistryPath, registry);
+        }
+        b.Instantiate(registry);
+        yield return 0.5f;
+
+        var screen = Screen(b, "LoadingScreen", out var canvas);
+        var background = Panel(engine, true, canvas, Vector2.Zero, Vector2.Zero, Color.FromHex("#8ECAE6"), 0f);
+        background.RectTransform.StretchToParent();
+        background.SceneObject.Transform.SetSiblingIndex(0);
+        Label(engine, true, canvas, "Title", "CROWD CASCADE", new Vector2(0f, -400f), new Vector2(1000f, 200f), 120f);
+
+        var loader = screen.SceneObject.AddBehaviour<MainLoader>();
+        var sliderObject = b.CreateObject("ProgressBar", canvas);
+        Rect(sliderObject, new Vector2(0f, 500f), new Vector2(800f, 60f));
+        var back = sliderObject.AddBehaviour<Image>();
+        back.Color = PanelColor;
+        back.CornerRadius = 30f;
+        var fill = Panel(engine, true, sliderObject.Transform, Vector2.Zero, Vector2.Zero, ButtonColor, 30f);
+        fill.SceneObject.Name = "Fill";
+        fill.RectTransform.StretchToParent();
+        var slider = sliderObject.AddBehaviour<Slider>();
+        slider.FillRect = fill.RectTransform;
+        loader.fillBar = fill;
+        loader.FillBarSlider = slider;
+        loader.percents.Add(Label(engine, true, canvas, "Percent", "0%", new Vector2(0f, 600f), new Vector2(600f, 100f), BodySize));
+        KeepPopupsOnTop(screen);
+        yield return 1f;
+    }
+
+    private static IEnumerable<float> BuildGame(SceneBuilder b, GameContent content, TemplateCatalog catalog)
+    {
+        var engine = b.Engine;
+        var setup = b.CreateObject("GameSceneSetup").AddBehaviour<GameSceneSetup>();
+        setup.templates = catalog;
+        setup.touchCanvas = TouchCanvas(b);
+        yield return 0.2f;
+
+        // Every level template is built now, so that a level start only clones.
+        var templates = new LevelTemplates(engine);
+        int present = 0;
+        foreach (var info in content.Levels)
+        {
+            present += info != null ? 1 : 0;
+        }
+        int built = 0;
+        foreach (var info in content.Levels)
+        {
+            if (info == null)
+            {
+                continue;
+            }
+            templates.Get(info);
+            built++;
+            yield return 0.2f + 0.6f * built / present;
+        }
+
+        var generators = b.CreateObject("Generators");
+        var levelLogic = generators.AddBehaviour<LevelLogic>();
+        levelLogic.templates = catalog;
+        levelLogic.levelTemplates = templates;
+        var environment = generators.AddBehaviour<EnvGenerate>();
+        environment.EnvParent = generators.Transform;
+        setup.levelLogic = levelLogic;
+
+        var gameScreen = Screen(b, "GameScreen", out var canvas);
+        var game = b.CreateObject("GameLogic").AddBehaviour<GameLogic>();
+        game.Generators.Add(levelLogic);
+        game.Generators.Add(environment);
+        setup.game = game;
+        Button(engine, true, canvas, "PauseButton", "II", new Vector2(-420f, -840f), new Vector2(140f, 140f), SecondaryButtonColor, game, nameof(GameLogic.SetPause));
+        KeepPopupsOnTop(gameScreen);
+
+        b.CreateObject("BGMusic").AddBehaviour<BGMusic>();
+        yield return 1f;
+    }
+
+    private static GameScreen Screen(SceneBuilder b, string name, out Transform canvasTransform)
+    {
+        var root = b.CreateObject(name);
+        var canvas = root.AddBehaviour<Canvas>();
+        canvas.SortOrder = 10;
+        RectTransform.Of(root);
+        var screen = root.AddBehaviour<GameScreen>();
+        screen.SetCanvas(canvas);
+        var popups = b.CreateObject("Popups", root.Transform);
+        var popupsRect = RectTransform.Of(popups);
+        popupsRect.StretchToParent();
+        screen.PopupsParentToScale = popupsRect;
+        screen.PopupParent = popupsRect;
+        canvasTransform = root.Transform;
+        return screen;
+    }
+
+    // Siblings draw in order: the popups' holder goes last, so popups and their dimming panels cover the screen's own elements.
+    private static void KeepPopupsOnTop(GameScreen screen) => screen.PopupsParentToScale!.Transform.SetAsLastSibling();
+
+    // Under the screen: the steering panel the setup adds takes what the popups and buttons leave.
+    private static Transform TouchCanvas(SceneBuilder b)
+    {
+        var root = b.CreateObject("TouchCanvas");
+        root.AddBehaviour<Canvas>().SortOrder = 0;
+        RectTransform.Of(root);
+        return root.Transform;
+    }
+}

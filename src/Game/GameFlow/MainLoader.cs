@@ -1,0 +1,65 @@
+using CrowdCascade.Game.Shared;
+using System.Collections;
+using System.Globalization;
+using CrowdCascade.Game.UI;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.GameFlow;
+
+/// <summary>
+/// The loading scene's loader: asks for consent to the terms at the first launch, then loads the
+/// game scene behind a progress bar.
+/// </summary>
+public sealed class MainLoader : Behaviour
+{
+    public static MainLoader? Instance;
+
+    public Image? fillBar;
+    public Slider? FillBarSlider;
+    public List<TextLabel> percents = new();
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        ShowProgress(0f);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (Engine.Settings.GetInt(StoredKeys.LicenseAccept, 0) != 0)
+        {
+            StartLoading();
+            return;
+        }
+        GameScreen.Instance!.OpenPopup<Popup>("LicensePopup", null, StartLoading, true, false, false);
+    }
+
+    public void StartLoading() => StartRoutine(Loading());
+
+    public void SetParameters() => Engine.Log.Info("First launch");
+
+    private IEnumerator Loading()
+    {
+        var load = Engine.Scenes.LoadSceneAsync(1);
+        load.AllowSceneActivation = true;
+        while (!load.IsDone)
+        {
+            ShowProgress(load.Progress);
+            yield return null;
+        }
+    }
+
+    private void ShowProgress(float progress)
+    {
+        if (FillBarSlider != null)
+        {
+            FillBarSlider.Value = progress;
+        }
+        string text = MathF.Round(progress * 100f, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + "%";
+        foreach (var label in percents)
+        {
+            label.Text = text;
+        }
+    }
+}

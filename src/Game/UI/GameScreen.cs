@@ -1,0 +1,53 @@
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.Audio;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Particles;
+
+namespace CrowdCascade.Game.UI;
+
+/// <summary>The screen of a scene: opens every popup and carries the heads-up display.</summary>
+public sealed class GameScreen : BaseScreen
+{
+    public static GameScreen? Instance;
+
+    public SceneObject? tapTapTutorial;
+    public ParticleEmitter? tapTapParts;
+    private bool isTut;
+
+    protected override void OnCreated() => Instance = this;
+
+    public void ShowTapTap()
+    {
+        if (Engine.Settings.GetInt(StoredKeys.TutorTapTap, 0) != 0)
+        {
+            return;
+        }
+        isTut = true;
+        tapTapTutorial?.SetActive(true);
+        tapTapParts?.Play(withChildren: true);
+    }
+
+    public void HideTapTap()
+    {
+        if (!isTut)
+        {
+            return;
+        }
+        isTut = false;
+        Engine.Settings.SetInt(StoredKeys.TutorTapTap, 1);
+        if (tapTapParts != null)
+        {
+            tapTapParts.Looping = false;
+        }
+        CallLater(nameof(HideTutorialObject), 1f);
+    }
+
+    public void Settings()
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        OpenPopup<Popup>("SettingsPopup", false, _ => { });
+    }
+
+    private void HideTutorialObject() => tapTapTutorial?.SetActive(false);
+}

@@ -1,0 +1,39 @@
+using System.Globalization;
+using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.UI;
+
+/// <summary>The pause: shows the coins; resume or restart the level.</summary>
+public sealed class PausePopup : Popup
+{
+    public TextLabel? CoinsC;
+
+    protected override void OnAwake()
+    {
+    }
+
+    protected override void OnStart()
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        if (CoinsC != null)
+        {
+            CoinsC.Text = Coins.CoinsCount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void Resume()
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        GameLogic.Instance!.SetPause();
+        Close();
+    }
+
+    public void Home()
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        GameLogic.Instance!.Restart();
+        Close();
+    }
+}

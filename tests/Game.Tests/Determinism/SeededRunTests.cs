@@ -1,0 +1,87 @@
+using System.Numerics;
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.DevTools;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Diagnostics;
+
+namespace CrowdCascade.Game.Tests.Determinism;
+
+// The whole game, autoplayed from a seed, must replay exactly: same crowd, same positions, same tower turn.
+[Collection(GameStaticsCollection.Name)]
+public sealed class SeededRunTests : IDisposable
+{
+    private const int Frames = 60 * 25;
+
+    [Fact]
+    public void A_seeded_autoplayed_run_replays_to_the_same_hash()
+    {
+        ulong first = Run(seed: 3);
+        ulong second = Run(seed: 3);
+
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void Another_seed_plays_differently()
+    {
+        Assert.NotEqual(Run(seed: 3), Run(seed: 4));
+    }
+
+    private static ulong Run(int seed)
+    {
+        StaticState.ResetForTests();
+        var engine = new Engine(new EngineOptions { Seed = seed, InMemorySettings = true, Log = new Log(capture: true) });
+        Assert.True(GameBoot.Install(engine, acceptTerms: true, Path.Combine(AppContext.BaseDirectory, "Content")));
+        var player = new AutoPlayer(engine, new SceneProbe(engine), AutoPlayMode.Play);
+        ulong hash = 14695981039346656037UL;
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            player.Step();
+            engine.Tick(HeadlessRun.FrameSeconds);
+            if (frame % 30 == 0)
+            {
+                hash = Mix(hash, Snapshot());
+            }
+        }
+        StaticState.ResetForTests();
+        return hash;
+    }
+
+    // The crowd count, every humanoid's position and the tower's yaw, quantised so the hash is about play, not float noise.
+    private static ulong Snapshot()
+    {
+        ulong h = 0;
+        var saver = HumanoidSaver.Instance;
+        if (saver != null)
+        {
+            h = Mix(h, (ulong)saver.humanoidCount);
+            foreach (var human in saver.HumanoidInGame)
+            {
+                h = Mix(h, Quantise(human.Transform.Position));
+            }
+        }
+        var root = LevelLogic.Instance?.touch?.rotation;
+        if (root != null && !root.SceneObject.IsDestroyed)
+        {
+            h = Mix(h, (ulong)(long)MathF.Round(root.EulerAngles.Y * 100f));
+        }
+        return h;
+    }
+
+    private static ulong Quantise(Vector3 p) =>
+        (ulong)(long)MathF.Round(p.X * 1000f) * 73856093UL ^ (ulong)(long)MathF.Round(p.Y * 1000f) * 19349663UL ^ (ulong)(long)MathF.Round(p.Z * 1000f) * 83492791UL;
+
+    private static ulong Mix(ulong hash, ulong value)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            hash ^= (value >> (i * 8)) & 0xFF;
+            hash *= 1099511628211UL;
+        }
+        return hash;
+    }
+
+    public void Dispose() => StaticState.ResetForTests();
+}

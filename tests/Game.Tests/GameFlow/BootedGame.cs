@@ -1,0 +1,79 @@
+using System.Numerics;
+using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.UI;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Diagnostics;
+
+namespace CrowdCascade.Game.Tests.GameFlow;
+
+/// <summary>The real game booted headless with the shipped content, stepped at 60 frames a second.</summary>
+public sealed class BootedGame : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public BootedGame(bool acceptTerms = true, Action<Engine>? beforeBoot = null)
+    {
+        StaticState.ResetForTests();
+        Log = new Log(capture: true);
+        Engine = new Engine(new EngineOptions { Seed = 3, InMemorySettings = true, Log = Log });
+        SoundPlayer.Requested += Sounds.Add;
+        beforeBoot?.Invoke(Engine);
+        Booted = GameBoot.Install(Engine, acceptTerms, Path.Combine(AppContext.BaseDirectory, "Content"));
+    }
+
+    public Engine Engine { get; }
+
+    public Log Log { get; }
+
+    public bool Booted { get; }
+
+    public List<string> Sounds { get; } = new();
+
+    public GameLogic Game => GameLogic.Instance!;
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Engine.Tick(Frame);
+        }
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>Runs frames until the game scene's start popup is open.</summary>
+    public void UntilStartPopup(int maxFrames = 300)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (Top() is StartGamePopup)
+            {
+                return;
+            }
+            Engine.Tick(Frame);
+        }
+        throw new InvalidOperationException("The start popup never opened.");
+    }
+
+    public Popup? Top()
+    {
+        var screen = GameScreen.Instance;
+        return screen != null && screen.CurrentPopupsP.Count > 0 ? screen.CurrentPopupsP.Peek() : null;
+    }
+
+    public void Tap(Vector2 screenPoint)
+    {
+        Engine.Input.QueuePointerDown(screenPoint);
+        Engine.Tick(Frame);
+        Engine.Input.QueuePointerUp(screenPoint);
+        Engine.Tick(Frame);
+    }
+
+    public int Attempts(int levelIndex) => Engine.Settings.GetInt(StoredKeys.AttemptCount(levelIndex), 0);
+
+    public int LiveCount<T>() where T : Behaviour => Engine.FindObjectsOfType<T>().Count;
+
+    public void Dispose() => StaticState.ResetForTests();
+}

@@ -1,0 +1,143 @@
+using CrowdCascade.Game.Shared;
+using System.Numerics;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Tests.GameFlow;
+using CrowdCascade.Game.UI;
+
+namespace CrowdCascade.Game.Tests.UI;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class GamePopupTests
+{
+    private static readonly Vector2 EmptySpot = new(540f, 300f);
+
+    private static BootedGame Running()
+    {
+        var g = new BootedGame();
+        g.UntilStartPopup();
+        g.Tap(EmptySpot);
+        // One coin per tallied coin, so the payout is exact.
+        MainHandler.Instance.Config.economic = new EconomicSettings(1, 1, 5);
+        return g;
+    }
+
+    [Fact]
+    public void A_win_popup_left_alone_pays_once_and_moves_on_after_two_real_seconds()
+    {
+        using var g = Running();
+        g.Game.reward.CoinsCount = 3;
+        g.Game.reward.HumanCount = 4;
+        double coins = Coins.CoinsCount;
+        g.Game.LevelWin();
+        g.Frames(2);
+        Assert.IsType<WinPopup>(g.Top());
+
+        // Game time stopped: the exit waits for real time.
+        g.Engine.Time.TimeScale = 0f;
+        g.Seconds(1.9f);
+        Assert.Equal(0, GlobalParameters.LevelNumber);
+        g.Seconds(0.2f);
+        g.Engine.Time.TimeScale = 1f;
+
+        Assert.Equal(1, GlobalParameters.LevelNumber);
+        Assert.Equal(coins + 12, Coins.CoinsCount);
+        Assert.Equal(2, GlobalParameters.DoubleLevelNumber);
+        Assert.IsType<StartGamePopup>(g.Top() ?? PopupAfter(g));
+        g.Seconds(3f);
+        Assert.Equal(1, GlobalParameters.LevelNumber);
+        Assert.Equal(coins + 12, Coins.CoinsCount);
+    }
+
+    [Fact]
+    public void The_next_button_before_the_two_seconds_stops_the_exit_routine()
+    {
+        using var g = Running();
+        g.Game.reward.CoinsCount = 1;
+        g.Game.reward.HumanCount = 5;
+        double coins = Coins.CoinsCount;
+        g.Game.LevelWin();
+        g.Frames(2);
+        ((WinPopup)g.Top()!).NextLevel();
+        g.Seconds(3f);
+
+        Assert.Equal(1, GlobalParameters.LevelNumber);
+        Assert.Equal(coins + 5, Coins.CoinsCount);
+        Assert.Equal(1, g.Attempts(1));
+    }
+
+    [Fact]
+    public void The_restart_button_pays_and_replays_the_same_level()
+    {
+        using var g = Running();
+        g.Game.reward.CoinsCount = 2;
+        g.Game.reward.HumanCount = 2;
+        double coins = Coins.CoinsCount;
+        g.Game.LevelWin();
+        g.Frames(2);
+        ((WinPopup)g.Top()!).RestartLevel();
+        g.Seconds(3f);
+
+        Assert.Equal(0, GlobalParameters.LevelNumber);
+        Assert.Equal(coins + 4, Coins.CoinsCount);
+        Assert.Equal(2, g.Attempts(0));
+    }
+
+    [Fact]
+    public void A_lose_popup_replays_the_level_after_two_real_seconds()
+    {
+        using var g = Running();
+        g.Game.LevelFail();
+        g.Frames(2);
+        Assert.IsType<LosePopup>(g.Top());
+        // A tap on the dimmed area does nothing.
+        g.Tap(EmptySpot);
+        Assert.IsType<LosePopup>(g.Top());
+
+        g.Seconds(2.1f);
+
+        Assert.Equal(0, g.LiveCount<LosePopup>());
+        Assert.Equal(2, g.Attempts(0));
+        g.Frames(2);
+        Assert.IsType<StartGamePopup>(g.Top());
+    }
+
+    [Fact]
+    public void Resume_clears_the_pause_and_removes_the_popup_with_its_panel()
+    {
+        using var g = Running();
+        g.Game.SetPause();
+        g.Frames(2);
+        g.Sounds.Clear();
+        ((PausePopup)g.Top()!).Resume();
+        g.Frames(30);
+
+        Assert.False(g.Game.isPause);
+        Assert.Equal(0, g.LiveCount<PausePopup>());
+        Assert.Equal(0, GameScreen.Instance!.PanelCount);
+        Assert.Equal("Click", g.Sounds[0]);
+    }
+
+    [Fact]
+    public void The_settings_popup_shows_the_stored_switches_and_stores_the_toggles()
+    {
+        using var g = Running();
+        g.Engine.Settings.SetInt(StoredKeys.SoundState, 0);
+        GameScreen.Instance!.Settings();
+        g.Frames(2);
+        var settings = (SettingsPopup)g.Top()!;
+
+        Assert.False(settings.soundT!.IsOn);
+        Assert.True(settings.MusicT!.IsOn);
+
+        settings.MusicT.IsOn = false;
+        Assert.Equal(0, g.Engine.Settings.GetInt(StoredKeys.MusicState, 1));
+        settings.soundT.IsOn = true;
+        Assert.Equal(1, g.Engine.Settings.GetInt(StoredKeys.SoundState, 0));
+    }
+
+    private static StartGamePopup? PopupAfter(BootedGame g)
+    {
+        g.Frames(2);
+        return g.Top() as StartGamePopup;
+    }
+}
