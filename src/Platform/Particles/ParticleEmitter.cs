@@ -274,7 +274,8 @@ public sealed class ParticleEmitter : Behaviour
             return;
         }
         random = new SeededRandom(Seed != 0 ? Seed : (int)Engine.Random.NextUInt());
-        EnsureCapacity(Math.Min(Math.Max(MaxParticles, 0), 32));
+        // The whole budget up front (within reason), so a burst in the middle of play allocates nothing.
+        EnsureCapacity(Math.Min(Math.Max(MaxParticles, 0), 1024));
     }
 
     private void EnsureCapacity(int needed)

@@ -7,10 +7,13 @@ namespace CrowdCascade.Platform.Physics;
 /// </summary>
 internal sealed class ContactTable
 {
-    private ulong[] keys = new ulong[256];
-    private int[] values = new int[256];
-    private bool[] used = new bool[256];
-    private int mask = 255;
+    // Sized for a crowd of a few hundred on a floor of planks, so play does not grow the table mid-level.
+    private const int InitialSize = 4096;
+
+    private ulong[] keys = new ulong[InitialSize];
+    private int[] values = new int[InitialSize];
+    private bool[] used = new bool[InitialSize];
+    private int mask = InitialSize - 1;
     private int count;
 
     /// <summary>The value slot for <paramref name="key"/>, added (zero) when missing.</summary>

@@ -62,6 +62,10 @@ public sealed class PhysicsWorld
     private const float FatMargin = 0.3f;
     private const float CoarseSpan = 8f;
     private const int CacheCapacity = 24;
+
+    // Candidate pairs and contact records start large enough for a crowd of a few hundred, so that the
+    // first big landing of a level does not grow them in the middle of play.
+    private const int InitialPairs = 4096;
     private Collider?[] cacheOwner = new Collider?[64];
     private int[] cacheEpoch = new int[64];
     private int[] cacheCount = new int[64];
@@ -79,13 +83,14 @@ public sealed class PhysicsWorld
     private int[] bodyPairStart = new int[64];
     private int[] bodyPairEnd = new int[64];
 
-    private CandidatePair[] pairs = new CandidatePair[256];
+    private CandidatePair[] pairs = new CandidatePair[InitialPairs];
     private int pairCount;
     private int[] queryResults = new int[64];
-    private PairRecord[] records = new PairRecord[256];
+    private PairRecord[] records = new PairRecord[InitialPairs];
     private int recordCount;
-    private ContactEvent[] events = new ContactEvent[64];
-    private ContactEvent[] eventScratch = new ContactEvent[64];
+    // A crowd running into the boss begins many contacts in one step: room for them up front.
+    private ContactEvent[] events = new ContactEvent[1024];
+    private ContactEvent[] eventScratch = new ContactEvent[1024];
     private RaycastHit[] hitScratch = new RaycastHit[16];
     private int eventCount;
     private long stepCount;

@@ -15,14 +15,18 @@ internal sealed class SpatialGrid
 
     private int[] bucketStart = new int[1025];
     private int mask = 1023;
-    private GridEntry[] entries = new GridEntry[1024];
-    private int[] entryItem = new int[1024];
-    private int[] pendingBucket = new int[1024];
-    private int[] pendingItem = new int[1024];
+    // Room for a crowd of a few hundred spread over several cells each, so a level's first big landing
+    // does not grow these arrays in the middle of play.
+    private const int InitialEntries = 8192;
+
+    private GridEntry[] entries = new GridEntry[InitialEntries];
+    private int[] entryItem = new int[InitialEntries];
+    private int[] pendingBucket = new int[InitialEntries];
+    private int[] pendingItem = new int[InitialEntries];
     private int entryCount;
-    private int[] large = new int[16];
+    private int[] large = new int[256];
     private int largeCount;
-    private int[] seen = new int[256];
+    private int[] seen = new int[1024];
     private int queryStamp;
     private float inverseCell = 0.5f;
     private Vector3[] mins = [];
