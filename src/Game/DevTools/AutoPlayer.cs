@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.DevTools;
@@ -105,7 +103,7 @@ public sealed class AutoPlayer
             return;
         }
         if (Mode == AutoPlayMode.Idle || !probe.RunStarted || probe.CrowdAtFinish
-            || !probe.TryGetSteering(out var setup) || !probe.TryReadCrowd(out float crowdAngle, out float crowdHeight))
+            || !probe.TryGetSteering(out var setup) || !probe.TryReadCrowd(out float crowdAngle, out float crowdHalfWidth, out float crowdHeight))
         {
             Release();
             return;
@@ -121,7 +119,7 @@ public sealed class AutoPlayer
             Release();
             return;
         }
-        var target = GateChooser.Choose(probe.CrowdCount, crowdAngle, floor);
+        var target = GateChooser.Choose(probe.CrowdCount, crowdAngle, floor, crowdHalfWidth);
         LastTarget = target;
         choiceTarget = target;
         choiceGate = target.Kind == SteerTargetKind.Gate ? floor.Gates[target.GateIndex] : default;
@@ -191,24 +189,10 @@ public sealed class AutoPlayer
         choiceGate = default;
     }
 
-    private static string Describe(SteerTarget target, GateOption gate)
+    private static string Describe(SteerTarget target, GateOption gate) => target.Kind switch
     {
-        switch (target.Kind)
-        {
-            case SteerTargetKind.Gap:
-                return "gap";
-            case SteerTargetKind.Gate:
-                string sign = gate.Kind switch
-                {
-                    MultiType.xFactor => "x",
-                    MultiType.PlusSumm => "+",
-                    MultiType.division => "/",
-                    MultiType.MinusSumm => "-",
-                    _ => "empty",
-                };
-                return gate.Kind == MultiType.empty ? sign : sign + " " + gate.Operand.ToString(CultureInfo.InvariantCulture);
-            default:
-                return "none";
-        }
-    }
+        SteerTargetKind.Gap => "gap",
+        SteerTargetKind.Gate => GateLabel.Of(gate.Kind, gate.Operand),
+        _ => "none",
+    };
 }

@@ -105,9 +105,10 @@ internal sealed class FakeTower : IAutoPlayProbe
 
     public float PointerWorldX(Vector2 pixel) => Camera.ScreenPointToRay(pixel).GetPoint(10f).X;
 
-    public bool TryReadCrowd(out float angle, out float height)
+    public bool TryReadCrowd(out float angle, out float halfWidth, out float height)
     {
         angle = Angles.YawOf(Crowd, Root.Position);
+        halfWidth = 0f;
         height = Crowd.Y;
         return true;
     }
@@ -128,6 +129,17 @@ internal sealed class FakeTower : IAutoPlayProbe
         foreach (float a in gapLocalAngles)
         {
             floor.GapAngles.Add(Angles.Normalize(a + yaw));
+        }
+    }
+
+    public void ReadTakenGates(List<FloorChoice> into)
+    {
+        foreach (var (gate, kind, operand) in gates)
+        {
+            if (!gate.ActiveSelf)
+            {
+                into.Add(new FloorChoice(0, GateLabel.Of(kind, operand)));
+            }
         }
     }
 }
