@@ -9,6 +9,9 @@ public sealed class FloorView
 {
     public int FloorIndex { get; set; } = -1;
 
+    /// <summary>The world height of the floor's top.</summary>
+    public float Height { get; set; }
+
     public List<GateOption> Gates { get; } = new();
 
     public List<float> GapAngles { get; } = new();
@@ -20,6 +23,7 @@ public sealed class FloorView
     public void Clear()
     {
         FloorIndex = -1;
+        Height = 0f;
         Gates.Clear();
         GapAngles.Clear();
         GapHalfSpans.Clear();

@@ -61,13 +61,13 @@ public static class GateChooser
         bool gateWorthIt = best >= 0 && bestCount >= count;
         if (!gateWorthIt && gap >= 0)
         {
-            return new SteerTarget(SteerTargetKind.Gap, -1, floor.GapAngles[gap], count);
+            return new SteerTarget(SteerTargetKind.Gap, -1, floor.GapAngles[gap], count, floor.GapHalfSpan(gap));
         }
         if (best < 0)
         {
             return SteerTarget.Hold(count);
         }
-        return new SteerTarget(SteerTargetKind.Gate, best, floor.Gates[best].Angle, (int)Math.Clamp(bestCount, int.MinValue, int.MaxValue));
+        return new SteerTarget(SteerTargetKind.Gate, best, floor.Gates[best].Angle, (int)Math.Clamp(bestCount, int.MinValue, int.MaxValue), floor.Gates[best].HalfSpan);
 
         void Consider(int way)
         {

@@ -29,6 +29,9 @@ public interface IAutoPlayProbe
     /// <summary>The crowd has reached the finish of the current level.</summary>
     bool CrowdAtFinish { get; }
 
+    /// <summary>The crowd is in a drop: gathered into a gate, its leader plunging straight down.</summary>
+    bool CrowdDropping { get; }
+
     /// <summary>The boss's hit points, or null before the finish battle exists.</summary>
     int? BossHp { get; }
 

@@ -24,7 +24,7 @@ public sealed class SceneProbe : IAutoPlayProbe
 
     // A humanoid's feet touch a gate's trigger this far above the floor and lower: the trigger's top plus
     // half the figure's height.
-    private const float DropClearance = GateTemplates.SurfaceLift + GateTemplates.TriggerHeight + CrowdTemplates.FigureHeight * 0.5f + 0.05f;
+    public const float DropClearance = GateTemplates.SurfaceLift + GateTemplates.TriggerHeight + CrowdTemplates.FigureHeight * 0.5f + 0.05f;
 
     // Screen points tried, as fractions of the screen, for a tap on a popup's dimming panel: edges first,
     // where popup bodies and their buttons are not.
@@ -64,6 +64,8 @@ public sealed class SceneProbe : IAutoPlayProbe
     public int CrowdCount => HumanoidSaver.Instance?.humanoidCount ?? 0;
 
     public bool CrowdAtFinish => Player.isFinish;
+
+    public bool CrowdDropping => Player.DownMove;
 
     public int? BossHp => LevelLogic.Instance?.enemyZone is { } battle ? battle.HPValue : null;
 
@@ -194,6 +196,7 @@ public sealed class SceneProbe : IAutoPlayProbe
         }
         floor.FloorIndex = k;
         var data = tower.Floors[k];
+        floor.Height = baseY + data.Height;
 
         gates.Clear();
         level.SceneObject.GetBehavioursInChildren(gates);

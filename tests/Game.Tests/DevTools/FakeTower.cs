@@ -75,6 +75,8 @@ internal sealed class FakeTower : IAutoPlayProbe
 
     public bool CrowdAtFinish { get; set; }
 
+    public bool CrowdDropping { get; set; }
+
     public int? BossHp { get; set; } = 20;
 
     public SceneObject AddGate(float localAngle, MultiType kind, int operand)
@@ -121,6 +123,7 @@ internal sealed class FakeTower : IAutoPlayProbe
             return;
         }
         floor.FloorIndex = 0;
+        floor.Height = FloorHeight;
         foreach (var (gate, kind, operand) in gates)
         {
             floor.Gates.Add(new GateOption(Angles.YawOf(gate.Transform.Position, Root.Position), kind, operand, gate.ActiveSelf));
