@@ -185,9 +185,12 @@ public sealed class RunReporter
         }
         var through = new string[reached];
         Array.Fill(through, "gap");
+        var seen = new bool[reached];
         foreach (var t in taken)
         {
-            through[t.Floor] = t.Target;
+            // Two gates on one floor (the second met while the first one's drop was on) both count.
+            through[t.Floor] = seen[t.Floor] ? through[t.Floor] + " & " + t.Target : t.Target;
+            seen[t.Floor] = true;
         }
         levels.Add(new LevelRecord
         {

@@ -22,8 +22,10 @@ public sealed class SceneProbe : IAutoPlayProbe
     // A crowd this little above a floor (bouncing, or landed) stands on it.
     private const float StandingSlack = 0.3f;
 
-    // A humanoid's feet touch a gate's trigger this far above the floor and lower: the trigger's top plus
-    // half the figure's height.
+    // A humanoid's root is this far above a floor, or less, when its feet are in a gate's trigger: the
+    // trigger's top plus half the figure's height.
+    private const float GatherReach = 30f;
+
     public const float DropClearance = GateTemplates.SurfaceLift + GateTemplates.TriggerHeight + CrowdTemplates.FigureHeight * 0.5f + 0.05f;
 
     // Screen points tried, as fractions of the screen, for a tap on a popup's dimming panel: edges first,
@@ -178,13 +180,21 @@ public sealed class SceneProbe : IAutoPlayProbe
         }
         float baseY = root.Position.Y;
         // Standing or bouncing, the crowd is over the floor it bounces on. In a drop the leader hangs over
-        // the gate it entered (whose trigger reaches DropClearance above the floor) and then plunges: what
-        // it meets next is the floor below that gate.
-        float reach = Player.DownMove ? crowdHeight - DropClearance : crowdHeight + StandingSlack;
+        // the gate it entered and then plunges: what it meets next is the first floor below its feet, leaving
+        // out floors whose used gate it hangs over or falls through.
+        var leader = Player.DownMove ? Player.moveDownPlayer : null;
+        bool dropping = leader != null && !leader.IsDestroyed;
+        float reach = dropping ? crowdHeight - CrowdTemplates.FigureHeight * 0.5f - 0.05f : crowdHeight + StandingSlack;
+        float leaderAngle = dropping ? Angles.YawOf(leader!.Transform.Position, root.Position) : 0f;
+        if (dropping)
+        {
+            gates.Clear();
+            level.SceneObject.GetBehavioursInChildren(gates);
+        }
         int k = -1;
         for (int i = 0; i < tower.Floors.Count; i++)
         {
-            if (baseY + tower.Floors[i].Height <= reach)
+            if (baseY + tower.Floors[i].Height <= reach && !(dropping && FallsThroughUsedGate(tower, i, baseY, root, leaderAngle)))
             {
                 k = i;
                 break;
@@ -240,6 +250,23 @@ public sealed class SceneProbe : IAutoPlayProbe
             }
         }
         into.Sort(from, into.Count - from, Comparer<FloorChoice>.Create((a, b) => a.Floor.CompareTo(b.Floor)));
+    }
+
+    // Whether a used gate of floor i lies under the angle. The leader slides from where it met the gate (up to
+    // a crowd's width beyond its edge) to its middle, then falls through the middle.
+    private bool FallsThroughUsedGate(TowerLevel tower, int i, float baseY, Transform root, float angle)
+    {
+        var data = tower.Floors[i];
+        for (int g = 0; g < gates.Count; g++)
+        {
+            var gate = gates[g];
+            if (gate.IsUsed && NearestFloor(tower, baseY, gate.Transform.Position.Y) == i
+                && MathF.Abs(Angles.Delta(angle, Angles.YawOf(gate.Transform.Position, root.Position))) <= HalfSpanOf(gate, data) + GatherReach)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // Half the arc of a live gate, from the tower data of its floor (the gate group is named after its id).
