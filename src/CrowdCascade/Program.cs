@@ -62,11 +62,14 @@ public static class Program
                 return code;
             }
             int frames = options.FrameLimit;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             while (!engine.QuitRequested && (frames == 0 || engine.Time.FrameCount < frames))
             {
                 engine.Tick(1.0 / 60.0);
             }
             engine.Shutdown();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"headless: {engine.Time.FrameCount} frames, {engine.Time.Time:F2} s of game time in {clock.Elapsed.TotalSeconds:F2} s"));
             return 0;
         }
 
@@ -96,8 +99,9 @@ public static class Program
         if (options.BenchmarkFigures is int figures)
         {
             var s = backend.Stats;
+            var d = backend.MeanDrawMilliseconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"figures {figures}, msaa {(options.Msaa ? "on" : "off")}, frames {s.Count}, triangles {backend.LastTriangles}, draw calls {backend.LastDrawCalls}: median {s.Median:F2} ms, p99 {s.P99:F2} ms"));
+                $"figures {figures}, msaa {(options.Msaa ? "on" : "off")}, frames {s.Count}, triangles {backend.LastTriangles}, draw calls {backend.LastDrawCalls}: median {s.Median:F2} ms, p99 {s.P99:F2} ms (mean scene {d.Scene:F2}, overlay {d.Overlay:F2}, present {d.Present:F2})"));
         }
         if (shot != null && !File.Exists(shot))
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Raylib.Rendering;
+using CrowdCascade.Platform.Raylib.Scene;
 using CrowdCascade.Platform.Rendering;
 
 namespace CrowdCascade.Platform.Raylib;

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Raylib.Rendering;
+using CrowdCascade.Platform.Raylib.Input;
+using CrowdCascade.Platform.Raylib.Particles;
+using CrowdCascade.Platform.Raylib.Passes;
+using CrowdCascade.Platform.Raylib.Scene;
+using CrowdCascade.Platform.Raylib.UI;
 using Raylib_cs;
 using RlRaylib = Raylib_cs.Raylib;
 
@@ -10,7 +14,8 @@ namespace CrowdCascade.Platform.Raylib;
 /// The desktop backend: opens the window, owns the real-time loop (measures each frame, ticks the
 /// engine, keeps <see cref="Engine.Screen"/> in step with the window) and draws in the engine's
 /// render callback: sky, meshes, shadows, world passes, transparent meshes, overlay passes, then
-/// pending screenshots.
+/// pending screenshots. With <see cref="WindowOptions.StandardPasses"/> it brings the particle
+/// and UI drawers and the pointer input along.
 /// </summary>
 public sealed class RaylibBackend : IDisposable
 {
@@ -21,7 +26,10 @@ public sealed class RaylibBackend : IDisposable
     private readonly TextureCache textures = new();
     private readonly DrawContext context;
     private SceneRenderer? scene;
+    private ParticleDrawer? particles;
+    private UiDrawer? ui;
     private int appliedFrameRate = int.MinValue;
+    private long sceneTicks, overlayTicks, presentTicks, drawnFrames;
     private bool open;
 
     public RaylibBackend(Engine engine, WindowOptions? options = null)
@@ -37,6 +45,19 @@ public sealed class RaylibBackend : IDisposable
     public int LastTriangles => scene?.LastTriangles ?? 0;
 
     public int LastDrawCalls => scene?.LastDrawCalls ?? 0;
+
+    /// <summary>
+    /// Mean milliseconds per frame spent handing the 3D scene to the GPU, drawing the overlays, and in
+    /// showing the frame (where a software rasteriser finishes its fill), over the whole run.
+    /// </summary>
+    public (double Scene, double Overlay, double Present) MeanDrawMilliseconds
+    {
+        get
+        {
+            double f = Math.Max(1, drawnFrames) * (double)Stopwatch.Frequency / 1000.0;
+            return (sceneTicks / f, overlayTicks / f, presentTicks / f);
+        }
+    }
 
     public void AddPass(IDrawPass pass) => passes.Add(pass);
 
@@ -69,6 +90,15 @@ public sealed class RaylibBackend : IDisposable
         // Escape belongs to the game (back / pause), not to closing the window.
         RlRaylib.SetExitKey(KeyboardKey.Null);
         scene = new SceneRenderer(engine, textures);
+        if (options.StandardPasses)
+        {
+            particles = new ParticleDrawer(engine);
+            particles.Initialize();
+            ui = new UiDrawer(engine);
+            AddPass(new ParticlePass(particles));
+            AddPass(new UiPass(ui));
+            AddSource(new PointerSource(new RaylibInput(engine)));
+        }
         open = true;
         UpdateScreen();
     }
@@ -110,6 +140,8 @@ public sealed class RaylibBackend : IDisposable
         {
             return;
         }
+        ui?.Dispose();
+        particles?.Dispose();
         scene?.Dispose();
         textures.UnloadAll();
         RlRaylib.CloseWindow();
@@ -143,24 +175,38 @@ public sealed class RaylibBackend : IDisposable
     {
         var renderer = scene!;
         RlRaylib.BeginDrawing();
-        RlRaylib.ClearBackground(SceneRenderer.ToRl(engine.RenderSettings.SkyBottom));
-        renderer.DrawSky(context.ScreenWidth, context.ScreenHeight);
+        RlRaylib.ClearBackground(SceneRenderer.ToRl(engine.RenderSettings.SkyMiddle));
         var camera = engine.Rendering.MainCamera;
         context.Camera = camera;
-        if (camera != null)
+        if (camera == null)
+        {
+            renderer.DrawSky(context.ScreenWidth, context.ScreenHeight);
+        }
+        else
         {
             context.View = camera.ViewMatrix;
             context.Projection = camera.ProjectionMatrix;
             SceneRenderer.Begin3D(context.View, context.Projection);
+            long sceneStart = Stopwatch.GetTimestamp();
             renderer.DrawOpaque(camera);
+            renderer.DrawSkyBehind(camera, context.ScreenWidth, context.ScreenHeight);
             renderer.DrawShadows();
+            // Billboards face the camera whichever way they were wound.
+            Rlgl.DisableBackfaceCulling();
             RunPasses(DrawStage.World);
+            Rlgl.EnableBackfaceCulling();
             renderer.DrawTransparent();
             SceneRenderer.End3D();
+            sceneTicks += Stopwatch.GetTimestamp() - sceneStart;
         }
+        long overlayStart = Stopwatch.GetTimestamp();
         RunPasses(DrawStage.Overlay);
         CaptureScreenshots();
+        long presentStart = Stopwatch.GetTimestamp();
+        overlayTicks += presentStart - overlayStart;
         RlRaylib.EndDrawing();
+        presentTicks += Stopwatch.GetTimestamp() - presentStart;
+        drawnFrames++;
     }
 
     private void RunPasses(DrawStage stage)

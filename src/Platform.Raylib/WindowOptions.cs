@@ -13,6 +13,9 @@ public sealed class WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Draw particles and the UI and read the pointer, as the game needs; off for a bare renderer.</summary>
+    public bool StandardPasses { get; init; } = true;
+
     /// <summary>Ignore <c>engine.TargetFrameRate</c> and draw as fast as possible (frame-time measurements).</summary>
     public bool Uncapped { get; init; }
 }

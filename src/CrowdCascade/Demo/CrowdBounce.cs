@@ -6,7 +6,7 @@ namespace CrowdCascade.Demo;
 /// <summary>Bounces every figure of the demo crowd on its spot, squashing on landing; one behaviour for the whole crowd.</summary>
 internal sealed class CrowdBounce : Behaviour
 {
-    private const float JumpSpeed = 4f;
+    private const float JumpSpeed = 3f;
     private const float Gravity = 9.81f;
 
     private Transform[] figures = Array.Empty<Transform>();

@@ -17,7 +17,7 @@ internal static class DemoScene
     private const float OuterRadius = 5f;
     private const float FloorThickness = 0.45f;
     private const float FloorSpacing = 4.5f;
-    private const float FigureSpacing = 0.3f;
+    private const float FigureSpacing = 0.33f;
 
     // Gap sectors (of twelve, counted by yaw from +z) per floor: the crowd stands around 180°.
     private static readonly int[][] Gaps = { new[] { 3 }, new[] { 1, 8 }, new[] { 10 } };
@@ -32,8 +32,8 @@ internal static class DemoScene
 
         var cameraObject = engine.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
-        cameraObject.Transform.Position = new Vector3(0f, 6.5f, -14f);
-        cameraObject.Transform.LookAt(new Vector3(0f, -2.2f, -1.2f));
+        cameraObject.Transform.Position = new Vector3(0f, 8f, -15.5f);
+        cameraObject.Transform.LookAt(new Vector3(0f, -2.6f, -0.6f));
         var camera = cameraObject.AddBehaviour<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 120f;
@@ -42,6 +42,7 @@ internal static class DemoScene
         BuildTower(engine, tower.Transform);
         engine.Rendering.ShadowGround = new FloorShadowGround(new[] { 0f, -FloorSpacing, -2f * FloorSpacing });
         BuildCrowd(engine, figures);
+        DemoUi.Build(engine, figures);
     }
 
     private static void BuildTower(Engine engine, Transform tower)
@@ -87,7 +88,7 @@ internal static class DemoScene
         int placed = 0;
         for (int r = 0; r < rows && placed < count; r++)
         {
-            float radius = first + (last - first) * r / (rows - 1);
+            float radius = last - (last - first) * r / (rows - 1);
             int inRow = r == rows - 1 ? count - placed : Math.Min(count - placed, (int)MathF.Ceiling(radius * sweep / FigureSpacing));
             for (int k = 0; k < inRow; k++, placed++)
             {

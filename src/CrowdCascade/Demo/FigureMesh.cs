@@ -3,13 +3,13 @@ using CrowdCascade.Platform.Rendering;
 
 namespace CrowdCascade.Demo;
 
-/// <summary>A small humanoid about 0.6 tall, its feet at the origin, facing +z: one indexed mesh of about 90 triangles.</summary>
+/// <summary>A small humanoid about 0.6 tall, its feet at the origin, facing +z: one indexed mesh of 88 triangles.</summary>
 internal static class FigureMesh
 {
     public static Mesh Build()
     {
         var body = MeshBuilder.Cylinder(0.11f, 0.24f, 6);
-        var head = MeshBuilder.Sphere(0.11f, 6, 3);
+        var head = MeshBuilder.Sphere(0.11f, 5, 3);
         var limb = MeshBuilder.Box(new Vector3(0.07f, 0.2f, 0.07f));
         var leg = MeshBuilder.Box(new Vector3(0.08f, 0.2f, 0.08f));
         var mesh = MeshBuilder.Merge(

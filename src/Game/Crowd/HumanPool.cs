@@ -54,6 +54,8 @@ public sealed class HumanPool : Behaviour
 
     public void Initialize()
     {
+        // A run to the boss moves every humanoid with three tweens at once, a drop with one more.
+        Engine.Tweens.Reserve(4 * size + 64);
         var list = conf.prefabList;
         for (int e = 0; e < list.Count; e++)
         {

@@ -6,6 +6,7 @@ using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
+using CrowdCascade.Platform.Routines;
 using CrowdCascade.Platform.Tweening;
 
 namespace CrowdCascade.Game.Crowd;
@@ -54,8 +55,31 @@ public sealed class Player : ExtendedMono
     internal bool isExit;
     internal bool isWin;
 
+    // Scratch lists of the drop, shared by every humanoid (one drop at a time, nothing re-enters them), so
+    // that each new leader does not grow lists of its own.
+    private static readonly List<Player> Gathered = new();
+    private static readonly List<Player> Followers = new();
+
+    // Made once per humanoid (clones run the constructor too), so that a drop creates no delegate.
+    private readonly Action hideAction;
+    private readonly Action leaderArrivedAction;
+    private readonly Action<bool> landAction;
+    private readonly ScaleRocketRoutine scaleRocket;
+
+    // The gate's actions, held from the leader's plunge until it arrives in the gate.
     [RunTimeOnly]
-    private List<Player>? gathered;
+    private Action? pendingMultipl;
+
+    [RunTimeOnly]
+    private Action? pendingDop;
+
+    public Player()
+    {
+        hideAction = Hide;
+        leaderArrivedAction = LeaderArrived;
+        landAction = Land;
+        scaleRocket = new ScaleRocketRoutine(this);
+    }
 
     public Collider ThisCollider => cldr_ ??= GetBehaviour<Collider>()
         ?? throw new InvalidOperationException($"{SceneObject.Name}: a humanoid needs a collider on its own object.");
@@ -370,7 +394,8 @@ public sealed class Player : ExtendedMono
         moveDownPlayer = this;
 
         var crowd = HumanoidSaver.Instance!.HumanoidInGame;
-        var followers = new List<Player>(crowd.Count);
+        var followers = Followers;
+        followers.Clear();
         for (int i = 0; i < crowd.Count; i++)
         {
             if (crowd[i] != this)
@@ -387,8 +412,9 @@ public sealed class Player : ExtendedMono
             follower.jumpRigid.IsKinematic = true;
             follower.jumpRigid.UseGravity = false;
             follower.isMove = true;
-            tweens.Move(follower.Transform, goal, 0.25f).OnComplete(() => follower.SceneObject.SetActive(false));
+            tweens.Move(follower.Transform, goal, 0.25f).OnComplete(follower.hideAction);
         }
+        followers.Clear();
 
         tweens.KillTweensOf(Transform);
         isMove = true;
@@ -396,20 +422,33 @@ public sealed class Player : ExtendedMono
         jumpRigid.UseGravity = false;
         if (MakeScaleRocket)
         {
-            WaitAction(0.2f, () => Engine.Tweens.Scale(Transform, MaxScale, 0.15f));
+            // A routine of this humanoid, as WaitAction would start: it dies with this object.
+            StartRoutine(scaleRocket.Restart());
         }
-        tweens.Move(Transform, goal, 0.3f).OnComplete(() =>
-        {
-            dopAction?.Invoke();
-            multiplAction?.Invoke();
-            multiplAction = null;
-            jumpRigid.IsKinematic = false;
-            jumpRigid.UseGravity = true;
-            isMove = true;
-            jumpRigid.Velocity = new Vector3(0f, -15f, 0f);
-            inGroundAction = Land;
-        });
+        pendingDop = dopAction;
+        pendingMultipl = multiplAction;
+        tweens.Move(Transform, goal, 0.3f).OnComplete(leaderArrivedAction);
     }
+
+    private void Hide() => SceneObject.SetActive(false);
+
+    // The leader is in the gate: the gate acts, and the leader plunges until it lands.
+    private void LeaderArrived()
+    {
+        var dop = pendingDop;
+        var multipl = pendingMultipl;
+        pendingDop = null;
+        pendingMultipl = null;
+        dop?.Invoke();
+        multipl?.Invoke();
+        jumpRigid.IsKinematic = false;
+        jumpRigid.UseGravity = true;
+        isMove = true;
+        jumpRigid.Velocity = new Vector3(0f, -15f, 0f);
+        inGroundAction = landAction;
+    }
+
+    private void ScaleUp() => Engine.Tweens.Scale(Transform, MaxScale, 0.15f);
 
     // The leader's landing: the whole crowd reappears on top of it and bounces (no bounce at the finish).
     private void Land(bool isFinish_)
@@ -426,7 +465,7 @@ public sealed class Player : ExtendedMono
         DownMove = false;
         isMove = false;
 
-        gathered ??= new List<Player>();
+        var gathered = Gathered;
         gathered.Clear();
         Engine.FindObjectsOfType(gathered, includeInactive: true);
         var container = HumanPool.Instance?.parent;
@@ -599,6 +638,41 @@ public sealed class Player : ExtendedMono
             yield return null;
         }
         yield return null;
+    }
+
+    // The rocket's swell 0.2 s into the plunge, as a reusable routine body: a leader plunges once at a
+    // time, and a body left behind by a stopped routine is never stepped again.
+    private sealed class ScaleRocketRoutine(Player owner) : IEnumerator
+    {
+        private readonly Wait delay = Wait.Seconds(0.2f);
+        private int step;
+
+        public object? Current { get; private set; }
+
+        public ScaleRocketRoutine Restart()
+        {
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    Current = delay;
+                    return true;
+                case 1:
+                    Current = null;
+                    owner.ScaleUp();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 
     private static Transform? GameCamera() => GameLogic.Instance?.CameraFT?.inCamera?.Transform;

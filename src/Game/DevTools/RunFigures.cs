@@ -25,9 +25,16 @@ public sealed class RunFigures
     [JsonPropertyName("bytesAllocatedPerFrame")]
     public double BytesAllocatedPerFrame { get; init; }
 
-    // How many frames counted as steady state, and the most one of them allocated.
+    // The median over the same frames: a mean raised by a few costly frames shows here as 0.
+    [JsonPropertyName("bytesAllocatedPerFrameMedian")]
+    public double BytesAllocatedPerFrameMedian { get; init; }
+
+    // How many frames counted as steady state, how many of them allocated anything, and the most one of them allocated.
     [JsonPropertyName("steadyFrames")]
     public int SteadyFrames { get; init; }
+
+    [JsonPropertyName("steadyFramesAllocating")]
+    public int SteadyFramesAllocating { get; init; }
 
     [JsonPropertyName("steadyBytesMax")]
     public long SteadyBytesMax { get; init; }

@@ -28,6 +28,7 @@ public sealed class RunReporter
     private readonly List<double> frameMs = new(1 << 14);
     private readonly List<FloorChoice> choices = new();
     private readonly List<FloorChoice> taken = new();
+    private readonly List<double> steadyAllocations = new(1 << 14);
     private bool wasRunning;
     private int runStartFrame;
     private double runStartTime;
@@ -41,6 +42,7 @@ public sealed class RunReporter
     private long steadyBytes;
     private long steadyBytesMax;
     private int steadyFrames;
+    private int steadyFramesAllocating;
     private long totalBytes;
     private int levelIndex;
     private string levelName = "";
@@ -76,6 +78,11 @@ public sealed class RunReporter
             steadyFrames++;
             steadyBytes += allocatedBytes;
             steadyBytesMax = Math.Max(steadyBytesMax, allocatedBytes);
+            steadyAllocations.Add(allocatedBytes);
+            if (allocatedBytes != 0)
+            {
+                steadyFramesAllocating++;
+            }
         }
 
         if (!wasRunning && running)
@@ -147,7 +154,9 @@ public sealed class RunReporter
                 FrameMsP99 = Math.Round(FrameStats.Percentile(frameMs, 99), 4),
                 FrameMsMax = Math.Round(FrameStats.Max(frameMs), 4),
                 BytesAllocatedPerFrame = steadyFrames == 0 ? 0 : Math.Round((double)steadyBytes / steadyFrames, 1),
+                BytesAllocatedPerFrameMedian = Math.Round(FrameStats.Median(steadyAllocations), 1),
                 SteadyFrames = steadyFrames,
+                SteadyFramesAllocating = steadyFramesAllocating,
                 SteadyBytesMax = steadyBytesMax,
                 BytesAllocatedTotal = totalBytes,
                 PeakWorkingSetMb = Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),

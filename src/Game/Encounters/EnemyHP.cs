@@ -51,7 +51,11 @@ public sealed class EnemyHP : Behaviour
 
     public void ShowDamage(int damage)
     {
-        ps?.Spawn(Transform.Position, "-" + damage.ToString(CultureInfo.InvariantCulture), damageColorPS);
+        // Formatted on the stack: a boss fight shows a number per hit.
+        Span<char> text = stackalloc char[12];
+        text[0] = '-';
+        damage.TryFormat(text[1..], out int written, default, CultureInfo.InvariantCulture);
+        ps?.Spawn(Transform.Position, text[..(written + 1)], damageColorPS);
     }
 
     /// <summary>Shrinks the fill to the share of hit points left, never below empty.</summary>

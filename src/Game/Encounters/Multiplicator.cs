@@ -27,6 +27,19 @@ public sealed class Multiplicator : Behaviour
     private bool isDsiabled;
     private bool isExit;
 
+    // Made once per gate, so that a drop through it creates no delegate.
+    private readonly Action applyAction;
+    private readonly Action disableCollidersAction;
+
+    // Shared by every gate, so that each new gate does not grow a list of its own.
+    private static readonly List<Collider> Colliders = new();
+
+    public Multiplicator()
+    {
+        applyAction = Apply;
+        disableCollidersAction = DisableColliders;
+    }
+
     public bool IsUnlocked => isDsiabled;
 
     public bool IsUsed => isExit;
@@ -72,16 +85,20 @@ public sealed class Multiplicator : Behaviour
     public void DisableColliders()
     {
         var group = Transform.Parent?.SceneObject ?? SceneObject;
-        var colliders = new List<Collider>();
+        var colliders = Colliders;
+        colliders.Clear();
         group.GetBehavioursInChildren(colliders, includeInactive: true);
-        foreach (var c in colliders)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (!c.IsTrigger)
+            if (!colliders[i].IsTrigger)
             {
-                c.IsTrigger = true;
+                colliders[i].IsTrigger = true;
             }
         }
+        colliders.Clear();
     }
+
+    private void Apply() => GateOperation.Apply(mType, AddedValue);
 
     public void InstPlayerPrefab()
     {
@@ -95,6 +112,6 @@ public sealed class Multiplicator : Behaviour
         }
         isExit = true;
         var human = ComponentStorage.GetElement<Player>(other);
-        human?.DownEnter(centerToMove!, () => GateOperation.Apply(mType, AddedValue), DisableColliders);
+        human?.DownEnter(centerToMove!, applyAction, disableCollidersAction);
     }
 }

@@ -19,7 +19,7 @@ public sealed class ParticleTextEmitter : Behaviour
     /// <paramref name="position"/> in <paramref name="color"/>; one glyph wide per character, and
     /// scaled by <paramref name="startSize"/> and the emitter's start-size multiplier when given.
     /// </summary>
-    public void Spawn(Vector3 position, string text, Color color, float? startSize = null)
+    public void Spawn(Vector3 position, ReadOnlySpan<char> text, Color color, float? startSize = null)
     {
         var target = Emitter();
         if (target == null)

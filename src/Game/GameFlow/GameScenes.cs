@@ -64,6 +64,7 @@ public static class GameScenes
         loader.fillBar = fill;
         loader.FillBarSlider = slider;
         loader.percents.Add(Label(engine, true, canvas, "Percent", "0%", new Vector2(0f, 600f), new Vector2(600f, 100f), BodySize));
+        KeepPopupsOnTop(screen);
         yield return 1f;
     }
 
@@ -102,12 +103,13 @@ public static class GameScenes
         environment.EnvParent = generators.Transform;
         setup.levelLogic = levelLogic;
 
-        Screen(b, "GameScreen", out var canvas);
+        var gameScreen = Screen(b, "GameScreen", out var canvas);
         var game = b.CreateObject("GameLogic").AddBehaviour<GameLogic>();
         game.Generators.Add(levelLogic);
         game.Generators.Add(environment);
         setup.game = game;
         Button(engine, true, canvas, "PauseButton", "II", new Vector2(-420f, -840f), new Vector2(140f, 140f), SecondaryButtonColor, game, nameof(GameLogic.SetPause));
+        KeepPopupsOnTop(gameScreen);
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();
         yield return 1f;
@@ -127,9 +129,11 @@ public static class GameScenes
         screen.PopupsParentToScale = popupsRect;
         screen.PopupParent = popupsRect;
         canvasTransform = root.Transform;
-        // The popups draw above everything else on the screen.
         return screen;
     }
+
+    // Siblings draw in order: the popups' holder goes last, so popups and their dimming panels cover the screen's own elements.
+    private static void KeepPopupsOnTop(GameScreen screen) => screen.PopupsParentToScale!.Transform.SetAsLastSibling();
 
     // Under the screen: the steering panel the setup adds takes what the popups and buttons leave.
     private static Transform TouchCanvas(SceneBuilder b)

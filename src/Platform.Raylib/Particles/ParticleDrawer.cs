@@ -39,6 +39,19 @@ public sealed class ParticleDrawer : IDisposable
 
     public void Draw(Camera3D camera)
     {
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
+        Draw(right, Vector3.Cross(right, forward));
+    }
+
+    /// <summary>
+    /// Faces the particles to the engine's own camera. Prefer this one: a raylib camera's right-handed
+    /// axes are mirrored against the left-handed world, which turns text particles back to front.
+    /// </summary>
+    public void Draw(CrowdCascade.Platform.Rendering.Camera camera) => Draw(camera.Transform.Right, camera.Transform.Up);
+
+    private void Draw(Vector3 right, Vector3 up)
+    {
         QuadCount = 0;
         var emitters = engine.Particles.Emitters;
         if (engine.Particles.LiveParticleCount == 0)
@@ -46,9 +59,6 @@ public sealed class ParticleDrawer : IDisposable
             return;
         }
         dot ??= MakeDot();
-        var forward = Vector3.Normalize(camera.Target - camera.Position);
-        var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
-        var up = Vector3.Cross(right, forward);
 
         // Particles test against the scene's depth but do not hide each other.
         Rlgl.DrawRenderBatchActive();

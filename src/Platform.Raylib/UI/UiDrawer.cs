@@ -118,6 +118,52 @@ public sealed class UiDrawer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The same labels placed by the engine's own camera. Prefer this one: a raylib camera builds a
+    /// right-handed view and would mirror the left-handed world's x.
+    /// </summary>
+    public void DrawWorldLabels(CrowdCascade.Platform.Rendering.Camera camera)
+    {
+        var labels = engine.Ui.WorldLabels;
+        if (labels.Count == 0)
+        {
+            return;
+        }
+        int height = engine.Screen.Height;
+        labelScratch.Clear();
+        depthScratch.Clear();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (!label.IsActiveAndEnabled || label.Text.Length == 0 || label.Color.A <= 0f)
+            {
+                continue;
+            }
+            float depth = Vector3.Dot(label.Transform.Position - camera.Transform.Position, camera.Transform.Forward);
+            if (depth <= 0.05f)
+            {
+                continue;
+            }
+            InsertByDepth(label, depth);
+        }
+        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        for (int i = 0; i < labelScratch.Count; i++)
+        {
+            var label = labelScratch[i];
+            float size = label.WorldHeight * height / (2f * depthScratch[i] * Math.Max(1e-4f, tanHalf));
+            if (size < 2f)
+            {
+                continue;
+            }
+            // Engine screen points count up from the bottom; raylib's from the top.
+            var p = camera.WorldToScreenPoint(label.Transform.Position);
+            var at = new Vector2(p.X, height - p.Y);
+            var box = new Vector2(engine.Ui.Text.Measure(label.Text, size).X, TextMetrics.LineHeight(size, TextMetrics.CountLines(label.Text)));
+            var rect = new Rectangle(at.X - box.X * 0.5f, at.Y - box.Y * 0.5f, box.X, box.Y);
+            DrawText(label.Text, rect, TextAlignment.MiddleCenter, size, label.Color, label.OutlineColor, label.OutlineFraction * size);
+        }
+    }
+
     /// <summary>Lays the canvases out for the current screen and draws them back to front.</summary>
     public void DrawCanvases()
     {

@@ -12,7 +12,6 @@ public abstract class Behaviour
 {
     private SceneObject? sceneObject;
     private bool enabled = true;
-    private Dictionary<string, Action?>? namedMethods;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
@@ -123,18 +122,12 @@ public abstract class Behaviour
     /// <summary>Runs the argument-less method of that name; answers false when this type has none.</summary>
     internal bool CallByName(string methodName)
     {
-        namedMethods ??= new Dictionary<string, Action?>(StringComparer.Ordinal);
-        if (!namedMethods.TryGetValue(methodName, out var action))
-        {
-            var method = Plan.FindMethod(methodName);
-            action = method?.CreateDelegate<Action>(this);
-            namedMethods[methodName] = action;
-        }
-        if (action == null)
+        var invoke = Plan.FindInvoker(methodName);
+        if (invoke == null)
         {
             return false;
         }
-        action();
+        invoke(this);
         return true;
     }
 

@@ -9,7 +9,9 @@ internal sealed class BehaviourPlan
 {
     private static readonly ConcurrentDictionary<Type, BehaviourPlan> Plans = new();
     private readonly Type type;
+    private static readonly MethodInfo MakeInvokerMethod = typeof(BehaviourPlan).GetMethod(nameof(MakeInvoker), BindingFlags.NonPublic | BindingFlags.Static)!;
     private readonly ConcurrentDictionary<string, MethodInfo?> methods = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Action<Behaviour>?> invokers = new(StringComparer.Ordinal);
 
     private BehaviourPlan(Type type)
     {
@@ -53,6 +55,23 @@ internal sealed class BehaviourPlan
         }
         return null;
     });
+
+    /// <summary>
+    /// A call of <see cref="FindMethod"/>'s method on any behaviour of this type, made once per type and name,
+    /// so that the first delayed call or animation event on each new object creates nothing.
+    /// </summary>
+    public Action<Behaviour>? FindInvoker(string name) => invokers.TryGetValue(name, out var known) ? known : invokers.GetOrAdd(name, n =>
+    {
+        var m = FindMethod(n);
+        return m == null ? null : (Action<Behaviour>)MakeInvokerMethod.MakeGenericMethod(m.DeclaringType!).Invoke(null, new object[] { m })!;
+    });
+
+    private static Action<Behaviour> MakeInvoker<T>(MethodInfo method)
+        where T : Behaviour
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)b);
+    }
 
     private bool Overrides(string name, params Type[] parameters)
     {

@@ -148,7 +148,10 @@ public sealed class ParticleEmitter : Behaviour
     /// size is (n, 1, 1) for n characters, times <paramref name="size"/> and the start-size
     /// multiplier when a size above 0 is given. It then moves and fades by the emitter's settings.
     /// </summary>
-    public void EmitText(string text, Vector3 position, Color color, float size = 0f)
+    public void EmitText(string text, Vector3 position, Color color, float size = 0f) => EmitText(text.AsSpan(), position, color, size);
+
+    /// <summary>As the string form; a caller formatting into a stack buffer emits without allocating.</summary>
+    public void EmitText(ReadOnlySpan<char> text, Vector3 position, Color color, float size = 0f)
     {
         EnsureReady();
         ref var p = ref NewParticle();

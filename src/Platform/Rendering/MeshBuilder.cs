@@ -252,6 +252,19 @@ public static class MeshBuilder
                 {
                     continue;
                 }
+                if ((upper.X <= 0f || lower.X <= 0f) && upper.Y == lower.Y)
+                {
+                    // A flat cap: one polygon fanned from its first rim corner, two triangles fewer than a fan from the centre.
+                    if (s >= 1 && s <= segments - 2)
+                    {
+                        float rim = MathF.Max(upper.X, lower.X);
+                        var first = new Vector3(0f, upper.Y, rim);
+                        var c0 = d0 * rim + new Vector3(0f, upper.Y, 0f);
+                        var c1 = d1 * rim + new Vector3(0f, upper.Y, 0f);
+                        b.TriangleFacing(first, c0, c1, new Vector3(0f, upper.Y - inside.Y, 0f));
+                    }
+                    continue;
+                }
                 if (upper.X <= 0f)
                 {
                     b.Triangle(u0, l0, l1, inside);
@@ -303,6 +316,21 @@ public static class MeshBuilder
                 return;
             }
             n = Vector3.Normalize(n);
+            // A quad with two corners in one place (a ring with no hole) is a triangle.
+            bool firstFlat = Vector3.Cross(b - a, c - a).LengthSquared() < 1e-16f;
+            bool secondFlat = Vector3.Cross(c - a, d - a).LengthSquared() < 1e-16f;
+            if (firstFlat || secondFlat)
+            {
+                if (!firstFlat)
+                {
+                    TriangleFacing(a, b, c, n);
+                }
+                if (!secondFlat)
+                {
+                    TriangleFacing(a, c, d, n);
+                }
+                return;
+            }
             int first = positions.Count;
             positions.Add(a);
             positions.Add(b);

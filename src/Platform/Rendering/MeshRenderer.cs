@@ -62,11 +62,13 @@ public sealed class MeshRenderer : Behaviour
 
     private void Regroup()
     {
-        if (Group != null)
+        // Only an enabled renderer is in the registry; the others join when they are enabled.
+        if (!EnabledState)
         {
-            var world = Engine.Rendering;
-            world.Unregister(this);
-            world.Register(this);
+            return;
         }
+        var world = Engine.Rendering;
+        world.Unregister(this);
+        world.Register(this);
     }
 }

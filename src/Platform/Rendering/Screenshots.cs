@@ -8,24 +8,16 @@ namespace CrowdCascade.Platform.Rendering;
 /// </summary>
 public sealed class Screenshots
 {
-    private const string AppFolder = "crowd-cascade";
     private readonly Engine engine;
     private readonly Queue<string> pending = new();
-    private string? dataDirectory;
 
     internal Screenshots(Engine engine)
     {
         this.engine = engine;
     }
 
-    /// <summary>
-    /// The persistent data folder: <see cref="EngineOptions.DataDirectory"/> when set, else
-    /// <c>$XDG_DATA_HOME/crowd-cascade</c>, else <c>~/.local/share/crowd-cascade</c>.
-    /// </summary>
-    public string DataDirectory => dataDirectory ??= ResolveDataDirectory(
-        engine.Options.DataDirectory,
-        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>Where requests without a rooted path go: the engine's persistent data folder.</summary>
+    public string DataDirectory => engine.PersistentDataPath;
 
     public int PendingCount => pending.Count;
 
@@ -49,19 +41,6 @@ public sealed class Screenshots
         }
         pending.Enqueue(full);
         return full;
-    }
-
-    internal static string ResolveDataDirectory(string? configured, string? xdgDataHome, string home)
-    {
-        if (!string.IsNullOrEmpty(configured))
-        {
-            return configured;
-        }
-        // The XDG rules ignore a relative XDG_DATA_HOME.
-        string root = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)
-            ? xdgDataHome
-            : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, AppFolder);
     }
 
     internal bool TryTake(out string path) => pending.TryDequeue(out path!);

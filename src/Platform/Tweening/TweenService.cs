@@ -80,6 +80,18 @@ public sealed class TweenService
         return new TweenHandle(t);
     }
 
+    /// <summary>
+    /// Fills the pool up to <paramref name="count"/> tweens (running ones included), so that a scene whose
+    /// busiest moment needs that many allocates none when it first gets there.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        while (pool.Count + tweens.Count < count)
+        {
+            pool.Push(new Tween(this));
+        }
+    }
+
     // ---- Stopping tweens ----
 
     /// <summary>

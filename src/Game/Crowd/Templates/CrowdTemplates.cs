@@ -45,9 +45,9 @@ public static class CrowdTemplates
 
     public const float FrontAngle = -90f;
 
-    // The camera's framing in the rig, before the level start turns the rig half round: behind the
-    // crowd's side of the tower (-z in the world), raised, pitched down at the front arc.
-    public static readonly Vector3 CameraOffset = new(0f, 4.5f, 9.5f);
+    // The camera's framing under the pivot: on the crowd's side of the tower (-z in the world), raised,
+    // pitched down at the front arc.
+    public static readonly Vector3 CameraOffset = new(0f, 4.5f, -9.5f);
     public const float CameraPitch = 28f;
 
     // Where the crowd starts: the middle of the formation's front arc, on the floor ring.
@@ -183,12 +183,14 @@ public static class CrowdTemplates
         var rig = engine.CreateObject("CameraRig");
         rig.SetActive(false);
         var pivot = engine.CreateObject("Pivot", rig.Transform);
-        // The level start turns the rig half round and zeroes the camera's own rotation, so the framing
-        // (outside the tower, above and in front of the crowd, looking down at the floor arc under it)
-        // lives on a holder between the pivot and the camera.
+        // The level start turns the rig half round and zeroes the camera's own rotation. The pivot turns
+        // it back, and the framing (outside the tower on the crowd's side, above it, looking down at the
+        // floor arc under it) lives on a holder between the pivot and the camera, where the finish
+        // animations move it.
+        pivot.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var holder = engine.CreateObject("CameraHolder", pivot.Transform);
         holder.Transform.LocalPosition = CameraOffset;
-        holder.Transform.LocalEulerAngles = new Vector3(CameraPitch, 180f, 0f);
+        holder.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
         var lens = engine.CreateObject("Camera", holder.Transform);
         var camera = lens.AddBehaviour<Camera>();
         camera.FieldOfView = 60f;
@@ -307,20 +309,27 @@ public static class CrowdTemplates
             .SetCurve("Figure", AnimatedProperty.ScaleZ, AnimationCurve.Smooth(new(0f, wide), new(length * 0.35f, 0.9f), new(length, 1f)));
     }
 
+    // The finish moves drive only what the level start puts back (the pivot's position and the camera's
+    // own rotation), and each ends by switching the controller off, so the next level starts framed as usual.
     private static AnimationController CameraController()
     {
+        const string pivot = "Pivot";
+        const string lens = "Pivot/CameraHolder/Camera";
         var c = new AnimationController("CameraEnd");
-        // Pull back and up over the boss line.
+        // Up and back over the boss line.
         c.AddState("Finish", new AnimationClip("Finish", 1.5f)
-            .SetCurve("Pivot/CameraHolder", AnimatedProperty.PositionY, AnimationCurve.Smooth(new(0f, 4.5f), new(1.5f, 6f)))
-            .SetCurve("Pivot/CameraHolder", AnimatedProperty.PositionZ, AnimationCurve.Smooth(new(0f, -9.5f), new(1.5f, -12f)))
+            .SetCurve(pivot, AnimatedProperty.PositionY, AnimationCurve.Smooth(new(0f, 0f), new(1.5f, 1.5f)))
+            .SetCurve(pivot, AnimatedProperty.PositionZ, AnimationCurve.Smooth(new(0f, 0f), new(1.5f, 2.5f)))
+            .SetCurve(lens, AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 0f), new(1.5f, -12f)))
             .AddEvent(1.5f, nameof(FollowTarget.AAAAASTOP)));
         c.AddState("finishChest", new AnimationClip("finishChest", 1.5f)
-            .SetCurve("Pivot/CameraHolder", AnimatedProperty.PositionY, AnimationCurve.Smooth(new(0f, 4.5f), new(1.5f, 5f)))
-            .SetCurve("Pivot/CameraHolder", AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 28f), new(1.5f, 20f))));
+            .SetCurve(pivot, AnimatedProperty.PositionY, AnimationCurve.Smooth(new(0f, 0f), new(1.5f, 0.5f)))
+            .SetCurve(lens, AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 0f), new(1.5f, -8f)))
+            .AddEvent(1.5f, nameof(FollowTarget.AAAAASTOP)));
         c.AddState("MoveToGun", new AnimationClip("MoveToGun", 1f)
-            .SetCurve("Pivot/CameraHolder", AnimatedProperty.PositionZ, AnimationCurve.Smooth(new(0f, -9.5f), new(1f, -6f)))
-            .SetCurve("Pivot/CameraHolder", AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 28f), new(1f, 15f))));
+            .SetCurve(pivot, AnimatedProperty.PositionZ, AnimationCurve.Smooth(new(0f, 0f), new(1f, -3.5f)))
+            .SetCurve(lens, AnimatedProperty.RotationX, AnimationCurve.Smooth(new(0f, 0f), new(1f, -13f)))
+            .AddEvent(1f, nameof(FollowTarget.AAAAASTOP)));
         return c;
     }
 }

@@ -53,6 +53,9 @@ public static class BossTemplates
     public static SceneObject BuildFinishBattle(Engine engine, string name = BossFinish)
     {
         var root = engine.CreateTemplate(name);
+        // The battle is cloned at the tower's axis with this rotation: its +x (where the boss looks and the
+        // markers lie) turned to the crowd's side of the tower, -z.
+        root.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         var handler = root.AddBehaviour<EnemyHandler>();
 
         var boss = engine.CreateTemplate("Boss", root.Transform);
@@ -265,9 +268,10 @@ public static class BossTemplates
         emitter.Looping = false;
         emitter.RateOverTime = 0f;
         emitter.Shape = EmitterShape.Cone;
-        emitter.ShapeRadius = 0.5f;
-        emitter.ShapeAngle = 10f;
-        emitter.StartSpeed = new ValueRange(1.3f, 1.7f);
+        // A crowd lands many hits at once: a wide cone keeps the numbers apart and readable.
+        emitter.ShapeRadius = 1.2f;
+        emitter.ShapeAngle = 35f;
+        emitter.StartSpeed = new ValueRange(1.6f, 2.6f);
         emitter.StartLifetime = 1f;
         emitter.SimulationSpace = SimulationSpace.World;
         emitter.ColorOverLifetime = new ColorGradient(new GradientKey(0f, Color.White), new GradientKey(0.6f, Color.White), new GradientKey(1f, Color.White.WithAlpha(0f)));

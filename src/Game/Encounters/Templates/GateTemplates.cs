@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.Shared;
+using static CrowdCascade.Game.Shared.RingGeometry;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
@@ -30,7 +31,6 @@ public static class GateTemplates
     public const float LabelSize = 0.9f;
     public const float BarrierHeight = 1.2f;
     public const float BarrierOpenSeconds = 0.6f;
-    public const float ColliderThickness = 0.3f;
 
     // Largest arc one lid box covers; smaller boxes follow the ring more closely.
     public const float ColliderArcDegrees = 15f;
@@ -165,12 +165,6 @@ public static class GateTemplates
         return controller;
     }
 
-    public static Vector3 OnRing(float angleDegrees, float radius, float height)
-    {
-        float a = angleDegrees * (MathF.PI / 180f);
-        return new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
-    }
-
     private static string LabelText(MultiType type, int operand, string format) =>
         type == MultiType.empty ? "" : string.Format(CultureInfo.InvariantCulture, format, GateOperation.Sign(type), operand.ToString(CultureInfo.InvariantCulture));
 
@@ -213,30 +207,4 @@ public static class GateTemplates
         new(post, Matrix4x4.CreateRotationY(angle * (MathF.PI / 180f)) * Matrix4x4.CreateTranslation(OnRing(angle, radius, SurfaceLift + FrameHeight * 0.5f)));
 
     private static MeshPart Rail(Mesh rail) => MeshPart.At(rail, new Vector3(0f, SurfaceLift + FrameHeight, 0f));
-
-    private static void AddArcColliders(Engine engine, Transform parent, float inner, float outer, ArcSpan span, string tag, float top)
-    {
-        int pieces = Math.Max(1, (int)MathF.Ceiling(span.Length / ColliderArcDegrees - 1e-4f));
-        float step = span.Length / pieces;
-        float middle = (inner + outer) * 0.5f;
-        // The chord at the outer radius, a little longer, so neighbouring boxes overlap and leave no crack.
-        float width = 2f * outer * MathF.Sin(step * 0.5f * MathF.PI / 180f) * 1.02f;
-        for (int i = 0; i < pieces; i++)
-        {
-            float angle = span.Start + step * (i + 0.5f);
-            var piece = engine.CreateTemplate("Collider", parent);
-            piece.Tag = tag;
-            piece.Transform.LocalPosition = OnRing(angle, middle, top - ColliderThickness * 0.5f);
-            piece.Transform.LocalEulerAngles = new Vector3(0f, angle, 0f);
-            piece.AddBehaviour<BoxCollider>().Size = new Vector3(width, ColliderThickness, outer - inner);
-        }
-    }
-
-    private static MeshRenderer AddRenderer(SceneObject target, Mesh mesh, Material material)
-    {
-        var renderer = target.AddBehaviour<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return renderer;
-    }
 }

@@ -4,6 +4,7 @@ using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.Encounters.Templates;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.Shared;
+using static CrowdCascade.Game.Shared.RingGeometry;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
@@ -22,10 +23,7 @@ public sealed class TowerBuilder
 {
     // Floors.
     public const float FloorThickness = 0.4f;
-    public const float ColliderThickness = 0.3f;
 
-    // Largest arc one floor collider box covers; smaller boxes follow the ring more closely.
-    public const float ColliderArcDegrees = 15f;
 
     // Zone trigger: a flat box just above each floor, over the whole ring.
     public const float ZoneTriggerLift = 0.6f;
@@ -79,13 +77,6 @@ public sealed class TowerBuilder
         return level;
     }
 
-    public static Vector3 OnRing(float angleDegrees, float radius, float height)
-    {
-        float a = angleDegrees * (MathF.PI / 180f);
-        return new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
-    }
-
-    public static float AngleOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
     private void BuildColumn(Transform root, TowerLevel tower, Material material)
     {
@@ -97,7 +88,7 @@ public sealed class TowerBuilder
         var last = tower.Floors[^1];
         // From above the top floor down to the lowest ring, leaving room for the finish battle below.
         float top = tower.TopFloor.Height + 3f;
-        float bottom = last.Height - 2f;
+        float bottom = last.Height - 0.6f;
         var column = engine.CreateTemplate("Column", root);
         column.Transform.LocalPosition = new Vector3(0f, (top + bottom) * 0.5f, 0f);
         AddRenderer(column, MeshBuilder.Cylinder(inner, top - bottom, 24), material);
@@ -121,7 +112,7 @@ public sealed class TowerBuilder
             var arc = floor.Solid[s];
             var sector = engine.CreateTemplate("Sector " + s.ToString(CultureInfo.InvariantCulture), zoneObject.Transform);
             AddRenderer(sector, MeshBuilder.RingSector(floor.InnerRadius, floor.OuterRadius, arc.Start, arc.End, FloorThickness), s % 2 == 0 ? tone : otherTone);
-            AddArcColliders(sector.Transform, floor, arc, "Floor", 0f);
+            AddArcColliders(engine, sector.Transform, floor.InnerRadius, floor.OuterRadius, arc, "Floor", 0f);
         }
         foreach (var gate in floor.Gates)
         {
@@ -135,27 +126,6 @@ public sealed class TowerBuilder
         {
             var t = engine.CreateTemplate("Trap " + trap.Id, zoneObject.Transform);
             t.Transform.LocalPosition = OnRing(trap.Angle, trap.Radius, 0f);
-        }
-    }
-
-    // Boxes along the arc, each covering at most ColliderArcDegrees, their tops at the floor's top (plus lift).
-    private void AddArcColliders(Transform parent, TowerFloor floor, ArcSpan arc, string tag, float lift)
-    {
-        int pieces = Math.Max(1, (int)MathF.Ceiling(arc.Length / ColliderArcDegrees - 1e-4f));
-        float step = arc.Length / pieces;
-        float middle = floor.MiddleRadius;
-        float depth = floor.OuterRadius - floor.InnerRadius;
-        // The chord at the middle radius, a little longer so neighbouring boxes overlap.
-        float width = 2f * floor.OuterRadius * MathF.Sin(step * 0.5f * MathF.PI / 180f) * 1.02f;
-        for (int i = 0; i < pieces; i++)
-        {
-            float angle = arc.Start + step * (i + 0.5f);
-            var piece = engine.CreateTemplate("Collider", parent);
-            piece.Tag = tag;
-            piece.Transform.LocalPosition = OnRing(angle, middle, lift - ColliderThickness * 0.5f);
-            piece.Transform.LocalEulerAngles = new Vector3(0f, angle, 0f);
-            var box = piece.AddBehaviour<BoxCollider>();
-            box.Size = new Vector3(width, ColliderThickness, depth);
         }
     }
 
@@ -194,13 +164,4 @@ public sealed class TowerBuilder
         AddRenderer(finishObject, MeshBuilder.Box(size), finish);
         finishObject.AddBehaviour<BoxCollider>().Size = size;
     }
-
-    private static MeshRenderer AddRenderer(SceneObject target, Mesh mesh, Material material)
-    {
-        var renderer = target.AddBehaviour<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return renderer;
-    }
-
 }

@@ -85,7 +85,7 @@ public static class PopupTemplates
         popup.URL = TermsUrl;
         var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(940f, 1200f), PanelColor);
         Label(engine, true, panel.Transform, "Title", "WELCOME!", new Vector2(0f, -450f), new Vector2(900f, 140f), TitleSize);
-        Label(engine, true, panel.Transform, "Body", "Please read and accept the terms of use to play.", new Vector2(0f, -250f), new Vector2(860f, 200f), BodySize);
+        Label(engine, true, panel.Transform, "Body", "Please accept the terms\nof use to play.", new Vector2(0f, -250f), new Vector2(860f, 200f), BodySize);
         Button(engine, true, panel.Transform, "TermsButton", "Read terms", new Vector2(0f, -20f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.OpenURL));
         Button(engine, true, panel.Transform, "AcceptButton", "Accept", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(LicensePopup.Accept));
         Button(engine, true, panel.Transform, "ExitButton", "Exit", new Vector2(0f, 400f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.Exit));

@@ -20,10 +20,14 @@ public static class UiFactory
     public const float BodySize = 56f;
     public const float ButtonTextSize = 60f;
 
-    public static RectTransform Rect(SceneObject target, Vector2 anchoredPosition, Vector2 size)
+    /// <summary>
+    /// Places an element with its position given as on a layout sheet: x to the right and y downwards from
+    /// the parent's centre. The canvas itself counts y upwards, so the sheet's y is flipped here.
+    /// </summary>
+    public static RectTransform Rect(SceneObject target, Vector2 sheetPosition, Vector2 size)
     {
         var rect = RectTransform.Of(target);
-        rect.AnchoredPosition = anchoredPosition;
+        rect.AnchoredPosition = new Vector2(sheetPosition.X, -sheetPosition.Y);
         rect.SizeDelta = size;
         return rect;
     }

@@ -1,4 +1,4 @@
-namespace CrowdCascade.Platform.Raylib.Rendering;
+namespace CrowdCascade.Platform.Raylib.Scene;
 
 /// <summary>
 /// GLSL 330 for the scene. Faces are flat-shaded, so light and fog are worked out per vertex and
@@ -40,7 +40,7 @@ internal static class ShaderSources
         """;
 
     public const string LitVertex = VertexCommon + """
-        out vec4 shade;
+        flat out vec4 shade;
         void main()
         {
             mat4 m = instanceTransform;
@@ -54,7 +54,7 @@ internal static class ShaderSources
 
     public const string LitFragment = """
         #version 330
-        in vec4 shade;
+        flat in vec4 shade;
         out vec4 finalColor;
         void main()
         {
@@ -64,7 +64,7 @@ internal static class ShaderSources
 
     public const string TexturedVertex = VertexCommon + """
         in vec2 vertexTexCoord;
-        out vec4 shade;
+        flat out vec4 shade;
         out vec2 uv;
         out float fog;
         void main()
@@ -82,7 +82,7 @@ internal static class ShaderSources
 
     public const string TexturedFragment = """
         #version 330
-        in vec4 shade;
+        flat in vec4 shade;
         in vec2 uv;
         in float fog;
         uniform sampler2D texture0;
@@ -92,22 +92,6 @@ internal static class ShaderSources
         {
             vec4 c = shade * texture(texture0, uv);
             finalColor = vec4(mix(c.rgb, fogColor, fog), c.a);
-        }
-        """;
-
-    /// <summary>Blob shadows: the disc's vertex alpha (1 at the centre, 0 at the rim) scaled by the strength.</summary>
-    public const string ShadowVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec4 colDiffuse;
-        out vec4 shade;
-        void main()
-        {
-            shade = vec4(colDiffuse.rgb, colDiffuse.a * vertexColor.a);
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 }

@@ -1,7 +1,8 @@
+using FlatMeshPacker = CrowdCascade.Platform.Rendering.FlatMeshPacker;
 using Raylib_cs;
 using PlatformMesh = CrowdCascade.Platform.Rendering.Mesh;
 
-namespace CrowdCascade.Platform.Raylib.Rendering;
+namespace CrowdCascade.Platform.Raylib.Scene;
 
 /// <summary>GPU copies of code-made meshes, uploaded the first time each is drawn.</summary>
 internal sealed class GpuMeshes
@@ -12,7 +13,8 @@ internal sealed class GpuMeshes
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = Upload(mesh);
+            // The scene shaders take light from each triangle's last vertex, so shared corners can be welded.
+            gpu = Upload(FlatMeshPacker.Pack(mesh));
             meshes.Add(mesh, gpu);
         }
         return gpu;

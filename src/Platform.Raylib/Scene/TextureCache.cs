@@ -1,7 +1,7 @@
 using CrowdCascade.Platform.Rendering;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace CrowdCascade.Platform.Raylib.Rendering;
+namespace CrowdCascade.Platform.Raylib.Scene;
 
 /// <summary>GPU copies of code-made textures, uploaded again when their revision changes.</summary>
 public sealed class TextureCache

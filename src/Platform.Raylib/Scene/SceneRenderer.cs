@@ -8,7 +8,7 @@ using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace CrowdCascade.Platform.Raylib.Rendering;
+namespace CrowdCascade.Platform.Raylib.Scene;
 
 /// <summary>
 /// Draws the sky gradient, every render group with one instanced call, and the blob shadows.
@@ -21,16 +21,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const float ShadowLift = 0.015f;
+    private const int SplitInstances = 256;
 
     private readonly Engine engine;
     private readonly GpuMeshes meshes = new();
     private readonly TextureCache textures;
     private readonly ShaderProgram lit;
     private readonly ShaderProgram textured;
-    private readonly ShaderProgram shadow;
-    private readonly RlMesh shadowDisc;
+    private readonly Raylib_cs.Texture2D shadowTexture;
     private Matrix4x4[] instances = new Matrix4x4[256];
-    private Matrix4x4[] shadowInstances = new Matrix4x4[256];
+    private bool canFlush = true;
 
     public SceneRenderer(Engine engine, TextureCache textures)
     {
@@ -38,21 +38,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
         textured = new ShaderProgram(ShaderSources.TexturedVertex, ShaderSources.TexturedFragment);
-        shadow = new ShaderProgram(ShaderSources.ShadowVertex, ShaderSources.LitFragment);
-        var disc = MeshBuilder.Disc(1f, 12, PlatformColor.White, PlatformColor.White.WithAlpha(0f));
-        shadowDisc = meshes.Get(disc);
+        shadowTexture = MakeShadowTexture();
     }
 
     public int LastTriangles { get; private set; }
 
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>The sky gradient over the whole screen, for frames without a camera.</summary>
     public void DrawSky(int width, int height)
     {
         var s = engine.RenderSettings;
         int half = height / 2;
+        Rlgl.DisableColorBlend();
         Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, half, ToRl(s.SkyTop), ToRl(s.SkyMiddle));
         Raylib_cs.Raylib.DrawRectangleGradientV(0, half, width, height - half, ToRl(s.SkyMiddle), ToRl(s.SkyBottom));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// The sky gradient on the far plane, drawn after the opaque scene: the depth test leaves only the
+    /// pixels nothing covers, which saves most of a full-screen fill (four times that with MSAA).
+    /// </summary>
+    public void DrawSkyBehind(Camera camera, int width, int height)
+    {
+        var s = engine.RenderSettings;
+        float depth = camera.FarClip * 0.98f;
+        var bottomLeft = camera.ScreenToWorldPoint(new Vector3(0f, 0f, depth));
+        var bottomRight = camera.ScreenToWorldPoint(new Vector3(width, 0f, depth));
+        var middleLeft = camera.ScreenToWorldPoint(new Vector3(0f, height * 0.5f, depth));
+        var middleRight = camera.ScreenToWorldPoint(new Vector3(width, height * 0.5f, depth));
+        var topLeft = camera.ScreenToWorldPoint(new Vector3(0f, height, depth));
+        var topRight = camera.ScreenToWorldPoint(new Vector3(width, height, depth));
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        SkyQuad(bottomLeft, bottomRight, middleRight, middleLeft, ToRl(s.SkyBottom), ToRl(s.SkyMiddle));
+        SkyQuad(middleLeft, middleRight, topRight, topLeft, ToRl(s.SkyMiddle), ToRl(s.SkyTop));
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+    }
+
+    private static void SkyQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor lower, RlColor upper)
+    {
+        Rlgl.Color4ub(lower.R, lower.G, lower.B, 255);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, 255);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
     /// <summary>Sets the camera's matrices for the 3D pass (what BeginMode3D does, with our own matrices).</summary>
@@ -70,7 +109,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         // The view mirrors z (left-handed world, right-handed OpenGL), so outward faces wind clockwise on screen.
         Rlgl.SetCullFace(CullFront);
-        Rlgl.DisableBackfaceCulling();
     }
 
     public static void End3D()
@@ -90,13 +128,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Opaque surfaces skip blending: on a software rasteriser reading the target back is not free.
         Rlgl.DisableColorBlend();
         var groups = engine.Rendering.Groups;
+        int heaviest = -1;
+        long heaviestLoad = 0, total = 0;
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            if (g.Count > 0 && !g.Material.Transparent)
+            long load = (long)g.Count * g.Mesh.TriangleCount;
+            total += load;
+            if (!g.Material.Transparent && load > heaviestLoad)
+            {
+                heaviest = i;
+                heaviestLoad = load;
+            }
+        }
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (i != heaviest && g.Count > 0 && !g.Material.Transparent)
             {
                 DrawGroup(g);
             }
+        }
+        if (heaviest >= 0)
+        {
+            // A software rasteriser bins on this thread and fills on its workers only when flushed:
+            // handing over the sky and the small groups first lets the workers fill them while the
+            // biggest group (the crowd) is binned.
+            Rlgl.DrawRenderBatchActive();
+            Flush();
+            DrawGroup(groups[heaviest], split: true);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -118,12 +178,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// One soft round quad per shadow-casting renderer, all in raylib's batch: a few vertices each
+    /// instead of an instanced draw, whose per-instance cost on a software rasteriser dwarfs 2 triangles.
+    /// Shadows shrink and fade as their object rises.
+    /// </summary>
     public void DrawShadows()
     {
         var world = engine.Rendering;
         var ground = world.ShadowGround;
-        int n = 0;
         var groups = world.Groups;
+        byte alpha = TextureCache.ToByte(engine.RenderSettings.ShadowStrength);
+        int n = 0;
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(shadowTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
@@ -140,35 +209,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     continue;
                 }
-                if (n == shadowInstances.Length)
-                {
-                    Array.Resize(ref shadowInstances, n * 2);
-                }
-                float s = r.BlobShadowRadius;
-                // Already transposed: scale on the diagonal, translation in the last column.
-                shadowInstances[n++] = new Matrix4x4(
-                    s, 0f, 0f, p.X,
-                    0f, 1f, 0f, y + ShadowLift,
-                    0f, 0f, s, p.Z,
-                    0f, 0f, 0f, 1f);
+                float lift = MathF.Max(p.Y - y, 0f);
+                float fade = 1f / (1f + lift * 1.2f);
+                float s = r.BlobShadowRadius * (0.6f + 0.4f * fade);
+                y += ShadowLift;
+                Rlgl.Color4ub(0, 0, 0, (byte)(alpha * fade));
+                // Counter-clockwise seen from above in raylib's right-handed terms.
+                Rlgl.TexCoord2f(0f, 0f);
+                Rlgl.Vertex3f(p.X - s, y, p.Z - s);
+                Rlgl.TexCoord2f(0f, 1f);
+                Rlgl.Vertex3f(p.X - s, y, p.Z + s);
+                Rlgl.TexCoord2f(1f, 1f);
+                Rlgl.Vertex3f(p.X + s, y, p.Z + s);
+                Rlgl.TexCoord2f(1f, 0f);
+                Rlgl.Vertex3f(p.X + s, y, p.Z - s);
+                n++;
             }
         }
-        if (n == 0)
-        {
-            return;
-        }
-        float strength = engine.RenderSettings.ShadowStrength;
-        Rlgl.DisableDepthMask();
-        var material = shadow.Material;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)0, (byte)0, (byte)0, TextureCache.ToByte(strength));
-        fixed (Matrix4x4* m = shadowInstances)
-        {
-            Raylib_cs.Raylib.DrawMeshInstanced(shadowDisc, material, m, n);
-        }
-        LastTriangles += shadowDisc.TriangleCount * n;
-        LastDrawCalls++;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        LastTriangles += n * 2;
+        LastDrawCalls++;
     }
 
     public void Dispose()
@@ -176,10 +239,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.UnloadAll();
         lit.Dispose();
         textured.Dispose();
-        shadow.Dispose();
+        Raylib_cs.Raylib.UnloadTexture(shadowTexture);
     }
 
-    private void DrawGroup(RenderGroup g)
+    /// <summary>White with a soft round alpha: opaque in the middle, gone at the rim.</summary>
+    private static Raylib_cs.Texture2D MakeShadowTexture()
+    {
+        const int size = 32;
+        var image = Raylib_cs.Raylib.GenImageColor(size, size, new RlColor((byte)255, (byte)255, (byte)255, (byte)0));
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1f - d) / 0.45f, 0f, 1f);
+                Raylib_cs.Raylib.ImageDrawPixel(ref image, x, y, new RlColor((byte)255, (byte)255, (byte)255, (byte)(a * a * (3f - 2f * a) * 255f)));
+            }
+        }
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
+        return texture;
+    }
+
+    private void DrawGroup(RenderGroup g, bool split = false)
     {
         if (instances.Length < g.Count)
         {
@@ -212,7 +296,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = meshes.Get(g.Mesh);
         fixed (Matrix4x4* m = instances)
         {
-            Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m, g.Count);
+            if (split && g.Count >= SplitInstances)
+            {
+                // Two halves with a flush between: the workers fill the first while the second is binned.
+                int half = g.Count / 2;
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m, half);
+                Flush();
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m + half, g.Count - half);
+            }
+            else
+            {
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m, g.Count);
+            }
         }
         if (mat.Unlit)
         {
@@ -231,6 +326,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         program.SetVector3(program.FogColorLoc, Rgb(s.FogColor));
         program.SetVector3(program.FogParamsLoc, new Vector3(s.FogStart, s.FogEnd, 0f));
         program.SetLighting(Rgb(s.AmbientColor), Rgb(s.LightColor), s.FogEnabled ? 1f : 0f);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+
+    private void Flush()
+    {
+        if (!canFlush)
+        {
+            return;
+        }
+        try
+        {
+            GlFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not on a Linux OpenGL: the flush is only an overlap, the frame is right without it.
+            canFlush = false;
+        }
     }
 
     private static Vector3 Rgb(PlatformColor c) => new(c.R, c.G, c.B);

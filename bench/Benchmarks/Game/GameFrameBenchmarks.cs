@@ -1,0 +1,83 @@
+using BenchmarkDotNet.Attributes;
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.DevTools;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Diagnostics;
+
+namespace CrowdCascade.Benchmarks.Game;
+
+/// <summary>
+/// One headless frame of the real game scene, booted with the shipped content, with 60 humanoids of the
+/// first level on screen bouncing on its top floor. The shipped formation holds fewer slots, so the set-up
+/// adds rings between its own and sets the count as a gate would, then lets the crowd settle before measuring.
+/// </summary>
+[MemoryDiagnoser]
+public class GameFrameBenchmarks
+{
+    private const int OnScreen = 60;
+
+    private Engine engine = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        StaticState.ResetForTests();
+        engine = new Engine(new EngineOptions { Seed = 1, InMemorySettings = true, Log = new Log(capture: true) });
+        if (!GameBoot.Install(engine, acceptTerms: true, Path.Combine(AppContext.BaseDirectory, "Content")))
+        {
+            throw new InvalidOperationException("The game did not boot.");
+        }
+        var probe = new SceneProbe(engine);
+        // Idle: taps the start popup away and never steers, so the crowd stays on the top floor.
+        var player = new AutoPlayer(engine, probe, AutoPlayMode.Idle);
+        for (int i = 0; i < 60 * 30 && !probe.RunStarted; i++)
+        {
+            player.Step();
+            engine.Tick(HeadlessRun.FrameSeconds);
+        }
+        if (!probe.RunStarted)
+        {
+            throw new InvalidOperationException("The first level never started.");
+        }
+
+        var saver = HumanoidSaver.Instance!;
+        var formation = DrawPoints.Instance!;
+        saver.ClearHumanoid();
+        // Extra rings between the shipped ones, on the floor and half a step off their neighbours.
+        var wide = formation.config[0];
+        float[] radii = { 2.6f, 3.0f, 3.4f, 3.8f, 2.2f };
+        for (int r = 0; r < radii.Length && SlotCount(formation) < OnScreen; r++)
+        {
+            formation.config.Add(new LineConfig { Radius = radii[r], Step = wide.Step, Angle = wide.Angle, Offset = wide.Offset + wide.Step / 2f });
+            formation.FilledPoints();
+        }
+        saver.humanoidCount = OnScreen;
+        saver.CheckAndAdd();
+        for (int i = 0; i < 120; i++)
+        {
+            engine.Tick(HeadlessRun.FrameSeconds);
+        }
+        if (saver.HumanoidInGame.Count != OnScreen || !probe.RunStarted)
+        {
+            throw new InvalidOperationException($"{saver.HumanoidInGame.Count} humanoids on screen, run on: {probe.RunStarted}.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => StaticState.ResetForTests();
+
+    [Benchmark]
+    public void FrameOfTheGameWithSixtyOnScreen() => engine.Tick(HeadlessRun.FrameSeconds);
+
+    private static int SlotCount(DrawPoints formation)
+    {
+        int n = 0;
+        for (int r = 0; r < formation.humanGrid_job.Count; r++)
+        {
+            n += formation.humanGrid_job[r].Count;
+        }
+        return n;
+    }
+}

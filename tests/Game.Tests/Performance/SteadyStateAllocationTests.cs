@@ -1,0 +1,163 @@
+using System.Text;
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.DevTools;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Diagnostics;
+
+namespace CrowdCascade.Game.Tests.Performance;
+
+// The real game booted headless and played by the autoplayer: what its frames allocate on the main thread.
+// The first play of the first level is the warm-up: every pool (humanoids, tweens, particles), every
+// humanoid's first pose binding and the physics' contact tables fill on first use, and each new high of the
+// crowd fills them further. The same level played again must then allocate nothing in any frame of the run:
+// neither the quiet frames nor the drops through gates nor the boss fight.
+[Collection(GameStaticsCollection.Name)]
+public sealed class SteadyStateAllocationTests : IDisposable
+{
+    // Frames after the start popup closes that still belong to the level start (its closing fade).
+    private const int RunStartFrames = 30;
+
+    // Frames after a landing that still count as part of the drop.
+    private const int DropTailFrames = 10;
+
+    private readonly Engine engine;
+    private readonly SceneProbe probe;
+    private readonly AutoPlayer player;
+
+    public SteadyStateAllocationTests()
+    {
+        StaticState.ResetForTests();
+        engine = new Engine(new EngineOptions { Seed = 1, InMemorySettings = true, Log = new Log(capture: true) });
+        Assert.True(GameBoot.Install(engine, acceptTerms: true, Path.Combine(AppContext.BaseDirectory, "Content")));
+        probe = new SceneProbe(engine);
+        player = new AutoPlayer(engine, probe, AutoPlayMode.Play);
+    }
+
+    [Fact]
+    public void The_replayed_first_level_allocates_nothing_once_warm()
+    {
+        var warm = PlayLevel();
+        Assert.True(warm.Drops > 0, "the warm-up play dropped through no gate");
+        Assert.Equal("won", warm.Result);
+
+        // The win popup's next level wraps round to the first one.
+        engine.Settings.SetInt(StoredKeys.LevelNumber, MainHandler.Instance!.levels.Count - 1);
+        var play = PlayLevel();
+
+        Assert.Equal("won", play.Result);
+        Assert.True(play.Drops > 0 && play.DropFrames > 0, "the replay dropped through no gate");
+        Assert.True(play.MostOnScreenAtDrop > 1, $"no drop of the replay gathered a crowd ({play.Drops} drops)");
+        Assert.True(play.BossFrames > 0, "the replay reached no boss fight");
+        // The first level drops nearly all the way down, so quiet frames may be few or none there.
+        int measured = play.DropFrames + play.BossFrames + play.QuietFrames;
+        Assert.True(measured > 120, $"only {measured} frames measured");
+        Assert.True(play.Allocating.Length == 0,
+            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {play.Allocating}");
+    }
+
+    // Plays from the current level's start popup to the run's end; every frame of the run past its start is
+    // classed as drop, boss fight or quiet, and each one that allocated is listed.
+    private LevelPlay PlayLevel()
+    {
+        var result = new LevelPlay();
+        bool started = false;
+        int runFrame = 0;
+        int sinceLanding = int.MaxValue;
+        bool wasDropping = false;
+        for (int frame = 0; frame < 60 * 120; frame++)
+        {
+            player.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Tick(HeadlessRun.FrameSeconds);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            bool running = probe.RunStarted;
+            if (!started)
+            {
+                started = running;
+                continue;
+            }
+            if (!running)
+            {
+                result.Result = WaitForEndPopup();
+                return result;
+            }
+            runFrame++;
+            bool dropping = Player.DownMove;
+            if (dropping && !wasDropping)
+            {
+                result.Drops++;
+                result.MostOnScreenAtDrop = Math.Max(result.MostOnScreenAtDrop, HumanoidSaver.Instance!.HumanoidInGame.Count);
+            }
+            sinceLanding = wasDropping && !dropping ? 0 : sinceLanding == int.MaxValue ? sinceLanding : sinceLanding + 1;
+            wasDropping = dropping;
+            string kind;
+            if (dropping || sinceLanding <= DropTailFrames)
+            {
+                // Counted in the level start's frames too: the first gate can come that early.
+                kind = "drop";
+                result.DropFrames++;
+            }
+            else if (runFrame <= RunStartFrames)
+            {
+                continue;
+            }
+            else if (probe.CrowdAtFinish)
+            {
+                kind = "boss";
+                result.BossFrames++;
+            }
+            else
+            {
+                kind = "quiet";
+                result.QuietFrames++;
+            }
+            if (bytes != 0)
+            {
+                result.AllocatingFrames.Append($" {runFrame} {kind} {bytes};");
+            }
+        }
+        Assert.Fail("the level did not end within two minutes");
+        return result;
+    }
+
+    private string WaitForEndPopup()
+    {
+        for (int frame = 0; frame < 240; frame++)
+        {
+            switch (probe.OpenEndPopup)
+            {
+                case LevelEnd.Won:
+                    return "won";
+                case LevelEnd.Lost:
+                    return "lost";
+            }
+            player.Step();
+            engine.Tick(HeadlessRun.FrameSeconds);
+        }
+        return "none";
+    }
+
+    public void Dispose() => StaticState.ResetForTests();
+
+    private sealed class LevelPlay
+    {
+        public StringBuilder AllocatingFrames { get; } = new();
+
+        public string Allocating => AllocatingFrames.ToString();
+
+        public string Result { get; set; } = "none";
+
+        public int Drops { get; set; }
+
+        public int MostOnScreenAtDrop { get; set; }
+
+        public int DropFrames { get; set; }
+
+        public int BossFrames { get; set; }
+
+        public int QuietFrames { get; set; }
+    }
+}
