@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.DevTools;
@@ -19,6 +17,19 @@ public sealed class AutoPlayer
     // Frames to leave a tapped popup alone while it closes before looking for the next one.
     private const int TapCooldownFrames = 20;
 
+    // A drop: steering is blocked this long after it starts, and the leader plunges at this speed at least.
+    private const float DropBlockSeconds = 0.4f;
+    private const float PlungeSpeed = 15f;
+    private const float Gravity = 9.81f;
+    private const float PhysicsStepsPerSecond = 50f;
+
+    // The share of the input's top turn rate the controller really gets (it eases off near the goal).
+    private const float TurnRateShare = 0.6f;
+
+    // A plunging leader comes down this far (degrees) inside a way down, or this far short of it: a leader
+    // coming down on a gate's edge meets its trigger and the floor beside it in one step and lands there.
+    private const float GateEdgeMargin = 8f;
+
     private readonly Engine engine;
     private readonly IAutoPlayProbe probe;
     private readonly FloorView floor = new();
@@ -32,6 +43,9 @@ public sealed class AutoPlayer
     private int choiceFloor = -1;
     private SteerTarget choiceTarget;
     private GateOption choiceGate;
+    private bool wasDropping;
+    private float dropSeconds;
+    private float lastHeight = float.NaN;
 
     public AutoPlayer(Engine engine, IAutoPlayProbe probe, AutoPlayMode mode = AutoPlayMode.Play)
     {
@@ -74,6 +88,10 @@ public sealed class AutoPlayer
     public void Step()
     {
         var input = engine.Input;
+        // Kept every frame, popups or not: the top floor's drop starts before the start popup closes.
+        bool dropping = probe.CrowdDropping;
+        dropSeconds = dropping && wasDropping ? dropSeconds + (float)HeadlessRun.FrameSeconds : 0f;
+        wasDropping = dropping;
         if (!ReferenceEquals(level, probe.LevelIdentity))
         {
             level = probe.LevelIdentity;
@@ -105,7 +123,7 @@ public sealed class AutoPlayer
             return;
         }
         if (Mode == AutoPlayMode.Idle || !probe.RunStarted || probe.CrowdAtFinish
-            || !probe.TryGetSteering(out var setup) || !probe.TryReadCrowd(out float crowdAngle, out float crowdHeight))
+            || !probe.TryGetSteering(out var setup) || !probe.TryReadCrowd(out float crowdAngle, out float crowdHalfWidth, out float crowdHeight))
         {
             Release();
             return;
@@ -121,7 +139,7 @@ public sealed class AutoPlayer
             Release();
             return;
         }
-        var target = GateChooser.Choose(probe.CrowdCount, crowdAngle, floor);
+        var target = GateChooser.Choose(probe.CrowdCount, crowdAngle, floor, crowdHalfWidth);
         LastTarget = target;
         choiceTarget = target;
         choiceGate = target.Kind == SteerTargetKind.Gate ? floor.Gates[target.GateIndex] : default;
@@ -131,6 +149,12 @@ public sealed class AutoPlayer
         }
         // Turning the tower by +d moves every point of it by +d in yaw, so this is the turn still to make.
         float error = Angles.Delta(target.Angle, crowdAngle);
+        float fall = float.IsNaN(lastHeight) ? 0f : (lastHeight - crowdHeight) / (float)HeadlessRun.FrameSeconds;
+        lastHeight = crowdHeight;
+        if (dropping)
+        {
+            error = DropAim(error, target.HalfSpan, crowdHeight - (floor.Height + SceneProbe.DropClearance), fall, setup.MaxStep);
+        }
         LastError = error;
         if (setup.Blocked)
         {
@@ -168,6 +192,25 @@ public sealed class AutoPlayer
         DragMoves++;
     }
 
+    // In a drop the leader comes down wherever it is when it reaches the floor. When the target cannot be
+    // brought far enough under it by then, turn only to just short of the target's near edge: the leader
+    // lands on the floor beside it and the crowd, fanning out, walks into it.
+    private float DropAim(float error, float halfSpan, float height, float fallSpeed, float maxStep)
+    {
+        float v = MathF.Max(PlungeSpeed, fallSpeed);
+        float d = MathF.Max(0f, height);
+        float arrival = (-v + MathF.Sqrt(v * v + 2f * Gravity * d)) / Gravity;
+        float free = arrival - MathF.Max(0f, DropBlockSeconds - dropSeconds);
+        float reach = MathF.Max(0f, free) * maxStep * PhysicsStepsPerSecond * TurnRateShare;
+        float inside = MathF.Max(0f, halfSpan - GateEdgeMargin);
+        if (MathF.Abs(error) - inside <= reach)
+        {
+            return error;
+        }
+        float shortOf = MathF.Max(0f, MathF.Abs(error) - halfSpan - GateEdgeMargin);
+        return MathF.CopySign(shortOf, error);
+    }
+
     // Lifts a held drag; true when a release was queued this frame.
     private bool Release()
     {
@@ -191,24 +234,10 @@ public sealed class AutoPlayer
         choiceGate = default;
     }
 
-    private static string Describe(SteerTarget target, GateOption gate)
+    private static string Describe(SteerTarget target, GateOption gate) => target.Kind switch
     {
-        switch (target.Kind)
-        {
-            case SteerTargetKind.Gap:
-                return "gap";
-            case SteerTargetKind.Gate:
-                string sign = gate.Kind switch
-                {
-                    MultiType.xFactor => "x",
-                    MultiType.PlusSumm => "+",
-                    MultiType.division => "/",
-                    MultiType.MinusSumm => "-",
-                    _ => "empty",
-                };
-                return gate.Kind == MultiType.empty ? sign : sign + " " + gate.Operand.ToString(CultureInfo.InvariantCulture);
-            default:
-                return "none";
-        }
-    }
+        SteerTargetKind.Gap => "gap",
+        SteerTargetKind.Gate => GateLabel.Of(gate.Kind, gate.Operand),
+        _ => "none",
+    };
 }

@@ -29,6 +29,9 @@ public interface IAutoPlayProbe
     /// <summary>The crowd has reached the finish of the current level.</summary>
     bool CrowdAtFinish { get; }
 
+    /// <summary>The crowd is in a drop: gathered into a gate, its leader plunging straight down.</summary>
+    bool CrowdDropping { get; }
+
     /// <summary>The boss's hit points, or null before the finish battle exists.</summary>
     int? BossHp { get; }
 
@@ -41,9 +44,18 @@ public interface IAutoPlayProbe
     /// <summary>The x of the point 10 world units along the steering camera's ray through <paramref name="pixel"/>.</summary>
     float PointerWorldX(Vector2 pixel);
 
-    /// <summary>The crowd's yaw about the tower axis and its height; false while no humanoid stands in formation.</summary>
-    bool TryReadCrowd(out float angle, out float height);
+    /// <summary>
+    /// The crowd's yaw about the tower axis, half the arc it spans (degrees, 0 for a lone humanoid or a crowd
+    /// gathered into a drop) and its height; false while no humanoid is shown.
+    /// </summary>
+    bool TryReadCrowd(out float angle, out float halfWidth, out float height);
 
-    /// <summary>Fills <paramref name="floor"/> with the floor just below <paramref name="crowdHeight"/>; leaves it empty below the last floor.</summary>
+    /// <summary>
+    /// Fills <paramref name="floor"/> with the next floor the crowd will meet from <paramref name="crowdHeight"/>
+    /// (during a drop, the one below the gate being left); leaves it empty below the last floor.
+    /// </summary>
     void ReadFloor(float crowdHeight, FloorView floor);
+
+    /// <summary>Appends the gates taken so far in the current level, top floor first, labelled like the aims ("x 2").</summary>
+    void ReadTakenGates(List<FloorChoice> into);
 }

@@ -33,9 +33,15 @@ public sealed class LevelRecord
     [JsonPropertyName("bossHpLeft")]
     public int BossHpLeft { get; init; }
 
-    // What the autoplayer aimed at, floor by floor ("x 2", "+ 10", "gap", "none"); empty when idle.
+    // What the autoplayer aimed at, floor by floor from the top ("x 2", "+ 10", "gap", "none": it did not
+    // steer there, as on the top floor, whose gate the crowd falls into before the start popup closes).
     [JsonPropertyName("aimedAt")]
     public IReadOnlyList<string> AimedAt { get; init; } = Array.Empty<string>();
+
+    // What the crowd went through, floor by floor from the top: the gate taken ("x 2"), or "gap" where it
+    // fell past the floor without one; cut off below the last floor it reached.
+    [JsonPropertyName("taken")]
+    public IReadOnlyList<string> Taken { get; init; } = Array.Empty<string>();
 
     [JsonPropertyName("startFrame")]
     public int StartFrame { get; init; }

@@ -27,6 +27,7 @@ public sealed class RunReporter
     private readonly List<LevelRecord> levels = new();
     private readonly List<double> frameMs = new(1 << 14);
     private readonly List<FloorChoice> choices = new();
+    private readonly List<FloorChoice> taken = new();
     private readonly List<double> steadyAllocations = new(1 << 14);
     private bool wasRunning;
     private int runStartFrame;
@@ -110,6 +111,9 @@ public sealed class RunReporter
             runEndFrame = frame;
             endCrowd = crowdAtFinish ?? probe.CrowdCount;
             endBoss = Math.Max(0, probe.BossHp ?? 0);
+            // The level still stands until its end popup closes.
+            taken.Clear();
+            probe.ReadTakenGates(taken);
         }
         wasRunning = running;
 
@@ -165,10 +169,37 @@ public sealed class RunReporter
         ending = false;
         choices.Clear();
         player?.TakeChoices(choices);
-        var aimed = new string[choices.Count];
-        for (int i = 0; i < aimed.Length; i++)
+        int floors = 0;
+        foreach (var c in choices)
         {
-            aimed[i] = choices[i].Target;
+            floors = Math.Max(floors, c.Floor + 1);
+        }
+        foreach (var t in taken)
+        {
+            floors = Math.Max(floors, t.Floor + 1);
+        }
+        var aimed = new string[player == null ? 0 : floors];
+        Array.Fill(aimed, "none");
+        foreach (var c in choices)
+        {
+            if (c.Floor < aimed.Length)
+            {
+                aimed[c.Floor] = c.Target;
+            }
+        }
+        int reached = 0;
+        foreach (var t in taken)
+        {
+            reached = Math.Max(reached, t.Floor + 1);
+        }
+        var through = new string[reached];
+        Array.Fill(through, "gap");
+        var seen = new bool[reached];
+        foreach (var t in taken)
+        {
+            // Two gates on one floor (the second met while the first one's drop was on) both count.
+            through[t.Floor] = seen[t.Floor] ? through[t.Floor] + " & " + t.Target : t.Target;
+            seen[t.Floor] = true;
         }
         levels.Add(new LevelRecord
         {
@@ -181,6 +212,7 @@ public sealed class RunReporter
             ReachedFinish = crowdAtFinish != null,
             BossHpLeft = endBoss,
             AimedAt = aimed,
+            Taken = through,
             StartFrame = runStartFrame,
             EndFrame = runEndFrame,
         });

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.Encounters.Templates;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.UI;
@@ -19,6 +21,12 @@ public sealed class SceneProbe : IAutoPlayProbe
 {
     // A crowd this little above a floor (bouncing, or landed) stands on it.
     private const float StandingSlack = 0.3f;
+
+    // A humanoid's root is this far above a floor, or less, when its feet are in a gate's trigger: the
+    // trigger's top plus half the figure's height.
+    private const float GatherReach = 30f;
+
+    public const float DropClearance = GateTemplates.SurfaceLift + GateTemplates.TriggerHeight + CrowdTemplates.FigureHeight * 0.5f + 0.05f;
 
     // Screen points tried, as fractions of the screen, for a tap on a popup's dimming panel: edges first,
     // where popup bodies and their buttons are not.
@@ -58,6 +66,8 @@ public sealed class SceneProbe : IAutoPlayProbe
     public int CrowdCount => HumanoidSaver.Instance?.humanoidCount ?? 0;
 
     public bool CrowdAtFinish => Player.isFinish;
+
+    public bool CrowdDropping => Player.DownMove;
 
     public int? BossHp => LevelLogic.Instance?.enemyZone is { } battle ? battle.HPValue : null;
 
@@ -114,9 +124,9 @@ public sealed class SceneProbe : IAutoPlayProbe
         return camera != null ? camera.ScreenPointToRay(pixel).GetPoint(10f).X : 0f;
     }
 
-    public bool TryReadCrowd(out float angle, out float height)
+    public bool TryReadCrowd(out float angle, out float halfWidth, out float height)
     {
-        angle = height = 0f;
+        angle = halfWidth = height = 0f;
         var saver = HumanoidSaver.Instance;
         var root = LevelRoot();
         if (saver == null || root == null)
@@ -143,6 +153,18 @@ public sealed class SceneProbe : IAutoPlayProbe
         var centre = sum / n;
         angle = Angles.YawOf(centre, root.Position);
         height = centre.Y;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var human = crowd[i];
+            if (!human.isDestroyed && human.SceneObject.ActiveInHierarchy)
+            {
+                var p = human.Transform.Position;
+                float off = MathF.Abs(Angles.Delta(angle, Angles.YawOf(p, root.Position)));
+                float r = MathF.Max(0.5f, MathF.Sqrt((p.X - root.Position.X) * (p.X - root.Position.X) + (p.Z - root.Position.Z) * (p.Z - root.Position.Z)));
+                // The humanoid's own body reaches a little farther round the ring.
+                halfWidth = MathF.Max(halfWidth, off + CrowdTemplates.ColliderRadius / r * (180f / MathF.PI));
+            }
+        }
         return true;
     }
 
@@ -157,10 +179,22 @@ public sealed class SceneProbe : IAutoPlayProbe
             return;
         }
         float baseY = root.Position.Y;
+        // Standing or bouncing, the crowd is over the floor it bounces on. In a drop the leader hangs over
+        // the gate it entered and then plunges: what it meets next is the first floor below its feet, leaving
+        // out floors whose used gate it hangs over or falls through.
+        var leader = Player.DownMove ? Player.moveDownPlayer : null;
+        bool dropping = leader != null && !leader.IsDestroyed;
+        float reach = dropping ? crowdHeight - CrowdTemplates.FigureHeight * 0.5f - 0.05f : crowdHeight + StandingSlack;
+        float leaderAngle = dropping ? Angles.YawOf(leader!.Transform.Position, root.Position) : 0f;
+        if (dropping)
+        {
+            gates.Clear();
+            level.SceneObject.GetBehavioursInChildren(gates);
+        }
         int k = -1;
         for (int i = 0; i < tower.Floors.Count; i++)
         {
-            if (baseY + tower.Floors[i].Height <= crowdHeight + StandingSlack)
+            if (baseY + tower.Floors[i].Height <= reach && !(dropping && FallsThroughUsedGate(tower, i, baseY, root, leaderAngle)))
             {
                 k = i;
                 break;
@@ -172,6 +206,7 @@ public sealed class SceneProbe : IAutoPlayProbe
         }
         floor.FloorIndex = k;
         var data = tower.Floors[k];
+        floor.Height = baseY + data.Height;
 
         gates.Clear();
         level.SceneObject.GetBehavioursInChildren(gates);
@@ -184,13 +219,69 @@ public sealed class SceneProbe : IAutoPlayProbe
                 continue;
             }
             bool locked = gate.lockedObject != null && gate.lockedObject.ActiveInHierarchy && !gate.IsUnlocked;
-            floor.Gates.Add(new GateOption(Angles.YawOf(p, root.Position), gate.mType, gate.AddedValue, !gate.IsUsed && !locked));
+            floor.Gates.Add(new GateOption(Angles.YawOf(p, root.Position), gate.mType, gate.AddedValue, !gate.IsUsed && !locked, HalfSpanOf(gate, data)));
         }
         for (int i = 0; i < data.Gaps.Count; i++)
         {
             var local = TowerAngle(data.Gaps[i].Middle, data.MiddleRadius, data.Height);
             floor.GapAngles.Add(Angles.YawOf(root.TransformPoint(local), root.Position));
+            floor.GapHalfSpans.Add(data.Gaps[i].Length * 0.5f);
         }
+    }
+
+    public void ReadTakenGates(List<FloorChoice> into)
+    {
+        var root = LevelRoot();
+        var tower = Info()?.LevelPrefab;
+        var level = LevelLogic.Instance?.CurrLevel;
+        if (root == null || tower == null || level == null)
+        {
+            return;
+        }
+        gates.Clear();
+        level.SceneObject.GetBehavioursInChildren(gates);
+        int from = into.Count;
+        for (int i = 0; i < gates.Count; i++)
+        {
+            var gate = gates[i];
+            if (gate.IsUsed)
+            {
+                into.Add(new FloorChoice(NearestFloor(tower, root.Position.Y, gate.Transform.Position.Y), GateLabel.Of(gate.mType, gate.AddedValue)));
+            }
+        }
+        into.Sort(from, into.Count - from, Comparer<FloorChoice>.Create((a, b) => a.Floor.CompareTo(b.Floor)));
+    }
+
+    // Whether a used gate of floor i lies under the angle. The leader slides from where it met the gate (up to
+    // a crowd's width beyond its edge) to its middle, then falls through the middle.
+    private bool FallsThroughUsedGate(TowerLevel tower, int i, float baseY, Transform root, float angle)
+    {
+        var data = tower.Floors[i];
+        for (int g = 0; g < gates.Count; g++)
+        {
+            var gate = gates[g];
+            if (gate.IsUsed && NearestFloor(tower, baseY, gate.Transform.Position.Y) == i
+                && MathF.Abs(Angles.Delta(angle, Angles.YawOf(gate.Transform.Position, root.Position))) <= HalfSpanOf(gate, data) + GatherReach)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Half the arc of a live gate, from the tower data of its floor (the gate group is named after its id).
+    private static float HalfSpanOf(Multiplicator gate, TowerFloor data)
+    {
+        string? name = gate.Transform.Parent?.SceneObject.Name;
+        for (int i = 0; i < data.Gates.Count; i++)
+        {
+            var g = data.Gates[i];
+            if (name != null && name.Length == g.Id.Length + 5 && name.EndsWith(g.Id, StringComparison.Ordinal) && name.StartsWith("Gate ", StringComparison.Ordinal))
+            {
+                return g.Span.Length * 0.5f;
+            }
+        }
+        return 0f;
     }
 
     // A point of the tower data in the level root's frame, as the tower builder places it.

@@ -7,7 +7,7 @@ namespace CrowdCascade.Game.Tests.Content;
 
 /// <summary>
 /// The shipped levels, loaded through the real loader, checked for balance: a good route beats the boss,
-/// a careless one does not, and the levels get harder down the list.
+/// careless ones (doing nothing above all) do not, and the levels get harder down the list.
 /// </summary>
 public sealed class LevelBalanceTests
 {
@@ -62,42 +62,72 @@ public sealed class LevelBalanceTests
         int hp = info.HPBoss;
 
         var free = LevelRoutes.FreeOutcomes(tower, info.StartedHumanCount);
-        var turning = LevelRoutes.TurningRoutes(tower, info.StartedHumanCount);
-        long bestTurning = turning.Max(r => r.Count);
-        long alwaysUp = turning.Single(r => r.Turns.All(t => t > 0)).Count;
-        long alwaysDown = turning.Single(r => r.Turns.All(t => t < 0)).Count;
+        var reachable = LevelRoutes.ReachableOutcomes(tower, info.StartedHumanCount);
+        long greedy = LevelRoutes.GreedyRoute(tower, info.StartedHumanCount);
         long first = LevelRoutes.FirstGateInAngleOrder(tower, info.StartedHumanCount);
-        string figures = $"{name}: boss {hp}, best {free.Max} (turning {bestTurning}), worst {free.Min}, first gate {first}, always one way {alwaysUp} / {alwaysDown}";
+        var idle = LevelRoutes.IdleRoute(tower, info.StartedHumanCount);
+        string figures = $"{name}: boss {hp}, best reachable {reachable.Max}, greedy {greedy}, worst {free.Min}, first gate {first}, idle {idle?.Count}";
 
-        Assert.True(free.Max >= hp, figures);
-        // The best count is reachable by landing and turning, without tricks in mid-fall.
-        Assert.True(bestTurning == free.Max, figures);
+        Assert.True(reachable.Max >= hp, figures);
+        // Taking the best way in reach on every floor, as the autoplayer does, is the best route.
+        Assert.True(greedy == reachable.Max, figures);
         Assert.True(free.Min < hp, figures);
         Assert.True(first < hp, figures);
-        Assert.True(alwaysUp < hp && alwaysDown < hp, figures);
+        // Doing nothing falls straight through to the finish; whether it wins is the level's business (see below).
+        Assert.True(idle != null, figures);
+    }
+
+    [Fact]
+    public void Doing_nothing_loses_most_levels()
+    {
+        var levels = ShippedLevels();
+        var lost = new List<string>();
+        var won = new List<string>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var info = levels[i]!;
+            var idle = LevelRoutes.IdleRoute(info.LevelPrefab!, info.StartedHumanCount);
+            Assert.NotNull(idle);
+            string entry = $"level {i + 1}: {string.Join(" ", idle!.Value.Taken)} = {idle.Value.Count} against {info.HPBoss}";
+            (idle.Value.Count < info.HPBoss ? lost : won).Add(entry);
+        }
+        Assert.True(lost.Count * 2 >= levels.Count, "idle wins " + string.Join("; ", won));
     }
 
     [Theory]
     [MemberData(nameof(LevelIndices))]
-    public void The_crowd_lands_on_solid_floor_and_every_floor_offers_a_choice(int index)
+    public void The_crowd_starts_over_a_way_down_and_falls_straight_through_when_nobody_steers(int index)
     {
         var (info, name) = Level(index);
-        var floors = info.LevelPrefab!.Floors;
+        var tower = info.LevelPrefab!;
+        var floors = tower.Floors;
 
-        // Landing on a gate would take it before the player could choose.
-        Assert.True(LevelRoutes.IsSolid(floors[0], LevelRoutes.StartLanding(info.LevelPrefab)), $"{name}: the start is not on solid floor");
-        for (int i = 0; i < floors.Count; i++)
+        // The whole crowd starts over one way down of the top floor (a gap lets it fall on, a gate takes it),
+        // clear of every other: it goes through before anyone steers.
+        var start = LevelRoutes.WayAt(floors[0], tower.Start.Angle);
+        Assert.True(start != null, $"{name}: the start is not over a gate or a gap");
+        var crowd = LevelRoutes.StartLanding(tower);
+        for (float a = crowd.Start; a <= crowd.End; a += 1f)
+        {
+            var under = LevelRoutes.WayAt(floors[0], a);
+            Assert.True(under == null || under.Value.Span == start!.Value.Span, $"{name}: the crowd at the start also stands over {under?.Label}");
+        }
+        // Straight down, the leader comes down well inside a way down on every floor: never on solid floor
+        // (where an idle crowd would bounce for ever), never on an edge.
+        float angle = LevelRoutes.LandingBelow(start!.Value, tower.Start.Angle);
+        for (int i = 1; i < floors.Count; i++)
+        {
+            var way = LevelRoutes.WayAt(floors[i], angle);
+            Assert.True(way != null, $"{name}: falling straight down the crowd lands on solid floor {i} at {angle}");
+            Assert.True(way!.Value.Span.Contains(angle - LevelRoutes.LandingSlack) && way.Value.Span.Contains(angle + LevelRoutes.LandingSlack),
+                $"{name}: on floor {i} the straight drop at {angle} comes down near the edge of {way.Value.Label}");
+            angle = LevelRoutes.LandingBelow(way.Value, angle);
+        }
+        for (int i = 1; i < floors.Count; i++)
         {
             var ways = LevelRoutes.WaysDown(floors[i]);
             Assert.True(ways.Count >= 2, $"{name}, floor {i}: {ways.Count} way(s) down");
-            Assert.True(ways.Any(w => w.NeverShrinks), $"{name}, floor {i}: every way down shrinks the crowd");
-            if (i + 1 < floors.Count)
-            {
-                foreach (var way in ways)
-                {
-                    Assert.True(LevelRoutes.IsSolid(floors[i + 1], way.Landing), $"{name}: the crowd falling through {way.Label} on floor {i} does not land on solid floor");
-                }
-            }
+            Assert.True(ways.Any(w => !w.IsGap && w.NeverShrinks), $"{name}, floor {i}: every gate shrinks the crowd");
         }
     }
 
@@ -121,7 +151,7 @@ public sealed class LevelBalanceTests
 
         static int MostWaysDown(LevelInfo l) => l.LevelPrefab!.Floors.Max(f => LevelRoutes.WaysDown(f).Count);
 
-        static double Margin(LevelInfo l) => (double)LevelRoutes.FreeOutcomes(l.LevelPrefab!, l.StartedHumanCount).Max / l.HPBoss;
+        static double Margin(LevelInfo l) => (double)LevelRoutes.ReachableOutcomes(l.LevelPrefab!, l.StartedHumanCount).Max / l.HPBoss;
     }
 
     private const string Fixture = """

@@ -11,6 +11,13 @@ namespace CrowdCascade.Game.Tests.Content;
 /// - turning: the crowd lands where it left the floor above (the middle of the gate or gap it took, or the
 ///   start), and the player turns one way or the other until the first way down meets the crowd. That
 ///   way down is taken, so each floor offers the nearest one on each side.
+/// The shipped levels are built for the drop: the crowd starts over a gate and falls into it at once, and a
+/// leader plunging from a gate's middle comes down straight below it. So:
+/// - idle: nobody steers; the crowd takes the way down under the start, and on every floor below the way
+///   down straight under the last landing (a gate's middle, or the same angle through a gap);
+/// - reachable: on every floor below the top one the player may let the leader fall into the way down under
+///   it, or turn the tower to the first way down on either side of it (turning further would pass over that
+///   one, and the first humanoid into a gate decides).
 /// </summary>
 internal static class LevelRoutes
 {
@@ -158,6 +165,136 @@ internal static class LevelRoutes
                 Walk(floorIndex + 1, way.Landing, way.Apply(count));
             }
         }
+    }
+
+    /// <summary>The way down whose arc holds the angle, if any.</summary>
+    public static WayDown? WayAt(TowerFloor floor, float angle)
+    {
+        foreach (var way in WaysDown(floor))
+        {
+            if (way.Span.Contains(angle))
+            {
+                return way;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Where a leader falling through the way comes down on the floor below: a gate gathers it at its middle, a gap lets it fall on.</summary>
+    public static float LandingBelow(WayDown way, float angle) => way.IsGap ? angle : way.Span.Middle;
+
+    /// <summary>
+    /// Nobody steers: the ways down taken floor by floor and the final count. Null when the crowd stops on
+    /// solid floor (the start, or a landing, is not over a way down).
+    /// </summary>
+    public static (string[] Taken, long Count)? IdleRoute(TowerLevel tower, int start)
+    {
+        var taken = new string[tower.Floors.Count];
+        long count = start;
+        float angle = tower.Start.Angle;
+        for (int i = 0; i < tower.Floors.Count; i++)
+        {
+            var way = WayAt(tower.Floors[i], angle);
+            if (way == null)
+            {
+                return null;
+            }
+            taken[i] = way.Value.Label;
+            count = way.Value.Apply(count);
+            angle = LandingBelow(way.Value, angle);
+        }
+        return (taken, count);
+    }
+
+    /// <summary>The ways down a plunging leader at <paramref name="angle"/> can end up in: the one under it and the first one on either side.</summary>
+    public static List<WayDown> Reachable(TowerFloor floor, float angle)
+    {
+        var under = WayAt(floor, angle);
+        var result = new List<WayDown>();
+        if (under != null)
+        {
+            result.Add(under.Value);
+        }
+        WayDown? up = null, down = null;
+        float upTurn = float.MaxValue, downTurn = float.MaxValue;
+        foreach (var way in WaysDown(floor))
+        {
+            if (under != null && way.Span == under.Value.Span)
+            {
+                continue;
+            }
+            float u = ArcSpan.Normalize(way.Span.Start - angle);
+            float d = ArcSpan.Normalize(angle - way.Span.End);
+            if (u < upTurn)
+            {
+                up = way;
+                upTurn = u;
+            }
+            if (d < downTurn)
+            {
+                down = way;
+                downTurn = d;
+            }
+        }
+        foreach (var way in new[] { up, down })
+        {
+            if (way != null && !result.Exists(w => w.Span == way.Value.Span))
+            {
+                result.Add(way.Value);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>Every count a player can reach: the top floor's way down under the start, then any reachable way on each floor below.</summary>
+    public static SortedSet<long> ReachableOutcomes(TowerLevel tower, int start)
+    {
+        var outcomes = new SortedSet<long>();
+        var first = WayAt(tower.Floors[0], tower.Start.Angle);
+        if (first == null)
+        {
+            return outcomes;
+        }
+        Walk(1, LandingBelow(first.Value, tower.Start.Angle), first.Value.Apply(start));
+        return outcomes;
+
+        void Walk(int floorIndex, float angle, long count)
+        {
+            if (floorIndex == tower.Floors.Count)
+            {
+                outcomes.Add(count);
+                return;
+            }
+            foreach (var way in Reachable(tower.Floors[floorIndex], angle))
+            {
+                Walk(floorIndex + 1, LandingBelow(way, angle), way.Apply(count));
+            }
+        }
+    }
+
+    /// <summary>
+    /// What the autoplayer does: on every floor below the top one, the reachable way down that leaves the
+    /// largest count, nearest first on a tie.
+    /// </summary>
+    public static long GreedyRoute(TowerLevel tower, int start)
+    {
+        var first = WayAt(tower.Floors[0], tower.Start.Angle)!.Value;
+        long count = first.Apply(start);
+        float angle = LandingBelow(first, tower.Start.Angle);
+        for (int i = 1; i < tower.Floors.Count; i++)
+        {
+            WayDown? best = null;
+            foreach (var way in Reachable(tower.Floors[i], angle))
+            {
+                if (best == null || way.Apply(count) > best.Value.Apply(count))
+                {
+                    best = way;
+                }
+            }
+            count = best!.Value.Apply(count);
+            angle = LandingBelow(best.Value, angle);
+        }
+        return count;
     }
 
     /// <summary>True when every angle of the arc is solid floor (sampled each degree).</summary>

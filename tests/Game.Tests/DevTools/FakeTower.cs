@@ -75,6 +75,8 @@ internal sealed class FakeTower : IAutoPlayProbe
 
     public bool CrowdAtFinish { get; set; }
 
+    public bool CrowdDropping { get; set; }
+
     public int? BossHp { get; set; } = 20;
 
     public SceneObject AddGate(float localAngle, MultiType kind, int operand)
@@ -105,9 +107,10 @@ internal sealed class FakeTower : IAutoPlayProbe
 
     public float PointerWorldX(Vector2 pixel) => Camera.ScreenPointToRay(pixel).GetPoint(10f).X;
 
-    public bool TryReadCrowd(out float angle, out float height)
+    public bool TryReadCrowd(out float angle, out float halfWidth, out float height)
     {
         angle = Angles.YawOf(Crowd, Root.Position);
+        halfWidth = 0f;
         height = Crowd.Y;
         return true;
     }
@@ -120,6 +123,7 @@ internal sealed class FakeTower : IAutoPlayProbe
             return;
         }
         floor.FloorIndex = 0;
+        floor.Height = FloorHeight;
         foreach (var (gate, kind, operand) in gates)
         {
             floor.Gates.Add(new GateOption(Angles.YawOf(gate.Transform.Position, Root.Position), kind, operand, gate.ActiveSelf));
@@ -128,6 +132,17 @@ internal sealed class FakeTower : IAutoPlayProbe
         foreach (float a in gapLocalAngles)
         {
             floor.GapAngles.Add(Angles.Normalize(a + yaw));
+        }
+    }
+
+    public void ReadTakenGates(List<FloorChoice> into)
+    {
+        foreach (var (gate, kind, operand) in gates)
+        {
+            if (!gate.ActiveSelf)
+            {
+                into.Add(new FloorChoice(0, GateLabel.Of(kind, operand)));
+            }
         }
     }
 }

@@ -38,6 +38,45 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, level.GetProperty("bossHpLeft").GetInt32());
     }
 
+    // On the real scene the gate the autoplayer aims at on each floor is the gate the crowd goes through:
+    // aiming with the tower builder's angles, steering the right way, looking at the floor below during a
+    // drop and bringing the plunging leader down inside the gate all have to agree.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 7)]
+    public void The_gates_aimed_at_are_the_gates_taken(int levelIndex, int seed)
+    {
+        StaticState.ResetForTests();
+        var seeded = new Engine(new EngineOptions { Seed = seed, InMemorySettings = true, Log = new Log(capture: true) });
+        Assert.True(GameBoot.Install(seeded, acceptTerms: true, Path.Combine(AppContext.BaseDirectory, "Content")));
+        GlobalParameters.LevelNumber = levelIndex;
+        var probe = new SceneProbe(seeded);
+        var player = new AutoPlayer(seeded, probe);
+        var reporter = new RunReporter(seeded, probe, player);
+        for (int frame = 0; frame < 60 * 60 && reporter.LevelsEnded == 0; frame++)
+        {
+            player.Step();
+            seeded.Tick(HeadlessRun.FrameSeconds);
+            reporter.AfterFrame(0, 0);
+        }
+
+        var level = Assert.Single(reporter.Levels);
+        string route = $"aimed [{string.Join(", ", level.AimedAt)}], took [{string.Join(", ", level.Taken)}]";
+        Assert.Equal("won", level.Result);
+        // Floors passed without aiming (the top one, fallen through before the start popup closes) are "none".
+        int aimed = 0;
+        for (int floor = 0; floor < level.AimedAt.Count; floor++)
+        {
+            if (level.AimedAt[floor] != "none")
+            {
+                aimed++;
+                Assert.True(level.AimedAt[floor] == level.Taken[floor], $"floor {floor}: {route}");
+            }
+        }
+        Assert.True(aimed >= level.AimedAt.Count - 1, route);
+    }
+
     [Fact]
     public void Idle_taps_the_start_popup_away_and_never_drags()
     {
