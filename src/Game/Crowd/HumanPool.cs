@@ -70,6 +70,8 @@ public sealed class HumanPool : Behaviour
                     humanoidStack[entry.playerType] = stack;
                 }
                 human.PoolInitialize();
+                // Bound now, so a parked humanoid's first jump in play allocates nothing.
+                human.jumpAnimator?.Prepare();
                 stack.Push(human);
             }
             if (!InGamePool.ContainsKey(entry.playerType))

@@ -149,6 +149,16 @@ public sealed class Animator : Behaviour
     /// <summary>Resolves the curve paths again, after children were added, removed or renamed.</summary>
     public void Rebind() => poses = null;
 
+    /// <summary>Binds the controller and the curves now rather than at the first update, so that an animator
+    /// made ahead (a pooled figure) allocates nothing when it first plays.</summary>
+    public void Prepare()
+    {
+        if (EnsureBound() && (poses == null || ClipsChanged()))
+        {
+            BindPoses();
+        }
+    }
+
     protected internal override void OnCreated() => Engine.Animation.Register(this);
 
     // ---- Playing ----

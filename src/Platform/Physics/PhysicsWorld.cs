@@ -24,18 +24,18 @@ public sealed class PhysicsWorld
     private readonly ContactTable pairIndex = new();
     private readonly Collision collision = new();
 
-    private Collider[] colliders = new Collider[64];
+    private Collider[] colliders = new Collider[InitialColliders];
     private int colliderCount;
-    private WorldShape[] shapes = new WorldShape[64];
-    private Vector3[] movingMin = new Vector3[64];
-    private Vector3[] movingMax = new Vector3[64];
-    private bool[] movingCoarse = new bool[64];
+    private WorldShape[] shapes = new WorldShape[InitialColliders];
+    private Vector3[] movingMin = new Vector3[InitialColliders];
+    private Vector3[] movingMax = new Vector3[InitialColliders];
+    private bool[] movingCoarse = new bool[InitialColliders];
     private int coarseCount;
     private int kinematicCount;
-    private int[] colliderBody = new int[64];
-    private int[] colliderLayer = new int[64];
-    private bool[] colliderTrigger = new bool[64];
-    private int[] bodyColliderList = new int[64];
+    private int[] colliderBody = new int[InitialColliders];
+    private int[] colliderLayer = new int[InitialColliders];
+    private bool[] colliderTrigger = new bool[InitialColliders];
+    private int[] bodyColliderList = new int[InitialColliders];
 
     // Static colliders (no body) are filed in the frame of the root most of them hang under, so that a
     // level turning as one piece leaves their grid as it is. It is rebuilt only when the set of statics
@@ -46,13 +46,13 @@ public sealed class PhysicsWorld
     private float staticCellSize;
     private int staticCount;
     private int stepStaticCount;
-    private int[] stepStatics = new int[64];
-    private Collider[] staticColliders = new Collider[64];
-    private int[] staticShapeVersion = new int[64];
-    private Matrix4x4[] staticLocal = new Matrix4x4[64];
-    private WorldShape[] staticShape = new WorldShape[64];
-    private Vector3[] staticMin = new Vector3[64];
-    private Vector3[] staticMax = new Vector3[64];
+    private int[] stepStatics = new int[InitialColliders];
+    private Collider[] staticColliders = new Collider[InitialColliders];
+    private int[] staticShapeVersion = new int[InitialColliders];
+    private Matrix4x4[] staticLocal = new Matrix4x4[InitialColliders];
+    private WorldShape[] staticShape = new WorldShape[InitialColliders];
+    private Vector3[] staticMin = new Vector3[InitialColliders];
+    private Vector3[] staticMax = new Vector3[InitialColliders];
     private int staticEpoch;
     private float staticSlack;
 
@@ -63,29 +63,33 @@ public sealed class PhysicsWorld
     private const float CoarseSpan = 8f;
     private const int CacheCapacity = 24;
 
+    // Per-collider and per-body tables start at a size that holds a level's floors and a full crowd, so
+    // the colliders of a new level or a new crowd high do not grow them in the middle of play.
+    private const int InitialColliders = 2048;
+
     // Candidate pairs and contact records start large enough for a crowd of a few hundred, so that the
     // first big landing of a level does not grow them in the middle of play.
     private const int InitialPairs = 4096;
-    private Collider?[] cacheOwner = new Collider?[64];
-    private int[] cacheEpoch = new int[64];
-    private int[] cacheCount = new int[64];
-    private Vector3[] cacheMin = new Vector3[64];
-    private Vector3[] cacheMax = new Vector3[64];
-    private int[] cacheItems = new int[64 * CacheCapacity];
+    private Collider?[] cacheOwner = new Collider?[InitialColliders];
+    private int[] cacheEpoch = new int[InitialColliders];
+    private int[] cacheCount = new int[InitialColliders];
+    private Vector3[] cacheMin = new Vector3[InitialColliders];
+    private Vector3[] cacheMax = new Vector3[InitialColliders];
+    private int[] cacheItems = new int[InitialColliders * CacheCapacity];
 
-    private RigidBody[] bodies = new RigidBody[64];
+    private RigidBody[] bodies = new RigidBody[InitialColliders];
     private int bodyCount;
-    private Vector3[] bodyVelocity = new Vector3[64];
-    private Vector3[] bodyMoved = new Vector3[64];
-    private bool[] bodyDynamic = new bool[64];
-    private float[] bodyThickness = new float[64];
-    private int[] bodyFirstCollider = new int[65];
-    private int[] bodyPairStart = new int[64];
-    private int[] bodyPairEnd = new int[64];
+    private Vector3[] bodyVelocity = new Vector3[InitialColliders];
+    private Vector3[] bodyMoved = new Vector3[InitialColliders];
+    private bool[] bodyDynamic = new bool[InitialColliders];
+    private float[] bodyThickness = new float[InitialColliders];
+    private int[] bodyFirstCollider = new int[InitialColliders + 1];
+    private int[] bodyPairStart = new int[InitialColliders];
+    private int[] bodyPairEnd = new int[InitialColliders];
 
     private CandidatePair[] pairs = new CandidatePair[InitialPairs];
     private int pairCount;
-    private int[] queryResults = new int[64];
+    private int[] queryResults = new int[InitialColliders];
     private PairRecord[] records = new PairRecord[InitialPairs];
     private int recordCount;
     // A crowd running into the boss begins many contacts in one step: room for them up front.
