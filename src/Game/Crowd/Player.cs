@@ -5,6 +5,7 @@ using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Mathematics;
 using CrowdCascade.Platform.Physics;
 using CrowdCascade.Platform.Routines;
 using CrowdCascade.Platform.Tweening;
@@ -200,8 +201,8 @@ public sealed class Player : ExtendedMono
             float dt = Engine.Time.FixedDeltaTime;
             pos = Transform.Position;
             posAlloc = currentPoint.position;
-            pos.X = Smoothing.SmoothDamp(pos.X, posAlloc.X, ref velocityAllocX, SmoothXSpped, dt);
-            pos.Z = Smoothing.SmoothDamp(pos.Z, posAlloc.Z, ref velocityAllocZ, SmoothXSpped, dt);
+            pos.X = MathUtil.SmoothDamp(pos.X, posAlloc.X, ref velocityAllocX, SmoothXSpped, dt);
+            pos.Z = MathUtil.SmoothDamp(pos.Z, posAlloc.Z, ref velocityAllocZ, SmoothXSpped, dt);
             Transform.Position = pos;
         }
         if (LookAtTarget != null)

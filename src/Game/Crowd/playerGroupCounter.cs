@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Mathematics;
 using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.Crowd;
@@ -51,7 +52,7 @@ public sealed class playerGroupCounter : Behaviour
             GCenter = sum / n;
             body?.SetActive(true);
             var goal = new Vector3(GCenter.X, GCenter.Y + yOffset, GCenter.Z);
-            Transform.Position = Smoothing.SmoothDamp(Transform.Position, goal, ref velocity, smoothMove, Engine.Time.FixedDeltaTime);
+            Transform.Position = MathUtil.SmoothDamp(Transform.Position, goal, ref velocity, smoothMove, Engine.Time.FixedDeltaTime);
         }
         counterText?.SetNumber(HumanoidSaver.Instance?.humanoidCount ?? 0);
     }

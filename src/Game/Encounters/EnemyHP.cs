@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Mathematics;
 using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.Tweening;
 
@@ -32,7 +33,7 @@ public sealed class EnemyHP : Behaviour
         if (Target != null)
         {
             var goal = Target.Position + new Vector3(0f, yOffset, 0f);
-            transform.Position = SmoothDamp(transform.Position, goal, ref velocity, smoothMove, Engine.Time.DeltaTime);
+            transform.Position = MathUtil.SmoothDamp(transform.Position, goal, ref velocity, smoothMove, Engine.Time.DeltaTime);
         }
         var camera = FacedCamera();
         if (camera == null)
@@ -81,29 +82,5 @@ public sealed class EnemyHP : Behaviour
             foundCamera = Engine.FindObjectOfType<Camera>();
         }
         return foundCamera;
-    }
-
-    // Critically damped approach with no speed limit; the velocity carries over between frames.
-    private static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
-    {
-        if (deltaTime <= 0f)
-        {
-            return current;
-        }
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        var output = target + (change + temp) * exp;
-        // Never overshoot the goal.
-        if (Vector3.Dot(target - current, output - target) > 0f)
-        {
-            output = target;
-            velocity = Vector3.Zero;
-        }
-        return output;
     }
 }

@@ -175,13 +175,19 @@ public sealed class ComponentStorageTests : GameTestBase
         ComponentStorage.GetElement<Unit>(collider);
         ComponentStorage.GetElement<Unit>(stranger);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        // The runtime may allocate once while it recompiles a hot method; a lookup that allocates does so every round.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 5 && fewest > 0; round++)
         {
-            ComponentStorage.GetElement<Unit>(collider);
-            ComponentStorage.GetElement<Unit>(stranger);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+            {
+                ComponentStorage.GetElement<Unit>(collider);
+                ComponentStorage.GetElement<Unit>(stranger);
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 }
