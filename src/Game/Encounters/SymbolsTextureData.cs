@@ -82,8 +82,59 @@ public record struct SymbolsTextureData
             CopyCell(fontTexture, from.Column * cellSize, from.Row * cellSize, texture, (int)to.X * cellSize, (int)to.Y * cellSize, cellSize);
         }
         DrawStandIn(texture, cellSize);
+        Embolden(texture, cellSize);
         texture.Apply();
         return data;
+    }
+
+    // The pixel font is thin for numbers flying over a busy fight: thicken every glyph and ring it with a
+    // dark outline. The particle's colour tints the white body and leaves the outline dark, so a red "-1"
+    // reads over the red boss too.
+    private static void Embolden(Texture2D texture, int cellSize)
+    {
+        int bold = Math.Max(1, cellSize / 20);
+        int outline = Math.Max(1, cellSize / 14);
+        var outlineColor = new Color(0.08f, 0.08f, 0.12f);
+        int w = texture.Width, h = texture.Height;
+        var glyph = new bool[w * h];
+        for (int i = 0; i < glyph.Length; i++)
+        {
+            glyph[i] = texture.Pixels[i].A > 0.5f;
+        }
+        var body = Dilate(glyph, w, h, cellSize, bold);
+        var ring = Dilate(body, w, h, cellSize, outline);
+        for (int i = 0; i < glyph.Length; i++)
+        {
+            texture.Pixels[i] = body[i] ? Color.White : ring[i] ? outlineColor : Color.Clear;
+        }
+    }
+
+    // Grows the marked pixels by a square of the given radius, never across a cell's border.
+    private static bool[] Dilate(bool[] marked, int w, int h, int cellSize, int radius)
+    {
+        var grown = new bool[marked.Length];
+        for (int y = 0; y < h; y++)
+        {
+            int cellY = y / cellSize * cellSize;
+            for (int x = 0; x < w; x++)
+            {
+                if (!marked[y * w + x])
+                {
+                    continue;
+                }
+                int cellX = x / cellSize * cellSize;
+                int x0 = Math.Max(cellX, x - radius), x1 = Math.Min(cellX + cellSize - 1, x + radius);
+                int y0 = Math.Max(cellY, y - radius), y1 = Math.Min(cellY + cellSize - 1, y + radius);
+                for (int yy = y0; yy <= y1; yy++)
+                {
+                    for (int xx = x0; xx <= x1; xx++)
+                    {
+                        grown[yy * w + xx] = true;
+                    }
+                }
+            }
+        }
+        return grown;
     }
 
     private static void CopyCell(Texture2D from, int fromX, int fromY, Texture2D to, int toX, int toY, int size)

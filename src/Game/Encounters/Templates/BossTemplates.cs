@@ -269,13 +269,13 @@ public static class BossTemplates
         emitter.RateOverTime = 0f;
         emitter.Shape = EmitterShape.Cone;
         // A crowd lands many hits at once: a wide cone keeps the numbers apart and readable.
-        emitter.ShapeRadius = 1.2f;
-        emitter.ShapeAngle = 35f;
-        emitter.StartSpeed = new ValueRange(1.6f, 2.6f);
+        emitter.ShapeRadius = 2f;
+        emitter.ShapeAngle = 55f;
+        emitter.StartSpeed = new ValueRange(1.5f, 3.5f);
         emitter.StartLifetime = 1f;
         emitter.SimulationSpace = SimulationSpace.World;
         emitter.ColorOverLifetime = new ColorGradient(new GradientKey(0f, Color.White), new GradientKey(0.6f, Color.White), new GradientKey(1f, Color.White.WithAlpha(0f)));
-        emitter.SizeOverLifetime = new ParticleCurve(new CurveKey(0f, 0.3f), new CurveKey(0.12f, 0.75f), new CurveKey(0.3f, 0.6f), new CurveKey(1f, 0.55f));
+        emitter.SizeOverLifetime = new ParticleCurve(new CurveKey(0f, 0.25f), new CurveKey(0.12f, 0.6f), new CurveKey(0.3f, 0.48f), new CurveKey(1f, 0.42f));
         emitter.MaxParticles = 64;
         var text = numbers.AddBehaviour<ParticleTextEmitter>();
         text.emitter = emitter;
