@@ -2,23 +2,15 @@ using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.UI;
+using CrowdCascade.Platform.Mathematics;
 
 namespace CrowdCascade.Game.Tests.GameFlow;
-
-file static class Mathf
-{
-    public static float DeltaAngle(float a, float b)
-    {
-        float d = (b - a) % 360f;
-        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
-    }
-}
 
 [Collection(GameStaticsCollection.Name)]
 public sealed class EndToEndTests
 {
     [Fact]
-    public void An_emptied_crowd_fails_the_level_and_the_lose_popup_replays_it_by_itself()
+    public void The_real_game_scene_steers_regroups_refills_and_replays_a_lost_level()
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
@@ -38,18 +30,35 @@ public sealed class EndToEndTests
         Assert.True(touch.isDown);
         g.Engine.Input.QueuePointerMove(new Vector2(900f, 1200f));
         g.Engine.Tick(0.02);
-        float turned = MathF.Abs(Mathf.DeltaAngle(before, firstLevel.Transform.EulerAngles.Y));
-        // A frame of one physics step.
-        Assert.True(turned > 0f);
-        Assert.True(turned <= touch.MaxSpeed + 1e-3f);
+        float turned = MathF.Abs(MathUtil.DeltaAngle(before, firstLevel.Transform.EulerAngles.Y));
+        // A frame of one physics step, and a drag far larger than the clamp: exactly the clamp.
+        Assert.Equal(touch.MaxSpeed, turned, 3);
         g.Engine.Input.QueuePointerUp(new Vector2(900f, 1200f));
         g.Frames(1);
 
-        var crowd = new List<Player>(HumanoidSaver.Instance!.HumanoidInGame);
-        Assert.NotEmpty(crowd);
-        foreach (var human in crowd)
+        // More crowd than slots, as a gate would make it: the formation fills and the rest wait as overflow.
+        var saver = HumanoidSaver.Instance!;
+        saver.humanoidCount += 40;
+        saver.CheckAndAdd();
+        int onScreen = saver.HumanoidInGame.Count;
+        Assert.Equal(0, DrawPoints.Instance!.emptyCount);
+        Assert.True(saver.humanoidCount > onScreen, "no overflow to refill from");
+        int count = saver.humanoidCount;
+
+        // One removed by hand: the count drops, the survivors regroup and an overflow humanoid takes the freed place.
+        var victim = saver.HumanoidInGame[onScreen / 2];
+        victim.DestroyHuman(false);
+        Assert.Equal(count - 1, saver.humanoidCount);
+        Assert.Equal(onScreen, saver.HumanoidInGame.Count);
+        Assert.DoesNotContain(victim, saver.HumanoidInGame);
+        Assert.Equal(0, DrawPoints.Instance.emptyCount);
+        var newcomer = saver.HumanoidInGame[^1];
+        Assert.Equal(playerGroupCounter.GCenter.Y + 0.1f, newcomer.Transform.Position.Y, 3);
+
+        // Every humanoid removed, the overflow refilling the screen until none is left.
+        for (int guard = 0; saver.HumanoidInGame.Count > 0 && guard < 1000; guard++)
         {
-            human.DestroyHuman(false);
+            saver.HumanoidInGame[0].DestroyHuman(false);
         }
         Assert.False(g.Game.isStarted);
         g.Frames(2);
