@@ -16,6 +16,10 @@ internal static class ShapeTests
     // Gaps beyond this are reported as a lower bound only; no caller cares about their exact size.
     private const float QuickRejectGap = 0.05f;
 
+    // A segment whose sideways drift in box space is below this share of its length counts as running
+    // along the box's y: the error it makes is far below the contact offset.
+    private const float UprightTolerance = 1e-10f;
+
     public static float Separation(in WorldShape self, in WorldShape other, out Vector3 normal, out Vector3 point)
     {
         if (!self.IsBox)
@@ -160,7 +164,15 @@ internal static class ShapeTests
         var d = lb - la;
         float dd = Vector3.Dot(d, d);
         Vector3 p, q;
-        if (dd <= Epsilon)
+        if (d.X * d.X + d.Z * d.Z <= UprightTolerance * dd)
+        {
+            // An upright capsule over a floor turned only about y (the crowd on the level's planks): the
+            // segment runs along the box's y, so the closest pair is the segment point nearest the box's
+            // height band, straight above or below the segment's own x and z.
+            p = new Vector3(la.X, Math.Clamp(0f, lowest.Y, highest.Y), la.Z);
+            q = Vector3.Clamp(p, -h, h);
+        }
+        else if (dd <= Epsilon)
         {
             p = la;
             q = Vector3.Clamp(p, -h, h);
