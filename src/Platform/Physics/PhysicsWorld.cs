@@ -35,6 +35,7 @@ public sealed class PhysicsWorld
     private int[] colliderBody = new int[InitialColliders];
     private int[] colliderLayer = new int[InitialColliders];
     private bool[] colliderTrigger = new bool[InitialColliders];
+    private uint[] colliderSequence = new uint[InitialColliders];
     private int[] bodyColliderList = new int[InitialColliders];
 
     // Static colliders (no body) are filed in the frame of the root most of them hang under, so that a
@@ -363,6 +364,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref colliderBody, size);
             Array.Resize(ref colliderLayer, size);
             Array.Resize(ref colliderTrigger, size);
+            Array.Resize(ref colliderSequence, size);
             Array.Resize(ref bodyColliderList, size);
         }
         if (anchor != null)
@@ -377,6 +379,7 @@ public sealed class PhysicsWorld
             var m = c.Transform.LocalToWorldMatrix;
             c.BuildShape(m, ref shapes[i]);
             colliderTrigger[i] = c.IsTrigger;
+            colliderSequence[i] = (uint)c.Sequence & 0x7FFFFFFF;
             colliderLayer[i] = c.SceneObject.Layer & 31;
             var body = c.AttachedBody;
             int k = body != null && Holds(body) ? body.Slot : -1;
@@ -647,7 +650,9 @@ public sealed class PhysicsWorld
                         {
                             continue;
                         }
-                        if (staticShape[s].IsBox && !BoxOverlaps(staticShape[s], centre, extent))
+                        // Solid pairs meet the same test, on the box's own axes, at the start of the narrow
+                        // phase; only triggers, tested by overlap alone, are worth dropping here.
+                        if (trigger && staticShape[s].IsBox && !BoxOverlaps(staticShape[s], centre, extent))
                         {
                             continue;
                         }
@@ -892,16 +897,16 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            var a = colliders[pair.A];
-            var b = colliders[pair.B];
             bool trigger = pair.Kind == PairKind.Trigger;
-            ulong key = Key(a, b, trigger);
+            ulong key = Key(colliderSequence[pair.A], colliderSequence[pair.B], trigger);
             ref int index = ref pairIndex.GetOrAdd(key, out bool exists);
             if (exists)
             {
                 records[index].LastStep = step;
                 continue;
             }
+            var a = colliders[pair.A];
+            var b = colliders[pair.B];
             if (recordCount == records.Length)
             {
                 Array.Resize(ref records, recordCount * 2);
@@ -948,10 +953,10 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static ulong Key(Collider a, Collider b, bool trigger)
+    private static ulong Key(uint a, uint b, bool trigger)
     {
-        ulong x = (ulong)a.Sequence & 0x7FFFFFFF;
-        ulong y = (ulong)b.Sequence & 0x7FFFFFFF;
+        ulong x = a;
+        ulong y = b;
         if (x > y)
         {
             (x, y) = (y, x);
