@@ -48,6 +48,8 @@ public sealed class PhysicsWorld
     private int staticCount;
     private int stepStaticCount;
     private int[] stepStatics = new int[InitialColliders];
+    private Matrix4x4[] staticWorld = new Matrix4x4[InitialColliders];
+    private int[] staticSlot = new int[InitialColliders];
     private Collider[] staticColliders = new Collider[InitialColliders];
     private int[] staticShapeVersion = new int[InitialColliders];
     private Matrix4x4[] staticLocal = new Matrix4x4[InitialColliders];
@@ -355,6 +357,8 @@ public sealed class PhysicsWorld
             Array.Resize(ref movingMax, size);
             Array.Resize(ref movingCoarse, size);
             Array.Resize(ref stepStatics, size);
+            Array.Resize(ref staticWorld, size);
+            Array.Resize(ref staticSlot, size);
             Array.Resize(ref cacheOwner, size);
             Array.Resize(ref cacheEpoch, size);
             Array.Resize(ref cacheCount, size);
@@ -377,7 +381,6 @@ public sealed class PhysicsWorld
         {
             var c = colliders[i];
             var m = c.Transform.LocalToWorldMatrix;
-            c.BuildShape(m, ref shapes[i]);
             colliderTrigger[i] = c.IsTrigger;
             colliderSequence[i] = (uint)c.Sequence & 0x7FFFFFFF;
             colliderLayer[i] = c.SceneObject.Layer & 31;
@@ -386,14 +389,31 @@ public sealed class PhysicsWorld
             colliderBody[i] = k;
             if (k < 0)
             {
-                if (!dirty)
+                // A static standing exactly where it stood last step, in the same slot and with the same
+                // shape, keeps last step's world shape and its filing (a resting level costs no rebuilds).
+                bool same = statics < staticCount
+                    && staticSlot[statics] == i
+                    && ReferenceEquals(staticColliders[statics], c)
+                    && staticShapeVersion[statics] == c.ShapeVersion
+                    && staticWorld[statics] == m;
+                if (!same)
                 {
-                    dirty = statics >= staticCount
-                        || !ReferenceEquals(staticColliders[statics], c)
-                        || staticShapeVersion[statics] != c.ShapeVersion
-                        || !Near(m * worldToAnchor, staticLocal[statics]);
+                    c.BuildShape(m, ref shapes[i]);
+                    staticWorld[statics] = m;
+                    staticSlot[statics] = i;
+                    if (!dirty)
+                    {
+                        dirty = statics >= staticCount
+                            || !ReferenceEquals(staticColliders[statics], c)
+                            || staticShapeVersion[statics] != c.ShapeVersion
+                            || !Near(m * worldToAnchor, staticLocal[statics]);
+                    }
                 }
                 stepStatics[statics++] = i;
+            }
+            else
+            {
+                c.BuildShape(m, ref shapes[i]);
             }
         }
         stepStaticCount = statics;
