@@ -1,5 +1,6 @@
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
+using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 
@@ -31,5 +32,10 @@ public sealed class GameSceneSetup : Behaviour
         game!.CameraFT = rig;
         game.skyboxer = rig.inCamera;
         levelLogic!.touch = touch;
+        // Resolved now, so that their first calls in play (a landing, a boss's end) create nothing.
+        var later = Engine.DelayedCalls;
+        later.Prepare<Player>(nameof(Player.SetJump));
+        later.Prepare<EnemyHandler>(nameof(EnemyHandler.DisableEnemy));
+        later.Prepare<TouchPanel>(nameof(TouchPanel.Unblock));
     }
 }
