@@ -23,8 +23,10 @@ public sealed class GameSceneSetup : Behaviour
     {
         var handler = MainHandler.Instance;
         CrowdTemplates.BuildPool(Engine, handler.Config, templates, poolSize);
-        CrowdTemplates.BuildFormation(Engine);
-        CrowdTemplates.BuildRegistry(Engine);
+        var formation = CrowdTemplates.BuildFormation(Engine);
+        var registry = CrowdTemplates.BuildRegistry(Engine);
+        // One humanoid on screen per slot: room for a full formation, so a crowd's new high grows nothing in play.
+        registry.HumanoidInGame.EnsureCapacity(formation.CallSize());
         CrowdTemplates.BuildCounter(Engine);
         CrowdTemplates.BuildParticleController(Engine);
         var rig = CrowdTemplates.BuildCameraRig(Engine);
