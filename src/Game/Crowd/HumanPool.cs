@@ -66,7 +66,7 @@ public sealed class HumanPool : Behaviour
                 var human = Clone(template);
                 if (!humanoidStack.TryGetValue(entry.playerType, out var stack))
                 {
-                    stack = new Stack<Player>();
+                    stack = new Stack<Player>(size);
                     humanoidStack[entry.playerType] = stack;
                 }
                 human.PoolInitialize();
@@ -76,7 +76,8 @@ public sealed class HumanPool : Behaviour
             }
             if (!InGamePool.ContainsKey(entry.playerType))
             {
-                InGamePool[entry.playerType] = new List<Player>();
+                // Room for the whole pool of the kind: a crowd's new high in play grows nothing.
+                InGamePool[entry.playerType] = new List<Player>(size);
             }
         }
     }

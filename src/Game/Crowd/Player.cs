@@ -231,7 +231,7 @@ public sealed class Player : ExtendedMono
             jumpRigid.Velocity = Vector3.UnitY * Engine.Random.Range(JumpPower - 0.1f, JumpPower + 0.1f);
             jumpAnimator?.Play("Jumping", 0, 0f);
             checkDown(false);
-            CallLater("SetJump", 0.1f);
+            CallLater(nameof(SetJump), 0.1f);
         }
         if (other.CompareTag("Finish"))
         {

@@ -1,5 +1,6 @@
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
+using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 
@@ -22,8 +23,10 @@ public sealed class GameSceneSetup : Behaviour
     {
         var handler = MainHandler.Instance;
         CrowdTemplates.BuildPool(Engine, handler.Config, templates, poolSize);
-        CrowdTemplates.BuildFormation(Engine);
-        CrowdTemplates.BuildRegistry(Engine);
+        var formation = CrowdTemplates.BuildFormation(Engine);
+        var registry = CrowdTemplates.BuildRegistry(Engine);
+        // One humanoid on screen per slot: room for a full formation, so a crowd's new high grows nothing in play.
+        registry.HumanoidInGame.EnsureCapacity(formation.CallSize());
         CrowdTemplates.BuildCounter(Engine);
         CrowdTemplates.BuildParticleController(Engine);
         var rig = CrowdTemplates.BuildCameraRig(Engine);
@@ -31,5 +34,10 @@ public sealed class GameSceneSetup : Behaviour
         game!.CameraFT = rig;
         game.skyboxer = rig.inCamera;
         levelLogic!.touch = touch;
+        // Resolved now, so that their first calls in play (a landing, a boss's end) create nothing.
+        var later = Engine.DelayedCalls;
+        later.Prepare<Player>(nameof(Player.SetJump));
+        later.Prepare<EnemyHandler>(nameof(EnemyHandler.DisableEnemy));
+        later.Prepare<TouchPanel>(nameof(TouchPanel.Unblock));
     }
 }

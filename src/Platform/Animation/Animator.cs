@@ -455,6 +455,26 @@ public sealed class Animator : Behaviour
         }
         boundClips = new List<BoundClip>(byClip.Values);
         poses = result;
+        PrepareEvents();
+    }
+
+    // Resolves now, while binding, the calls the clips' events will make on this object's behaviours, so
+    // that an event's first firing (a boss's first blow, the end of a finish move) creates nothing.
+    private void PrepareEvents()
+    {
+        var behaviours = SceneObject.Behaviours;
+        var clips = boundClips!;
+        for (int c = 0; c < clips.Count; c++)
+        {
+            var events = clips[c].Clip.Events;
+            for (int e = 0; e < events.Count; e++)
+            {
+                for (int i = 0; i < behaviours.Count; i++)
+                {
+                    behaviours[i].Plan.FindInvoker(events[e].MethodName);
+                }
+            }
+        }
     }
 
     private bool ClipsChanged()

@@ -5,13 +5,29 @@ namespace CrowdCascade.Platform.Routines;
 /// <summary>Delayed calls of a behaviour's own method by name, due in game time; cancelled with the behaviour.</summary>
 public sealed class DelayedCalls
 {
+    // Room for a crowd's worth of pending calls, so that a new high in play does not grow the lists.
+    private const int InitialCapacity = 256;
+
     private readonly Engine engine;
-    private readonly List<Entry> entries = new();
-    private readonly List<Entry> due = new();
+    private readonly List<Entry> entries = new(InitialCapacity);
+    private readonly List<Entry> due = new(InitialCapacity);
 
     internal DelayedCalls(Engine engine) => this.engine = engine;
 
     public int Count => entries.Count;
+
+    /// <summary>
+    /// Resolves the call of <typeparamref name="T"/>'s method of that name now (at load time, say), so that the
+    /// first delayed call of it made in play creates nothing.
+    /// </summary>
+    public void Prepare<T>(string methodName)
+        where T : Behaviour
+    {
+        if (BehaviourPlan.For(typeof(T)).FindInvoker(methodName) == null)
+        {
+            engine.Log.Error($"{typeof(T).Name} has no method {methodName} to call later.");
+        }
+    }
 
     internal void Schedule(Behaviour owner, string methodName, float seconds)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
 
@@ -51,7 +50,7 @@ public sealed class TextLabel : Graphic
         {
             return;
         }
-        text = value.ToString(CultureInfo.InvariantCulture);
+        text = Engine.Ui.Numbers.Get(value);
         showsNumber = true;
         shownNumber = value;
     }

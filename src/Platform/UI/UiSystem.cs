@@ -36,6 +36,8 @@ public sealed class UiSystem
 
     public TextMetrics Text { get; } = new();
 
+    internal NumberTexts Numbers { get; } = new();
+
     /// <summary>Active canvases, lowest sort order first.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 

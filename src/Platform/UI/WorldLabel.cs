@@ -53,7 +53,7 @@ public sealed class WorldLabel : Behaviour, IAlphaTarget
         {
             return;
         }
-        text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text = Engine.Ui.Numbers.Get(value);
         showsNumber = true;
         shownNumber = value;
     }

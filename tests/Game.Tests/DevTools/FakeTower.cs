@@ -1,3 +1,4 @@
+using CrowdCascade.Game.Crowd;
 using System.Numerics;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.Shared;
@@ -33,7 +34,7 @@ internal sealed class FakeTower : IAutoPlayProbe
         var panelObject = Engine.CreateObject("TouchPanel", canvas.Transform);
         panelObject.AddBehaviour<RectTransform>().StretchToParent();
         panelObject.AddBehaviour<Image>();
-        Panel = panelObject.AddBehaviour<StandInTouchPanel>();
+        Panel = panelObject.AddBehaviour<TouchPanel>();
         Panel.rotation = Root;
         Panel.TouchCamera = Camera;
         Panel.Speed = speed;
@@ -47,7 +48,7 @@ internal sealed class FakeTower : IAutoPlayProbe
 
     public Camera Camera { get; }
 
-    public StandInTouchPanel Panel { get; }
+    public TouchPanel Panel { get; }
 
     public Vector3 Crowd { get; set; } = new(0f, FloorHeight + 0.5f, Radius);
 

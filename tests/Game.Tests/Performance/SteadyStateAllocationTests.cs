@@ -57,6 +57,26 @@ public sealed class SteadyStateAllocationTests : IDisposable
             $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {play.Allocating}");
     }
 
+    // The last level's crowd runs to hundreds, past the numbers whose texts the runtime keeps, and its boss
+    // fight changes the counter in nearly every frame: a counter that formats its number allocates there.
+    [Fact]
+    public void A_replayed_later_level_with_a_crowd_of_hundreds_allocates_nothing_once_warm()
+    {
+        int last = MainHandler.Instance!.levels.Count - 1;
+        Assert.Equal("won", PlayLevel().Result);
+        // Each win's next level is the one after the stored number: the last level, then the last again.
+        engine.Settings.SetInt(StoredKeys.LevelNumber, last - 1);
+        Assert.Equal("won", PlayLevel().Result);
+        engine.Settings.SetInt(StoredKeys.LevelNumber, last - 1);
+        var play = PlayLevel();
+
+        Assert.Equal("won", play.Result);
+        Assert.True(play.MostCrowd > 300, $"the replay's crowd peaked at {play.MostCrowd}");
+        Assert.True(play.BossFrames > 0, "the replay reached no boss fight");
+        Assert.True(play.Allocating.Length == 0,
+            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {play.Allocating}");
+    }
+
     // Plays from the current level's start popup to the run's end; every frame of the run past its start is
     // classed as drop, boss fight or quiet, and each one that allocated is listed.
     private LevelPlay PlayLevel()
@@ -85,6 +105,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
                 return result;
             }
             runFrame++;
+            result.MostCrowd = Math.Max(result.MostCrowd, probe.CrowdCount);
             bool dropping = Player.DownMove;
             if (dropping && !wasDropping)
             {
@@ -153,6 +174,8 @@ public sealed class SteadyStateAllocationTests : IDisposable
         public int Drops { get; set; }
 
         public int MostOnScreenAtDrop { get; set; }
+
+        public int MostCrowd { get; set; }
 
         public int DropFrames { get; set; }
 

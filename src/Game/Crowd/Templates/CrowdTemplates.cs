@@ -202,6 +202,8 @@ public static class CrowdTemplates
         end.Enabled = false;
         follow.endAnimation = end;
         rig.SetActive(true);
+        // Bound now: it first plays at the first finish, in the middle of a run.
+        end.Prepare();
         return follow;
     }
 

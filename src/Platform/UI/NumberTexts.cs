@@ -1,0 +1,37 @@
+using System.Globalization;
+
+namespace CrowdCascade.Platform.UI;
+
+/// <summary>
+/// The texts of whole numbers for labels that show counts, made a block at a time and kept, so a counter
+/// that changes every frame (a crowd, a boss's health) makes no new string once its block is there.
+/// </summary>
+internal sealed class NumberTexts
+{
+    // Counts from 0 up to this many blocks of numbers are kept; larger or negative ones are formatted each time.
+    private const int BlockSize = 1024;
+    private const int MaxBlocks = 64;
+
+    private readonly string[]?[] blocks = new string[MaxBlocks][];
+
+    public string Get(int value)
+    {
+        if (value < 0 || value >= BlockSize * MaxBlocks)
+        {
+            return value.ToString(CultureInfo.InvariantCulture);
+        }
+        int b = value / BlockSize;
+        var block = blocks[b] ??= Fill(b * BlockSize);
+        return block[value - b * BlockSize];
+    }
+
+    private static string[] Fill(int first)
+    {
+        var block = new string[BlockSize];
+        for (int i = 0; i < BlockSize; i++)
+        {
+            block[i] = (first + i).ToString(CultureInfo.InvariantCulture);
+        }
+        return block;
+    }
+}
