@@ -65,6 +65,8 @@ public sealed class PhysicsWorld
     private const float FatMargin = 0.3f;
     private const float CoarseSpan = 8f;
     private const int CacheCapacity = 24;
+    private const float KeptMargin = 0.1f;
+    private float movingCellSize;
 
     // Per-collider and per-body tables start at a size that holds a level's floors and a full crowd, so
     // the colliders of a new level or a new crowd high do not grow them in the middle of play.
@@ -585,10 +587,21 @@ public sealed class PhysicsWorld
             movingCoarse[m] = coarse;
             coarseCount += coarse ? 1 : 0;
         }
-        movingGrid.Build(CellSize, movingCount, movingMin, movingMax, movingCoarse, false);
         if (coarseCount > 0)
         {
+            movingGrid.Build(CellSize, movingCount, movingMin, movingMax, movingCoarse, false);
             coarseGrid.Build(CellSize * CoarseSpan, movingCount, movingMin, movingMax, movingCoarse, true);
+        }
+        else if (movingCellSize != CellSize || !movingGrid.Refresh(movingCount, movingMin, movingMax))
+        {
+            // Resting and slowly sliding bodies stay inside their filed boxes for many steps, so the
+            // grid of moving colliders is filed again only when more than a few have left theirs.
+            movingGrid.BuildKept(CellSize, movingCount, movingMin, movingMax, KeptMargin);
+            movingCellSize = CellSize;
+        }
+        if (coarseCount > 0)
+        {
+            movingCellSize = 0f;
         }
         var toAnchor = worldToAnchor;
         var absolute = new Matrix4x4(

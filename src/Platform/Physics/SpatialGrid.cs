@@ -37,6 +37,78 @@ internal sealed class SpatialGrid
     private Vector3 boundsMin;
     private Vector3 boundsMax;
 
+    // A kept grid files each item by a box grown by a margin and answers by the items' current boxes, so
+    // it serves while every item stays inside its filed box; the few that leave are checked one by one.
+    private bool kept;
+    private Vector3[] filedMin = new Vector3[InitialEntries / 4];
+    private Vector3[] filedMax = new Vector3[InitialEntries / 4];
+    private int[] strays = new int[MaxStrays];
+    private int strayCount;
+    private Vector3 filedBoundsMin;
+    private Vector3 filedBoundsMax;
+    private const int MaxStrays = 64;
+
+    /// <summary>
+    /// Files items as <see cref="Build"/> does, each by its box grown by <paramref name="margin"/>, so that
+    /// <see cref="Refresh"/> can keep the filing while the items move a little.
+    /// </summary>
+    public void BuildKept(float cellSize, int itemCount, Vector3[] itemMins, Vector3[] itemMaxs, float margin)
+    {
+        if (filedMin.Length < itemCount)
+        {
+            filedMin = new Vector3[Math.Max(itemCount, filedMin.Length * 2)];
+            filedMax = new Vector3[filedMin.Length];
+        }
+        var grow = new Vector3(margin);
+        for (int item = 0; item < itemCount; item++)
+        {
+            filedMin[item] = itemMins[item] - grow;
+            filedMax[item] = itemMaxs[item] + grow;
+        }
+        Build(cellSize, itemCount, filedMin, filedMax);
+        // Queries test the items' own boxes, read afresh from the caller's arrays.
+        mins = itemMins;
+        maxs = itemMaxs;
+        kept = true;
+        strayCount = 0;
+        filedBoundsMin = boundsMin;
+        filedBoundsMax = boundsMax;
+    }
+
+    /// <summary>
+    /// Whether the kept filing still answers for the items' current boxes (same count, at most a few
+    /// outside their filed boxes); when it does not, the caller builds again.
+    /// </summary>
+    public bool Refresh(int itemCount, Vector3[] itemMins, Vector3[] itemMaxs)
+    {
+        if (!kept || itemCount != this.itemCount || !ReferenceEquals(itemMins, mins) || !ReferenceEquals(itemMaxs, maxs))
+        {
+            return false;
+        }
+        strayCount = 0;
+        var lo = filedBoundsMin;
+        var hi = filedBoundsMax;
+        for (int item = 0; item < itemCount; item++)
+        {
+            var min = itemMins[item];
+            var max = itemMaxs[item];
+            if (Vector3.Max(min, filedMin[item]) == min && Vector3.Min(max, filedMax[item]) == max)
+            {
+                continue;
+            }
+            if (strayCount == MaxStrays)
+            {
+                return false;
+            }
+            strays[strayCount++] = item;
+            lo = Vector3.Min(lo, min);
+            hi = Vector3.Max(hi, max);
+        }
+        boundsMin = lo;
+        boundsMax = hi;
+        return true;
+    }
+
     /// <summary>
     /// Files items 0 to <paramref name="itemCount"/> - 1 by the boxes given; with <paramref name="band"/>,
     /// only those whose flag equals <paramref name="bandValue"/> (queries still answer in item numbers).
@@ -48,6 +120,8 @@ internal sealed class SpatialGrid
         inverseCell = 1f / MathF.Max(cellSize, 1e-3f);
         mins = itemMins;
         maxs = itemMaxs;
+        kept = false;
+        strayCount = 0;
         int buckets = 1024;
         while (buckets < itemCount * 4)
         {
@@ -198,7 +272,7 @@ internal sealed class SpatialGrid
                             continue;
                         }
                         int item = entryItem[e];
-                        if (seen[item] != q)
+                        if (seen[item] != q && (!kept || ShapeTests.AabbOverlap(min, max, mins[item], maxs[item])))
                         {
                             seen[item] = q;
                             Add(ref results, ref count, item);
@@ -210,6 +284,15 @@ internal sealed class SpatialGrid
         for (int i = 0; i < largeCount; i++)
         {
             int item = large[i];
+            if (item >= firstItem && seen[item] != q && ShapeTests.AabbOverlap(min, max, mins[item], maxs[item]))
+            {
+                seen[item] = q;
+                Add(ref results, ref count, item);
+            }
+        }
+        for (int i = 0; i < strayCount; i++)
+        {
+            int item = strays[i];
             if (item >= firstItem && seen[item] != q && ShapeTests.AabbOverlap(min, max, mins[item], maxs[item]))
             {
                 seen[item] = q;

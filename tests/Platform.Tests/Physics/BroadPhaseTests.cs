@@ -131,4 +131,40 @@ public sealed class BroadPhaseTests
         }
         return total;
     }
+
+    // The grid of moving colliders is kept while bodies stay inside boxes filed a little larger, and
+    // answers by their boxes of this step: a body creeping up on another (inside its filed box, or out of
+    // it among a few or among many drifting bodies) meets it when the two actually touch, not before.
+    [Theory]
+    [InlineData(0.3f, 0)]
+    [InlineData(3f, 0)]
+    [InlineData(0.3f, 200)]
+    [InlineData(12f, 0)]
+    public void Body_creeping_up_on_another_meets_it_when_they_touch(float speed, int drifting)
+    {
+        var f = new PhysicsFixture();
+        var still = f.Ball(new Vector3(0f, 5f, 0f), gravity: false, tag: "Still");
+        var creeper = f.Ball(new Vector3(-3f, 5f, 0f), gravity: false);
+        creeper.Velocity = new Vector3(speed, 0f, 0f);
+        for (int i = 0; i < drifting; i++)
+        {
+            var b = f.Ball(new Vector3(i % 20 * 2f, 20f + i / 20 * 2f, 30f), gravity: false, tag: "Drifter");
+            b.Velocity = new Vector3(0f, 0f, 1f);
+        }
+        var recorder = creeper.SceneObject.AddBehaviour<ContactRecorder>();
+        float gap = float.NaN;
+        for (int i = 0; i < 1200 && float.IsNaN(gap); i++)
+        {
+            f.Step();
+            if (recorder.Collisions > 0)
+            {
+                gap = still.Transform.Position.X - creeper.Transform.Position.X;
+            }
+        }
+
+        Assert.Equal(1, recorder.Collisions);
+        // Touching means centres half a metre apart, give or take one step of travel.
+        Assert.InRange(gap, 0.45f, 0.5f + speed / 60f + 0.02f);
+        Assert.Equal(5f, still.Transform.Position.Y, 0.001f);
+    }
 }
