@@ -57,9 +57,11 @@ public sealed class Player : ExtendedMono
     internal bool isWin;
 
     // Scratch lists of the drop, shared by every humanoid (one drop at a time, nothing re-enters them), so
-    // that each new leader does not grow lists of its own.
-    private static readonly List<Player> Gathered = new();
-    private static readonly List<Player> Followers = new();
+    // that each new leader does not grow lists of its own; sized for a full pool of every kind up front, so
+    // a new crowd high does not grow them mid-drop either.
+    private static readonly List<Player> Gathered = new(ScratchCapacity);
+    private static readonly List<Player> Followers = new(ScratchCapacity);
+    private const int ScratchCapacity = 512;
 
     // Made once per humanoid (clones run the constructor too), so that a drop creates no delegate.
     private readonly Action hideAction;

@@ -31,8 +31,9 @@ public sealed class Multiplicator : Behaviour
     private readonly Action applyAction;
     private readonly Action disableCollidersAction;
 
-    // Shared by every gate, so that each new gate does not grow a list of its own.
-    private static readonly List<Collider> Colliders = new();
+    // Shared by every gate, so that each new gate does not grow a list of its own; sized for a gate's group
+    // (lid, frame, barrier and trigger) with room to spare.
+    private static readonly List<Collider> Colliders = new(256);
 
     public Multiplicator()
     {
