@@ -13,6 +13,7 @@ namespace CrowdCascade.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
+    public static long DebugMiss, DebugCand, DebugMovingFound, DebugPairs;
     private const ulong TriggerKeyBit = 1UL << 63;
 
     private readonly Engine engine;
@@ -641,6 +642,7 @@ public sealed class PhysicsWorld
                     }
                     else
                     {
+                        DebugMiss++;
                         var fat = new Vector3(FatMargin);
                         staticGrid.Query(lo - fat, hi + fat, -1, 0, ref queryResults, ref found);
                         // Rotated boxes have loose bounds; their own axes drop most of what the grid hands over.
@@ -666,6 +668,7 @@ public sealed class PhysicsWorld
                             Array.Copy(queryResults, 0, cacheItems, i * CacheCapacity, found);
                         }
                     }
+                    DebugCand += found;
                     for (int r = first, end = first + found; r < end; r++)
                     {
                         int s = candidates[r];
@@ -701,6 +704,7 @@ public sealed class PhysicsWorld
                 {
                     coarseGrid.Query(movingMin[m], movingMax[m], m, firstItem, ref queryResults, ref found);
                 }
+                DebugMovingFound += found;
                 for (int r = 0; r < found; r++)
                 {
                     int j = bodyColliderList[queryResults[r]];
@@ -734,6 +738,7 @@ public sealed class PhysicsWorld
             }
             bodyPairEnd[k] = pairCount;
         }
+        DebugPairs += pairCount;
     }
 
     private void AddPair(int a, int b, PairKind kind)
@@ -762,6 +767,11 @@ public sealed class PhysicsWorld
     private void MoveDynamicBodies(float dt)
     {
         float offset = ContactOffset;
+        // Locals, so the loop below does not reload the arrays after every call that might write a field.
+        var pairs = this.pairs;
+        var shapes = this.shapes;
+        var colliderBody = this.colliderBody;
+        var bodyVelocity = this.bodyVelocity;
         for (int k = 0; k < bodyCount; k++)
         {
             if (!bodyDynamic[k])

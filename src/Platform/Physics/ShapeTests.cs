@@ -28,7 +28,7 @@ internal static class ShapeTests
             {
                 return SegmentSegment(self.A, self.B, self.Radius, other.A, other.B, other.Radius, out normal, out point);
             }
-            return SegmentBox(self.A, self.B, self.Radius, other, out normal, out point);
+            return CapsuleBox(self, other, out normal, out point);
         }
         if (!other.IsBox)
         {
@@ -142,6 +142,54 @@ internal static class ShapeTests
         c2 = p2 + d2 * t;
     }
 
+    // The crowd on the level's planks: a capsule far off or standing upright in the box's frame is settled
+    // here without the general search, which is the bulk of every step's contact tests. The answers are
+    // the general ones, reached by a shorter road; anything else goes on to it.
+    private static float CapsuleBox(in WorldShape capsule, in WorldShape box, out Vector3 normal, out Vector3 point)
+    {
+        var a = capsule.A;
+        float radius = capsule.Radius;
+        // The rotation's rows taken once as columns: multiply-adds finish far sooner than dot products.
+        var column0 = new Vector3(box.AxisX.X, box.AxisY.X, box.AxisZ.X);
+        var column1 = new Vector3(box.AxisX.Y, box.AxisY.Y, box.AxisZ.Y);
+        var column2 = new Vector3(box.AxisX.Z, box.AxisY.Z, box.AxisZ.Z);
+        var ra = a - box.A;
+        var rb = capsule.B - box.A;
+        var la = column0 * ra.X + column1 * ra.Y + column2 * ra.Z;
+        var lb = column0 * rb.X + column1 * rb.Y + column2 * rb.Z;
+        var h = box.Half;
+        var reach = h + new Vector3(radius);
+        var lowest = Vector3.Min(la, lb);
+        var highest = Vector3.Max(la, lb);
+        var outside = Vector3.Max(lowest - reach, -reach - highest);
+        float apart = MathF.Max(outside.X, MathF.Max(outside.Y, outside.Z));
+        if (apart > QuickRejectGap)
+        {
+            normal = Vector3.UnitY;
+            point = a;
+            return apart;
+        }
+        var d = lb - la;
+        if (d.X * d.X + d.Z * d.Z > UprightTolerance * Vector3.Dot(d, d))
+        {
+            return SegmentBox(a, capsule.B, radius, box, out normal, out point);
+        }
+        var p = new Vector3(la.X, Math.Clamp(0f, lowest.Y, highest.Y), la.Z);
+        var q = Vector3.Clamp(p, -h, h);
+        var diff = p - q;
+        float distSq = diff.LengthSquared();
+        if (distSq <= Epsilon)
+        {
+            return SegmentBox(a, capsule.B, radius, box, out normal, out point);
+        }
+        float dist = MathF.Sqrt(distSq);
+        normal = box.ToWorldDirection(diff / dist);
+        point = box.ToWorld(q);
+        return dist - radius;
+    }
+
+    // Kept out of line, as is the box-box test, so the short roads above do not pay for their frames.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static float SegmentBox(Vector3 a, Vector3 b, float radius, in WorldShape box, out Vector3 normal, out Vector3 point)
     {
         var la = box.ToLocal(a);
@@ -236,6 +284,7 @@ internal static class ShapeTests
     }
 
     // Separating-axis test over the 15 axes of two boxes; the least-overlapping axis is the way out.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static float BoxBox(in WorldShape self, in WorldShape other, out Vector3 normal, out Vector3 point)
     {
         var t = self.A - other.A;

@@ -48,6 +48,16 @@ internal sealed class SpatialGrid
     private Vector3 filedBoundsMax;
     private const int MaxStrays = 64;
 
+    // Whether an item's filed box meets no other item's filed box, worked out on the first query once a
+    // kept filing has served a few steps (a crowd on the move files again too soon to repay the work):
+    // such an item, still inside its filed box, can meet only the strays and the large items, so a
+    // resting crowd standing apart skips its buckets altogether.
+    private const int SettledRefreshes = 3;
+    private int filingEpoch;
+    private int refreshes;
+    private int[] isolationEpoch = new int[InitialEntries / 4];
+    private bool[] isolated = new bool[InitialEntries / 4];
+
     /// <summary>
     /// Files items as <see cref="Build"/> does, each by its box grown by <paramref name="margin"/>, so that
     /// <see cref="Refresh"/> can keep the filing while the items move a little.
@@ -66,6 +76,11 @@ internal sealed class SpatialGrid
             filedMax[item] = itemMaxs[item] + grow;
         }
         Build(cellSize, itemCount, filedMin, filedMax);
+        if (isolationEpoch.Length < itemCount)
+        {
+            isolationEpoch = new int[filedMin.Length];
+            isolated = new bool[filedMin.Length];
+        }
         // Queries test the items' own boxes, read afresh from the caller's arrays.
         mins = itemMins;
         maxs = itemMaxs;
@@ -106,6 +121,7 @@ internal sealed class SpatialGrid
         }
         boundsMin = lo;
         boundsMax = hi;
+        refreshes++;
         return true;
     }
 
@@ -117,6 +133,8 @@ internal sealed class SpatialGrid
     {
         this.band = band;
         this.bandValue = bandValue;
+        filingEpoch++;
+        refreshes = 0;
         inverseCell = 1f / MathF.Max(cellSize, 1e-3f);
         mins = itemMins;
         maxs = itemMaxs;
@@ -236,6 +254,13 @@ internal sealed class SpatialGrid
         }
         var qMin = min.AsVector128();
         var qMax = max.AsVector128();
+        if (kept && self >= 0 && refreshes >= SettledRefreshes
+            && Vector3.Max(min, filedMin[self]) == min && Vector3.Min(max, filedMax[self]) == max
+            && Isolated(self))
+        {
+            CheckListed(min, max, firstItem, q, ref results, ref count);
+            return;
+        }
         Cells(Vector3.Max(min, boundsMin), Vector3.Min(max, boundsMax), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem * 4)
         {
@@ -281,6 +306,12 @@ internal sealed class SpatialGrid
                 }
             }
         }
+        CheckListed(min, max, firstItem, q, ref results, ref count);
+    }
+
+    // The large items and the strays, which the buckets do not answer for.
+    private void CheckListed(Vector3 min, Vector3 max, int firstItem, int q, ref int[] results, ref int count)
+    {
         for (int i = 0; i < largeCount; i++)
         {
             int item = large[i];
@@ -299,6 +330,48 @@ internal sealed class SpatialGrid
                 Add(ref results, ref count, item);
             }
         }
+    }
+
+    private bool Isolated(int self)
+    {
+        if (isolationEpoch[self] == filingEpoch)
+        {
+            return isolated[self];
+        }
+        isolationEpoch[self] = filingEpoch;
+        var fMin = filedMin[self];
+        var fMax = filedMax[self];
+        var qMin = fMin.AsVector128();
+        var qMax = fMax.AsVector128();
+        bool alone = true;
+        Cells(fMin, fMax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem)
+        {
+            alone = false;
+        }
+        for (int x = x0; alone && x <= x1; x++)
+        {
+            for (int y = y0; alone && y <= y1; y++)
+            {
+                for (int z = z0; alone && z <= z1; z++)
+                {
+                    int bucket = Hash(x, y, z) & mask;
+                    int end = bucketStart[bucket + 1];
+                    for (int e = bucketStart[bucket]; e < end; e++)
+                    {
+                        ref var entry = ref entries[e];
+                        var overlap = Vector128.LessThanOrEqual(qMin, entry.Max) & Vector128.GreaterThanOrEqual(qMax, entry.Min);
+                        if ((overlap.ExtractMostSignificantBits() & 7u) == 7u && entryItem[e] != self)
+                        {
+                            alone = false;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        isolated[self] = alone;
+        return alone;
     }
 
     private static void Add(ref int[] results, ref int count, int item)
