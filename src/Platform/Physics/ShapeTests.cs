@@ -158,11 +158,7 @@ internal static class ShapeTests
         var la = column0 * ra.X + column1 * ra.Y + column2 * ra.Z;
         var lb = column0 * rb.X + column1 * rb.Y + column2 * rb.Z;
         var h = box.Half;
-        var reach = h + new Vector3(radius);
-        var lowest = Vector3.Min(la, lb);
-        var highest = Vector3.Max(la, lb);
-        var outside = Vector3.Max(lowest - reach, -reach - highest);
-        float apart = MathF.Max(outside.X, MathF.Max(outside.Y, outside.Z));
+        float apart = Apart(la, lb, h, radius, out var lowest, out var highest);
         if (apart > QuickRejectGap)
         {
             normal = Vector3.UnitY;
@@ -172,7 +168,7 @@ internal static class ShapeTests
         var d = lb - la;
         if (d.X * d.X + d.Z * d.Z > UprightTolerance * Vector3.Dot(d, d))
         {
-            return SegmentBox(a, capsule.B, radius, box, out normal, out point);
+            return SegmentBoxLocal(la, lb, lowest, highest, radius, box, out normal, out point);
         }
         var p = new Vector3(la.X, Math.Clamp(0f, lowest.Y, highest.Y), la.Z);
         var q = Vector3.Clamp(p, -h, h);
@@ -180,7 +176,7 @@ internal static class ShapeTests
         float distSq = diff.LengthSquared();
         if (distSq <= Epsilon)
         {
-            return SegmentBox(a, capsule.B, radius, box, out normal, out point);
+            return SegmentBoxLocal(la, lb, lowest, highest, radius, box, out normal, out point);
         }
         float dist = MathF.Sqrt(distSq);
         normal = box.ToWorldDirection(diff / dist);
@@ -188,27 +184,38 @@ internal static class ShapeTests
         return dist - radius;
     }
 
-    // Kept out of line, as is the box-box test, so the short roads above do not pay for their frames.
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    // The segment's bounds in box space: how far apart the two are at least (above 0 they surely miss).
+    // Most pairs the broad phase hands over are rotated boxes whose world bounds are loose; this settles them cheaply.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Apart(Vector3 la, Vector3 lb, Vector3 h, float radius, out Vector3 lowest, out Vector3 highest)
+    {
+        var reach = h + new Vector3(radius);
+        lowest = Vector3.Min(la, lb);
+        highest = Vector3.Max(la, lb);
+        var outside = Vector3.Max(lowest - reach, -reach - highest);
+        return MathF.Max(outside.X, MathF.Max(outside.Y, outside.Z));
+    }
+
     private static float SegmentBox(Vector3 a, Vector3 b, float radius, in WorldShape box, out Vector3 normal, out Vector3 point)
     {
         var la = box.ToLocal(a);
         var lb = box.ToLocal(b);
-        var h = box.Half;
-
-        // Most pairs the broad phase hands over are rotated boxes whose world bounds are loose; the
-        // segment's bounds in box space settle those cheaply.
-        var reach = h + new Vector3(radius);
-        var lowest = Vector3.Min(la, lb);
-        var highest = Vector3.Max(la, lb);
-        var outside = Vector3.Max(lowest - reach, -reach - highest);
-        float apart = MathF.Max(outside.X, MathF.Max(outside.Y, outside.Z));
+        float apart = Apart(la, lb, box.Half, radius, out var lowest, out var highest);
         if (apart > QuickRejectGap)
         {
             normal = Vector3.UnitY;
             point = a;
             return apart;
         }
+        return SegmentBoxLocal(la, lb, lowest, highest, radius, box, out normal, out point);
+    }
+
+    // The general test in box space, for a segment the quick reject kept. Kept out of line, as is the
+    // box-box test, so the short roads above do not pay for their frames.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float SegmentBoxLocal(Vector3 la, Vector3 lb, Vector3 lowest, Vector3 highest, float radius, in WorldShape box, out Vector3 normal, out Vector3 point)
+    {
+        var h = box.Half;
         var d = lb - la;
         float dd = Vector3.Dot(d, d);
         Vector3 p, q;
