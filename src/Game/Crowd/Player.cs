@@ -468,10 +468,19 @@ public sealed class Player : ExtendedMono
         DownMove = false;
         isMove = false;
 
+        // Every humanoid not parked in the pool's container: the pool's handed-out lists hold exactly
+        // those, in the order they left the container, so no walk over the whole scene is needed.
         var gathered = Gathered;
         gathered.Clear();
-        Engine.FindObjectsOfType(gathered, includeInactive: true);
-        var container = HumanPool.Instance?.parent;
+        var pool = HumanPool.Instance;
+        if (pool != null)
+        {
+            foreach (var handedOut in pool.InGamePool.Values)
+            {
+                gathered.AddRange(handedOut);
+            }
+        }
+        var container = pool?.parent;
         SceneObject.SetActive(true);
         var landing = Transform.Position + new Vector3(0f, 0.05f, 0f);
         for (int i = 0; i < gathered.Count; i++)

@@ -40,6 +40,8 @@ public sealed class SceneProbe : IAutoPlayProbe
 
     private readonly Engine engine;
     private readonly List<Multiplicator> gates = new();
+    private readonly List<Multiplicator> levelGates = new();
+    private BaseLevel? gatesOf;
 
     public SceneProbe(Engine engine)
     {
@@ -188,8 +190,7 @@ public sealed class SceneProbe : IAutoPlayProbe
         float leaderAngle = dropping ? Angles.YawOf(leader!.Transform.Position, root.Position) : 0f;
         if (dropping)
         {
-            gates.Clear();
-            level.SceneObject.GetBehavioursInChildren(gates);
+            ReadGates(level);
         }
         int k = -1;
         for (int i = 0; i < tower.Floors.Count; i++)
@@ -208,8 +209,7 @@ public sealed class SceneProbe : IAutoPlayProbe
         var data = tower.Floors[k];
         floor.Height = baseY + data.Height;
 
-        gates.Clear();
-        level.SceneObject.GetBehavioursInChildren(gates);
+        ReadGates(level);
         for (int i = 0; i < gates.Count; i++)
         {
             var gate = gates[i];
@@ -238,8 +238,7 @@ public sealed class SceneProbe : IAutoPlayProbe
         {
             return;
         }
-        gates.Clear();
-        level.SceneObject.GetBehavioursInChildren(gates);
+        ReadGates(level);
         int from = into.Count;
         for (int i = 0; i < gates.Count; i++)
         {
@@ -305,6 +304,27 @@ public sealed class SceneProbe : IAutoPlayProbe
             }
         }
         return best;
+    }
+
+    // The level's gates, found once per level (the walk over its tree is the costly part) and read as they
+    // stand: only those whose objects are active now, as a fresh search would give.
+    private void ReadGates(BaseLevel level)
+    {
+        if (gatesOf != level)
+        {
+            levelGates.Clear();
+            level.SceneObject.GetBehavioursInChildren(levelGates, includeInactive: true);
+            gatesOf = level;
+        }
+        gates.Clear();
+        for (int i = 0; i < levelGates.Count; i++)
+        {
+            var gate = levelGates[i];
+            if (!gate.IsDestroyed && gate.SceneObject.ActiveInHierarchy)
+            {
+                gates.Add(gate);
+            }
+        }
     }
 
     private static Transform? LevelRoot()

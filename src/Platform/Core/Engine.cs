@@ -364,8 +364,6 @@ public sealed partial class Engine
 
     internal long NextBehaviourSequence() => nextSequence++;
 
-    internal int NextInstanceId() => nextInstanceId++;
-
     internal void AddRoot(SceneObject o)
     {
         if (!roots.Contains(o))

@@ -48,11 +48,11 @@ public sealed class RoutineScheduler
         StopOwned(endOfFrameNext, owner);
     }
 
-    internal void RunFrame() => Run(ref frame, ref frameNext, RoutineWaitKind.NextFrame);
+    internal void RunFrame() => Run(ref frame, ref frameNext);
 
-    internal void RunPhysicsStep() => Run(ref physics, ref physicsNext, RoutineWaitKind.PhysicsStep);
+    internal void RunPhysicsStep() => Run(ref physics, ref physicsNext);
 
-    internal void RunEndOfFrame() => Run(ref endOfFrame, ref endOfFrameNext, RoutineWaitKind.EndOfFrame);
+    internal void RunEndOfFrame() => Run(ref endOfFrame, ref endOfFrameNext);
 
     private static void StopOwned(List<Routine> list, Behaviour owner)
     {
@@ -65,7 +65,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Run(ref List<Routine> current, ref List<Routine> next, RoutineWaitKind queue)
+    private void Run(ref List<Routine> current, ref List<Routine> next)
     {
         if (current.Count == 0)
         {
@@ -106,7 +106,6 @@ public sealed class RoutineScheduler
             }
         }
         running.Clear();
-        _ = queue;
     }
 
     private void Advance(Routine r)
