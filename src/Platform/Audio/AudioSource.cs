@@ -6,7 +6,7 @@ namespace CrowdCascade.Platform.Audio;
 /// Plays one clip at a time: volume, loop and mute can change while it plays. Disabling the source
 /// (or its object) stops it. A muted source still plays, silently, and still ends on time.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, ISlotted
 {
     private AudioClip? clip;
     private float volume = 1f;
@@ -104,7 +104,10 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds into the clip (wrapping when looping); 0 when stopped.</summary>
     public float Time => time;
 
-    internal int SystemIndex { get; set; } = -1;
+    [RunTimeOnly]
+    private int slot = -1;
+
+    int ISlotted.Slot { get => slot; set => slot = value; }
 
     /// <summary>Starts the clip from the beginning. A disabled source, or one without a clip, does nothing.</summary>
     public void Play()

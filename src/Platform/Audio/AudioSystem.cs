@@ -10,7 +10,7 @@ namespace CrowdCascade.Platform.Audio;
 public sealed class AudioSystem
 {
     private readonly Engine engine;
-    private readonly List<AudioSource> sources = new();
+    private readonly SlotList<AudioSource> sources = new();
     private bool reportedSilence;
 
     internal AudioSystem(Engine engine)
@@ -60,33 +60,9 @@ public sealed class AudioSystem
         Device = null;
     }
 
-    internal void Register(AudioSource source)
-    {
-        if (source.SystemIndex >= 0)
-        {
-            return;
-        }
-        source.SystemIndex = sources.Count;
-        sources.Add(source);
-    }
+    internal void Register(AudioSource source) => sources.Add(source);
 
-    internal void Unregister(AudioSource source)
-    {
-        int index = source.SystemIndex;
-        if (index < 0)
-        {
-            return;
-        }
-        // Swap-remove: the order of sources means nothing.
-        int last = sources.Count - 1;
-        if (index != last)
-        {
-            sources[index] = sources[last];
-            sources[index].SystemIndex = index;
-        }
-        sources.RemoveAt(last);
-        source.SystemIndex = -1;
-    }
+    internal void Unregister(AudioSource source) => sources.Remove(source);
 
     // Called by the frame loop with the frame time, so that headless playback follows the loop.
     internal void Advance(float deltaTime)

@@ -11,7 +11,7 @@ namespace CrowdCascade.Platform.Particles;
 /// change colour and size, and die. The particle service steps every enabled emitter once a frame;
 /// the array of live particles only grows, so a warmed-up emitter allocates nothing.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour
+public sealed class ParticleEmitter : Behaviour, ISlotted
 {
     // Float sums of frame times land a hair either side of a whole lifetime; this keeps "1 s" meaning 60 frames of 1/60 s.
     private const float DeathEpsilon = 1e-5f;
@@ -88,7 +88,10 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>The live particles, for drawing: valid until the emitter next steps or emits.</summary>
     public ReadOnlySpan<Particle> LiveParticles => particles.AsSpan(0, count);
 
-    [RunTimeOnly] internal int ServiceIndex { get; set; } = -1;
+    [RunTimeOnly]
+    private int slot = -1;
+
+    int ISlotted.Slot { get => slot; set => slot = value; }
 
     /// <summary>Emitting, or particles still alive, here or (when asked) in the emitters below.</summary>
     public bool IsAlive(bool withChildren = true)

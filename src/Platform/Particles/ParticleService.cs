@@ -6,7 +6,7 @@ namespace CrowdCascade.Platform.Particles;
 public sealed class ParticleService
 {
     private readonly Engine engine;
-    private readonly List<ParticleEmitter> emitters = new();
+    private readonly SlotList<ParticleEmitter> emitters = new();
     private GlyphAtlas? defaultAtlas;
 
     internal ParticleService(Engine engine)
@@ -33,32 +33,9 @@ public sealed class ParticleService
         }
     }
 
-    internal void Register(ParticleEmitter emitter)
-    {
-        if (emitter.ServiceIndex >= 0)
-        {
-            return;
-        }
-        emitter.ServiceIndex = emitters.Count;
-        emitters.Add(emitter);
-    }
+    internal void Register(ParticleEmitter emitter) => emitters.Add(emitter);
 
-    internal void Unregister(ParticleEmitter emitter)
-    {
-        int index = emitter.ServiceIndex;
-        if (index < 0)
-        {
-            return;
-        }
-        int last = emitters.Count - 1;
-        if (index != last)
-        {
-            emitters[index] = emitters[last];
-            emitters[index].ServiceIndex = index;
-        }
-        emitters.RemoveAt(last);
-        emitter.ServiceIndex = -1;
-    }
+    internal void Unregister(ParticleEmitter emitter) => emitters.Remove(emitter);
 
     // Called by the frame loop after the frame updates.
     internal void Advance(float deltaTime)

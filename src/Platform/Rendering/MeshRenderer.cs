@@ -7,7 +7,7 @@ namespace CrowdCascade.Platform.Rendering;
 /// render registry, in the group of every renderer with the same mesh and material, so the backend
 /// draws the group in one instanced call.
 /// </summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, ISlotted
 {
     private Mesh? mesh;
     private Material? material;
@@ -16,7 +16,9 @@ public sealed class MeshRenderer : Behaviour
     internal RenderGroup? Group;
 
     [RunTimeOnly]
-    internal int GroupIndex = -1;
+    private int slot = -1;
+
+    int ISlotted.Slot { get => slot; set => slot = value; }
 
     public Mesh? Mesh
     {
