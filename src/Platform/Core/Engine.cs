@@ -32,6 +32,7 @@ public sealed partial class Engine
     private readonly Stack<List<Behaviour>> behaviourListPool = new();
     private int nextInstanceId = 1;
     private long nextSequence = 1;
+    private long transformStamp;
     private double accumulator;
 
     public Engine(EngineOptions? options = null)
@@ -363,6 +364,12 @@ public sealed partial class Engine
     // ---- Bookkeeping used by objects and behaviours ----
 
     internal long NextBehaviourSequence() => nextSequence++;
+
+    // Stamps of local placement changes, rising by one per change, so a reader can tell whether anything
+    // along a chain of transforms changed since it last looked without keeping the values themselves.
+    internal long NextTransformStamp() => ++transformStamp;
+
+    internal long TransformStamp => transformStamp;
 
     internal void AddRoot(SceneObject o)
     {

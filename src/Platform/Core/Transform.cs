@@ -78,7 +78,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
-            Invalidate();
+            Changed();
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
-            Invalidate();
+            Changed();
         }
     }
 
@@ -98,7 +98,7 @@ public sealed class Transform
         set
         {
             localScale = value;
-            Invalidate();
+            Changed();
         }
     }
 
@@ -256,13 +256,13 @@ public sealed class Transform
                 parentScale.X != 0 ? scale.X / parentScale.X : scale.X,
                 parentScale.Y != 0 ? scale.Y / parentScale.Y : scale.Y,
                 parentScale.Z != 0 ? scale.Z / parentScale.Z : scale.Z);
-            Invalidate();
+            Changed();
             Position = position;
             Rotation = rotation;
         }
         else
         {
-            Invalidate();
+            Changed();
         }
         SceneObject.ParentChanged();
     }
@@ -274,6 +274,15 @@ public sealed class Transform
             Parent.children.Remove(this);
             Parent = null;
         }
+    }
+
+    /// <summary>The engine's stamp of the last change to this transform's own placement or parent.</summary>
+    internal long LocalStamp { get; private set; }
+
+    private void Changed()
+    {
+        LocalStamp = SceneObject.Engine.NextTransformStamp();
+        Invalidate();
     }
 
     private void Invalidate()
@@ -297,7 +306,15 @@ public sealed class Transform
         {
             return;
         }
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
+        // Scale times rotation is the rotation's rows scaled, which saves a full matrix product.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        var scale = localScale;
+        if (scale != Vector3.One)
+        {
+            local.X *= scale.X;
+            local.Y *= scale.Y;
+            local.Z *= scale.Z;
+        }
         local.Translation = localPosition;
         if (Parent != null)
         {

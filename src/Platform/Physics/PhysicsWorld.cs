@@ -13,7 +13,7 @@ namespace CrowdCascade.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    public static long DebugMiss, DebugCand, DebugMovingFound, DebugPairs;
+    
     private const ulong TriggerKeyBit = 1UL << 63;
 
     private readonly Engine engine;
@@ -31,7 +31,6 @@ public sealed class PhysicsWorld
     private Vector3[] movingMin = new Vector3[InitialColliders];
     private Vector3[] movingMax = new Vector3[InitialColliders];
     private bool[] movingCoarse = new bool[InitialColliders];
-    private int coarseCount;
     private int kinematicCount;
     private int[] colliderBody = new int[InitialColliders];
     private int[] colliderLayer = new int[InitialColliders];
@@ -44,12 +43,16 @@ public sealed class PhysicsWorld
     // changes or one of them moves or changes shape within that frame.
     private Transform? anchor;
     private Matrix4x4 worldToAnchor = Matrix4x4.Identity;
+    private Matrix4x4 anchorWorld = Matrix4x4.Identity;
+    private bool anchorRigid = true;
+    private long staticFiledStamp;
     private bool staticsDirty = true;
     private float staticCellSize;
     private int staticCount;
     private int stepStaticCount;
     private int[] stepStatics = new int[InitialColliders];
     private Matrix4x4[] staticWorld = new Matrix4x4[InitialColliders];
+    private bool[] staticWorldKnown = new bool[InitialColliders];
     private int[] staticSlot = new int[InitialColliders];
     private Collider[] staticColliders = new Collider[InitialColliders];
     private int[] staticShapeVersion = new int[InitialColliders];
@@ -66,8 +69,6 @@ public sealed class PhysicsWorld
     private const float FatMargin = 0.3f;
     private const float CoarseSpan = 8f;
     private const int CacheCapacity = 24;
-    private const float KeptMargin = 0.1f;
-    private float movingCellSize;
 
     // Per-collider and per-body tables start at a size that holds a level's floors and a full crowd, so
     // the colliders of a new level or a new crowd high do not grow them in the middle of play.
@@ -90,8 +91,20 @@ public sealed class PhysicsWorld
     private bool[] bodyDynamic = new bool[InitialColliders];
     private float[] bodyThickness = new float[InitialColliders];
     private int[] bodyFirstCollider = new int[InitialColliders + 1];
-    private int[] bodyPairStart = new int[InitialColliders];
-    private int[] bodyPairEnd = new int[InitialColliders];
+    // The solid pairs each dynamic body is pushed out of, grouped by body: fixedPairs[fixedStart[k]] on.
+    private int[] fixedStart = new int[InitialColliders + 1];
+    private int[] fixedPairs = new int[InitialPairs];
+
+    // The moving colliders' filing: each box grown by MovingMargin, and the pairs of filed boxes that
+    // meet, as item pairs (two values each). movingFiledCount is -1 when the filing cannot be kept.
+    private const float MovingMargin = 0.1f;
+    private Vector3[] movingFiledMin = new Vector3[InitialColliders];
+    private Vector3[] movingFiledMax = new Vector3[InitialColliders];
+    private int movingFiledCount = -1;
+    private float movingFiledCell;
+    private int[] movingCandidates = new int[InitialPairs * 2];
+    private int movingCandidateValues;
+    private bool[] movingLarge = new bool[InitialColliders];
 
     private CandidatePair[] pairs = new CandidatePair[InitialPairs];
     private int pairCount;
@@ -359,8 +372,10 @@ public sealed class PhysicsWorld
             Array.Resize(ref movingMin, size);
             Array.Resize(ref movingMax, size);
             Array.Resize(ref movingCoarse, size);
+            Array.Resize(ref movingLarge, size);
             Array.Resize(ref stepStatics, size);
             Array.Resize(ref staticWorld, size);
+            Array.Resize(ref staticWorldKnown, size);
             Array.Resize(ref staticSlot, size);
             Array.Resize(ref cacheOwner, size);
             Array.Resize(ref cacheEpoch, size);
@@ -374,55 +389,113 @@ public sealed class PhysicsWorld
             Array.Resize(ref colliderSequence, size);
             Array.Resize(ref bodyColliderList, size);
         }
+        // The level's frame this step. Statics unchanged within it since they were filed take their world
+        // shapes from it: nothing to do while it stands still, one placement each while it turns.
+        bool anchorMoved = false;
         if (anchor != null)
         {
-            worldToAnchor = Matrix4x4.Invert(anchor.LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+            var world = anchor.LocalToWorldMatrix;
+            if (world != anchorWorld)
+            {
+                anchorMoved = true;
+                anchorWorld = world;
+                anchorRigid = IsRigid(world);
+                worldToAnchor = Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity;
+            }
         }
         bool dirty = staticsDirty || staticCellSize != CellSize;
         int statics = 0;
+        long filedStamp = staticFiledStamp;
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
-            var m = c.Transform.LocalToWorldMatrix;
             colliderTrigger[i] = c.IsTrigger;
             colliderSequence[i] = (uint)c.Sequence & 0x7FFFFFFF;
             colliderLayer[i] = c.SceneObject.Layer & 31;
             var body = c.AttachedBody;
             int k = body != null && Holds(body) ? body.Slot : -1;
             colliderBody[i] = k;
-            if (k < 0)
+            if (k >= 0)
             {
-                // A static standing exactly where it stood last step, in the same slot and with the same
-                // shape, keeps last step's world shape and its filing (a resting level costs no rebuilds).
-                bool same = statics < staticCount
-                    && staticSlot[statics] == i
-                    && ReferenceEquals(staticColliders[statics], c)
-                    && staticShapeVersion[statics] == c.ShapeVersion
-                    && staticWorld[statics] == m;
-                if (!same)
+                c.BuildShape(c.Transform.LocalToWorldMatrix, ref shapes[i]);
+                continue;
+            }
+            bool same = statics < staticCount
+                && staticSlot[statics] == i
+                && ReferenceEquals(staticColliders[statics], c)
+                && staticShapeVersion[statics] == c.ShapeVersion;
+            if (same && anchor != null && UnchangedUnder(c.Transform, anchor, filedStamp))
+            {
+                if (anchorMoved)
                 {
-                    c.BuildShape(m, ref shapes[i]);
-                    staticWorld[statics] = m;
-                    staticSlot[statics] = i;
-                    if (!dirty)
-                    {
-                        dirty = statics >= staticCount
-                            || !ReferenceEquals(staticColliders[statics], c)
-                            || staticShapeVersion[statics] != c.ShapeVersion
-                            || !Near(m * worldToAnchor, staticLocal[statics]);
-                    }
+                    Place(statics, c, ref shapes[i]);
+                    staticWorldKnown[statics] = false;
                 }
-                stepStatics[statics++] = i;
             }
             else
             {
-                c.BuildShape(m, ref shapes[i]);
+                // A static standing exactly where it stood last step keeps last step's world shape and its
+                // filing; one that moved keeps its filing while it is where it was filed within the frame.
+                var m = c.Transform.LocalToWorldMatrix;
+                if (!same || !staticWorldKnown[statics] || staticWorld[statics] != m)
+                {
+                    c.BuildShape(m, ref shapes[i]);
+                    staticWorld[statics] = m;
+                    staticWorldKnown[statics] = true;
+                    staticSlot[statics] = i;
+                    dirty = dirty || !same || !Near(m * worldToAnchor, staticLocal[statics]);
+                }
             }
+            stepStatics[statics++] = i;
         }
         stepStaticCount = statics;
         if (dirty || statics != staticCount)
         {
             RebuildStatics();
+        }
+    }
+
+    private static bool UnchangedUnder(Transform t, Transform anchor, long stamp)
+    {
+        for (var x = t; x != anchor; x = x.Parent)
+        {
+            if (x == null || x.LocalStamp > stamp)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // A turn and a move, no scale: shapes carry over by placing their points and axes.
+    private static bool IsRigid(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        const float tolerance = 1e-5f;
+        return MathF.Abs(x.LengthSquared() - 1f) < tolerance && MathF.Abs(y.LengthSquared() - 1f) < tolerance && MathF.Abs(z.LengthSquared() - 1f) < tolerance
+            && MathF.Abs(Vector3.Dot(x, y)) < tolerance && MathF.Abs(Vector3.Dot(y, z)) < tolerance && MathF.Abs(Vector3.Dot(z, x)) < tolerance;
+    }
+
+    // The world shape of static s from its shape in the level's frame.
+    private void Place(int s, Collider c, ref WorldShape shape)
+    {
+        if (!anchorRigid)
+        {
+            c.BuildShape(staticLocal[s] * anchorWorld, ref shape);
+            return;
+        }
+        ref var local = ref staticShape[s];
+        var w = anchorWorld;
+        if (local.IsBox)
+        {
+            shape.SetBox(Vector3.Transform(local.A, w), Vector3.TransformNormal(local.AxisX, w), Vector3.TransformNormal(local.AxisY, w), Vector3.TransformNormal(local.AxisZ, w), local.Half);
+        }
+        else
+        {
+            shape.Kind = local.Kind;
+            shape.SetSegment(Vector3.Transform(local.A, w), Vector3.Transform(local.B, w), local.Radius);
         }
     }
 
@@ -465,12 +538,19 @@ public sealed class PhysicsWorld
             }
         }
         rootCounts.Clear();
-        worldToAnchor = anchor != null && Matrix4x4.Invert(anchor.LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+        anchorWorld = anchor?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+        anchorRigid = IsRigid(anchorWorld);
+        worldToAnchor = Matrix4x4.Invert(anchorWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+        staticFiledStamp = engine.TransformStamp;
 
         for (int s = 0; s < count; s++)
         {
             var c = colliders[stepStatics[s]];
-            var local = c.Transform.LocalToWorldMatrix * worldToAnchor;
+            var world = c.Transform.LocalToWorldMatrix;
+            var local = world * worldToAnchor;
+            staticWorld[s] = world;
+            staticWorldKnown[s] = true;
+            staticSlot[s] = stepStatics[s];
             staticColliders[s] = c;
             staticShapeVersion[s] = c.ShapeVersion;
             staticLocal[s] = local;
@@ -506,8 +586,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref bodyDynamic, size);
             Array.Resize(ref bodyThickness, size);
             Array.Resize(ref bodyFirstCollider, size + 1);
-            Array.Resize(ref bodyPairStart, size);
-            Array.Resize(ref bodyPairEnd, size);
+            Array.Resize(ref fixedStart, size + 1);
         }
         var gravityStep = Gravity * dt;
         kinematicCount = 0;
@@ -576,169 +655,295 @@ public sealed class PhysicsWorld
 
     private void FindPairs()
     {
-        // Boxes reaching over many cells (a body that has fallen a long way sweeps a tall one) go to a grid
-        // of larger cells, so they neither crowd the buckets nor make every other query check them.
-        int movingCount = bodyFirstCollider[bodyCount];
-        float inverseCell = 1f / MathF.Max(CellSize, 1e-3f);
-        coarseCount = 0;
-        for (int m = 0; m < movingCount; m++)
+        pairCount = 0;
+        if (staticCount > 0)
         {
-            var span = (movingMax[m] - movingMin[m]) * inverseCell;
-            bool coarse = MathF.Max(span.X, MathF.Max(span.Y, span.Z)) > CoarseSpan;
-            movingCoarse[m] = coarse;
-            coarseCount += coarse ? 1 : 0;
+            FindStaticPairs();
         }
-        if (coarseCount > 0)
-        {
-            movingGrid.Build(CellSize, movingCount, movingMin, movingMax, movingCoarse, false);
-            coarseGrid.Build(CellSize * CoarseSpan, movingCount, movingMin, movingMax, movingCoarse, true);
-        }
-        else if (movingCellSize != CellSize || !movingGrid.Refresh(movingCount, movingMin, movingMax))
-        {
-            // Resting and slowly sliding bodies stay inside their filed boxes for many steps, so the
-            // grid of moving colliders is filed again only when more than a few have left theirs.
-            movingGrid.BuildKept(CellSize, movingCount, movingMin, movingMax, KeptMargin);
-            movingCellSize = CellSize;
-        }
-        if (coarseCount > 0)
-        {
-            movingCellSize = 0f;
-        }
+        FindMovingPairs();
+        GroupFixedPairs();
+    }
+
+    // Each moving collider against the statics, in the statics' own frame: the collider's box taken over,
+    // a little larger. The candidates found for a fattened box serve while the box stays inside it.
+    private void FindStaticPairs()
+    {
         var toAnchor = worldToAnchor;
         var absolute = new Matrix4x4(
             MathF.Abs(toAnchor.M11), MathF.Abs(toAnchor.M12), MathF.Abs(toAnchor.M13), 0f,
             MathF.Abs(toAnchor.M21), MathF.Abs(toAnchor.M22), MathF.Abs(toAnchor.M23), 0f,
             MathF.Abs(toAnchor.M31), MathF.Abs(toAnchor.M32), MathF.Abs(toAnchor.M33), 0f,
             0f, 0f, 0f, 1f);
-        pairCount = 0;
+        var fat = new Vector3(FatMargin);
         for (int k = 0; k < bodyCount; k++)
         {
-            bodyPairStart[k] = pairCount;
             bool dynamic = bodyDynamic[k];
             for (int m = bodyFirstCollider[k]; m < bodyFirstCollider[k + 1]; m++)
             {
                 int i = bodyColliderList[m];
                 uint layers = layerMasks[colliderLayer[i]];
                 bool isTrigger = colliderTrigger[i];
-                int found = 0;
-
-                // Statics, in their own frame: the box of the moving collider taken over, a little larger.
-                if (staticCount > 0)
+                var centre = Vector3.Transform((movingMin[m] + movingMax[m]) * 0.5f, toAnchor);
+                var extent = Vector3.TransformNormal((movingMax[m] - movingMin[m]) * 0.5f, absolute);
+                extent += new Vector3(staticSlack);
+                var lo = centre - extent;
+                var hi = centre + extent;
+                int[] candidates;
+                int first;
+                int found;
+                var c = colliders[i];
+                if (ReferenceEquals(cacheOwner[i], c) && cacheEpoch[i] == staticEpoch && cacheCount[i] >= 0
+                    && Vector3.Min(lo, cacheMin[i]) == cacheMin[i] && Vector3.Max(hi, cacheMax[i]) == cacheMax[i])
                 {
-                    var centre = Vector3.Transform((movingMin[m] + movingMax[m]) * 0.5f, toAnchor);
-                    var extent = Vector3.TransformNormal((movingMax[m] - movingMin[m]) * 0.5f, absolute);
-                    extent += new Vector3(staticSlack);
-                    var lo = centre - extent;
-                    var hi = centre + extent;
-                    int[] candidates;
-                    int first;
-                    var c = colliders[i];
-                    if (ReferenceEquals(cacheOwner[i], c) && cacheEpoch[i] == staticEpoch && cacheCount[i] >= 0
-                        && Vector3.Min(lo, cacheMin[i]) == cacheMin[i] && Vector3.Max(hi, cacheMax[i]) == cacheMax[i])
-                    {
-                        candidates = cacheItems;
-                        first = i * CacheCapacity;
-                        found = cacheCount[i];
-                    }
-                    else
-                    {
-                        DebugMiss++;
-                        var fat = new Vector3(FatMargin);
-                        staticGrid.Query(lo - fat, hi + fat, -1, 0, ref queryResults, ref found);
-                        // Rotated boxes have loose bounds; their own axes drop most of what the grid hands over.
-                        int kept = 0;
-                        for (int r = 0; r < found; r++)
-                        {
-                            int s = queryResults[r];
-                            if (!staticShape[s].IsBox || BoxOverlaps(staticShape[s], centre, extent + fat))
-                            {
-                                queryResults[kept++] = s;
-                            }
-                        }
-                        found = kept;
-                        candidates = queryResults;
-                        first = 0;
-                        cacheOwner[i] = c;
-                        cacheEpoch[i] = staticEpoch;
-                        cacheMin[i] = lo - fat;
-                        cacheMax[i] = hi + fat;
-                        cacheCount[i] = found <= CacheCapacity ? found : -1;
-                        if (found <= CacheCapacity)
-                        {
-                            Array.Copy(queryResults, 0, cacheItems, i * CacheCapacity, found);
-                        }
-                    }
-                    DebugCand += found;
-                    for (int r = first, end = first + found; r < end; r++)
-                    {
-                        int s = candidates[r];
-                        if (!ShapeTests.AabbOverlap(lo, hi, staticMin[s], staticMax[s]))
-                        {
-                            continue;
-                        }
-                        int j = stepStatics[s];
-                        if ((layers & (1u << colliderLayer[j])) == 0)
-                        {
-                            continue;
-                        }
-                        bool trigger = isTrigger || colliderTrigger[j];
-                        if (!trigger && !dynamic)
-                        {
-                            continue;
-                        }
-                        // Solid pairs meet the same test, on the box's own axes, at the start of the narrow
-                        // phase; only triggers, tested by overlap alone, are worth dropping here.
-                        if (trigger && staticShape[s].IsBox && !BoxOverlaps(staticShape[s], centre, extent))
-                        {
-                            continue;
-                        }
-                        AddPair(i, j, trigger ? PairKind.Trigger : PairKind.SolidFixed);
-                    }
+                    candidates = cacheItems;
+                    first = i * CacheCapacity;
+                    found = cacheCount[i];
+                }
+                else
+                {
                     found = 0;
+                    staticGrid.Query(lo - fat, hi + fat, -1, 0, ref queryResults, ref found);
+                    // Rotated boxes have loose bounds; their own axes drop most of what the grid hands over.
+                    int kept = 0;
+                    for (int r = 0; r < found; r++)
+                    {
+                        int s = queryResults[r];
+                        if (!staticShape[s].IsBox || BoxOverlaps(staticShape[s], centre, extent + fat))
+                        {
+                            queryResults[kept++] = s;
+                        }
+                    }
+                    found = kept;
+                    candidates = queryResults;
+                    first = 0;
+                    cacheOwner[i] = c;
+                    cacheEpoch[i] = staticEpoch;
+                    cacheMin[i] = lo - fat;
+                    cacheMax[i] = hi + fat;
+                    cacheCount[i] = found <= CacheCapacity ? found : -1;
+                    if (found <= CacheCapacity)
+                    {
+                        Array.Copy(queryResults, 0, cacheItems, i * CacheCapacity, found);
+                    }
                 }
-
-                // With only dynamic bodies about, every pair belongs to the earlier body, so later ones suffice.
-                int firstItem = kinematicCount == 0 ? bodyFirstCollider[k + 1] : 0;
-                movingGrid.Query(movingMin[m], movingMax[m], m, firstItem, ref queryResults, ref found);
-                if (coarseCount > 0)
+                for (int r = first, end = first + found; r < end; r++)
                 {
-                    coarseGrid.Query(movingMin[m], movingMax[m], m, firstItem, ref queryResults, ref found);
-                }
-                DebugMovingFound += found;
-                for (int r = 0; r < found; r++)
-                {
-                    int j = bodyColliderList[queryResults[r]];
-                    int kj = colliderBody[j];
-                    if (kj == k || (layers & (1u << colliderLayer[j])) == 0)
+                    int s = candidates[r];
+                    if (!ShapeTests.AabbOverlap(lo, hi, staticMin[s], staticMax[s]))
+                    {
+                        continue;
+                    }
+                    int j = stepStatics[s];
+                    if ((layers & (1u << colliderLayer[j])) == 0)
                     {
                         continue;
                     }
                     bool trigger = isTrigger || colliderTrigger[j];
-                    PairKind kind;
-                    if (dynamic == bodyDynamic[kj])
+                    if (!trigger && !dynamic)
                     {
-                        // Both bodies find the pair; the earlier one keeps it. Two kinematic solids just pass.
-                        if (kj < k || (!trigger && !dynamic))
-                        {
-                            continue;
-                        }
-                        kind = trigger ? PairKind.Trigger : PairKind.SolidPair;
-                    }
-                    else if (dynamic)
-                    {
-                        kind = trigger ? PairKind.Trigger : PairKind.SolidFixed;
-                    }
-                    else
-                    {
-                        // Kinematic meeting dynamic: the dynamic body's side records it.
                         continue;
                     }
-                    AddPair(i, j, kind);
+                    // Solid pairs meet the same test, on the box's own axes, at the start of the narrow
+                    // phase; only triggers, tested by overlap alone, are worth dropping here.
+                    if (trigger && staticShape[s].IsBox && !BoxOverlaps(staticShape[s], centre, extent))
+                    {
+                        continue;
+                    }
+                    AddPair(i, j, trigger ? PairKind.Trigger : PairKind.SolidFixed);
                 }
             }
-            bodyPairEnd[k] = pairCount;
         }
-        DebugPairs += pairCount;
+    }
+
+    // Moving colliders against each other. Their grid files each box grown by a margin and is scanned
+    // once for the pairs of filed boxes that meet; while every box stays inside its filed one (a resting
+    // crowd, for many steps), those candidates still hold every pair that can meet, and only they are
+    // tested again. A crowd on the move files again each step, which one scan makes cheap.
+    private void FindMovingPairs()
+    {
+        int movingCount = bodyFirstCollider[bodyCount];
+        if (!MovingFilingHolds(movingCount))
+        {
+            FileMovingColliders(movingCount);
+        }
+        for (int v = 0; v < movingCandidateValues; v += 2)
+        {
+            int a = movingCandidates[v], b = movingCandidates[v + 1];
+            if (ShapeTests.AabbOverlap(movingMin[a], movingMax[a], movingMin[b], movingMax[b]))
+            {
+                AddMovingPair(a, b);
+            }
+        }
+    }
+
+    private bool MovingFilingHolds(int movingCount)
+    {
+        if (movingFiledCount != movingCount || movingFiledCell != CellSize)
+        {
+            return false;
+        }
+        for (int m = 0; m < movingCount; m++)
+        {
+            if (Vector3.Max(movingMin[m], movingFiledMin[m]) != movingMin[m] || Vector3.Min(movingMax[m], movingFiledMax[m]) != movingMax[m])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void FileMovingColliders(int movingCount)
+    {
+        if (movingFiledMin.Length < movingCount)
+        {
+            movingFiledMin = new Vector3[Math.Max(movingCount, movingFiledMin.Length * 2)];
+            movingFiledMax = new Vector3[movingFiledMin.Length];
+        }
+        var grow = new Vector3(MovingMargin);
+        for (int m = 0; m < movingCount; m++)
+        {
+            movingFiledMin[m] = movingMin[m] - grow;
+            movingFiledMax[m] = movingMax[m] + grow;
+        }
+
+        // Boxes reaching over many cells (a body that has fallen a long way sweeps a tall one) go to a grid
+        // of larger cells, so they neither crowd the buckets nor make every other query check them. Such
+        // boxes never stay put, so a filing holding any is not kept.
+        float inverseCell = 1f / MathF.Max(CellSize, 1e-3f);
+        int coarseCount = 0;
+        for (int m = 0; m < movingCount; m++)
+        {
+            var span = (movingFiledMax[m] - movingFiledMin[m]) * inverseCell;
+            bool coarse = MathF.Max(span.X, MathF.Max(span.Y, span.Z)) > CoarseSpan;
+            movingCoarse[m] = coarse;
+            coarseCount += coarse ? 1 : 0;
+        }
+        movingGrid.Build(CellSize, movingCount, movingFiledMin, movingFiledMax, coarseCount > 0 ? movingCoarse : null, false);
+        movingCandidateValues = 0;
+        movingGrid.ScanPairs(ref movingCandidates, ref movingCandidateValues);
+
+        // The few the scan leaves out ask for themselves; of two such, the lower one keeps the pair.
+        var large = movingGrid.LargeItems;
+        for (int l = 0; l < large.Length; l++)
+        {
+            movingLarge[large[l]] = true;
+        }
+        for (int l = 0; l < large.Length; l++)
+        {
+            int m = large[l];
+            int found = 0;
+            movingGrid.Query(movingFiledMin[m], movingFiledMax[m], m, 0, ref queryResults, ref found);
+            AddMovingCandidates(m, found, skipLowerLarge: true);
+        }
+        if (coarseCount > 0)
+        {
+            coarseGrid.Build(CellSize * CoarseSpan, movingCount, movingFiledMin, movingFiledMax, movingCoarse, true);
+            for (int m = 0; m < movingCount; m++)
+            {
+                if (!movingCoarse[m])
+                {
+                    continue;
+                }
+                int found = 0;
+                movingGrid.Query(movingFiledMin[m], movingFiledMax[m], -1, 0, ref queryResults, ref found);
+                AddMovingCandidates(m, found, skipLowerLarge: false);
+                found = 0;
+                coarseGrid.Query(movingFiledMin[m], movingFiledMax[m], m, m + 1, ref queryResults, ref found);
+                AddMovingCandidates(m, found, skipLowerLarge: false);
+            }
+        }
+        for (int l = 0; l < large.Length; l++)
+        {
+            movingLarge[large[l]] = false;
+        }
+        movingFiledCount = coarseCount > 0 ? -1 : movingCount;
+        movingFiledCell = CellSize;
+    }
+
+    private void AddMovingCandidates(int m, int found, bool skipLowerLarge)
+    {
+        for (int r = 0; r < found; r++)
+        {
+            int other = queryResults[r];
+            if (skipLowerLarge && movingLarge[other] && other < m)
+            {
+                continue;
+            }
+            if (movingCandidateValues + 2 > movingCandidates.Length)
+            {
+                Array.Resize(ref movingCandidates, movingCandidates.Length * 2);
+            }
+            movingCandidates[movingCandidateValues++] = Math.Min(m, other);
+            movingCandidates[movingCandidateValues++] = Math.Max(m, other);
+        }
+    }
+
+    // Two moving colliders whose boxes meet, the one of the earlier body first.
+    private void AddMovingPair(int mA, int mB)
+    {
+        int i = bodyColliderList[mA];
+        int j = bodyColliderList[mB];
+        int ki = colliderBody[i];
+        int kj = colliderBody[j];
+        if (ki == kj || (layerMasks[colliderLayer[i]] & (1u << colliderLayer[j])) == 0)
+        {
+            return;
+        }
+        bool trigger = colliderTrigger[i] || colliderTrigger[j];
+        bool dynamicI = bodyDynamic[ki], dynamicJ = bodyDynamic[kj];
+        if (dynamicI == dynamicJ)
+        {
+            // Two kinematic solids just pass.
+            if (trigger || dynamicI)
+            {
+                AddPair(i, j, trigger ? PairKind.Trigger : PairKind.SolidPair);
+            }
+        }
+        else if (dynamicI)
+        {
+            AddPair(i, j, trigger ? PairKind.Trigger : PairKind.SolidFixed);
+        }
+        else
+        {
+            // Kinematic meeting dynamic: the dynamic body's side holds it.
+            AddPair(j, i, trigger ? PairKind.Trigger : PairKind.SolidFixed);
+        }
+    }
+
+    // The solid pairs a dynamic body is pushed out of, by body (a counting sort that keeps their order).
+    private void GroupFixedPairs()
+    {
+        int nb = bodyCount;
+        Array.Clear(fixedStart, 0, nb + 1);
+        int fixedCount = 0;
+        for (int p = 0; p < pairCount; p++)
+        {
+            if (pairs[p].Kind == PairKind.SolidFixed)
+            {
+                fixedStart[colliderBody[pairs[p].A] + 1]++;
+                fixedCount++;
+            }
+        }
+        for (int k = 0; k < nb; k++)
+        {
+            fixedStart[k + 1] += fixedStart[k];
+        }
+        if (fixedPairs.Length < fixedCount)
+        {
+            fixedPairs = new int[Math.Max(fixedCount, fixedPairs.Length * 2)];
+        }
+        for (int p = 0; p < pairCount; p++)
+        {
+            if (pairs[p].Kind == PairKind.SolidFixed)
+            {
+                fixedPairs[fixedStart[colliderBody[pairs[p].A]]++] = p;
+            }
+        }
+        for (int k = nb; k > 0; k--)
+        {
+            fixedStart[k] = fixedStart[k - 1];
+        }
+        fixedStart[0] = 0;
     }
 
     private void AddPair(int a, int b, PairKind kind)
@@ -788,7 +993,7 @@ public sealed class PhysicsWorld
                 steps = Math.Clamp((int)MathF.Ceiling(travel / MathF.Max(thickness * 0.5f, 1e-4f)), 1, Math.Max(1, MaxSubsteps));
             }
             float h = dt / steps;
-            int start = bodyPairStart[k], end = bodyPairEnd[k];
+            int start = fixedStart[k], end = fixedStart[k + 1];
             for (int s = 0; s < steps; s++)
             {
                 var delta = v * h;
@@ -796,13 +1001,9 @@ public sealed class PhysicsWorld
                 {
                     MoveBody(k, delta);
                 }
-                for (int p = start; p < end; p++)
+                for (int f = start; f < end; f++)
                 {
-                    ref var pair = ref pairs[p];
-                    if (pair.Kind != PairKind.SolidFixed)
-                    {
-                        continue;
-                    }
+                    ref var pair = ref pairs[fixedPairs[f]];
                     float separation = ShapeTests.Separation(shapes[pair.A], shapes[pair.B], out var normal, out var point);
                     if (separation > offset)
                     {

@@ -6,8 +6,9 @@ namespace CrowdCascade.Platform.Physics;
 /// <summary>
 /// A hashed uniform grid of boxes, rebuilt whole by a counting sort so that each bucket's entries lie
 /// side by side with their boxes and a query walks plain memory. Items covering too many cells go to a
-/// short list every query checks. The world keeps one for the moving colliders (rebuilt every step) and
-/// one for the static colliders (rebuilt only when one of them changed).
+/// short list every query checks. The world keeps one for the static colliders (rebuilt only when one
+/// of them changed), which it queries, and one for the moving colliders (rebuilt every step), which it
+/// scans for overlapping pairs bucket by bucket instead of asking once per collider.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -21,6 +22,8 @@ internal sealed class SpatialGrid
 
     private GridEntry[] entries = new GridEntry[InitialEntries];
     private int[] entryItem = new int[InitialEntries];
+    private long[] entryCell = new long[InitialEntries];
+    private long[] pendingCell = new long[InitialEntries];
     private int[] pendingBucket = new int[InitialEntries];
     private int[] pendingItem = new int[InitialEntries];
     private int entryCount;
@@ -37,94 +40,6 @@ internal sealed class SpatialGrid
     private Vector3 boundsMin;
     private Vector3 boundsMax;
 
-    // A kept grid files each item by a box grown by a margin and answers by the items' current boxes, so
-    // it serves while every item stays inside its filed box; the few that leave are checked one by one.
-    private bool kept;
-    private Vector3[] filedMin = new Vector3[InitialEntries / 4];
-    private Vector3[] filedMax = new Vector3[InitialEntries / 4];
-    private int[] strays = new int[MaxStrays];
-    private int strayCount;
-    private Vector3 filedBoundsMin;
-    private Vector3 filedBoundsMax;
-    private const int MaxStrays = 64;
-
-    // Whether an item's filed box meets no other item's filed box, worked out on the first query once a
-    // kept filing has served a few steps (a crowd on the move files again too soon to repay the work):
-    // such an item, still inside its filed box, can meet only the strays and the large items, so a
-    // resting crowd standing apart skips its buckets altogether.
-    private const int SettledRefreshes = 3;
-    private int filingEpoch;
-    private int refreshes;
-    private int[] isolationEpoch = new int[InitialEntries / 4];
-    private bool[] isolated = new bool[InitialEntries / 4];
-
-    /// <summary>
-    /// Files items as <see cref="Build"/> does, each by its box grown by <paramref name="margin"/>, so that
-    /// <see cref="Refresh"/> can keep the filing while the items move a little.
-    /// </summary>
-    public void BuildKept(float cellSize, int itemCount, Vector3[] itemMins, Vector3[] itemMaxs, float margin)
-    {
-        if (filedMin.Length < itemCount)
-        {
-            filedMin = new Vector3[Math.Max(itemCount, filedMin.Length * 2)];
-            filedMax = new Vector3[filedMin.Length];
-        }
-        var grow = new Vector3(margin);
-        for (int item = 0; item < itemCount; item++)
-        {
-            filedMin[item] = itemMins[item] - grow;
-            filedMax[item] = itemMaxs[item] + grow;
-        }
-        Build(cellSize, itemCount, filedMin, filedMax);
-        if (isolationEpoch.Length < itemCount)
-        {
-            isolationEpoch = new int[filedMin.Length];
-            isolated = new bool[filedMin.Length];
-        }
-        // Queries test the items' own boxes, read afresh from the caller's arrays.
-        mins = itemMins;
-        maxs = itemMaxs;
-        kept = true;
-        strayCount = 0;
-        filedBoundsMin = boundsMin;
-        filedBoundsMax = boundsMax;
-    }
-
-    /// <summary>
-    /// Whether the kept filing still answers for the items' current boxes (same count, at most a few
-    /// outside their filed boxes); when it does not, the caller builds again.
-    /// </summary>
-    public bool Refresh(int itemCount, Vector3[] itemMins, Vector3[] itemMaxs)
-    {
-        if (!kept || itemCount != this.itemCount || !ReferenceEquals(itemMins, mins) || !ReferenceEquals(itemMaxs, maxs))
-        {
-            return false;
-        }
-        strayCount = 0;
-        var lo = filedBoundsMin;
-        var hi = filedBoundsMax;
-        for (int item = 0; item < itemCount; item++)
-        {
-            var min = itemMins[item];
-            var max = itemMaxs[item];
-            if (Vector3.Max(min, filedMin[item]) == min && Vector3.Min(max, filedMax[item]) == max)
-            {
-                continue;
-            }
-            if (strayCount == MaxStrays)
-            {
-                return false;
-            }
-            strays[strayCount++] = item;
-            lo = Vector3.Min(lo, min);
-            hi = Vector3.Max(hi, max);
-        }
-        boundsMin = lo;
-        boundsMax = hi;
-        refreshes++;
-        return true;
-    }
-
     /// <summary>
     /// Files items 0 to <paramref name="itemCount"/> - 1 by the boxes given; with <paramref name="band"/>,
     /// only those whose flag equals <paramref name="bandValue"/> (queries still answer in item numbers).
@@ -133,13 +48,9 @@ internal sealed class SpatialGrid
     {
         this.band = band;
         this.bandValue = bandValue;
-        filingEpoch++;
-        refreshes = 0;
         inverseCell = 1f / MathF.Max(cellSize, 1e-3f);
         mins = itemMins;
         maxs = itemMaxs;
-        kept = false;
-        strayCount = 0;
         int buckets = 1024;
         while (buckets < itemCount * 4)
         {
@@ -193,9 +104,11 @@ internal sealed class SpatialGrid
                         {
                             Array.Resize(ref pendingBucket, entryCount * 2);
                             Array.Resize(ref pendingItem, entryCount * 2);
+                            Array.Resize(ref pendingCell, entryCount * 2);
                         }
                         pendingBucket[entryCount] = bucket;
                         pendingItem[entryCount] = item;
+                        pendingCell[entryCount] = Pack(x, y, z);
                         entryCount++;
                         bucketStart[bucket + 1]++;
                     }
@@ -212,6 +125,7 @@ internal sealed class SpatialGrid
         {
             entries = new GridEntry[Math.Max(entryCount, entries.Length * 2)];
             entryItem = new int[entries.Length];
+            entryCell = new long[entries.Length];
         }
         for (int e = 0; e < entryCount; e++)
         {
@@ -219,6 +133,7 @@ internal sealed class SpatialGrid
             int slot = bucketStart[pendingBucket[e]]++;
             ref var entry = ref entries[slot];
             entryItem[slot] = item;
+            entryCell[slot] = pendingCell[e];
             entry.Min = mins[item].AsVector128();
             entry.Max = maxs[item].AsVector128();
         }
@@ -254,13 +169,6 @@ internal sealed class SpatialGrid
         }
         var qMin = min.AsVector128();
         var qMax = max.AsVector128();
-        if (kept && self >= 0 && refreshes >= SettledRefreshes
-            && Vector3.Max(min, filedMin[self]) == min && Vector3.Min(max, filedMax[self]) == max
-            && Isolated(self))
-        {
-            CheckListed(min, max, firstItem, q, ref results, ref count);
-            return;
-        }
         Cells(Vector3.Max(min, boundsMin), Vector3.Min(max, boundsMax), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem * 4)
         {
@@ -297,7 +205,7 @@ internal sealed class SpatialGrid
                             continue;
                         }
                         int item = entryItem[e];
-                        if (seen[item] != q && (!kept || ShapeTests.AabbOverlap(min, max, mins[item], maxs[item])))
+                        if (seen[item] != q)
                         {
                             seen[item] = q;
                             Add(ref results, ref count, item);
@@ -306,12 +214,6 @@ internal sealed class SpatialGrid
                 }
             }
         }
-        CheckListed(min, max, firstItem, q, ref results, ref count);
-    }
-
-    // The large items and the strays, which the buckets do not answer for.
-    private void CheckListed(Vector3 min, Vector3 max, int firstItem, int q, ref int[] results, ref int count)
-    {
         for (int i = 0; i < largeCount; i++)
         {
             int item = large[i];
@@ -321,58 +223,51 @@ internal sealed class SpatialGrid
                 Add(ref results, ref count, item);
             }
         }
-        for (int i = 0; i < strayCount; i++)
+    }
+
+    /// <summary>
+    /// Appends every pair of filed items whose boxes overlap, the lower item first, each pair once. A pair
+    /// shares every cell its overlap covers; only the cell holding the overlap's lowest corner reports it.
+    /// Large items are left out: the caller queries for them.
+    /// </summary>
+    public void ScanPairs(ref int[] pairItems, ref int pairValues)
+    {
+        int buckets = mask + 1;
+        for (int b = 0; b < buckets; b++)
         {
-            int item = strays[i];
-            if (item >= firstItem && seen[item] != q && ShapeTests.AabbOverlap(min, max, mins[item], maxs[item]))
+            int start = bucketStart[b], end = bucketStart[b + 1];
+            for (int e = start; e < end - 1; e++)
             {
-                seen[item] = q;
-                Add(ref results, ref count, item);
+                long cell = entryCell[e];
+                var eMin = entries[e].Min;
+                var eMax = entries[e].Max;
+                for (int f = e + 1; f < end; f++)
+                {
+                    ref var other = ref entries[f];
+                    var overlap = Vector128.LessThanOrEqual(eMin, other.Max) & Vector128.GreaterThanOrEqual(eMax, other.Min);
+                    if ((overlap.ExtractMostSignificantBits() & 7u) != 7u || entryCell[f] != cell)
+                    {
+                        continue;
+                    }
+                    var corner = Vector128.Max(eMin, other.Min).AsVector3();
+                    if (Pack(Cell(corner.X), Cell(corner.Y), Cell(corner.Z)) != cell)
+                    {
+                        continue;
+                    }
+                    if (pairValues + 2 > pairItems.Length)
+                    {
+                        Array.Resize(ref pairItems, pairItems.Length * 2);
+                    }
+                    // Entries lie in item order within a bucket, so the first is the lower item.
+                    pairItems[pairValues++] = entryItem[e];
+                    pairItems[pairValues++] = entryItem[f];
+                }
             }
         }
     }
 
-    private bool Isolated(int self)
-    {
-        if (isolationEpoch[self] == filingEpoch)
-        {
-            return isolated[self];
-        }
-        isolationEpoch[self] = filingEpoch;
-        var fMin = filedMin[self];
-        var fMax = filedMax[self];
-        var qMin = fMin.AsVector128();
-        var qMax = fMax.AsVector128();
-        bool alone = true;
-        Cells(fMin, fMax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem)
-        {
-            alone = false;
-        }
-        for (int x = x0; alone && x <= x1; x++)
-        {
-            for (int y = y0; alone && y <= y1; y++)
-            {
-                for (int z = z0; alone && z <= z1; z++)
-                {
-                    int bucket = Hash(x, y, z) & mask;
-                    int end = bucketStart[bucket + 1];
-                    for (int e = bucketStart[bucket]; e < end; e++)
-                    {
-                        ref var entry = ref entries[e];
-                        var overlap = Vector128.LessThanOrEqual(qMin, entry.Max) & Vector128.GreaterThanOrEqual(qMax, entry.Min);
-                        if ((overlap.ExtractMostSignificantBits() & 7u) == 7u && entryItem[e] != self)
-                        {
-                            alone = false;
-                            break;
-                        }
-                    }
-                }
-            }
-        }
-        isolated[self] = alone;
-        return alone;
-    }
+    /// <summary>The items too large for the buckets, which <see cref="ScanPairs"/> leaves to the caller.</summary>
+    public ReadOnlySpan<int> LargeItems => large.AsSpan(0, largeCount);
 
     private static void Add(ref int[] results, ref int count, int item)
     {
@@ -394,6 +289,9 @@ internal sealed class SpatialGrid
     }
 
     private int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * inverseCell, -1e6f, 1e6f));
+
+    // 21 bits an axis holds every cell Cell can return.
+    private static long Pack(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
     private static int Hash(int x, int y, int z)
     {

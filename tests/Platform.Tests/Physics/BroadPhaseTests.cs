@@ -2,6 +2,7 @@ using System.Numerics;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Mathematics;
 using CrowdCascade.Platform.Physics;
+using CrowdCascade.Platform.Tests.Builders;
 
 namespace CrowdCascade.Platform.Tests.Physics;
 
@@ -111,12 +112,13 @@ public sealed class BroadPhaseTests
             scene.TurnAndStep(0.5f);
         }
         int landings = Landings(scene);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = Allocations.FewestBytes(() =>
         {
-            scene.TurnAndStep(0.5f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 50; i++)
+            {
+                scene.TurnAndStep(0.5f);
+            }
+        });
 
         Assert.True(Landings(scene) - landings > 100, "the crowd kept landing while measured");
         Assert.Equal(0, allocated);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdCascade.Platform.Mathematics;
 using CrowdCascade.Platform.Physics;
 using Xunit;
 
@@ -6,42 +7,94 @@ namespace CrowdCascade.Platform.Tests.Physics;
 
 public sealed class SpatialGridTests
 {
-    // A kept grid lets an item whose filed box meets no other skip its buckets once the filing has
-    // served a few steps. A neighbour sliding out of its own filed box towards it must still be met
-    // the moment the boxes touch, and not a hair before, from either side and however long it rested.
+    // The scan reports a pair only from the cell holding its overlap's lowest corner. Boxes spanning
+    // several cells, touching exactly on a cell edge, or filed in cells that hash to one bucket must
+    // still come out once each, and exactly the pairs a test of every pair finds.
     [Theory]
-    [InlineData(-0.01f, 3, true)]
-    [InlineData(0f, 3, true)]
-    [InlineData(0.001f, 3, false)]
-    [InlineData(0.01f, 10, false)]
-    [InlineData(-0.01f, 10, true)]
-    [InlineData(-0.01f, 0, true)]
-    public void Isolated_item_meets_a_neighbour_that_leaves_its_filed_box_exactly_when_they_touch(float gap, int restingSteps, bool meets)
+    [InlineData(1, 200, 0.6f, 1.5f)]
+    [InlineData(2, 300, 2.5f, 1.5f)]
+    [InlineData(3, 150, 0.4f, 0.25f)]
+    [InlineData(4, 120, 12f, 1.5f)]
+    public void Scan_finds_every_overlapping_pair_once(int seed, int count, float largestSide, float cellSize)
     {
-        var grid = new SpatialGrid();
-        var mins = new[] { Vector3.Zero, new Vector3(1.5f, 0f, 0f), new Vector3(9f, 0f, 0f) };
-        var maxs = new[] { Vector3.One, new Vector3(2.5f, 1f, 1f), new Vector3(10f, 1f, 1f) };
-        grid.BuildKept(1.5f, 3, mins, maxs, 0.1f);
-        for (int step = 0; step < restingSteps; step++)
+        var random = new SeededRandom(seed);
+        var mins = new Vector3[count];
+        var maxs = new Vector3[count];
+        for (int i = 0; i < count; i++)
         {
-            Assert.True(grid.Refresh(3, mins, maxs));
-            Assert.Empty(Query(grid, mins, maxs, 0));
+            // Corners on a coarse lattice make exact touches and boxes ending on cell edges common.
+            var at = new Vector3(Snap(random.Range(-8f, 8f)), Snap(random.Range(-3f, 3f)), Snap(random.Range(-8f, 8f)));
+            var size = new Vector3(Snap(random.Range(0.25f, largestSide)), Snap(random.Range(0.25f, largestSide)), Snap(random.Range(0.25f, largestSide)));
+            mins[i] = at;
+            maxs[i] = at + size;
         }
+        var grid = new SpatialGrid();
+        grid.Build(cellSize, count, mins, maxs);
 
-        mins[1] = new Vector3(1f + gap, 0f, 0f);
-        maxs[1] = mins[1] + Vector3.One;
-        Assert.True(grid.Refresh(3, mins, maxs));
+        var found = Scanned(grid, mins, maxs);
 
-        Assert.Equal(meets, Query(grid, mins, maxs, 0).Contains(1));
-        Assert.Equal(meets, Query(grid, mins, maxs, 1).Contains(0));
-        Assert.Empty(Query(grid, mins, maxs, 2));
+        var expected = new List<(int, int)>();
+        for (int a = 0; a < count; a++)
+        {
+            for (int b = a + 1; b < count; b++)
+            {
+                if (ShapeTests.AabbOverlap(mins[a], maxs[a], mins[b], maxs[b]))
+                {
+                    expected.Add((a, b));
+                }
+            }
+        }
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, found.Order());
     }
 
-    private static List<int> Query(SpatialGrid grid, Vector3[] mins, Vector3[] maxs, int self)
+    [Fact]
+    public void Boxes_far_apart_in_cells_sharing_a_bucket_are_not_paired()
     {
-        var results = new int[4];
-        int count = 0;
-        grid.Query(mins[self], maxs[self], self, 0, ref results, ref count);
-        return new List<int>(results[..count]);
+        // The grid hashes cells into a fixed number of buckets, so far-off cells share some; scanning
+        // a few thousand spread-out unit boxes makes such sharing certain.
+        const int count = 3000;
+        var mins = new Vector3[count];
+        var maxs = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            mins[i] = new Vector3(i * 3f, (i % 7) * 3f, (i % 13) * 3f);
+            maxs[i] = mins[i] + Vector3.One;
+        }
+        var grid = new SpatialGrid();
+        grid.Build(1.5f, count, mins, maxs);
+
+        Assert.Empty(Scanned(grid, mins, maxs));
+    }
+
+    private static float Snap(float v) => MathF.Round(v * 4f) / 4f;
+
+    private static List<(int, int)> Scanned(SpatialGrid grid, Vector3[] mins, Vector3[] maxs)
+    {
+        var items = new int[8];
+        int values = 0;
+        grid.ScanPairs(ref items, ref values);
+        var found = new List<(int, int)>();
+        for (int v = 0; v < values; v += 2)
+        {
+            Assert.True(items[v] < items[v + 1]);
+            found.Add((items[v], items[v + 1]));
+        }
+        // The large items are left to the caller, which queries for them as the world does.
+        var large = grid.LargeItems.ToArray();
+        var results = new int[8];
+        foreach (int l in large)
+        {
+            int n = 0;
+            grid.Query(mins[l], maxs[l], l, 0, ref results, ref n);
+            for (int r = 0; r < n; r++)
+            {
+                if (!large.Contains(results[r]) || results[r] > l)
+                {
+                    found.Add((Math.Min(l, results[r]), Math.Max(l, results[r])));
+                }
+            }
+        }
+        return found;
     }
 }

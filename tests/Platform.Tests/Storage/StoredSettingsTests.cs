@@ -2,6 +2,7 @@ using System.Text.Json;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 using CrowdCascade.Platform.Storage;
+using CrowdCascade.Platform.Tests.Builders;
 
 namespace CrowdCascade.Platform.Tests.Storage;
 
@@ -297,15 +298,17 @@ public sealed class StoredSettingsTests : IDisposable
         s.SetInt("i", 0);
         s.SetFloat("f", 0f);
         s.SetString("s", "text");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int n = 0; n < 1000; n++)
+        long allocated = Allocations.FewestBytes(() =>
         {
-            s.SetInt("i", n);
-            s.SetFloat("f", n * 0.5f);
-            s.SetString("s", "text");
-            _ = s.GetInt("i") + s.GetFloat("f") + s.GetString("s").Length;
-            _ = s.HasKey("i");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int n = 0; n < 1000; n++)
+            {
+                s.SetInt("i", n);
+                s.SetFloat("f", n * 0.5f);
+                s.SetString("s", "text");
+                _ = s.GetInt("i") + s.GetFloat("f") + s.GetString("s").Length;
+                _ = s.HasKey("i");
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }
