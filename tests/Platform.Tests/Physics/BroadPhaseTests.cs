@@ -13,7 +13,7 @@ namespace CrowdCascade.Platform.Tests.Physics;
 /// </summary>
 public sealed class BroadPhaseTests
 {
-    public static TheoryData<string> Changes => new() { "root moved", "root turned", "child moved under its root", "box resized", "floor is its own root and moved", "root turned a little each step" };
+    public static TheoryData<string> Changes => new() { "root moved", "root turned", "child moved under its root", "box resized", "floor is its own root and moved", "root turned a little each step", "ring between root and floor moved", "floor moved to another root", "root turning while the floor is set where it is" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -25,7 +25,9 @@ public sealed class BroadPhaseTests
         f.Box("Wall", new Vector3(-20f, 1f, 0f), new Vector3(0.2f, 2f, 2f), parent: level);
         f.Box("Wall", new Vector3(20f, 1f, 0f), new Vector3(0.2f, 2f, 2f), parent: level);
         float startX = change.StartsWith("root turned") ? -5f : 0f;
-        var floor = f.Box("Floor", new Vector3(startX, -0.1f, 0f), new Vector3(2f, 0.2f, 2f), parent: change.StartsWith("floor is its own root") ? null : level);
+        // The floor hangs under a ring under the level, as tower floors do.
+        var ring = f.Engine.CreateObject("Ring", level).Transform;
+        var floor = f.Box("Floor", new Vector3(startX, -0.1f, 0f), new Vector3(2f, 0.2f, 2f), parent: change.StartsWith("floor is its own root") ? null : ring);
         // The ball waits in the air until the floor is in place, then falls onto it.
         var ball = f.Ball(new Vector3(5f, 1.5f, 0f), radius: 0.25f, gravity: false);
         var recorder = ball.SceneObject.AddBehaviour<ContactRecorder>();
@@ -45,6 +47,24 @@ public sealed class BroadPhaseTests
                 break;
             case "box resized":
                 floor.Size = new Vector3(12f, 0.2f, 2f);
+                break;
+            case "ring between root and floor moved":
+                ring.LocalPosition = new Vector3(5f, 0f, 0f);
+                break;
+            case "floor moved to another root":
+                var other = f.Engine.CreateObject("Other").Transform;
+                other.Position = new Vector3(5f, 0f, 0f);
+                floor.Transform.SetParent(other, worldPositionStays: false);
+                break;
+            case "root turning while the floor is set where it is":
+                // Writing a placement that does not change keeps the floor where the turn takes it.
+                level.Position = new Vector3(5f, 0f, 0f);
+                for (int i = 0; i < 10; i++)
+                {
+                    level.LocalRotation *= Rotations.FromEuler(0f, 36f, 0f);
+                    floor.Transform.LocalPosition = floor.Transform.LocalPosition;
+                    f.Step();
+                }
                 break;
             case "root turned a little each step":
                 // Half a turn in small steps, each far below what would make the world file the statics again.
