@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Platform.Physics;
@@ -60,6 +61,9 @@ public sealed class PhysicsWorld
     private WorldShape[] staticShape = new WorldShape[InitialColliders];
     private Vector3[] staticMin = new Vector3[InitialColliders];
     private Vector3[] staticMax = new Vector3[InitialColliders];
+    // The same boxes packed for the candidate tests, and what those tests read of each static's collider.
+    private GridEntry[] staticBoxes = new GridEntry[InitialColliders];
+    private StaticInfo[] staticInfo = new StaticInfo[InitialColliders];
     private int staticEpoch;
     private float staticSlack;
 
@@ -94,6 +98,7 @@ public sealed class PhysicsWorld
     // The solid pairs each dynamic body is pushed out of, grouped by body: fixedPairs[fixedStart[k]] on.
     private int[] fixedStart = new int[InitialColliders + 1];
     private int[] fixedPairs = new int[InitialPairs];
+    private int fixedCount;
 
     // The moving colliders' filing: each box grown by MovingMargin, and the pairs of filed boxes that
     // meet, as item pairs (two values each). movingFiledCount is -1 when the filing cannot be kept.
@@ -374,6 +379,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref movingCoarse, size);
             Array.Resize(ref movingLarge, size);
             Array.Resize(ref stepStatics, size);
+            Array.Resize(ref staticInfo, size);
             Array.Resize(ref staticWorld, size);
             Array.Resize(ref staticWorldKnown, size);
             Array.Resize(ref staticSlot, size);
@@ -446,6 +452,7 @@ public sealed class PhysicsWorld
                     dirty = dirty || !same || !Near(m * worldToAnchor, staticLocal[statics]);
                 }
             }
+            staticInfo[statics] = new StaticInfo(i, 1u << colliderLayer[i], colliderTrigger[i]);
             stepStatics[statics++] = i;
         }
         stepStaticCount = statics;
@@ -521,6 +528,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref staticShape, size);
             Array.Resize(ref staticMin, size);
             Array.Resize(ref staticMax, size);
+            Array.Resize(ref staticBoxes, size);
         }
 
         // The frame is the root most statics hang under: usually the level, which turns as a whole.
@@ -557,6 +565,8 @@ public sealed class PhysicsWorld
             c.BuildShape(local, ref staticShape[s]);
             staticMin[s] = staticShape[s].Min;
             staticMax[s] = staticShape[s].Max;
+            staticBoxes[s].Min = staticMin[s].AsVector128();
+            staticBoxes[s].Max = staticMax[s].AsVector128();
         }
         Array.Clear(staticColliders, count, staticCount > count ? staticCount - count : 0);
         staticCount = count;
@@ -656,12 +666,23 @@ public sealed class PhysicsWorld
     private void FindPairs()
     {
         pairCount = 0;
+        fixedCount = 0;
         if (staticCount > 0)
         {
             FindStaticPairs();
         }
+        else
+        {
+            Array.Clear(fixedStart, 0, bodyCount + 1);
+        }
+        // The statics' solid pairs come grouped by body; one against a kinematic body comes later and
+        // makes them be grouped again.
+        int before = fixedCount;
         FindMovingPairs();
-        GroupFixedPairs();
+        if (fixedCount != before)
+        {
+            GroupFixedPairs();
+        }
     }
 
     // Each moving collider against the statics, in the statics' own frame: the collider's box taken over,
@@ -677,6 +698,7 @@ public sealed class PhysicsWorld
         var fat = new Vector3(FatMargin);
         for (int k = 0; k < bodyCount; k++)
         {
+            fixedStart[k] = fixedCount;
             bool dynamic = bodyDynamic[k];
             for (int m = bodyFirstCollider[k]; m < bodyFirstCollider[k + 1]; m++)
             {
@@ -726,19 +748,24 @@ public sealed class PhysicsWorld
                         Array.Copy(queryResults, 0, cacheItems, i * CacheCapacity, found);
                     }
                 }
+                var qLo = lo.AsVector128();
+                var qHi = hi.AsVector128();
                 for (int r = first, end = first + found; r < end; r++)
                 {
                     int s = candidates[r];
-                    if (!ShapeTests.AabbOverlap(lo, hi, staticMin[s], staticMax[s]))
+                    ref var box = ref staticBoxes[s];
+                    var overlap = Vector128.LessThanOrEqual(qLo, box.Max) & Vector128.GreaterThanOrEqual(qHi, box.Min);
+                    if ((overlap.ExtractMostSignificantBits() & 7u) != 7u)
                     {
                         continue;
                     }
-                    int j = stepStatics[s];
-                    if ((layers & (1u << colliderLayer[j])) == 0)
+                    var info = staticInfo[s];
+                    if ((layers & info.LayerBit) == 0)
                     {
                         continue;
                     }
-                    bool trigger = isTrigger || colliderTrigger[j];
+                    int j = info.Collider;
+                    bool trigger = isTrigger || info.IsTrigger;
                     if (!trigger && !dynamic)
                     {
                         continue;
@@ -753,6 +780,7 @@ public sealed class PhysicsWorld
                 }
             }
         }
+        fixedStart[bodyCount] = fixedCount;
     }
 
     // Moving colliders against each other. Their grid files each box grown by a margin and is scanned
@@ -915,22 +943,16 @@ public sealed class PhysicsWorld
     {
         int nb = bodyCount;
         Array.Clear(fixedStart, 0, nb + 1);
-        int fixedCount = 0;
         for (int p = 0; p < pairCount; p++)
         {
             if (pairs[p].Kind == PairKind.SolidFixed)
             {
                 fixedStart[colliderBody[pairs[p].A] + 1]++;
-                fixedCount++;
             }
         }
         for (int k = 0; k < nb; k++)
         {
             fixedStart[k + 1] += fixedStart[k];
-        }
-        if (fixedPairs.Length < fixedCount)
-        {
-            fixedPairs = new int[Math.Max(fixedCount, fixedPairs.Length * 2)];
         }
         for (int p = 0; p < pairCount; p++)
         {
@@ -951,6 +973,14 @@ public sealed class PhysicsWorld
         if (pairCount == pairs.Length)
         {
             Array.Resize(ref pairs, pairCount * 2);
+        }
+        if (kind == PairKind.SolidFixed)
+        {
+            if (fixedCount == fixedPairs.Length)
+            {
+                Array.Resize(ref fixedPairs, fixedCount * 2);
+            }
+            fixedPairs[fixedCount++] = pairCount;
         }
         ref var p = ref pairs[pairCount++];
         p.A = a;

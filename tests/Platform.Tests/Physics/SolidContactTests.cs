@@ -243,6 +243,10 @@ public sealed class SolidContactTests
     public void Kinematic_body_ignores_gravity_and_velocity_and_pushes_dynamic_ones()
     {
         var f = new PhysicsFixture();
+        // Balls resting on a static floor beside it, one made before and one after the ball on the
+        // paddle, keep their own floor contacts next to the paddle's.
+        f.Box("Floor", new Vector3(20f, -0.1f, 0f), new Vector3(10f, 0.2f, 10f));
+        var before = f.Ball(new Vector3(18f, 0.5f, 0f));
         var paddle = f.Engine.CreateObject("Paddle");
         paddle.Transform.Position = new Vector3(0f, 0f, 0f);
         paddle.AddBehaviour<BoxCollider>().Size = new Vector3(4f, 0.2f, 4f);
@@ -250,9 +254,12 @@ public sealed class SolidContactTests
         paddleBody.IsKinematic = true;
         paddleBody.Velocity = new Vector3(5f, 0f, 0f);
         var ball = f.Ball(new Vector3(0f, 0.5f, 0f));
+        var after = f.Ball(new Vector3(22f, 0.5f, 0f));
         f.Step(30);
         Assert.Equal(Vector3.Zero, paddle.Transform.Position);
         Assert.Equal(0.35f, ball.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.25f, before.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.25f, after.Transform.Position.Y, 0.02f);
 
         // Lifted by whoever moves it (a tween, the game), it carries the ball up.
         for (int i = 0; i < 10; i++)
