@@ -18,6 +18,9 @@ public static class PhysicsScenes
     public const float BodyHeight = 0.8f;
     public const int Floors = 5;
 
+    /// <summary>Well below the lowest floor: a body this low has fallen off the level.</summary>
+    public const float FallenBelow = -(Floors + 1) * FloorSpacing;
+
     /// <summary>One box of the tower in the level root's space, turned about y.</summary>
     public readonly record struct BoxSpec(Vector3 Position, float YawDegrees, Vector3 Size, bool IsTrigger, string Tag);
 
@@ -152,16 +155,19 @@ public static class PhysicsScenes
             }
             bodies.Add(body);
         }
-        return new TowerScene(engine, level.Transform, bodies);
+        return new TowerScene(engine, level.Transform, bodies, layout.Bodies);
     }
 
     public sealed class TowerScene
     {
-        internal TowerScene(Engine engine, Transform level, List<RigidBody> bodies)
+        private readonly IReadOnlyList<Vector3> starts;
+
+        internal TowerScene(Engine engine, Transform level, List<RigidBody> bodies, IReadOnlyList<Vector3> starts)
         {
             Engine = engine;
             Level = level;
             Bodies = bodies;
+            this.starts = starts;
         }
 
         public Engine Engine { get; }
@@ -173,11 +179,24 @@ public static class PhysicsScenes
         /// <summary>One simulation step as the frame loop runs it.</summary>
         public void Step() => Engine.Physics.Step(Engine.Time.FixedDeltaTime);
 
-        /// <summary>Turns the level as the player's drag does, then steps.</summary>
+        /// <summary>
+        /// Turns the level as the player's drag does, then steps. A square field turning under a bouncing
+        /// crowd drops the bodies its corners leave behind; as the game takes fallen humanoids away, those
+        /// start again where they began, so the scene stays the same however long it runs.
+        /// </summary>
         public void TurnAndStep(float degrees)
         {
             Level.LocalRotation *= Rotations.FromEuler(0f, degrees, 0f);
             Step();
+            for (int i = 0; i < Bodies.Count; i++)
+            {
+                var body = Bodies[i];
+                if (body.Transform.Position.Y < FallenBelow)
+                {
+                    body.Transform.Position = starts[i];
+                    body.Velocity = Vector3.Zero;
+                }
+            }
         }
     }
 

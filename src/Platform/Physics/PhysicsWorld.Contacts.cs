@@ -1,0 +1,370 @@
+using System.Numerics;
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Platform.Physics;
+
+// The narrow phase and the contacts: bodies pushed out of what they touch, and the moments sent for contacts that began.
+public sealed partial class PhysicsWorld
+{
+    private const ulong TriggerKeyBit = 1UL << 63;
+
+    private readonly ContactTable pairIndex = new();
+    private readonly Collision collision = new();
+
+    private PairRecord[] records = new PairRecord[InitialPairs];
+    private int recordCount;
+    // A crowd running into the boss begins many contacts in one step: room for them up front.
+    private ContactEvent[] events = new ContactEvent[1024];
+    private ContactEvent[] eventScratch = new ContactEvent[1024];
+    private int eventCount;
+
+    private void MoveDynamicBodies(float dt)
+    {
+        float offset = ContactOffset;
+        // Locals, so the loop below does not reload the arrays after every call that might write a field.
+        var pairs = this.pairs;
+        var shapes = this.shapes;
+        var colliderBody = this.colliderBody;
+        var bodyVelocity = this.bodyVelocity;
+        for (int k = 0; k < bodyCount; k++)
+        {
+            if (!bodyDynamic[k])
+            {
+                continue;
+            }
+            var v = bodyVelocity[k];
+            // Each sub-step moves at most half the body's thickness, so it can never jump a wall.
+            int steps = 1;
+            float travel = v.Length() * dt;
+            float thickness = bodyThickness[k];
+            if (travel > 0f && thickness < float.MaxValue)
+            {
+                steps = Math.Clamp((int)MathF.Ceiling(travel / MathF.Max(thickness * 0.5f, 1e-4f)), 1, Math.Max(1, MaxSubsteps));
+            }
+            float h = dt / steps;
+            int start = fixedStart[k], end = fixedStart[k + 1];
+            for (int s = 0; s < steps; s++)
+            {
+                var delta = v * h;
+                if (delta != Vector3.Zero)
+                {
+                    MoveBody(k, delta);
+                }
+                for (int f = start; f < end; f++)
+                {
+                    ref var pair = ref pairs[fixedPairs[f]];
+                    float separation = ShapeTests.Separation(shapes[pair.A], shapes[pair.B], out var normal, out var point);
+                    if (separation > offset)
+                    {
+                        continue;
+                    }
+                    int other = colliderBody[pair.B];
+                    var otherVelocity = other >= 0 ? bodyVelocity[other] : Vector3.Zero;
+                    if (!pair.Touched)
+                    {
+                        pair.Touched = true;
+                        pair.Normal = normal;
+                        pair.Point = point;
+                        pair.RelativeVelocity = v - otherVelocity;
+                    }
+                    if (separation < 0f)
+                    {
+                        MoveBody(k, normal * -separation);
+                    }
+                    if (separation <= 0f)
+                    {
+                        v = Stop(v - otherVelocity, normal) + otherVelocity;
+                    }
+                }
+            }
+            bodyVelocity[k] = v;
+        }
+    }
+
+    // Takes away the velocity into the surface and, with it, as much sliding as friction allows. Without
+    // friction a body landing across the seam of two floor planks would turn its fall into a slide.
+    private Vector3 Stop(Vector3 relative, Vector3 normal)
+    {
+        float into = Vector3.Dot(relative, normal);
+        if (into >= 0f)
+        {
+            return relative;
+        }
+        var tangent = relative - normal * into;
+        float slide = tangent.Length();
+        float grip = Friction * -into;
+        return slide <= grip ? Vector3.Zero : tangent * (1f - grip / slide);
+    }
+
+    private void SeparateDynamicPairs()
+    {
+        float offset = ContactOffset;
+        for (int p = 0; p < pairCount; p++)
+        {
+            ref var pair = ref pairs[p];
+            if (pair.Kind != PairKind.SolidPair)
+            {
+                continue;
+            }
+            float separation = ShapeTests.Separation(shapes[pair.A], shapes[pair.B], out var normal, out var point);
+            if (separation > offset)
+            {
+                continue;
+            }
+            int ka = colliderBody[pair.A], kb = colliderBody[pair.B];
+            var relative = bodyVelocity[ka] - bodyVelocity[kb];
+            if (!pair.Touched)
+            {
+                pair.Touched = true;
+                pair.Normal = normal;
+                pair.Point = point;
+                pair.RelativeVelocity = relative;
+            }
+            if (separation < 0f)
+            {
+                var half = normal * (-separation * 0.5f);
+                MoveBody(ka, half);
+                MoveBody(kb, -half);
+                float into = Vector3.Dot(relative, normal);
+                if (into < 0f)
+                {
+                    var change = normal * (into * 0.5f);
+                    bodyVelocity[ka] -= change;
+                    bodyVelocity[kb] += change;
+                }
+            }
+        }
+    }
+
+    // Triggers report no point or normal, so an overlap answer is all they need.
+    private void TestTriggers()
+    {
+        for (int p = 0; p < pairCount; p++)
+        {
+            ref var pair = ref pairs[p];
+            if (pair.Kind == PairKind.Trigger
+                && ShapeTests.AabbOverlap(shapes[pair.A].Min, shapes[pair.A].Max, shapes[pair.B].Min, shapes[pair.B].Max)
+                && ShapeTests.Overlaps(shapes[pair.A], shapes[pair.B]))
+            {
+                pair.Touched = true;
+            }
+        }
+    }
+
+    private void MoveBody(int k, Vector3 delta)
+    {
+        bodyMoved[k] += delta;
+        for (int ci = bodyFirstCollider[k]; ci < bodyFirstCollider[k + 1]; ci++)
+        {
+            shapes[bodyColliderList[ci]].Translate(delta);
+        }
+    }
+
+    private void WriteBodies()
+    {
+        for (int k = 0; k < bodyCount; k++)
+        {
+            if (!bodyDynamic[k])
+            {
+                continue;
+            }
+            var rb = bodies[k];
+            rb.Velocity = bodyVelocity[k];
+            var moved = bodyMoved[k];
+            if (moved != Vector3.Zero)
+            {
+                var t = rb.Transform;
+                t.Position += moved;
+            }
+        }
+    }
+
+    private void UpdateContacts()
+    {
+        eventCount = 0;
+        long step = stepCount;
+        for (int p = 0; p < pairCount; p++)
+        {
+            ref var pair = ref pairs[p];
+            if (!pair.Touched)
+            {
+                continue;
+            }
+            bool trigger = pair.Kind == PairKind.Trigger;
+            ulong key = Key(colliderSequence[pair.A], colliderSequence[pair.B], trigger);
+            ref int index = ref pairIndex.GetOrAdd(key, out bool exists);
+            if (exists)
+            {
+                records[index].LastStep = step;
+                continue;
+            }
+            var a = colliders[pair.A];
+            var b = colliders[pair.B];
+            if (recordCount == records.Length)
+            {
+                Array.Resize(ref records, recordCount * 2);
+            }
+            index = recordCount;
+            records[recordCount++] = new PairRecord { Key = key, LastStep = step };
+            if (eventCount == events.Length)
+            {
+                Array.Resize(ref events, eventCount * 2);
+            }
+            ref var e = ref events[eventCount++];
+            e.IsTrigger = trigger;
+            e.Point = pair.Point;
+            if (a.Sequence <= b.Sequence)
+            {
+                e.A = a;
+                e.B = b;
+                e.Normal = pair.Normal;
+                e.RelativeVelocity = pair.RelativeVelocity;
+            }
+            else
+            {
+                e.A = b;
+                e.B = a;
+                e.Normal = -pair.Normal;
+                e.RelativeVelocity = -pair.RelativeVelocity;
+            }
+        }
+
+        // Pairs not touched this step have ended; the next touch is a new contact.
+        for (int r = recordCount - 1; r >= 0; r--)
+        {
+            if (records[r].LastStep == step)
+            {
+                continue;
+            }
+            pairIndex.Remove(records[r].Key);
+            int last = --recordCount;
+            if (r != last)
+            {
+                records[r] = records[last];
+                pairIndex.Set(records[r].Key, r);
+            }
+        }
+    }
+
+    private static ulong Key(uint a, uint b, bool trigger)
+    {
+        ulong x = a;
+        ulong y = b;
+        if (x > y)
+        {
+            (x, y) = (y, x);
+        }
+        return (x << 32) | y | (trigger ? TriggerKeyBit : 0UL);
+    }
+
+    private void Dispatch()
+    {
+        if (eventCount == 0)
+        {
+            return;
+        }
+        StableSort.Sort(events.AsSpan(0, eventCount), ref eventScratch, new ContactEventOrder());
+        for (int i = 0; i < eventCount; i++)
+        {
+            ref var e = ref events[i];
+            var a = e.A;
+            var b = e.B;
+            // A handler earlier in this step may have destroyed or switched off either side.
+            if (!InPlay(a) || !InPlay(b))
+            {
+                continue;
+            }
+            if (e.IsTrigger)
+            {
+                DeliverTrigger(a, b);
+                if (InPlay(a) && InPlay(b))
+                {
+                    DeliverTrigger(b, a);
+                }
+            }
+            else
+            {
+                DeliverCollision(a, b, e.Point, e.Normal, e.RelativeVelocity);
+                if (InPlay(a) && InPlay(b))
+                {
+                    DeliverCollision(b, a, e.Point, -e.Normal, -e.RelativeVelocity);
+                }
+            }
+        }
+        Array.Clear(events, 0, eventCount);
+        Array.Clear(eventScratch, 0, Math.Min(eventCount, eventScratch.Length));
+        eventCount = 0;
+    }
+
+    private bool InPlay(Collider c) => Holds(c) && !c.SceneObject.IsDestroyed;
+
+    private void DeliverTrigger(Collider receiver, Collider other)
+    {
+        var o = receiver.SceneObject;
+        CallTrigger(o, other);
+        var body = receiver.AttachedBody;
+        if (body != null && body.SceneObject != o)
+        {
+            CallTrigger(body.SceneObject, other);
+        }
+    }
+
+    private void CallTrigger(SceneObject o, Collider other)
+    {
+        var list = o.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.Plan.HasTrigger || !b.EnabledState || b.IsRemoved)
+            {
+                continue;
+            }
+            try
+            {
+                b.OnTriggerEntered(other);
+            }
+            catch (Exception e)
+            {
+                engine.Log.Error($"{b}: {e}");
+            }
+        }
+    }
+
+    private void DeliverCollision(Collider receiver, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        var o = receiver.SceneObject;
+        CallCollision(o, other, point, normal, relativeVelocity);
+        var body = receiver.AttachedBody;
+        if (body != null && body.SceneObject != o)
+        {
+            CallCollision(body.SceneObject, other, point, normal, relativeVelocity);
+        }
+    }
+
+    private void CallCollision(SceneObject o, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        var list = o.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.Plan.HasCollision || !b.EnabledState || b.IsRemoved)
+            {
+                continue;
+            }
+            // Refilled before every call, as the previous handler may have been handed the same instance.
+            var c = collision;
+            c.Collider = other;
+            c.Point = point;
+            c.Normal = normal;
+            c.RelativeVelocity = relativeVelocity;
+            try
+            {
+                b.OnCollision(c);
+            }
+            catch (Exception e)
+            {
+                engine.Log.Error($"{b}: {e}");
+            }
+        }
+    }
+}
