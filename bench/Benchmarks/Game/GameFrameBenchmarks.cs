@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
@@ -10,8 +11,10 @@ namespace CrowdCascade.Benchmarks.Game;
 
 /// <summary>
 /// One headless frame of the real game scene, booted with the shipped content, with 60 humanoids of the
-/// first level on screen bouncing on its top floor. The shipped formation holds fewer slots, so the set-up
-/// adds rings between its own and sets the count as a gate would, then lets the crowd settle before measuring.
+/// first level on screen bouncing on its second floor. The crowd drops through the top floor at once, so
+/// the set-up turns the tower as a drag would to bring solid floor under its fall. The shipped formation
+/// holds fewer slots, so it then adds rings between its own and sets the count as a gate would, and lets
+/// the crowd settle before measuring.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
@@ -40,6 +43,15 @@ public class GameFrameBenchmarks
         if (!probe.RunStarted)
         {
             throw new InvalidOperationException("The first level never started.");
+        }
+
+        // The ways down of the floors below sit at 60, 180 and 300 degrees, 40 wide; a sixth of a turn puts
+        // the middle of 80 degrees of solid floor where the crowd comes down.
+        var tower = engine.FindObjectOfType<TouchPanel>()?.rotation ?? throw new InvalidOperationException("No tower to turn.");
+        tower.EulerAngles += new Vector3(0f, 60f, 0f);
+        for (int i = 0; i < 60 * 10 && (probe.CrowdDropping || i < 60); i++)
+        {
+            engine.Tick(HeadlessRun.FrameSeconds);
         }
 
         var saver = HumanoidSaver.Instance!;

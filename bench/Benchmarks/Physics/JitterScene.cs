@@ -12,14 +12,15 @@ namespace CrowdCascade.Benchmarks.Physics;
 /// <summary>
 /// The same scenes in Jitter2: floor segments and trigger volumes as static bodies, the crowd as
 /// capsules that may not rotate. Triggers are detected by the narrow phase and then dropped by a
-/// filter, which is as close as Jitter2 comes to a trigger volume. Sleeping is off because the crowd
-/// never rests in the game (it bounces on every floor).
+/// filter, which is as close as Jitter2 comes to a trigger volume. Sleeping is off by default because
+/// the crowd never rests in the game (it bounces on every floor); with it on, as Jitter2 ships, bodies
+/// at rest drop out of its step altogether.
 /// </summary>
 public sealed class JitterScene
 {
-    public JitterScene(PhysicsScenes.SceneLayout layout)
+    public JitterScene(PhysicsScenes.SceneLayout layout, bool allowSleep = false)
     {
-        World = new World { AllowDeactivation = false, Gravity = new JVector(0f, -9.81f, 0f) };
+        World = new World { AllowDeactivation = allowSleep, Gravity = new JVector(0f, -9.81f, 0f) };
         var filter = new TriggerFilter();
         World.NarrowPhaseFilter = filter;
         foreach (var spec in layout.Boxes)

@@ -9,7 +9,8 @@ namespace CrowdCascade.Benchmarks.Physics;
 /// after the crowd has landed, in two scenes: a flat field of tiles (about one contact per body) and
 /// the tower of ring floors the levels are made of (seams of rotated planks under most bodies, zone
 /// volumes around them). Each runs resting, as the peer does, and ours also as the game runs it: the
-/// level turning every step and every body bouncing off each floor from its collision moment.
+/// level turning every step and every body bouncing off each floor from its collision moment. The peer
+/// also runs with its sleeping on, which a resting crowd favours and a bouncing one never reaches.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
@@ -17,6 +18,7 @@ public class PhysicsStepBenchmarks
     private PhysicsScenes.TowerScene ownScene = null!;
     private PhysicsScenes.TowerScene ownBouncing = null!;
     private JitterScene jitter = null!;
+    private JitterScene jitterSleeping = null!;
 
     [Params("field", "tower")]
     public string Scene { get; set; } = "field";
@@ -28,16 +30,21 @@ public class PhysicsStepBenchmarks
         ownScene = PhysicsScenes.Build(new Engine(), layout);
         ownBouncing = PhysicsScenes.Build(new Engine(), layout, bounceSpeed: 3f);
         jitter = new JitterScene(layout);
+        jitterSleeping = new JitterScene(layout, allowSleep: true);
         for (int i = 0; i < 200; i++)
         {
             ownScene.Step();
             ownBouncing.TurnAndStep(0.1f);
             jitter.Step();
+            jitterSleeping.Step();
         }
     }
 
     [Benchmark(Baseline = true)]
     public void Jitter2_step_resting() => jitter.Step();
+
+    [Benchmark]
+    public void Jitter2_step_resting_asleep() => jitterSleeping.Step();
 
     [Benchmark]
     public void Step_resting() => ownScene.Step();
