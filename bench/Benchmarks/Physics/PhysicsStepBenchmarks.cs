@@ -12,7 +12,10 @@ namespace CrowdCascade.Benchmarks.Physics;
 /// level turning every step and every body bouncing off each floor from its collision moment. The peer
 /// also runs with its sleeping on, which a resting crowd favours and a bouncing one never reaches.
 /// </summary>
+// The machines these run on are shared, so the median and the best iteration say more than the mean.
 [MemoryDiagnoser]
+[MedianColumn]
+[MinColumn]
 public class PhysicsStepBenchmarks
 {
     private PhysicsScenes.TowerScene ownScene = null!;

@@ -54,7 +54,6 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref fixedStart, size + 1);
         }
         var gravityStep = Gravity * dt;
-        kinematicCount = 0;
         for (int k = 0; k < nb; k++)
         {
             var rb = bodies[k];
@@ -65,7 +64,6 @@ public sealed partial class PhysicsWorld
                 v += gravityStep;
             }
             bodyDynamic[k] = dynamic;
-            kinematicCount += dynamic ? 0 : 1;
             bodyVelocity[k] = v;
             bodyMoved[k] = Vector3.Zero;
             bodyThickness[k] = float.MaxValue;

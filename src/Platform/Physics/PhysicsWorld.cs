@@ -23,7 +23,6 @@ public sealed partial class PhysicsWorld
     private Vector3[] movingMin = new Vector3[InitialColliders];
     private Vector3[] movingMax = new Vector3[InitialColliders];
     private bool[] movingCoarse = new bool[InitialColliders];
-    private int kinematicCount;
     private int[] colliderBody = new int[InitialColliders];
     private int[] colliderLayer = new int[InitialColliders];
     private bool[] colliderTrigger = new bool[InitialColliders];
