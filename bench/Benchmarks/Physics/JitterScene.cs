@@ -14,12 +14,22 @@ namespace CrowdCascade.Benchmarks.Physics;
 /// capsules that may not rotate. Triggers are detected by the narrow phase and then dropped by a
 /// filter, which is as close as Jitter2 comes to a trigger volume. Sleeping is off by default because
 /// the crowd never rests in the game (it bounces on every floor); with it on, as Jitter2 ships, bodies
-/// at rest drop out of its step altogether.
+/// at rest drop out of its step altogether. Turning the level places every static body anew, as the
+/// peer has no frame to hang them in; a bounce asked for on landing is given right after the step, as
+/// the peer's contact events come in the middle of it.
 /// </summary>
 public sealed class JitterScene
 {
-    public JitterScene(PhysicsScenes.SceneLayout layout, bool allowSleep = false)
+    private readonly List<(RigidBody Body, JVector Position, float Yaw)> pieces = new();
+    private readonly HashSet<RigidBody> floors = new();
+    private readonly List<Vector3> starts = new();
+    private readonly bool[] landed;
+    private readonly float bounceSpeed;
+    private float levelYaw;
+
+    public JitterScene(PhysicsScenes.SceneLayout layout, bool allowSleep = false, float bounceSpeed = 0f)
     {
+        this.bounceSpeed = bounceSpeed;
         World = new World { AllowDeactivation = allowSleep, Gravity = new JVector(0f, -9.81f, 0f) };
         var filter = new TriggerFilter();
         World.NarrowPhaseFilter = filter;
@@ -31,18 +41,34 @@ public sealed class JitterScene
             body.Position = new JVector(spec.Position.X, spec.Position.Y, spec.Position.Z);
             body.Orientation = JQuaternion.CreateRotationY(spec.YawDegrees * Rotations.Deg2Rad);
             body.MotionType = MotionType.Static;
+            pieces.Add((body, body.Position, spec.YawDegrees));
             if (spec.IsTrigger)
             {
                 filter.Triggers.Add(shape);
             }
+            else if (spec.Tag == "Floor")
+            {
+                floors.Add(body);
+            }
         }
+        landed = new bool[layout.Bodies.Count];
         foreach (var at in layout.Bodies)
         {
             var body = World.CreateRigidBody();
             body.AddShape(new CapsuleShape(PhysicsScenes.BodyRadius, PhysicsScenes.BodyHeight - 2f * PhysicsScenes.BodyRadius));
             body.Position = new JVector(at.X, at.Y, at.Z);
             body.AllowedMotion = MotionAxes.Linear;
+            if (bounceSpeed > 0f)
+            {
+                int index = Bodies.Count;
+                body.BeginCollide += arbiter =>
+                {
+                    var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+                    landed[index] |= floors.Contains(other);
+                };
+            }
             Bodies.Add(body);
+            starts.Add(at);
         }
     }
 
@@ -51,6 +77,33 @@ public sealed class JitterScene
     public List<RigidBody> Bodies { get; } = new();
 
     public void Step() => World.Step(0.02f, multiThread: false);
+
+    /// <summary>Turns the level about y as ours is turned, steps, then bounces whoever landed on a floor.</summary>
+    public void TurnAndStep(float degrees)
+    {
+        levelYaw += degrees;
+        var turn = JQuaternion.CreateRotationY(levelYaw * Rotations.Deg2Rad);
+        foreach (var (body, position, yaw) in pieces)
+        {
+            body.Position = JVector.Transform(position, turn);
+            body.Orientation = JQuaternion.CreateRotationY((levelYaw + yaw) * Rotations.Deg2Rad);
+        }
+        Step();
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var body = Bodies[i];
+            if (landed[i])
+            {
+                landed[i] = false;
+                body.Velocity = new JVector(0f, bounceSpeed, 0f);
+            }
+            if (body.Position.Y < PhysicsScenes.FallenBelow)
+            {
+                body.Position = new JVector(starts[i].X, starts[i].Y, starts[i].Z);
+                body.Velocity = JVector.Zero;
+            }
+        }
+    }
 
     public Vector3 Position(int i)
     {

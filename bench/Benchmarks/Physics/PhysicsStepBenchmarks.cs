@@ -22,6 +22,7 @@ public class PhysicsStepBenchmarks
     private PhysicsScenes.TowerScene ownBouncing = null!;
     private JitterScene jitter = null!;
     private JitterScene jitterSleeping = null!;
+    private JitterScene jitterBouncing = null!;
 
     [Params("field", "tower")]
     public string Scene { get; set; } = "field";
@@ -34,12 +35,14 @@ public class PhysicsStepBenchmarks
         ownBouncing = PhysicsScenes.Build(new Engine(), layout, bounceSpeed: 3f);
         jitter = new JitterScene(layout);
         jitterSleeping = new JitterScene(layout, allowSleep: true);
+        jitterBouncing = new JitterScene(layout, bounceSpeed: 3f);
         for (int i = 0; i < 200; i++)
         {
             ownScene.Step();
             ownBouncing.TurnAndStep(0.1f);
             jitter.Step();
             jitterSleeping.Step();
+            jitterBouncing.TurnAndStep(0.1f);
         }
     }
 
@@ -48,6 +51,9 @@ public class PhysicsStepBenchmarks
 
     [Benchmark]
     public void Jitter2_step_resting_asleep() => jitterSleeping.Step();
+
+    [Benchmark]
+    public void Jitter2_step_turning_level_bouncing_crowd() => jitterBouncing.TurnAndStep(0.1f);
 
     [Benchmark]
     public void Step_resting() => ownScene.Step();
