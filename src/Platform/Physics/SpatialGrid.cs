@@ -7,8 +7,9 @@ namespace CrowdCascade.Platform.Physics;
 /// A hashed uniform grid of boxes, rebuilt whole by a counting sort so that each bucket's entries lie
 /// side by side with their boxes and a query walks plain memory. Items covering too many cells go to a
 /// short list every query checks. The world keeps one for the static colliders (rebuilt only when one
-/// of them changed), which it queries, and one for the moving colliders (rebuilt every step), which it
-/// scans for overlapping pairs bucket by bucket instead of asking once per collider.
+/// of them changed), which it queries, and one for the moving colliders (rebuilt whenever one of them
+/// leaves the box it was filed by), which it scans for overlapping pairs bucket by bucket instead of
+/// asking once per collider.
 /// </summary>
 internal sealed class SpatialGrid
 {
