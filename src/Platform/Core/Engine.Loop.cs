@@ -128,17 +128,9 @@ public sealed partial class Engine
                 list.MarkDead();
                 continue;
             }
-            if (!b.Started || !b.EnabledState)
+            if (b.Started && b.EnabledState)
             {
-                continue;
-            }
-            try
-            {
-                moment(b);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{b}: {e}");
+                Call(b, moment);
             }
         }
     }
