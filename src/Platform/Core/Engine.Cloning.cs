@@ -34,9 +34,7 @@ public sealed partial class Engine
         {
             copy.Transform.Position = worldPosition;
             copy.Transform.Rotation = worldRotation;
-            roots.Add(copy);
-            copy.SetLoadedRecursive(true);
-            copy.RefreshActive();
+            JoinLoadedScene(copy);
         }
         return copy;
     }

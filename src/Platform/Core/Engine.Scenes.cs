@@ -11,15 +11,13 @@ public sealed partial class Engine
     /// <summary>Marks the root of <paramref name="target"/> to survive scene loads.</summary>
     public void DontDestroyOnLoad(SceneObject target) => KeepAcrossSceneLoads(target);
 
-    // A root built for a scene joins the loaded scene; its creation moments run now.
+    // A root built for a scene joins the loaded scene, unless it was destroyed or moved under another object while it waited.
     internal void AddStagedRoot(SceneObject root)
     {
         if (root.IsDestroyed || root.Transform.Parent != null)
         {
             return;
         }
-        roots.Add(root);
-        root.SetLoadedRecursive(true);
-        root.RefreshActive();
+        JoinLoadedScene(root);
     }
 }

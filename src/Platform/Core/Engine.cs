@@ -121,9 +121,7 @@ public sealed partial class Engine
         }
         else
         {
-            roots.Add(o);
-            o.SetLoadedRecursive(true);
-            o.RefreshActive();
+            JoinLoadedScene(o);
         }
         return o;
     }
@@ -380,6 +378,14 @@ public sealed partial class Engine
     }
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    // A new root (made, cloned or built for a scene) becomes part of the loaded scene; its creation moments run now.
+    private void JoinLoadedScene(SceneObject root)
+    {
+        roots.Add(root);
+        root.SetLoadedRecursive(true);
+        root.RefreshActive();
+    }
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
 
