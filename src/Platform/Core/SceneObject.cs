@@ -235,11 +235,14 @@ public sealed class SceneObject
         }
     }
 
+    // Loaded, not destroyed, active itself and under an active parent: the one rule both activation paths apply.
+    private bool ShouldBeActive =>
+        IsLoaded && !IsDestroyed && activeSelf && (Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy);
+
     /// <summary>Recomputes the active-in-hierarchy flag here and below, running enable, disable and creation moments.</summary>
     internal void RefreshActive()
     {
-        bool parentActive = Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy;
-        bool now = IsLoaded && !IsDestroyed && activeSelf && parentActive;
+        bool now = ShouldBeActive;
         if (now == ActiveInHierarchy)
         {
             return;
@@ -280,8 +283,7 @@ public sealed class SceneObject
 
     private void SetActiveFlags(List<Behaviour> collected)
     {
-        bool parentActive = Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy;
-        if (!(IsLoaded && !IsDestroyed && activeSelf && parentActive) || ActiveInHierarchy)
+        if (!ShouldBeActive || ActiveInHierarchy)
         {
             return;
         }
