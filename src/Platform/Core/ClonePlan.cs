@@ -33,13 +33,9 @@ internal sealed class ClonePlan
             }
         }
         Fields = copied.ToArray();
-        IsPlainValue = type.IsValueType && IsPlainValueType(type);
     }
 
     public FieldInfo[] Fields { get; }
-
-    /// <summary>A struct with nothing in it that needs remapping: copied as it is.</summary>
-    public bool IsPlainValue { get; }
 
     public static ClonePlan For(Type type) => Plans.GetOrAdd(type, static t => new ClonePlan(t));
 

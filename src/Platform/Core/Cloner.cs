@@ -76,11 +76,11 @@ internal sealed class Cloner
         foreach (var f in plan.Fields)
         {
             var value = f.GetValue(source);
-            f.SetValue(target, CopyValue(value, f.FieldType));
+            f.SetValue(target, CopyValue(value));
         }
     }
 
-    private object? CopyValue(object? value, Type declared)
+    private object? CopyValue(object? value)
     {
         if (value == null)
         {
@@ -154,7 +154,7 @@ internal sealed class Cloner
         }
         for (int i = 0; i < array.Length; i++)
         {
-            copy.SetValue(CopyValue(array.GetValue(i), element), i);
+            copy.SetValue(CopyValue(array.GetValue(i)), i);
         }
         return copy;
     }
@@ -162,7 +162,6 @@ internal sealed class Cloner
     private object? CopyCollection(object value, Type type)
     {
         var definition = type.GetGenericTypeDefinition();
-        var args = type.GetGenericArguments();
         if (definition == typeof(List<>))
         {
             var source = (IList)value;
@@ -170,7 +169,7 @@ internal sealed class Cloner
             map.Add(value, copy);
             foreach (var item in source)
             {
-                copy.Add(CopyValue(item, args[0]));
+                copy.Add(CopyValue(item));
             }
             return copy;
         }
@@ -182,7 +181,7 @@ internal sealed class Cloner
             map.Add(value, copy);
             foreach (DictionaryEntry e in source)
             {
-                copy.Add(CopyValue(e.Key, args[0])!, CopyValue(e.Value, args[1]));
+                copy.Add(CopyValue(e.Key)!, CopyValue(e.Value));
             }
             return copy;
         }
@@ -191,7 +190,7 @@ internal sealed class Cloner
             var items = new List<object?>();
             foreach (var item in (IEnumerable)value)
             {
-                items.Add(CopyValue(item, args[0]));
+                items.Add(CopyValue(item));
             }
             if (definition == typeof(Stack<>))
             {
@@ -200,7 +199,7 @@ internal sealed class Cloner
             }
             var copy = Activator.CreateInstance(type)!;
             map.Add(value, copy);
-            var add = type.GetMethod(definition == typeof(Stack<>) ? "Push" : definition == typeof(Queue<>) ? "Enqueue" : definition == typeof(LinkedList<>) ? "AddLast" : "Add", new[] { args[0] })!;
+            var add = type.GetMethod(definition == typeof(Stack<>) ? "Push" : definition == typeof(Queue<>) ? "Enqueue" : definition == typeof(LinkedList<>) ? "AddLast" : "Add", type.GetGenericArguments())!;
             var argument = new object?[1];
             foreach (var item in items)
             {
