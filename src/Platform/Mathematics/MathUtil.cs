@@ -76,11 +76,7 @@ public static class MathUtil
         {
             return current;
         }
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        // A Taylor fit of exp(-x) that stays stable for large steps.
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float exp = SpringDecay(ref smoothTime, deltaTime, out float omega);
         float originalTarget = target;
         float maxChange = maxSpeed * smoothTime;
         float change = Math.Clamp(current - target, -maxChange, maxChange);
@@ -106,10 +102,7 @@ public static class MathUtil
         {
             return current;
         }
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float exp = SpringDecay(ref smoothTime, deltaTime, out float omega);
         var originalTarget = target;
         var change = current - target;
         float maxChange = maxSpeed * smoothTime;
@@ -132,6 +125,16 @@ public static class MathUtil
 
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime) =>
         SmoothDamp(current, target, ref velocity, smoothTime, float.PositiveInfinity, deltaTime);
+
+    // The spring's stiffness for the smooth time (kept above zero) and how much of its motion is left after one step.
+    private static float SpringDecay(ref float smoothTime, float deltaTime, out float omega)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        // A Taylor fit of exp(-x) that stays stable for large steps.
+        return 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+    }
 
     // ---- Vectors ----
 
