@@ -243,10 +243,11 @@ public sealed class StoredSettings
 
     private void SetAside(string path, string reason)
     {
-        string backup = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string backup = stem;
         for (int n = 1; File.Exists(backup); n++)
         {
-            backup = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}-{n}";
+            backup = $"{stem}-{n}";
         }
         try
         {
