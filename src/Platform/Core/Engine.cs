@@ -371,7 +371,9 @@ public sealed partial class Engine
 
     internal void AddRoot(SceneObject o)
     {
-        if (!roots.Contains(o))
+        // Only loaded objects are roots of the scene: a template (or a scene's object still being built) taken
+        // off its parent must stay out, or the next scene load would destroy it with the old scene.
+        if (o.IsLoaded && !roots.Contains(o))
         {
             roots.Add(o);
         }

@@ -100,4 +100,41 @@ public sealed class SceneLoadingTests
         AddScenes();
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Scenes.LoadSceneAsync(2));
     }
+
+    [Fact]
+    public void A_template_cloned_into_a_scene_being_built_joins_it_once_when_it_is_activated()
+    {
+        var template = engine.CreateTemplate("Registry");
+        template.AddBehaviour<Marker>();
+        engine.Scenes.Add("Loading", b =>
+        {
+            b.Instantiate(template);
+            return Array.Empty<float>();
+        });
+
+        engine.Scenes.LoadScene(0);
+        engine.Tick(1 / 60.0);
+
+        var marker = engine.FindObjectOfType<Marker>();
+        Assert.NotNull(marker);
+        Assert.True(marker.WasCreated);
+        Assert.False(marker.SceneObject.IsDestroyed);
+        Assert.Single(engine.RootObjects, o => o == marker.SceneObject);
+    }
+
+    [Fact]
+    public void A_template_part_taken_off_its_parent_stays_out_of_the_loaded_scene()
+    {
+        AddScenes();
+        var template = engine.CreateTemplate("Template");
+        var part = engine.CreateTemplate("Part", template.Transform);
+        part.Transform.SetParent(null);
+
+        engine.Scenes.LoadScene(0);
+        engine.Tick(1 / 60.0);
+
+        Assert.DoesNotContain(part, engine.RootObjects);
+        Assert.False(part.IsDestroyed);
+        Assert.True(part.IsTemplate);
+    }
 }
