@@ -37,16 +37,9 @@ public sealed class ParticleDrawer : IDisposable
         textures.Get(dot);
     }
 
-    public void Draw(Camera3D camera)
-    {
-        var forward = Vector3.Normalize(camera.Target - camera.Position);
-        var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
-        Draw(right, Vector3.Cross(right, forward));
-    }
-
     /// <summary>
-    /// Faces the particles to the engine's own camera. Prefer this one: a raylib camera's right-handed
-    /// axes are mirrored against the left-handed world, which turns text particles back to front.
+    /// Faces the particles to the engine's own camera: a raylib camera's right-handed axes are
+    /// mirrored against the left-handed world, which would turn text particles back to front.
     /// </summary>
     public void Draw(CrowdCascade.Platform.Rendering.Camera camera) => Draw(camera.Transform.Right, camera.Transform.Up);
 
