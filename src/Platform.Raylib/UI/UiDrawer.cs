@@ -108,7 +108,7 @@ public sealed class UiDrawer : IDisposable
             // Engine screen points count up from the bottom; raylib's from the top.
             var p = camera.WorldToScreenPoint(label.Transform.Position);
             var at = new Vector2(p.X, height - p.Y);
-            var box = new Vector2(engine.Ui.Text.Measure(label.Text, size).X, TextMetrics.LineHeight(size, TextMetrics.CountLines(label.Text)));
+            var box = engine.Ui.Text.Measure(label.Text, size);
             var rect = new Rectangle(at.X - box.X * 0.5f, at.Y - box.Y * 0.5f, box.X, box.Y);
             DrawText(label.Text, rect, TextAlignment.MiddleCenter, size, label.Color, label.OutlineColor, label.OutlineFraction * size);
         }
