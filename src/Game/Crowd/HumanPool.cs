@@ -45,8 +45,7 @@ public sealed class HumanPool : Behaviour
         {
             if (list[i].playerType == kind)
             {
-                return templates.Get(list[i].HumanoidPrefab)
-                    ?? throw new InvalidOperationException($"Humanoid template '{list[i].HumanoidPrefab}' for {kind} is not in the template catalog.");
+                return GetPrefabOf(list[i]);
             }
         }
         throw new InvalidOperationException($"The humanoid pool has no template for {kind}: every kind a level uses needs an entry in prefabList.");

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CrowdCascade.Game.GameFlow.LevelData;
+using CrowdCascade.Game.Shared;
 
 namespace CrowdCascade.Game.DevTools;
 
@@ -10,12 +12,7 @@ public static class Angles
     /// transform's yaw: 0 along +z, 90 along +x, so turning an object by +d degrees of yaw moves every
     /// point of it by +d here.
     /// </summary>
-    public static float YawOf(Vector3 point, Vector3 axis)
-    {
-        float dx = point.X - axis.X;
-        float dz = point.Z - axis.Z;
-        return Normalize(MathF.Atan2(dx, dz) * (180f / MathF.PI));
-    }
+    public static float YawOf(Vector3 point, Vector3 axis) => Normalize(RingGeometry.AngleOf(point - axis));
 
     /// <summary>The signed turn from <paramref name="from"/> to <paramref name="to"/>, in [-180, 180).</summary>
     public static float Delta(float from, float to)
@@ -32,9 +29,6 @@ public static class Angles
         return d;
     }
 
-    public static float Normalize(float degrees)
-    {
-        float d = degrees % 360f;
-        return d < 0f ? d + 360f : d;
-    }
+    // In [0, 360), as the tower data's arcs measure their angles.
+    public static float Normalize(float degrees) => ArcSpan.Normalize(degrees);
 }

@@ -169,14 +169,15 @@ public sealed class RunReporter
         ending = false;
         choices.Clear();
         player?.TakeChoices(choices);
-        int floors = 0;
+        int reached = 0;
+        foreach (var t in taken)
+        {
+            reached = Math.Max(reached, t.Floor + 1);
+        }
+        int floors = reached;
         foreach (var c in choices)
         {
             floors = Math.Max(floors, c.Floor + 1);
-        }
-        foreach (var t in taken)
-        {
-            floors = Math.Max(floors, t.Floor + 1);
         }
         var aimed = new string[player == null ? 0 : floors];
         Array.Fill(aimed, "none");
@@ -186,11 +187,6 @@ public sealed class RunReporter
             {
                 aimed[c.Floor] = c.Target;
             }
-        }
-        int reached = 0;
-        foreach (var t in taken)
-        {
-            reached = Math.Max(reached, t.Floor + 1);
         }
         var through = new string[reached];
         Array.Fill(through, "gap");

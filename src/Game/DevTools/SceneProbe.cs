@@ -5,6 +5,7 @@ using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.Encounters.Templates;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelData;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.UI;
@@ -188,10 +189,7 @@ public sealed class SceneProbe : IAutoPlayProbe
         bool dropping = leader != null && !leader.IsDestroyed;
         float reach = dropping ? crowdHeight - CrowdTemplates.FigureHeight * 0.5f - 0.05f : crowdHeight + StandingSlack;
         float leaderAngle = dropping ? Angles.YawOf(leader!.Transform.Position, root.Position) : 0f;
-        if (dropping)
-        {
-            ReadGates(level);
-        }
+        ReadGates(level);
         int k = -1;
         for (int i = 0; i < tower.Floors.Count; i++)
         {
@@ -209,7 +207,6 @@ public sealed class SceneProbe : IAutoPlayProbe
         var data = tower.Floors[k];
         floor.Height = baseY + data.Height;
 
-        ReadGates(level);
         for (int i = 0; i < gates.Count; i++)
         {
             var gate = gates[i];
@@ -223,7 +220,8 @@ public sealed class SceneProbe : IAutoPlayProbe
         }
         for (int i = 0; i < data.Gaps.Count; i++)
         {
-            var local = TowerAngle(data.Gaps[i].Middle, data.MiddleRadius, data.Height);
+            // A point of the tower data in the level root's frame, as the tower builder places it.
+            var local = RingGeometry.OnRing(data.Gaps[i].Middle, data.MiddleRadius, data.Height);
             floor.GapAngles.Add(Angles.YawOf(root.TransformPoint(local), root.Position));
             floor.GapHalfSpans.Add(data.Gaps[i].Length * 0.5f);
         }
@@ -281,13 +279,6 @@ public sealed class SceneProbe : IAutoPlayProbe
             }
         }
         return 0f;
-    }
-
-    // A point of the tower data in the level root's frame, as the tower builder places it.
-    private static Vector3 TowerAngle(float degrees, float radius, float height)
-    {
-        float a = degrees * (MathF.PI / 180f);
-        return new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
     }
 
     private static int NearestFloor(TowerLevel tower, float baseY, float y)

@@ -19,6 +19,10 @@ internal static class GateOperation
 
     public static bool Increases(MultiType type) => type is MultiType.xFactor or MultiType.PlusSumm;
 
+    /// <summary>A gate's label: <paramref name="format"/> filled with the sign and the operand, culture-independent.</summary>
+    public static string Label(string format, string sign, int operand) =>
+        string.Format(CultureInfo.InvariantCulture, format, sign, operand.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Applies the operation to the crowd count, then brings the humanoids on screen up or down to it.</summary>
     public static void Apply(MultiType type, int operand)
     {

@@ -25,7 +25,7 @@ public sealed class Mult : Behaviour
         {
             return;
         }
-        string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, formatedString, sign, AddedValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string text = GateOperation.Label(formatedString, sign, AddedValue);
         foreach (var label in factorValues)
         {
             label.Text = text;

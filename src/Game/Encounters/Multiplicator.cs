@@ -62,7 +62,7 @@ public sealed class Multiplicator : Behaviour
         }
         if (factorValue != null)
         {
-            factorValue.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, formatedString, sign, AddedValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            factorValue.Text = GateOperation.Label(formatedString, sign, AddedValue);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Particles;
+using CrowdCascade.Platform.Raylib.Scene;
 using CrowdCascade.Platform.Raylib.UI;
 using Raylib_cs;
 using PColor = CrowdCascade.Platform.Rendering.Color;
@@ -37,16 +38,9 @@ public sealed class ParticleDrawer : IDisposable
         textures.Get(dot);
     }
 
-    public void Draw(Camera3D camera)
-    {
-        var forward = Vector3.Normalize(camera.Target - camera.Position);
-        var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
-        Draw(right, Vector3.Cross(right, forward));
-    }
-
     /// <summary>
-    /// Faces the particles to the engine's own camera. Prefer this one: a raylib camera's right-handed
-    /// axes are mirrored against the left-handed world, which turns text particles back to front.
+    /// Faces the particles to the engine's own camera: a raylib camera's right-handed axes are
+    /// mirrored against the left-handed world, which would turn text particles back to front.
     /// </summary>
     public void Draw(CrowdCascade.Platform.Rendering.Camera camera) => Draw(camera.Transform.Right, camera.Transform.Up);
 
@@ -142,10 +136,10 @@ public sealed class ParticleDrawer : IDisposable
     private void Quad(Vector3 centre, Vector3 halfRight, Vector3 halfUp, PColor color, float u0, float v0, float u1, float v1)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        byte r = ToByte(color.R);
-        byte g = ToByte(color.G);
-        byte b = ToByte(color.B);
-        byte a = ToByte(color.A);
+        byte r = TextureCache.ToByte(color.R);
+        byte g = TextureCache.ToByte(color.G);
+        byte b = TextureCache.ToByte(color.B);
+        byte a = TextureCache.ToByte(color.A);
         var topLeft = centre - halfRight + halfUp;
         var bottomLeft = centre - halfRight - halfUp;
         var bottomRight = centre + halfRight - halfUp;
@@ -161,8 +155,6 @@ public sealed class ParticleDrawer : IDisposable
         Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
         QuadCount++;
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     // A white disc whose edge fades out, so a tinted dot reads as a soft round particle.
     private static PTexture MakeDot()

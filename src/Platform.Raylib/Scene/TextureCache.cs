@@ -36,10 +36,16 @@ public sealed class TextureCache
             }
             gpu = Upload(texture);
         }
-        Raylib_cs.Raylib.SetTextureFilter(gpu, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(gpu, texture.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        ApplySampling(gpu, texture);
         textures[texture] = (gpu, texture.Revision);
         return gpu;
+    }
+
+    /// <summary>Gives the GPU copy the texture's own filter and wrap.</summary>
+    internal static void ApplySampling(RlTexture gpu, Texture2D texture)
+    {
+        Raylib_cs.Raylib.SetTextureFilter(gpu, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(gpu, texture.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
     }
 
     internal void UnloadAll()

@@ -67,60 +67,10 @@ public sealed class UiDrawer : IDisposable
         }
     }
 
-    /// <summary>Draws the floating world labels, farthest first, sized by their distance from the camera.</summary>
-    public void DrawWorldLabels(Camera3D camera)
-    {
-        var labels = engine.Ui.WorldLabels;
-        if (labels.Count == 0)
-        {
-            return;
-        }
-        int width = engine.Screen.Width;
-        int height = engine.Screen.Height;
-        var forward = camera.Target - camera.Position;
-        if (forward.LengthSquared() < 1e-12f)
-        {
-            return;
-        }
-        forward = Vector3.Normalize(forward);
-        labelScratch.Clear();
-        depthScratch.Clear();
-        for (int i = 0; i < labels.Count; i++)
-        {
-            var label = labels[i];
-            if (!label.IsActiveAndEnabled || label.Text.Length == 0 || label.Color.A <= 0f)
-            {
-                continue;
-            }
-            float depth = Vector3.Dot(label.Transform.Position - camera.Position, forward);
-            if (depth <= 0.05f)
-            {
-                continue;
-            }
-            InsertByDepth(label, depth);
-        }
-        float tanHalf = MathF.Tan(camera.FovY * 0.5f * MathF.PI / 180f);
-        for (int i = 0; i < labelScratch.Count; i++)
-        {
-            var label = labelScratch[i];
-            float pixelsPerUnit = camera.Projection == CameraProjection.Orthographic
-                ? height / Math.Max(1e-3f, camera.FovY)
-                : height / (2f * depthScratch[i] * Math.Max(1e-4f, tanHalf));
-            float size = label.WorldHeight * pixelsPerUnit;
-            if (size < 2f)
-            {
-                continue;
-            }
-            var at = Rl.GetWorldToScreenEx(label.Transform.Position, camera, width, height);
-            var box = new Vector2(engine.Ui.Text.Measure(label.Text, size).X, TextMetrics.LineHeight(size, TextMetrics.CountLines(label.Text)));
-            var rect = new Rectangle(at.X - box.X * 0.5f, at.Y - box.Y * 0.5f, box.X, box.Y);
-            DrawText(label.Text, rect, TextAlignment.MiddleCenter, size, label.Color, label.OutlineColor, label.OutlineFraction * size);
-        }
-    }
-
     /// <summary>
-    /// The same labels placed by the engine's own camera. Prefer this one: a raylib camera builds a
-    /// right-handed view and would mirror the left-handed world's x.
+    /// Draws the floating world labels, farthest first, sized by their distance from the camera. It
+    /// takes the engine's own camera: a raylib camera builds a right-handed view and would mirror
+    /// the left-handed world's x.
     /// </summary>
     public void DrawWorldLabels(CrowdCascade.Platform.Rendering.Camera camera)
     {
@@ -158,7 +108,7 @@ public sealed class UiDrawer : IDisposable
             // Engine screen points count up from the bottom; raylib's from the top.
             var p = camera.WorldToScreenPoint(label.Transform.Position);
             var at = new Vector2(p.X, height - p.Y);
-            var box = new Vector2(engine.Ui.Text.Measure(label.Text, size).X, TextMetrics.LineHeight(size, TextMetrics.CountLines(label.Text)));
+            var box = engine.Ui.Text.Measure(label.Text, size);
             var rect = new Rectangle(at.X - box.X * 0.5f, at.Y - box.Y * 0.5f, box.X, box.Y);
             DrawText(label.Text, rect, TextAlignment.MiddleCenter, size, label.Color, label.OutlineColor, label.OutlineFraction * size);
         }

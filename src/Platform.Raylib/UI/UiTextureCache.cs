@@ -1,3 +1,4 @@
+using CrowdCascade.Platform.Raylib.Scene;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = CrowdCascade.Platform.Rendering.Texture2D;
@@ -27,8 +28,7 @@ internal sealed class UiTextureCache : IDisposable
         }
         Fill(texture);
         var created = Create(texture);
-        Raylib_cs.Raylib.SetTextureFilter(created, texture.Filter == CrowdCascade.Platform.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(created, texture.Wrap == CrowdCascade.Platform.Rendering.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        TextureCache.ApplySampling(created, texture);
         uploaded[texture] = (created, texture.Revision);
         return created;
     }

@@ -12,4 +12,17 @@ internal struct CandidatePair
     public Vector3 Normal;
     public Vector3 Point;
     public Vector3 RelativeVelocity;
+
+    // The first touch of a step is the one a new contact reports.
+    public void Touch(Vector3 normal, Vector3 point, Vector3 relativeVelocity)
+    {
+        if (Touched)
+        {
+            return;
+        }
+        Touched = true;
+        Normal = normal;
+        Point = point;
+        RelativeVelocity = relativeVelocity;
+    }
 }

@@ -60,13 +60,7 @@ public sealed partial class PhysicsWorld
                     }
                     int other = colliderBody[pair.B];
                     var otherVelocity = other >= 0 ? bodyVelocity[other] : Vector3.Zero;
-                    if (!pair.Touched)
-                    {
-                        pair.Touched = true;
-                        pair.Normal = normal;
-                        pair.Point = point;
-                        pair.RelativeVelocity = v - otherVelocity;
-                    }
+                    pair.Touch(normal, point, v - otherVelocity);
                     if (separation < 0f)
                     {
                         MoveBody(k, normal * -separation);
@@ -113,13 +107,7 @@ public sealed partial class PhysicsWorld
             }
             int ka = colliderBody[pair.A], kb = colliderBody[pair.B];
             var relative = bodyVelocity[ka] - bodyVelocity[kb];
-            if (!pair.Touched)
-            {
-                pair.Touched = true;
-                pair.Normal = normal;
-                pair.Point = point;
-                pair.RelativeVelocity = relative;
-            }
+            pair.Touch(normal, point, relative);
             if (separation < 0f)
             {
                 var half = normal * (-separation * 0.5f);

@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld
                 int found;
                 var c = colliders[i];
                 if (ReferenceEquals(cacheOwner[i], c) && cacheEpoch[i] == staticEpoch && cacheCount[i] >= 0
-                    && Vector3.Min(lo, cacheMin[i]) == cacheMin[i] && Vector3.Max(hi, cacheMax[i]) == cacheMax[i])
+                    && ShapeTests.AabbContains(cacheMin[i], cacheMax[i], lo, hi))
                 {
                     candidates = cacheItems;
                     first = i * CacheCapacity;
@@ -265,7 +265,7 @@ public sealed partial class PhysicsWorld
         }
         for (int m = 0; m < movingCount; m++)
         {
-            if (Vector3.Max(movingMin[m], movingFiledMin[m]) != movingMin[m] || Vector3.Min(movingMax[m], movingFiledMax[m]) != movingMax[m])
+            if (!ShapeTests.AabbContains(movingFiledMin[m], movingFiledMax[m], movingMin[m], movingMax[m]))
             {
                 return false;
             }

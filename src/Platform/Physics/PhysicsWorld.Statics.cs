@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld
     private Matrix4x4 anchorWorld = Matrix4x4.Identity;
     private bool anchorRigid = true;
     private long staticFiledStamp;
-    private bool staticsDirty = true;
     private float staticCellSize;
     private int staticCount;
     private int stepStaticCount;
@@ -81,7 +80,8 @@ public sealed partial class PhysicsWorld
                 worldToAnchor = Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity;
             }
         }
-        bool dirty = staticsDirty || staticCellSize != CellSize;
+        // The cell size starts unset, so the first step files whatever statics there are.
+        bool dirty = staticCellSize != CellSize;
         int statics = 0;
         long filedStamp = staticFiledStamp;
         for (int i = 0; i < n; i++)
@@ -120,7 +120,6 @@ public sealed partial class PhysicsWorld
                     c.BuildShape(m, ref shapes[i]);
                     staticWorld[statics] = m;
                     staticWorldKnown[statics] = true;
-                    staticSlot[statics] = i;
                     dirty = dirty || !same || !Near(m * worldToAnchor, staticLocal[statics]);
                 }
             }
@@ -253,7 +252,6 @@ public sealed partial class PhysicsWorld
         }
         staticSlack = 0.01f + 2e-4f * reach;
         staticCellSize = CellSize;
-        staticsDirty = false;
         staticEpoch++;
     }
 }

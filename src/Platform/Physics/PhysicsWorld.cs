@@ -110,15 +110,9 @@ public sealed partial class PhysicsWorld
         var shape = default(WorldShape);
         for (int i = 0; i < colliderCount; i++)
         {
-            var c = colliders[i];
-            if ((layerMask & (1 << (c.SceneObject.Layer & 31))) == 0 || (c.IsTrigger && !hitTriggers))
+            if (RayHits(colliders[i], ray, maxDistance, layerMask, hitTriggers, ref shape, out var hit))
             {
-                continue;
-            }
-            c.BuildShape(c.Transform.LocalToWorldMatrix, ref shape);
-            if (ShapeTests.Raycast(shape, ray.Origin, ray.Direction, maxDistance, out float distance, out var normal))
-            {
-                results.Add(new RaycastHit(c, ray.GetPoint(distance), normal, distance));
+                results.Add(hit);
             }
         }
         StableSort.Sort(CollectionsMarshal.AsSpan(results), ref hitScratch, new RaycastHitOrder());
@@ -133,20 +127,31 @@ public sealed partial class PhysicsWorld
         var shape = default(WorldShape);
         for (int i = 0; i < colliderCount; i++)
         {
-            var c = colliders[i];
-            if ((layerMask & (1 << (c.SceneObject.Layer & 31))) == 0 || (c.IsTrigger && !hitTriggers))
+            if (RayHits(colliders[i], ray, maxDistance, layerMask, hitTriggers, ref shape, out var candidate)
+                && (!found || new RaycastHitOrder().Compare(candidate, hit) < 0))
             {
-                continue;
-            }
-            c.BuildShape(c.Transform.LocalToWorldMatrix, ref shape);
-            if (ShapeTests.Raycast(shape, ray.Origin, ray.Direction, maxDistance, out float distance, out var normal)
-                && (!found || new RaycastHitOrder().Compare(new RaycastHit(c, default, default, distance), hit) < 0))
-            {
-                hit = new RaycastHit(c, ray.GetPoint(distance), normal, distance);
+                hit = candidate;
                 found = true;
             }
         }
         return found;
+    }
+
+    // Poses are read from the transform, not from the last step, so a ray sees things where they are now.
+    private static bool RayHits(Collider c, Ray ray, float maxDistance, int layerMask, bool hitTriggers, ref WorldShape shape, out RaycastHit hit)
+    {
+        hit = default;
+        if ((layerMask & (1 << (c.SceneObject.Layer & 31))) == 0 || (c.IsTrigger && !hitTriggers))
+        {
+            return false;
+        }
+        c.BuildShape(c.Transform.LocalToWorldMatrix, ref shape);
+        if (!ShapeTests.Raycast(shape, ray.Origin, ray.Direction, maxDistance, out float distance, out var normal))
+        {
+            return false;
+        }
+        hit = new RaycastHit(c, ray.GetPoint(distance), normal, distance);
+        return true;
     }
 
     // ---- Membership, driven by the colliders' and bodies' enable moments ----

@@ -45,6 +45,10 @@ internal static class ShapeTests
         ((Vector128.LessThanOrEqual(minA.AsVector128(), maxB.AsVector128()) & Vector128.GreaterThanOrEqual(maxA.AsVector128(), minB.AsVector128()))
             .ExtractMostSignificantBits() & 7u) == 7u;
 
+    /// <summary>Whether the box from <paramref name="innerMin"/> to <paramref name="innerMax"/> lies wholly inside the outer one.</summary>
+    public static bool AabbContains(Vector3 outerMin, Vector3 outerMax, Vector3 innerMin, Vector3 innerMax) =>
+        Vector3.Min(innerMin, outerMin) == outerMin && Vector3.Max(innerMax, outerMax) == outerMax;
+
     /// <summary>Whether the shapes overlap (a negative separation), answered cheaply where it is plain.</summary>
     public static bool Overlaps(in WorldShape self, in WorldShape other)
     {

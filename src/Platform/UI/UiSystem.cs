@@ -163,9 +163,9 @@ public sealed class UiSystem
             return false;
         }
         var o = hit.SceneObject;
-        press.UpTarget = FindUpHandler(o);
-        press.ClickTarget = FindClickHandler(o);
-        var down = FindDownHandler(o);
+        press.UpTarget = FindHandler<IPointerUpHandler>(o);
+        press.ClickTarget = FindHandler<IPointerClickHandler>(o);
+        var down = FindHandler<IPointerDownHandler>(o);
         if (down == null)
         {
             return false;
@@ -192,7 +192,7 @@ public sealed class UiSystem
         press.Active = false;
         // What lies under the release is settled before any handler runs, as for every other event.
         var hit = Raycast(e.Position);
-        var releasedOn = hit == null ? null : FindClickHandler(hit.SceneObject);
+        var releasedOn = hit == null ? null : FindHandler<IPointerClickHandler>(hit.SceneObject);
         bool ran = false;
         var up = press.UpTarget;
         press.UpTarget = null;
@@ -236,7 +236,7 @@ public sealed class UiSystem
     }
 
     // Handlers are looked for on the hit object first, then up through its parents.
-    private static Behaviour? FindDownHandler(SceneObject? o)
+    private static Behaviour? FindHandler<THandler>(SceneObject? o) where THandler : class
     {
         for (; o != null; o = o.Transform.Parent?.SceneObject)
         {
@@ -244,41 +244,7 @@ public sealed class UiSystem
             for (int i = 0; i < behaviours.Count; i++)
             {
                 var b = behaviours[i];
-                if (b is IPointerDownHandler && b.IsActiveAndEnabled)
-                {
-                    return b;
-                }
-            }
-        }
-        return null;
-    }
-
-    private static Behaviour? FindUpHandler(SceneObject? o)
-    {
-        for (; o != null; o = o.Transform.Parent?.SceneObject)
-        {
-            var behaviours = o.Behaviours;
-            for (int i = 0; i < behaviours.Count; i++)
-            {
-                var b = behaviours[i];
-                if (b is IPointerUpHandler && b.IsActiveAndEnabled)
-                {
-                    return b;
-                }
-            }
-        }
-        return null;
-    }
-
-    private static Behaviour? FindClickHandler(SceneObject? o)
-    {
-        for (; o != null; o = o.Transform.Parent?.SceneObject)
-        {
-            var behaviours = o.Behaviours;
-            for (int i = 0; i < behaviours.Count; i++)
-            {
-                var b = behaviours[i];
-                if (b is IPointerClickHandler && b.IsActiveAndEnabled)
+                if (b is THandler && b.IsActiveAndEnabled)
                 {
                     return b;
                 }

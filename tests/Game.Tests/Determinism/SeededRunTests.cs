@@ -3,8 +3,7 @@ using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
-using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Diagnostics;
+using CrowdCascade.Game.Tests.GameFlow;
 
 namespace CrowdCascade.Game.Tests.Determinism;
 
@@ -31,9 +30,7 @@ public sealed class SeededRunTests : IDisposable
 
     private static ulong Run(int seed)
     {
-        StaticState.ResetForTests();
-        var engine = new Engine(new EngineOptions { Seed = seed, InMemorySettings = true, Log = new Log(capture: true) });
-        Assert.True(GameBoot.Install(engine, acceptTerms: true, Path.Combine(AppContext.BaseDirectory, "Content")));
+        var engine = ShippedGame.Boot(seed);
         var player = new AutoPlayer(engine, new SceneProbe(engine), AutoPlayMode.Play);
         ulong hash = 14695981039346656037UL;
         for (int frame = 0; frame < Frames; frame++)

@@ -1,6 +1,7 @@
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 
@@ -15,9 +16,7 @@ public sealed class HeadlessRunTests : IDisposable
 
     public HeadlessRunTests()
     {
-        StaticState.ResetForTests();
-        engine = new Engine(new EngineOptions { Seed = 5, InMemorySettings = true, Log = log });
-        Assert.True(GameBoot.Install(engine, acceptTerms: true, Path.Combine(AppContext.BaseDirectory, "Content")));
+        engine = ShippedGame.Boot(seed: 5, log);
     }
 
     [Fact]
@@ -47,9 +46,7 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData(2, 7)]
     public void The_gates_aimed_at_are_the_gates_taken(int levelIndex, int seed)
     {
-        StaticState.ResetForTests();
-        var seeded = new Engine(new EngineOptions { Seed = seed, InMemorySettings = true, Log = new Log(capture: true) });
-        Assert.True(GameBoot.Install(seeded, acceptTerms: true, Path.Combine(AppContext.BaseDirectory, "Content")));
+        var seeded = ShippedGame.Boot(seed);
         GlobalParameters.LevelNumber = levelIndex;
         var probe = new SceneProbe(seeded);
         var player = new AutoPlayer(seeded, probe);

@@ -20,7 +20,7 @@ public sealed class BootedGame : IDisposable
         Engine = new Engine(new EngineOptions { Seed = 3, InMemorySettings = true, Log = Log });
         SoundPlayer.Requested += Sounds.Add;
         beforeBoot?.Invoke(Engine);
-        Booted = GameBoot.Install(Engine, acceptTerms, Path.Combine(AppContext.BaseDirectory, "Content"));
+        Booted = GameBoot.Install(Engine, acceptTerms, ShippedGame.ContentDirectory);
     }
 
     public Engine Engine { get; }

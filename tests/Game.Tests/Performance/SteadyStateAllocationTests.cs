@@ -3,8 +3,8 @@ using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Diagnostics;
 
 namespace CrowdCascade.Game.Tests.Performance;
 
@@ -28,9 +28,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
 
     public SteadyStateAllocationTests()
     {
-        StaticState.ResetForTests();
-        engine = new Engine(new EngineOptions { Seed = 1, InMemorySettings = true, Log = new Log(capture: true) });
-        Assert.True(GameBoot.Install(engine, acceptTerms: true, Path.Combine(AppContext.BaseDirectory, "Content")));
+        engine = ShippedGame.Boot(seed: 1);
         probe = new SceneProbe(engine);
         player = new AutoPlayer(engine, probe, AutoPlayMode.Play);
     }

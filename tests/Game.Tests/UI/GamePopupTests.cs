@@ -25,11 +25,7 @@ public sealed class GamePopupTests
     public void A_win_popup_left_alone_pays_once_and_moves_on_after_two_real_seconds()
     {
         using var g = Running();
-        g.Game.reward.CoinsCount = 3;
-        g.Game.reward.HumanCount = 4;
-        double coins = Coins.CoinsCount;
-        g.Game.LevelWin();
-        g.Frames(2);
+        double coins = Win(g, coins: 3, humans: 4);
         Assert.IsType<WinPopup>(g.Top());
 
         // Game time stopped: the exit waits for real time.
@@ -52,11 +48,7 @@ public sealed class GamePopupTests
     public void The_next_button_before_the_two_seconds_stops_the_exit_routine()
     {
         using var g = Running();
-        g.Game.reward.CoinsCount = 1;
-        g.Game.reward.HumanCount = 5;
-        double coins = Coins.CoinsCount;
-        g.Game.LevelWin();
-        g.Frames(2);
+        double coins = Win(g, coins: 1, humans: 5);
         ((WinPopup)g.Top()!).NextLevel();
         g.Seconds(3f);
 
@@ -69,11 +61,7 @@ public sealed class GamePopupTests
     public void The_restart_button_pays_and_replays_the_same_level()
     {
         using var g = Running();
-        g.Game.reward.CoinsCount = 2;
-        g.Game.reward.HumanCount = 2;
-        double coins = Coins.CoinsCount;
-        g.Game.LevelWin();
-        g.Frames(2);
+        double coins = Win(g, coins: 2, humans: 2);
         ((WinPopup)g.Top()!).RestartLevel();
         g.Seconds(3f);
 
@@ -133,6 +121,17 @@ public sealed class GamePopupTests
         Assert.Equal(0, g.Engine.Settings.GetInt(StoredKeys.MusicState, 1));
         settings.soundT.IsOn = true;
         Assert.Equal(1, g.Engine.Settings.GetInt(StoredKeys.SoundState, 0));
+    }
+
+    // Tallies the run, wins it and lets the win popup open; answers the coins held before any payout.
+    private static double Win(BootedGame g, int coins, int humans)
+    {
+        g.Game.reward.CoinsCount = coins;
+        g.Game.reward.HumanCount = humans;
+        double before = Coins.CoinsCount;
+        g.Game.LevelWin();
+        g.Frames(2);
+        return before;
     }
 
     private static StartGamePopup? PopupAfter(BootedGame g)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.Shared;
@@ -166,7 +165,7 @@ public static class GateTemplates
     }
 
     private static string LabelText(MultiType type, int operand, string format) =>
-        type == MultiType.empty ? "" : string.Format(CultureInfo.InvariantCulture, format, GateOperation.Sign(type), operand.ToString(CultureInfo.InvariantCulture));
+        type == MultiType.empty ? "" : GateOperation.Label(format, GateOperation.Sign(type), operand);
 
     // Shown while the gate is locked. Its animator stays disabled until Unlock enables it; the panel
     // (mesh and solid collider, so the crowd lands on it) is a child so the opening works wherever the gate stands.
