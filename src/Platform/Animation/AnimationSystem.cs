@@ -7,7 +7,6 @@ public sealed class AnimationSystem
 {
     private readonly Engine engine;
     private readonly List<Animator> animators = new();
-    private bool hasDead;
 
     internal AnimationSystem(Engine engine)
     {
@@ -32,6 +31,7 @@ public sealed class AnimationSystem
     {
         // Animators created by an animation event wait for the next frame.
         int count = animators.Count;
+        bool hasDead = false;
         for (int i = 0; i < count; i++)
         {
             var a = animators[i];
@@ -56,7 +56,6 @@ public sealed class AnimationSystem
         if (hasDead)
         {
             animators.RemoveAll(static a => a.IsDestroyed);
-            hasDead = false;
         }
     }
 }

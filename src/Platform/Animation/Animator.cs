@@ -244,28 +244,18 @@ public sealed class Animator : Behaviour
         var events = clip.Events;
         double length = clip.Length;
         var current = layers;
-        if (!clip.Looping || length <= 0.0)
+        // A clip that does not loop is one pass that holds its end.
+        long firstPass = 0, lastPass = 0;
+        double end = Math.Min(to, length);
+        if (clip.Looping && length > 0.0)
         {
-            double end = Math.Min(to, length);
-            for (int i = 0; i < events.Count; i++)
+            firstPass = (long)Math.Floor(from / length);
+            lastPass = (long)Math.Floor(to / length);
+            if (lastPass - firstPass > MaxPassesPerUpdate)
             {
-                double at = events[i].Time;
-                if (at > end)
-                {
-                    break;
-                }
-                if ((at > from || (fresh && at >= from)) && !Send(events[i].MethodName, current, layerIndex, changes))
-                {
-                    return false;
-                }
+                firstPass = lastPass - MaxPassesPerUpdate;
             }
-            return true;
-        }
-        long firstPass = (long)Math.Floor(from / length);
-        long lastPass = (long)Math.Floor(to / length);
-        if (lastPass - firstPass > MaxPassesPerUpdate)
-        {
-            firstPass = lastPass - MaxPassesPerUpdate;
+            end = to;
         }
         for (long pass = firstPass; pass <= lastPass; pass++)
         {
@@ -273,7 +263,7 @@ public sealed class Animator : Behaviour
             for (int i = 0; i < events.Count; i++)
             {
                 double at = start + events[i].Time;
-                if (at > to)
+                if (at > end)
                 {
                     break;
                 }

@@ -217,37 +217,46 @@ public sealed class TweenService
         switch (t.Kind)
         {
             case TweenKind.Move:
-                tr!.Position = landed ? t.To : Vector3.Lerp(t.From, t.To, eased);
+                tr!.Position = VectorAt(t, eased, landed);
                 break;
             case TweenKind.MoveLocal:
-                tr!.LocalPosition = landed ? t.To : Vector3.Lerp(t.From, t.To, eased);
+                tr!.LocalPosition = VectorAt(t, eased, landed);
                 break;
             case TweenKind.MoveAxis:
-                tr!.Position = WithAxis(tr.Position, t.Axis, landed ? t.To.X : Lerp(t.From.X, t.To.X, eased));
+                tr!.Position = WithAxis(tr.Position, t.Axis, ValueAt(t, eased, landed));
                 break;
             case TweenKind.MoveLocalAxis:
-                tr!.LocalPosition = WithAxis(tr.LocalPosition, t.Axis, landed ? t.To.X : Lerp(t.From.X, t.To.X, eased));
+                tr!.LocalPosition = WithAxis(tr.LocalPosition, t.Axis, ValueAt(t, eased, landed));
                 break;
             case TweenKind.Scale:
-                tr!.LocalScale = landed ? t.To : Vector3.Lerp(t.From, t.To, eased);
+                tr!.LocalScale = VectorAt(t, eased, landed);
                 break;
             case TweenKind.RotateShortest:
-                tr!.Rotation = landed ? t.ToRotation : Quaternion.Slerp(t.FromRotation, t.ToRotation, eased);
+                tr!.Rotation = RotationAt(t, eased, landed);
                 break;
             case TweenKind.RotateLocalShortest:
-                tr!.LocalRotation = landed ? t.ToRotation : Quaternion.Slerp(t.FromRotation, t.ToRotation, eased);
+                tr!.LocalRotation = RotationAt(t, eased, landed);
                 break;
             case TweenKind.RotatePlain:
-                tr!.Rotation = Rotations.FromEuler(landed ? t.To : Vector3.Lerp(t.From, t.To, eased));
+                tr!.Rotation = Rotations.FromEuler(VectorAt(t, eased, landed));
                 break;
             case TweenKind.RotateLocalPlain:
-                tr!.LocalRotation = Rotations.FromEuler(landed ? t.To : Vector3.Lerp(t.From, t.To, eased));
+                tr!.LocalRotation = Rotations.FromEuler(VectorAt(t, eased, landed));
                 break;
             case TweenKind.Fade:
-                t.AlphaTarget!.Alpha = landed ? t.To.X : Lerp(t.From.X, t.To.X, eased);
+                t.AlphaTarget!.Alpha = ValueAt(t, eased, landed);
                 break;
         }
     }
+
+    // A landed tween writes its end value as given, not a lerp at 1 that may round off it.
+    private static Vector3 VectorAt(Tween t, float eased, bool landed) => landed ? t.To : Vector3.Lerp(t.From, t.To, eased);
+
+    // Single values (one axis, an alpha) ride in the x of From and To.
+    private static float ValueAt(Tween t, float eased, bool landed) => landed ? t.To.X : MathUtil.LerpUnclamped(t.From.X, t.To.X, eased);
+
+    private static Quaternion RotationAt(Tween t, float eased, bool landed) =>
+        landed ? t.ToRotation : Quaternion.Slerp(t.FromRotation, t.ToRotation, eased);
 
     private void RunCompleted(Tween t)
     {
@@ -282,7 +291,7 @@ public sealed class TweenService
         var t = RentForTransform(kind, target, duration);
         var start = kind == TweenKind.MoveAxis ? target.Position : target.LocalPosition;
         t.Axis = axis;
-        t.From = new Vector3(GetAxis(start, axis), 0f, 0f);
+        t.From = new Vector3(start[axis], 0f, 0f);
         t.To = new Vector3(to, 0f, 0f);
         return new TweenHandle(t);
     }
@@ -383,29 +392,9 @@ public sealed class TweenService
         deadCount = 0;
     }
 
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    private static float GetAxis(Vector3 v, int axis) => axis switch
-    {
-        0 => v.X,
-        1 => v.Y,
-        _ => v.Z,
-    };
-
     private static Vector3 WithAxis(Vector3 v, int axis, float value)
     {
-        switch (axis)
-        {
-            case 0:
-                v.X = value;
-                break;
-            case 1:
-                v.Y = value;
-                break;
-            default:
-                v.Z = value;
-                break;
-        }
+        v[axis] = value;
         return v;
     }
 }
