@@ -69,7 +69,7 @@ public sealed class EndToEndTests
         Assert.Equal(0, g.LiveCount<LosePopup>());
         Assert.Equal(2, g.Attempts(0));
         Assert.True(firstLevel.IsDestroyed);
-        Assert.Equal(10, HumanoidSaver.Instance.humanoidCount);
+        Assert.Equal(10, HumanoidSaver.Instance!.humanoidCount);
         g.Frames(2);
         Assert.IsType<StartGamePopup>(g.Top());
     }
