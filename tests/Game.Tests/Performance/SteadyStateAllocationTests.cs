@@ -9,10 +9,10 @@ using CrowdCascade.Platform.Core;
 namespace CrowdCascade.Game.Tests.Performance;
 
 // The real game booted headless and played by the autoplayer: what its frames allocate on the main thread.
-// The first play of the first level is the warm-up: every pool (humanoids, tweens, particles), every
-// humanoid's first pose binding and the physics' contact tables fill on first use, and each new high of the
-// crowd fills them further. The same level played again must then allocate nothing in any frame of the run:
-// neither the quiet frames nor the drops through gates nor the boss fight.
+// What a run needs is made while the game loads: the humanoid pool creates its humanoids there (in play, all
+// at once, then parked) and the tweens have room for a crowd's worth. So no frame of a run past its start
+// allocates, neither the quiet frames nor the drops through gates nor the boss fight, from the first play of
+// the first level of a fresh game on, new highs of the crowd included.
 [Collection(GameStaticsCollection.Name)]
 public sealed class SteadyStateAllocationTests : IDisposable
 {
@@ -22,20 +22,40 @@ public sealed class SteadyStateAllocationTests : IDisposable
     // Frames after a landing that still count as part of the drop.
     private const int DropTailFrames = 10;
 
-    private readonly Engine engine;
-    private readonly SceneProbe probe;
-    private readonly AutoPlayer player;
+    private Engine engine = null!;
+    private SceneProbe probe = null!;
+    private AutoPlayer player = null!;
 
-    public SteadyStateAllocationTests()
+    // Each level's first play is where the crowd reaches new highs: the first boss run, the first landing of
+    // a crowd of thirty, the first slimes taken from the pool. Played as a fresh game plays them, in order.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_level_allocates_nothing_at_its_first_play(int seed)
     {
-        engine = ShippedGame.Boot(seed: 1);
-        probe = new SceneProbe(engine);
-        player = new AutoPlayer(engine, probe, AutoPlayMode.Play);
+        Boot(seed);
+        int count = MainHandler.Instance!.levels.Count;
+        var allocating = new StringBuilder();
+        int measured = 0;
+        for (int level = 0; level < count; level++)
+        {
+            var play = PlayLevel();
+            Assert.Equal("won", play.Result);
+            measured += play.DropFrames + play.BossFrames + play.QuietFrames;
+            if (play.Allocating.Length != 0)
+            {
+                allocating.Append($" level {level} ({play.DropFrames} drop, {play.BossFrames} boss, {play.QuietFrames} quiet frames):{play.Allocating}");
+            }
+        }
+        Assert.True(measured > 60 * count, $"only {measured} frames measured over {count} levels");
+        Assert.True(allocating.Length == 0, $"these frames allocated (frame kind bytes):{allocating}");
     }
 
     [Fact]
     public void The_replayed_first_level_allocates_nothing_once_warm()
     {
+        Boot(seed: 1);
         var warm = PlayLevel();
         Assert.True(warm.Drops > 0, "the warm-up play dropped through no gate");
         Assert.Equal("won", warm.Result);
@@ -60,6 +80,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
     [Fact]
     public void A_replayed_later_level_with_a_crowd_of_hundreds_allocates_nothing_once_warm()
     {
+        Boot(seed: 1);
         int last = MainHandler.Instance!.levels.Count - 1;
         Assert.Equal("won", PlayLevel().Result);
         // Each win's next level is the one after the stored number: the last level, then the last again.
@@ -73,6 +94,13 @@ public sealed class SteadyStateAllocationTests : IDisposable
         Assert.True(play.BossFrames > 0, "the replay reached no boss fight");
         Assert.True(play.Allocating.Length == 0,
             $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {play.Allocating}");
+    }
+
+    private void Boot(int seed)
+    {
+        engine = ShippedGame.Boot(seed);
+        probe = new SceneProbe(engine);
+        player = new AutoPlayer(engine, probe, AutoPlayMode.Play);
     }
 
     // Plays from the current level's start popup to the run's end; every frame of the run past its start is
