@@ -22,7 +22,9 @@ public static class GateTemplates
 {
     public const float SurfaceLift = 0.02f;
     public const float SurfaceThickness = 0.4f;
-    public const float TriggerHeight = 0.6f;
+    // Taller than a bounce: a humanoid at the top of its hop still has its feet in the trigger, so a
+    // turn never carries a gate under an airborne crowd unnoticed.
+    public const float TriggerHeight = 1.2f;
     public const float GatherHeight = 0.3f;
     public const float FrameHeight = 1.7f;
     public const float FrameBar = 0.14f;
