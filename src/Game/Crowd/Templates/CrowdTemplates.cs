@@ -53,8 +53,8 @@ public static class CrowdTemplates
 
     // The camera's framing under the pivot: on the crowd's side of the tower (-z in the world), raised,
     // pitched down at the front arc.
-    public static readonly Vector3 CameraOffset = new(0f, 4.5f, -9.5f);
-    public const float CameraPitch = 28f;
+    public static readonly Vector3 CameraOffset = new(0f, 6.5f, -13f);
+    public const float CameraPitch = 30f;
 
     // Steering: with the camera above, a quarter turn of the tower takes a sideways drag of a third of the
     // screen's width (at any window size of the 9:16 canvas), and the per-step clamp only bites past about

@@ -89,6 +89,7 @@ public static class GateTemplates
         label.WorldHeight = LabelSize;
         // The gate writes the same text at its first frame; set here, the template reads right in a preview too.
         label.Text = LabelText(type, operand, "{0} {1}");
+        labelObject.AddBehaviour<GateLabelFade>().label = label;
 
         var gate = trigger.AddBehaviour<Multiplicator>();
         gate.checkLocked = checkLocked;
