@@ -12,10 +12,11 @@ namespace CrowdCascade.Game.Encounters;
 /// </summary>
 public sealed class GateLabelFade : Behaviour
 {
-    // Cosine of the angle between the label and the camera about the axis: fully shown above FrontCos,
-    // gone below BackCos (a little past the side, where the column starts to hide the gate).
-    public float FrontCos = 0.15f;
-    public float BackCos = -0.15f;
+    // Cosine of the angle between the label and the camera about the axis: fully shown up to about 105
+    // degrees round (gates at the ring's sides, the ones a player turns towards), gone past about 127,
+    // where the label would float over the column.
+    public float FrontCos = -0.25f;
+    public float BackCos = -0.6f;
 
     // Height below the camera: the next floor's labels sit about 9 below it, the one after about 15.
     public float ShownDepth = 11f;

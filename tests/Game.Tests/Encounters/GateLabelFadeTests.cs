@@ -11,8 +11,9 @@ public sealed class GateLabelFadeTests : CrowdTestBase
     // degrees round the axis from the camera's side, height below the camera, alpha
     [InlineData(0f, 3f, 1f)]
     [InlineData(60f, 3f, 1f)]
-    [InlineData(90f, 3f, 0.5f)]
-    [InlineData(120f, 3f, 0f)]
+    [InlineData(-100f, 3f, 1f)]
+    [InlineData(120f, 3f, 0.29f)]
+    [InlineData(135f, 3f, 0f)]
     [InlineData(180f, 3f, 0f)]
     [InlineData(-60f, 9f, 1f)]
     [InlineData(0f, 15f, 0f)]
