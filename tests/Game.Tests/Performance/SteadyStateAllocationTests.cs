@@ -27,7 +27,8 @@ public sealed class SteadyStateAllocationTests : IDisposable
     private AutoPlayer player = null!;
 
     // Each level's first play is where the crowd reaches new highs: the first boss run, the first landing of
-    // a crowd of thirty, the first slimes taken from the pool. Played as a fresh game plays them, in order.
+    // a crowd of thirty, the first slimes taken from the pool. Played as a fresh game plays them, in order,
+    // won or lost: a lost level goes on to the next one rather than to its retry.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -38,17 +39,26 @@ public sealed class SteadyStateAllocationTests : IDisposable
         int count = MainHandler.Instance!.levels.Count;
         var allocating = new StringBuilder();
         int measured = 0;
+        int bossFrames = 0;
         for (int level = 0; level < count; level++)
         {
             var play = PlayLevel();
-            Assert.Equal("won", play.Result);
+            Assert.Equal(level, play.Level);
+            Assert.NotEqual("none", play.Result);
             measured += play.DropFrames + play.BossFrames + play.QuietFrames;
+            bossFrames += play.BossFrames;
             if (play.Allocating.Length != 0)
             {
                 allocating.Append($" level {level} ({play.DropFrames} drop, {play.BossFrames} boss, {play.QuietFrames} quiet frames):{play.Allocating}");
             }
+            if (play.Result == "lost")
+            {
+                // The lose popup restarts the stored level.
+                engine.Settings.SetInt(StoredKeys.LevelNumber, level + 1);
+            }
         }
         Assert.True(measured > 60 * count, $"only {measured} frames measured over {count} levels");
+        Assert.True(bossFrames > 0, "no level reached its boss fight");
         Assert.True(allocating.Length == 0, $"these frames allocated (frame kind bytes):{allocating}");
     }
 
@@ -123,6 +133,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
             if (!started)
             {
                 started = running;
+                result.Level = probe.LevelIndex;
                 continue;
             }
             if (!running)
@@ -196,6 +207,8 @@ public sealed class SteadyStateAllocationTests : IDisposable
         public string Allocating => AllocatingFrames.ToString();
 
         public string Result { get; set; } = "none";
+
+        public int Level { get; set; } = -1;
 
         public int Drops { get; set; }
 
