@@ -114,7 +114,19 @@ public sealed class HumanPool : Behaviour
 
     public void ReturnObject(Player human, HumanoidType kind)
     {
-        InGamePool[kind].Remove(human);
+        // Callers name the current level's kind; a humanoid of the level before (one dying after the level
+        // number moved on) goes back to the kind it was taken as, or the kinds would mix in the stacks.
+        if (!InGamePool[kind].Remove(human))
+        {
+            foreach (var pair in InGamePool)
+            {
+                if (pair.Value.Remove(human))
+                {
+                    kind = pair.Key;
+                    break;
+                }
+            }
+        }
         PlayerReturn(kind, human);
         DrawPoints.Instance?.Release(human);
     }
