@@ -28,7 +28,8 @@ public sealed class SteadyStateAllocationTests : IDisposable
 
     // Each level's first play is where the crowd reaches new highs: the first boss run, the first landing of
     // a crowd of thirty, the first slimes taken from the pool. Played as a fresh game plays them, in order,
-    // won or lost: a lost level goes on to the next one rather than to its retry.
+    // won or lost: a lost level goes on to the next one rather than to its retry. (The plays are about
+    // what the frames allocate, not the autoplayer's results, here and below.)
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -51,11 +52,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
             {
                 allocating.Append($" level {level} ({play.DropFrames} drop, {play.BossFrames} boss, {play.QuietFrames} quiet frames):{play.Allocating}");
             }
-            if (play.Result == "lost")
-            {
-                // The lose popup restarts the stored level.
-                engine.Settings.SetInt(StoredKeys.LevelNumber, level + 1);
-            }
+            NextPlayIs(level + 1, play);
         }
         Assert.True(measured > 60 * count, $"only {measured} frames measured over {count} levels");
         Assert.True(bossFrames > 0, "no level reached its boss fight");
@@ -68,13 +65,13 @@ public sealed class SteadyStateAllocationTests : IDisposable
         Boot(seed: 1);
         var warm = PlayLevel();
         Assert.True(warm.Drops > 0, "the warm-up play dropped through no gate");
-        Assert.Equal("won", warm.Result);
+        Assert.NotEqual("none", warm.Result);
 
-        // The win popup's next level wraps round to the first one.
-        engine.Settings.SetInt(StoredKeys.LevelNumber, MainHandler.Instance!.levels.Count - 1);
+        NextPlayIs(0, warm);
         var play = PlayLevel();
 
-        Assert.Equal("won", play.Result);
+        Assert.Equal(0, play.Level);
+        Assert.NotEqual("none", play.Result);
         Assert.True(play.Drops > 0 && play.DropFrames > 0, "the replay dropped through no gate");
         Assert.True(play.MostOnScreenAtDrop > 1, $"no drop of the replay gathered a crowd ({play.Drops} drops)");
         Assert.True(play.BossFrames > 0, "the replay reached no boss fight");
@@ -92,18 +89,29 @@ public sealed class SteadyStateAllocationTests : IDisposable
     {
         Boot(seed: 1);
         int last = MainHandler.Instance!.levels.Count - 1;
-        Assert.Equal("won", PlayLevel().Result);
-        // Each win's next level is the one after the stored number: the last level, then the last again.
-        engine.Settings.SetInt(StoredKeys.LevelNumber, last - 1);
-        Assert.Equal("won", PlayLevel().Result);
-        engine.Settings.SetInt(StoredKeys.LevelNumber, last - 1);
+        var first = PlayLevel();
+        Assert.NotEqual("none", first.Result);
+        NextPlayIs(last, first);
+        var warm = PlayLevel();
+        Assert.NotEqual("none", warm.Result);
+        NextPlayIs(last, warm);
         var play = PlayLevel();
 
-        Assert.Equal("won", play.Result);
+        Assert.Equal(last, play.Level);
+        Assert.NotEqual("none", play.Result);
         Assert.True(play.MostCrowd > 300, $"the replay's crowd peaked at {play.MostCrowd}");
         Assert.True(play.BossFrames > 0, "the replay reached no boss fight");
         Assert.True(play.Allocating.Length == 0,
             $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {play.Allocating}");
+    }
+
+    // At an end popup: makes the level its closing starts next the given one. The win popup goes on to the
+    // level after the stored one, the lose popup restarts the stored one.
+    private void NextPlayIs(int level, LevelPlay ended)
+    {
+        int count = MainHandler.Instance!.levels.Count;
+        int stored = ended.Result == "won" ? (level + count - 1) % count : level % count;
+        engine.Settings.SetInt(StoredKeys.LevelNumber, stored);
     }
 
     private void Boot(int seed)
