@@ -19,6 +19,17 @@ public sealed class HumanoidSaver : Behaviour
 
     protected override void OnCreated() => Instance = this;
 
+    // A run can always end: a crowd used up while the run is on loses, whatever brought it there (a gate,
+    // or anything that happened before the start). Within a drop a second gate still counts from the used-up
+    // number, so the check waits for the leader to land; a dead boss has already settled the run.
+    protected override void OnPhysicsStep()
+    {
+        if (humanoidCount <= 0 && !Player.DownMove && !isDeathBoss && GameLogic.Instance is { isStarted: true, WaitingForStart: false } game)
+        {
+            game.LevelFail();
+        }
+    }
+
     public void SetStartHumanoid()
     {
         isDeathBoss = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
 using CrowdCascade.Platform.Rendering;
@@ -25,6 +26,13 @@ public sealed class TouchPanel : Behaviour, IPointerDownHandler, IPointerUpHandl
     public bool isBlocked;
     private Ray oldRay;
 
+    // A drop's unblock is held until its leader has landed: a turn under a plunging leader would bring it
+    // down on whatever way down the turn carried under it, instead of on the solid floor the level keeps
+    // there. A leader that leaves play releases the hold at once, and MaxHoldSeconds bounds it whatever happens.
+    private const float MaxHoldSeconds = 2f;
+    private bool holdUntilLanded;
+    private double holdSince;
+
     public void OnPointerDown(PointerEventData eventData)
     {
         isDown = true;
@@ -39,16 +47,45 @@ public sealed class TouchPanel : Behaviour, IPointerDownHandler, IPointerUpHandl
         oldRay = PointerRay(Engine.Input.PointerPosition);
     }
 
-    /// <summary>Unblocks after <paramref name="seconds"/> of game time, whatever happens to whoever blocked.</summary>
-    public void UnblockAfter(float seconds) => CallLater(nameof(Unblock), seconds);
+    /// <summary>
+    /// Unblocks after <paramref name="seconds"/> of game time, whatever happens to whoever blocked, but not
+    /// before the drop under way has landed.
+    /// </summary>
+    public void UnblockAfter(float seconds) => CallLater(nameof(UnblockOnceLanded), seconds);
+
+    // A drop is under way while its leader is still in play; one that died or was parked will never land.
+    private static bool DropUnderWay => Player.DownMove && Player.moveDownPlayer is { isDestroyed: false, isInitialize: true } leader && !leader.IsDestroyed;
+
+    private void UnblockOnceLanded()
+    {
+        if (!DropUnderWay)
+        {
+            Unblock();
+            return;
+        }
+        holdUntilLanded = true;
+        holdSince = Engine.Time.Time;
+    }
 
     protected override void OnPhysicsStep()
     {
+        if (holdUntilLanded && (!DropUnderWay || Engine.Time.Time - holdSince >= MaxHoldSeconds))
+        {
+            holdUntilLanded = false;
+            Unblock();
+        }
         if (!isDown || isBlocked)
         {
             return;
         }
         var newRay = PointerRay(Engine.Input.PointerPosition);
+        if (GameLogic.Instance is { WaitingForStart: true })
+        {
+            // Nothing of the run moves before the start popup closes; the ray is kept fresh so that the
+            // first real drag starts from where the finger is.
+            oldRay = newRay;
+            return;
+        }
         float a = oldRay.GetPoint(10f).X;
         float b = newRay.GetPoint(10f).X;
         oldRay = newRay;

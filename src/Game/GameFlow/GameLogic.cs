@@ -25,6 +25,19 @@ public sealed class GameLogic : Behaviour
     public List<Generator> Generators = new();
     public List<IGenerate?> IGenerators = new();
 
+    private readonly Action startRun;
+
+    public GameLogic()
+    {
+        startRun = StartRun;
+    }
+
+    /// <summary>
+    /// The start popup is up: nothing of the run moves until it closes. isStarted cannot say it: a restart
+    /// from the pause popup keeps isStarted true through the next start popup.
+    /// </summary>
+    public bool WaitingForStart { get; internal set; }
+
     protected override void OnCreated()
     {
         Engine.TargetFrameRate = 60;
@@ -82,7 +95,8 @@ public sealed class GameLogic : Behaviour
         GlobalParameters.AttemptCount = GlobalParameters.AttemptCount + 1;
         reward = new RewardInGame();
         Engine.Tweens.KillTweensOf(CameraFT.Transform);
-        GameScreen.Instance!.OpenPopup<Popup>("StartGamePopup", null, () => isStarted = true, false, false, false);
+        WaitingForStart = true;
+        GameScreen.Instance!.OpenPopup<Popup>("StartGamePopup", null, startRun, false, false, false);
 
         var zones = LevelLogic.Instance!.CurrLevel!.zones;
         LevelZone? zone = zones.Find(z => z.ZoneNumber == 0) ?? zones.Find(z => z.ZoneNumber == 1);
@@ -93,6 +107,12 @@ public sealed class GameLogic : Behaviour
         var rig = CameraFT.Transform;
         var p = rig.Position;
         rig.Position = new Vector3(p.X, zone.Transform.Position.Y + CameraFT.YOffset, p.Z);
+    }
+
+    private void StartRun()
+    {
+        WaitingForStart = false;
+        isStarted = true;
     }
 
     public void SetPause()

@@ -64,10 +64,31 @@ public sealed class FormationTests : CrowdTestBase
         DrawPoints.Instance = Formation;
         Formation.FilledPoints();
         int slots = Formation.CallSize();
-        Assert.True(slots >= 30, slots.ToString());
+        // A compact blob: a score or more on screen, the rest of a big crowd waiting as overflow.
+        Assert.True(slots >= 20, slots.ToString());
         JoinMany(slots);
         Assert.Equal(slots, Saver.HumanoidInGame.Count);
         Assert.Equal(0, Formation.emptyCount);
+    }
+
+    [Fact]
+    public void The_designed_formation_stays_within_the_crowd_width_the_levels_leave_room_for()
+    {
+        var formation = CrowdCascade.Game.Crowd.Templates.CrowdTemplates.BuildFormation(Engine);
+        float front = CrowdCascade.Game.Crowd.Templates.CrowdTemplates.FrontAngle;
+        float widest = 0f;
+        foreach (var ring in formation.humanGrid_job)
+        {
+            foreach (var slot in ring)
+            {
+                var p = slot.position - formation.Transform.Position;
+                float radius = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+                float off = MathF.Abs(MathF.Atan2(p.Z, p.X) * 180f / MathF.PI - front);
+                float body = CrowdCascade.Game.Crowd.Templates.CrowdTemplates.ColliderRadius / radius * 180f / MathF.PI;
+                widest = MathF.Max(widest, off + body);
+            }
+        }
+        Assert.InRange(widest, 5f, CrowdCascade.Game.GameFlow.LevelData.TowerRules.CrowdHalfWidth);
     }
 
     [Fact]

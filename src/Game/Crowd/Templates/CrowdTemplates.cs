@@ -30,25 +30,37 @@ public static class CrowdTemplates
     public static readonly Color SkinTone = new(1f, 0.84f, 0.7f);
     public static readonly Color SlimeGreen = new(0.35f, 0.85f, 0.3f, 0.9f);
 
-    // Formation: arcs of the floor ring in front of the camera. The camera looks from -z towards the axis,
-    // so the front of the floor is around -90 degrees. The slot search only ever takes slots strictly nearer
-    // the start point than the very first slot, so the first ring is the outermost one and its first slot
-    // the farthest of all: every other slot stays usable.
+    // Formation: short arcs of the floor ring in front of the camera, packed into a blob that covers at most
+    // TowerRules.CrowdHalfWidth degrees to either side of the front (bodies included), so that a crowd
+    // waiting on a floor stands clear of the ways down beside it. Neighbours sit about 0.32 apart, just
+    // over a body's width. The camera looks from -z towards the axis, so the front of the floor is around
+    // -90 degrees. The slot search only ever takes slots strictly nearer the start point (on the ring of
+    // radius 3 or more) than the very first slot, so the first ring is the single innermost slot, the farthest
+    // of all: every other slot stays usable.
     public static readonly (float Radius, float Step, int Slots)[] FormationRings =
     {
-        (4.0f, 6f, 9),
-        (2.4f, 9.5f, 5),
-        (3.6f, 6.5f, 7),
-        (2.8f, 8f, 5),
-        (3.2f, 7f, 5),
+        (1.70f, 8f, 1),
+        (4.20f, 4.4f, 4),
+        (3.85f, 4.8f, 4),
+        (3.50f, 5.2f, 3),
+        (3.15f, 5.8f, 3),
+        (2.80f, 6.5f, 3),
+        (2.45f, 7.5f, 2),
+        (2.10f, 8.7f, 2),
     };
 
     public const float FrontAngle = -90f;
 
     // The camera's framing under the pivot: on the crowd's side of the tower (-z in the world), raised,
     // pitched down at the front arc.
-    public static readonly Vector3 CameraOffset = new(0f, 4.5f, -9.5f);
-    public const float CameraPitch = 28f;
+    public static readonly Vector3 CameraOffset = new(0f, 6.5f, -13f);
+    public const float CameraPitch = 30f;
+
+    // Steering: with the camera above, a quarter turn of the tower takes a sideways drag of a third of the
+    // screen's width (at any window size of the 9:16 canvas), and the per-step clamp only bites past about
+    // one and a half screen widths a second, so a brisk drag is followed, not clipped.
+    public const float SteeringSpeed = 42f;
+    public const float SteeringMaxStep = 8f;
 
     // Where the crowd starts: the middle of the formation's front arc, on the floor ring.
     public static readonly Vector3 StartPoint = new(0f, 0f, -3.2f);
@@ -133,8 +145,8 @@ public static class CrowdTemplates
         for (int r = 0; r < FormationRings.Length; r++)
         {
             var (radius, step, slots) = FormationRings[r];
-            // Centred on the front; the first ring starts half a step farther out so its ends do not tie.
-            float offset = FrontAngle - step * (slots - 1) / 2f - (r == 0 ? step / 2f : 0f);
+            // Centred on the front; mirrored slots tie on distance and the earlier one wins, which is fine.
+            float offset = FrontAngle - step * (slots - 1) / 2f;
             points.config.Add(new LineConfig { Radius = radius, Step = step, Angle = step * slots + step / 2f, Offset = offset });
         }
         points.colors.Add(new Color(1f, 0.3f, 0.3f));
@@ -218,8 +230,8 @@ public static class CrowdTemplates
         image.Color = new Color(1f, 1f, 1f, 0f);
         var panel = o.AddBehaviour<TouchPanel>();
         panel.TouchCamera = camera;
-        panel.Speed = 30f;
-        panel.MaxSpeed = 4f;
+        panel.Speed = SteeringSpeed;
+        panel.MaxSpeed = SteeringMaxStep;
         o.SetActive(true);
         return panel;
     }

@@ -22,7 +22,9 @@ public static class GateTemplates
 {
     public const float SurfaceLift = 0.02f;
     public const float SurfaceThickness = 0.4f;
-    public const float TriggerHeight = 0.6f;
+    // Taller than a bounce: a humanoid at the top of its hop still has its feet in the trigger, so a
+    // turn never carries a gate under an airborne crowd unnoticed.
+    public const float TriggerHeight = 1.2f;
     public const float GatherHeight = 0.3f;
     public const float FrameHeight = 1.7f;
     public const float FrameBar = 0.14f;
@@ -87,6 +89,7 @@ public static class GateTemplates
         label.WorldHeight = LabelSize;
         // The gate writes the same text at its first frame; set here, the template reads right in a preview too.
         label.Text = LabelText(type, operand, "{0} {1}");
+        labelObject.AddBehaviour<GateLabelFade>().label = label;
 
         var gate = trigger.AddBehaviour<Multiplicator>();
         gate.checkLocked = checkLocked;

@@ -1,0 +1,67 @@
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.Encounters;
+
+/// <summary>
+/// Keeps a gate's label to the gates a player can act on. Labels are drawn over the scene, so without this
+/// the labels of gates behind the column and of floors far below would float in the middle of the view,
+/// one of them right over the crowd. It fades the label out on the tower's far side (seen from the game
+/// camera, about the tower's axis) and on floors more than one below the camera's.
+/// </summary>
+public sealed class GateLabelFade : Behaviour
+{
+    // Cosine of the angle between the label and the camera about the axis: fully shown up to about 105
+    // degrees round (gates at the ring's sides, the ones a player turns towards), gone past about 127,
+    // where the label would float over the column.
+    public float FrontCos = -0.25f;
+    public float BackCos = -0.6f;
+
+    // Height below the camera: the next floor's labels sit about 9 below it, the one after about 15.
+    public float ShownDepth = 11f;
+    public float HiddenDepth = 13.5f;
+
+    public WorldLabel? label;
+
+    private float baseAlpha = 1f;
+
+    protected override void OnFirstFrame()
+    {
+        if (label != null)
+        {
+            baseAlpha = label.Color.A;
+        }
+        Apply();
+    }
+
+    protected override void OnAfterFrame() => Apply();
+
+    private void Apply()
+    {
+        var camera = GameLogic.Instance?.CameraFT?.inCamera;
+        if (label == null || camera == null)
+        {
+            return;
+        }
+        var c = camera.Transform.Position;
+        var p = Transform.Position;
+        float cl = MathF.Sqrt(c.X * c.X + c.Z * c.Z);
+        float pl = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+        float facing = 1f;
+        if (cl > 1e-3f && pl > 1e-3f)
+        {
+            float cos = (c.X * p.X + c.Z * p.Z) / (cl * pl);
+            facing = Ramp(cos, BackCos, FrontCos);
+        }
+        float depth = Ramp(c.Y - p.Y, HiddenDepth, ShownDepth);
+        float alpha = baseAlpha * facing * depth;
+        if (label.Color.A != alpha)
+        {
+            label.Alpha = alpha;
+        }
+    }
+
+    // 0 at from, 1 at to, clamped; works whichever way round the two lie.
+    private static float Ramp(float x, float from, float to) => Math.Clamp((x - from) / (to - from), 0f, 1f);
+}
