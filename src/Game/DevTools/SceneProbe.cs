@@ -203,9 +203,10 @@ public sealed class SceneProbe : IAutoPlayProbe
         into.Sort(from, into.Count - from, Comparer<FloorChoice>.Create((a, b) => a.Floor.CompareTo(b.Floor)));
     }
 
-    // The tower angle of the formation's middle: the mean of its filled slots (the crowd walks to them after
-    // every landing, and they stay in front of the camera whatever the tower does); the formation's own
-    // position, on its axis, turned to its front, when no slot is filled.
+    // The tower angle of the formation's middle: the mean of all its slots, which stand mirrored about the
+    // front and stay there whatever the tower does (the crowd walks to them after every landing). Which
+    // slots are filled changes with the count and is not mirrored, so their mean would wander a few degrees
+    // with every gate. The start point's side when there is no formation.
     private static float FormationAngle(Transform root)
     {
         var points = DrawPoints.Instance;
@@ -219,11 +220,8 @@ public sealed class SceneProbe : IAutoPlayProbe
                 var ring = grid[r];
                 for (int i = 0; i < ring.Count; i++)
                 {
-                    if (ring[i].isFilled)
-                    {
-                        sum += ring[i].position;
-                        n++;
-                    }
+                    sum += ring[i].position;
+                    n++;
                 }
             }
         }
