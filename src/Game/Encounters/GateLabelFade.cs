@@ -8,7 +8,7 @@ namespace CrowdCascade.Game.Encounters;
 /// Keeps a gate's label to the gates a player can act on. Labels are drawn over the scene, so without this
 /// the labels of gates behind the column and of floors far below would float in the middle of the view,
 /// one of them right over the crowd. It fades the label out on the tower's far side (seen from the game
-/// camera, about the tower's axis) and on floors more than one below the camera's.
+/// camera, about the tower's axis) and with depth below the camera.
 /// </summary>
 public sealed class GateLabelFade : Behaviour
 {
@@ -18,8 +18,10 @@ public sealed class GateLabelFade : Behaviour
     public float FrontCos = -0.25f;
     public float BackCos = -0.6f;
 
-    // Height below the camera: the next floor's labels sit about 9 below it, the one after about 15.
-    public float ShownDepth = 11f;
+    // Height below the camera: the labels of the crowd's floor sit about 3 below it and read in full; the
+    // next floor's, about 9 below, at half strength, a preview that does not compete with the choice at
+    // hand; the floor after that, about 15 below, not at all.
+    public float ShownDepth = 5f;
     public float HiddenDepth = 13.5f;
 
     public WorldLabel? label;

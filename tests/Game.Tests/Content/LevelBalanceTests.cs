@@ -1,4 +1,8 @@
+using System.Globalization;
+using System.Text;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.GameFlow.LevelBuilding;
+using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.GameFlow.Loading;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.GameFlow;
@@ -6,8 +10,9 @@ using CrowdCascade.Game.Tests.GameFlow;
 namespace CrowdCascade.Game.Tests.Content;
 
 /// <summary>
-/// The shipped levels, loaded through the real loader, checked for balance: a good route beats the boss,
-/// careless ones (doing nothing above all) do not, and the levels get harder down the list.
+/// The shipped levels, loaded through the real loader (which refuses a start or a landing over a way down),
+/// checked for balance: the best route beats the boss, always taking the shorter turn mostly does not, and
+/// the levels get harder down the list. See <see cref="LevelRoutes"/> for the model.
 /// </summary>
 public sealed class LevelBalanceTests
 {
@@ -24,11 +29,11 @@ public sealed class LevelBalanceTests
         return data;
     }
 
-    private static (LevelInfo Info, string Name) Level(int index)
+    private static (LevelInfo Info, TowerLevel Tower, string Name) Level(int index)
     {
         var info = ShippedLevels()[index];
         Assert.NotNull(info);
-        return (info!, $"level {index + 1} ({info!.LevelPrefab!.Name})");
+        return (info!, info!.LevelPrefab!, $"level {index + 1} ({info.LevelPrefab!.Name})");
     }
 
     [Fact]
@@ -36,8 +41,7 @@ public sealed class LevelBalanceTests
     {
         var levels = ShippedLevels();
 
-        // The game wraps to the first level after the last, so any non-empty list of present levels plays on.
-        Assert.True(levels.Count >= 7, $"{levels.Count} levels listed");
+        Assert.True(levels.Count >= 20, $"{levels.Count} levels listed");
         Assert.All(levels, info =>
         {
             Assert.NotNull(info);
@@ -49,85 +53,82 @@ public sealed class LevelBalanceTests
             Assert.InRange(info.StartedHumanCount, 10, 20);
         });
         Assert.Contains(levels, l => l!.LevelType == LevelType.slime);
-        // Each level has its own fog.
-        Assert.Equal(levels.Count, levels.Select(l => l!.fogColor).Distinct().Count());
-    }
-
-    [Theory]
-    [MemberData(nameof(LevelIndices))]
-    public void A_good_route_beats_the_boss_and_careless_ones_do_not(int index)
-    {
-        var (info, name) = Level(index);
-        var tower = info.LevelPrefab!;
-        int hp = info.HPBoss;
-
-        var free = LevelRoutes.FreeOutcomes(tower, info.StartedHumanCount);
-        var reachable = LevelRoutes.ReachableOutcomes(tower, info.StartedHumanCount);
-        long greedy = LevelRoutes.GreedyRoute(tower, info.StartedHumanCount);
-        long first = LevelRoutes.FirstGateInAngleOrder(tower, info.StartedHumanCount);
-        var idle = LevelRoutes.IdleRoute(tower, info.StartedHumanCount);
-        string figures = $"{name}: boss {hp}, best reachable {reachable.Max}, greedy {greedy}, worst {free.Min}, first gate {first}, idle {idle?.Count}";
-
-        Assert.True(reachable.Max >= hp, figures);
-        // Taking the best way in reach on every floor, as the autoplayer does, is the best route.
-        Assert.True(greedy == reachable.Max, figures);
-        Assert.True(free.Min < hp, figures);
-        Assert.True(first < hp, figures);
-        // Doing nothing falls straight through to the finish; whether it wins is the level's business (see below).
-        Assert.True(idle != null, figures);
+        Assert.Equal(levels.Count, levels.Select(l => l!.LevelPrefab!.Name).Distinct().Count());
     }
 
     [Fact]
-    public void Doing_nothing_loses_most_levels()
+    public void Every_level_has_its_own_fog_and_neighbours_never_share_a_palette()
     {
-        var levels = ShippedLevels();
-        var lost = new List<string>();
-        var won = new List<string>();
+        var levels = ShippedLevels().Select(l => l!).ToList();
+
+        Assert.Equal(levels.Count, levels.Select(l => l.fogColor).Distinct().Count());
+        var known = LevelPalettes.All.Select(p => p.Name).ToHashSet();
+        Assert.All(levels, l => Assert.Contains(l.skybox, known));
+        // The list loops: the last level's neighbour is the first.
         for (int i = 0; i < levels.Count; i++)
         {
-            var info = levels[i]!;
-            var idle = LevelRoutes.IdleRoute(info.LevelPrefab!, info.StartedHumanCount);
-            Assert.NotNull(idle);
-            string entry = $"level {i + 1}: {string.Join(" ", idle!.Value.Taken)} = {idle.Value.Count} against {info.HPBoss}";
-            (idle.Value.Count < info.HPBoss ? lost : won).Add(entry);
+            var next = levels[(i + 1) % levels.Count];
+            Assert.True(levels[i].skybox != next.skybox, $"levels {i + 1} and {(i + 1) % levels.Count + 1} both use {next.skybox}");
         }
-        Assert.True(lost.Count * 2 >= levels.Count, "idle wins " + string.Join("; ", won));
     }
 
     [Theory]
     [MemberData(nameof(LevelIndices))]
-    public void The_crowd_starts_over_a_way_down_and_falls_straight_through_when_nobody_steers(int index)
+    public void The_best_route_beats_the_boss_and_is_not_always_the_shorter_turn(int index)
     {
-        var (info, name) = Level(index);
-        var tower = info.LevelPrefab!;
-        var floors = tower.Floors;
+        var (info, tower, name) = Level(index);
 
-        // The whole crowd starts over one way down of the top floor (a gap lets it fall on, a gate takes it),
-        // clear of every other: it goes through before anyone steers.
-        var start = LevelRoutes.WayAt(floors[0], tower.Start.Angle);
-        Assert.True(start != null, $"{name}: the start is not over a gate or a gap");
-        var crowd = LevelRoutes.StartLanding(tower);
-        for (float a = crowd.Start; a <= crowd.End; a += 1f)
+        var best = LevelRoutes.BestRoute(tower, info.StartedHumanCount);
+        var careless = LevelRoutes.CarelessRoute(tower, info.StartedHumanCount);
+        string figures = $"{name}: boss {info.HPBoss}; best {best}; careless {careless}";
+
+        Assert.True(best.Beats(info.HPBoss), figures);
+        // The shorter turn is not always the better gate: somewhere the best route turns the longer way.
+        Assert.True(careless.OutOnFloor != null || careless.Count < best.Count, figures);
+        // The best count stays one the boss fight gets through quickly.
+        Assert.True(best.Count < 800, figures);
+        if (tower.Floors.Count <= 16)
         {
-            var under = LevelRoutes.WayAt(floors[0], a);
-            Assert.True(under == null || under.Value.Span == start!.Value.Span, $"{name}: the crowd at the start also stands over {under?.Label}");
+            Assert.Equal(LevelRoutes.BestByEveryRoute(tower, info.StartedHumanCount), best.Count);
         }
-        // Straight down, the leader comes down well inside a way down on every floor: never on solid floor
-        // (where an idle crowd would bounce for ever), never on an edge.
-        float angle = LevelRoutes.LandingBelow(start!.Value, tower.Start.Angle);
-        for (int i = 1; i < floors.Count; i++)
+    }
+
+    [Fact]
+    public void The_careless_route_wins_the_first_two_levels_and_loses_at_least_half()
+    {
+        var levels = ShippedLevels().Select(l => l!).ToList();
+        var outcomes = levels.Select((l, i) => (Level: i + 1, Route: LevelRoutes.CarelessRoute(l.LevelPrefab!, l.StartedHumanCount), l.HPBoss)).ToList();
+        string all = string.Join("\n", outcomes.Select(o => $"level {o.Level}: {o.Route} against {o.HPBoss}"));
+
+        Assert.True(outcomes[0].Route.Beats(outcomes[0].HPBoss), all);
+        Assert.True(outcomes[1].Route.Beats(outcomes[1].HPBoss), all);
+        Assert.True(outcomes.Count(o => !o.Route.Beats(o.HPBoss)) * 2 >= levels.Count, all);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
+    public void Every_floor_is_gates_on_solid_floor_with_two_choices_wherever_the_crowd_stands(int index)
+    {
+        var (_, tower, name) = Level(index);
+        var places = LevelRoutes.Places(tower);
+
+        for (int i = 0; i < tower.Floors.Count; i++)
         {
-            var way = LevelRoutes.WayAt(floors[i], angle);
-            Assert.True(way != null, $"{name}: falling straight down the crowd lands on solid floor {i} at {angle}");
-            Assert.True(way!.Value.Span.Contains(angle - LevelRoutes.LandingSlack) && way.Value.Span.Contains(angle + LevelRoutes.LandingSlack),
-                $"{name}: on floor {i} the straight drop at {angle} comes down near the edge of {way.Value.Label}");
-            angle = LevelRoutes.LandingBelow(way.Value, angle);
-        }
-        for (int i = 1; i < floors.Count; i++)
-        {
-            var ways = LevelRoutes.WaysDown(floors[i]);
-            Assert.True(ways.Count >= 2, $"{name}, floor {i}: {ways.Count} way(s) down");
-            Assert.True(ways.Any(w => !w.IsGap && w.NeverShrinks), $"{name}, floor {i}: every gate shrinks the crowd");
+            var floor = tower.Floors[i];
+            var ways = LevelRoutes.WaysDown(floor);
+            string where = $"{name}, floor {i}";
+            Assert.InRange(ways.Count, 2, 4);
+            // No gaps and nothing left open: part of a crowd falling while the rest stays reads badly.
+            Assert.All(ways, w => Assert.False(w.IsGap, $"{where}: {w.Label} is not a gate"));
+            Assert.All(ways, w => Assert.InRange(w.Span.Length, 28f, 36f));
+            foreach (float crowd in places[i])
+            {
+                // The reader keeps landings clear; the crowd standing there is on solid floor...
+                Assert.True(LevelRoutes.IsSolidAround(floor, crowd, TowerRules.CrowdHalfWidth), $"{where}: a crowd at {crowd} stands over a way down");
+                // ... and turning one way or the other meets two different gates.
+                var (up, down) = LevelRoutes.Choices(floor, crowd);
+                Assert.True(up.Way.Label != down.Way.Label, $"{where}: from {crowd} both turns meet {up.Way.Label}");
+            }
         }
     }
 
@@ -145,49 +146,112 @@ public sealed class LevelBalanceTests
             Assert.True(level.LevelPrefab!.Floors.Count >= before.LevelPrefab!.Floors.Count, $"{pair}: fewer floors");
             Assert.True(MostWaysDown(level) >= MostWaysDown(before), $"{pair}: fewer ways down on the busiest floor");
             // The best route's lead over the boss shrinks (or stays).
-            Assert.True(Margin(level) <= Margin(before), $"{pair}: margin {Margin(before):F3} then {Margin(level):F3}");
+            Assert.True(Lead(level) <= Lead(before), $"{pair}: lead {Lead(before):F3} then {Lead(level):F3}");
         }
+        Assert.InRange(Lead(levels[0]), 1.25, 1.35);
+        Assert.InRange(Lead(levels[^1]), 1.03, 1.08);
         Assert.True(levels[^1].HPBoss > levels[0].HPBoss);
 
         static int MostWaysDown(LevelInfo l) => l.LevelPrefab!.Floors.Max(f => LevelRoutes.WaysDown(f).Count);
 
-        static double Margin(LevelInfo l) => (double)LevelRoutes.ReachableOutcomes(l.LevelPrefab!, l.StartedHumanCount).Max / l.HPBoss;
+        static double Lead(LevelInfo l) => (double)LevelRoutes.BestRoute(l.LevelPrefab!, l.StartedHumanCount).Count / l.HPBoss;
     }
 
+    private const string TableStart = "<!-- level table: written by tools/make_levels.py -->";
+    private const string TableEnd = "<!-- end of level table -->";
+
+    [Fact]
+    public void The_level_table_in_the_content_notes_matches_the_files()
+    {
+        var levels = ShippedLevels().Select(l => l!).ToList();
+        var expected = new StringBuilder();
+        expected.Append("| level | name | kind | floors | ways down | crowd | boss | best route | careless route |\n");
+        expected.Append("|---|---|---|---|---|---|---|---|---|\n");
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            var tower = l.LevelPrefab!;
+            int fewest = tower.Floors.Min(f => LevelRoutes.WaysDown(f).Count);
+            int most = tower.Floors.Max(f => LevelRoutes.WaysDown(f).Count);
+            string ways = fewest == most ? $"{most}" : $"{fewest} to {most}";
+            var best = LevelRoutes.BestRoute(tower, l.StartedHumanCount);
+            var careless = LevelRoutes.CarelessRoute(tower, l.StartedHumanCount);
+            string carelessText = careless.OutOnFloor != null
+                ? $"out on floor {careless.OutOnFloor}"
+                : $"{careless.Count}, {(careless.Beats(l.HPBoss) ? "wins" : "loses")}";
+            expected.Append(CultureInfo.InvariantCulture,
+                $"| {i + 1:00} | {tower.Name} | {l.LevelType} | {tower.Floors.Count} | {ways} | {l.StartedHumanCount} | {l.HPBoss} | {best.Count} | {carelessText} |\n");
+        }
+
+        string readme = File.ReadAllText(ContentNotes()).Replace("\r\n", "\n");
+        int from = readme.IndexOf(TableStart, StringComparison.Ordinal);
+        int to = readme.IndexOf(TableEnd, StringComparison.Ordinal);
+        Assert.True(from >= 0 && to > from, "the content notes lost the level table's marker lines");
+        string table = readme[(from + TableStart.Length)..to].Trim('\n') + "\n";
+        Assert.True(table == expected.ToString(), "The level table in src/Game/Content/README.md is out of date (run tools/make_levels.py). Expected:\n" + expected);
+    }
+
+    // The notes stay in the source tree; the tests run from the build output below it.
+    private static string ContentNotes()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string path = Path.Combine(dir.FullName, "src", "Game", "Content", "README.md");
+            if (File.Exists(Path.Combine(dir.FullName, "CrowdCascade.sln")) && File.Exists(path))
+            {
+                return path;
+            }
+        }
+        throw new InvalidOperationException("no source tree above " + AppContext.BaseDirectory);
+    }
+
+    // The crowd starts at 190. Turning up it meets "- 20" after 30 degrees, turning down "x 3" after 50.
+    // Below, it stands at 220 (after "- 20") or 140 (after "x 3"); from 140 "/ 2" is 15 degrees up and
+    // "- 40" 80 down; from 220 "/ 2" is 15 down and "+ 10" 70 up.
     private const string Fixture = """
         {
           "floors": [
             { "height": 12, "zone": 1, "innerRadius": 1.5, "outerRadius": 4.5,
-              "solid": [ { "start": 140, "end": 220 }, { "start": 260, "end": 460 } ],
-              "gates": [ { "id": "x 3", "start": 100, "end": 140, "operation": "xFactor", "operand": 3 },
-                         { "id": "- 20", "start": 220, "end": 260, "operation": "MinusSumm", "operand": 20 } ] },
+              "solid": [ { "start": 130, "end": 230 }, { "start": 260, "end": 460 } ],
+              "gates": [ { "id": "x 3", "start": 100, "end": 130, "operation": "xFactor", "operand": 3 },
+                         { "id": "- 20", "start": 230, "end": 260, "operation": "MinusSumm", "operand": 20 } ] },
             { "height": 6, "zone": 2, "innerRadius": 1.5, "outerRadius": 4.5,
-              "solid": [ { "start": 80, "end": 160 }, { "start": 200, "end": 400 } ],
-              "gates": [ { "id": "/ 2", "start": 160, "end": 200, "operation": "division", "operand": 2 } ] }
+              "solid": [ { "start": 50, "end": 165 }, { "start": 195, "end": 300 }, { "start": 330, "end": 380 } ],
+              "gates": [ { "id": "/ 2", "start": 165, "end": 195, "operation": "division", "operand": 2 },
+                         { "id": "+ 10", "start": 300, "end": 330, "operation": "PlusSumm", "operand": 10 },
+                         { "id": "- 40", "start": 20, "end": 50, "operation": "MinusSumm", "operand": 40 } ] }
           ],
-          "start": { "angle": 180, "radius": 3 },
+          "start": { "angle": 190, "radius": 3 },
           "finish": { "height": 0 }
         }
         """;
 
     [Fact]
-    public void The_routes_follow_the_gates_arithmetic_and_the_turns()
+    public void The_routes_follow_the_turns_and_the_gates_arithmetic()
     {
         var loader = new GameContentLoader(new MemoryContentSource().Add("t.json", Fixture), ContentLoaderTests.ShippedCatalog());
         var tower = loader.LoadTower("t.json");
 
-        // 10: x 3 = 30 or - 20 = -10; then / 2 (truncating toward zero: -10 / 2 = -5) or the open arc
-        // from 40 to 80, which keeps the count.
-        Assert.Equal(new long[] { -10, -5, 15, 30 }, LevelRoutes.FreeOutcomes(tower, 10));
+        var (up, down) = LevelRoutes.Choices(tower.Floors[0], 190f);
+        Assert.Equal(("- 20", 30f, 220f), (up.Way.Label, up.Turn, up.StandsAfter));
+        Assert.Equal(("x 3", 50f, 140f), (down.Way.Label, down.Turn, down.StandsAfter));
+        Assert.Equal(new[] { 140f, 220f }, LevelRoutes.Places(tower)[1]);
+        var (up2, down2) = LevelRoutes.Choices(tower.Floors[1], 140f);
+        Assert.Equal(("/ 2", 15f, "- 40", 80f), (up2.Way.Label, up2.Turn, down2.Way.Label, down2.Turn));
+
+        // 30: x 3 = 90, then - 40 = 50 (the longer turn twice); the shorter turns give - 20 = 10, then / 2 = 5.
+        var best = LevelRoutes.BestRoute(tower, 30);
+        Assert.Equal(new[] { "x 3", "- 40" }, best.Taken);
+        Assert.Equal((50L, (int?)null), (best.Count, best.OutOnFloor));
+        Assert.Equal(50, LevelRoutes.BestByEveryRoute(tower, 30));
+        var careless = LevelRoutes.CarelessRoute(tower, 30);
+        Assert.Equal(new[] { "- 20", "/ 2" }, careless.Taken);
+        Assert.Equal(5, careless.Count);
+        // 10: - 20 leaves -10, out on the top floor; x 3 then - 40 runs out too, so the best is x 3, / 2 = 15.
+        Assert.Equal(0, LevelRoutes.CarelessRoute(tower, 10).OutOnFloor);
+        Assert.False(LevelRoutes.CarelessRoute(tower, 10).Beats(0));
+        Assert.Equal((15L, (int?)null), (LevelRoutes.BestRoute(tower, 10).Count, LevelRoutes.BestRoute(tower, 10).OutOnFloor));
+        Assert.Equal(15, LevelRoutes.BestByEveryRoute(tower, 10));
         Assert.Equal(-2, new LevelRoutes.WayDown(default, MultiType.division, 2, "").Apply(-5));
-        // From the start at 180 the crowd meets x 3 turning down and - 20 turning up. Landing below x 3 (at 120)
-        // it meets the open arc turning down and / 2 turning up; below - 20 (at 240), / 2 turning down and
-        // the open arc turning up, through 0.
-        var routes = LevelRoutes.TurningRoutes(tower, 10).Select(r => (string.Join(" ", r.Taken), r.Count)).ToList();
-        Assert.Equal(new[] { ("x 3 open", 30L), ("x 3 / 2", 15L), ("- 20 / 2", -5L), ("- 20 open", -10L) }, routes);
-        // The crowd falling through - 20 (220..260) lands on the lower floor's solid 200..400; a crowd
-        // standing at 180 on the lower floor would stand on / 2.
-        Assert.True(LevelRoutes.IsSolid(tower.Floors[1], LevelRoutes.WaysDown(tower.Floors[0]).Single(w => w.Label == "- 20").Landing));
-        Assert.False(LevelRoutes.IsSolid(tower.Floors[1], LevelRoutes.StartLanding(tower)));
     }
 }

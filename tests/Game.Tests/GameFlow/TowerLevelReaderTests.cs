@@ -183,6 +183,104 @@ public sealed class TowerLevelReaderTests
         Assert.StartsWith(File + ": ", e.Message);
     }
 
+    // Two floors for the room a waiting crowd needs. Floor 0's gate "x 2" (100 to 130, middle 115) needs
+    // floor 1 solid from 115 - 41 to 115 + 41, i.e. 74 to 156; the start at 250 needs 234 to 266 solid.
+    private static string Room(string top, string below, float start = 250f) => $$"""
+        {
+          "floors": [
+            { "height": 12, "zone": 1, "innerRadius": 1.5, "outerRadius": 4.5, {{top}} },
+            { "height": 6, "zone": 2, "innerRadius": 1.5, "outerRadius": 4.5, {{below}} }
+          ],
+          "start": { "angle": {{start}}, "radius": 3 },
+          "finish": { "height": 0 }
+        }
+        """;
+
+    private const string TopWithGate = """
+        "solid": [ { "start": 130, "end": 460 } ],
+        "gates": [ { "id": "x 2", "start": 100, "end": 130, "operation": "xFactor" } ]
+        """;
+
+    private static string BelowWithGate(float start, float end) => $$"""
+        "solid": [ { "start": {{end}}, "end": {{start + 360f}} } ],
+        "gates": [ { "id": "- 5", "start": {{start}}, "end": {{end}}, "operation": "MinusSumm", "operand": 5 } ]
+        """;
+
+    private const string BelowSolid = """ "solid": [ { "start": 0, "end": 360 } ] """;
+
+    public static TheoryData<string, string, string, string> CrowdRoomRefusals => new()
+    {
+        // kind, file, JSON path named, text the message must carry (floor, angle, what lies under)
+        {
+            "start over a gate",
+            Room(TopWithGate, BelowSolid, start: 140),
+            "$.start.angle", "floor 0: the crowd at the start (140) needs solid floor from 124 to 156; it lies over \"x 2\" ($.floors[0].gates[0], from 100 to 130)"
+        },
+        {
+            "start over an open stretch",
+            Room("""
+                "solid": [ { "start": 130, "end": 300 }, { "start": 320, "end": 460 } ],
+                "gates": [ { "id": "x 2", "start": 100, "end": 130, "operation": "xFactor" } ]
+                """, BelowSolid, start: 330),
+            "$.start.angle", "the crowd at the start (330) needs solid floor from 314 to 346; it lies over the stretch no sector covers ($.floors[0], from 300 to 320)"
+        },
+        {
+            "landing over a gate",
+            Room(TopWithGate, BelowWithGate(150, 180)),
+            "$.floors[1].gates[0]", "floor 1: the landing under \"x 2\" of floor 0 at 115 needs solid floor from 74 to 156; it lies over this gate, \"- 5\" (from 150 to 180)"
+        },
+        {
+            "landing over a gap",
+            Room(TopWithGate, """ "solid": [ { "start": 76, "end": 400 } ], "gaps": [ { "start": 40, "end": 76 } ] """),
+            "$.floors[1].gaps[0]", "floor 1: the landing under \"x 2\" of floor 0 at 115 needs solid floor from 74 to 156; it lies over this gap (from 40 to 76)"
+        },
+        {
+            "landing over an open stretch",
+            Room(TopWithGate, """ "solid": [ { "start": 80, "end": 420 } ] """),
+            "$.floors[1]", "it lies over a stretch no sector covers (from 60 to 80)"
+        },
+        {
+            "landing through 0",
+            Room("""
+                "solid": [ { "start": 10, "end": 340 } ],
+                "gates": [ { "id": "+ 5", "start": 340, "end": 370, "operation": "PlusSumm", "operand": 5 } ]
+                """, BelowWithGate(20, 50)),
+            "$.floors[1].gates[0]", "the landing under \"+ 5\" of floor 0 at 355 needs solid floor from 314 to 36"
+        },
+        {
+            "landing under a gap",
+            Room(""" "solid": [ { "start": 40, "end": 380 } ], "gaps": [ { "start": 20, "end": 40 } ] """, BelowWithGate(50, 80)),
+            "$.floors[1].gates[0]", "floor 1: the landing under the gap from 20 to 40 of floor 0 needs solid floor from 354 to 66"
+        },
+        {
+            "landing under an open stretch",
+            Room(""" "solid": [ { "start": 40, "end": 380 } ] """, BelowWithGate(50, 80)),
+            "$.floors[1].gates[0]", "the landing under the stretch no sector covers from 20 to 40 of floor 0"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrowdRoomRefusals))]
+    public void A_start_or_landing_over_a_way_down_is_refused_naming_the_floor_and_the_angle(string kind, string text, string field, string named)
+    {
+        var e = Assert.Throws<ContentException>(() => Read(text));
+
+        Assert.Equal(field, e.Field);
+        Assert.True(e.Message.Contains(named, StringComparison.Ordinal), $"{kind}: {e.Message}");
+        Assert.StartsWith($"{File}: {field}: ", e.Message);
+    }
+
+    [Fact]
+    public void A_start_and_landings_with_exactly_the_room_needed_read()
+    {
+        // The gate below starts where the landing's room ends (156), the start's room ends where "x 2" starts
+        // (146 - 16 = 130), and the last floor's gate has the solid finish under it.
+        var level = Read(Room(TopWithGate, BelowWithGate(156, 186), start: 146));
+
+        Assert.Equal(new ArcSpan(156f, 186f), level.Floors[1].Gates[0].Span);
+        Assert.Equal(146f, level.Start.Angle);
+    }
+
     [Theory]
     [InlineData("xFactor", 0)]
     [InlineData("PlusSumm", 0)]

@@ -49,6 +49,9 @@ public static class TowerLevelReader
         }
         finishObject.RejectUnknownFields();
         root.RejectUnknownFields();
+        string floorsPath = root.PathOf("floors");
+        CheckStartClear(startObject, floorsPath, top, start);
+        CheckLandingsClear(root.File, floorsPath, floors);
         return new TowerLevel(root.File, name, floors, start, new FinishData(finishHeight, boss));
     }
 
@@ -209,6 +212,51 @@ public static class TowerLevelReader
             }
         }
     }
+
+    // The crowd waits on solid floor at the start until the player turns a way down under it.
+    private static void CheckStartClear(ContentObject startObject, string floorsPath, TowerFloor top, StartPoint start)
+    {
+        var needed = FloorWays.Around(start.Angle, TowerRules.StartClearance);
+        foreach (var way in FloorWays.Of(top, $"{floorsPath}[0]"))
+        {
+            if (way.Span.Overlaps(needed))
+            {
+                throw startObject.Error("angle",
+                    $"floor 0: the crowd at the start ({F(start.Angle)}) needs solid floor {Range(needed)}; it lies over {way.Name} ({way.Path}, {Range(way.Span)})");
+            }
+        }
+    }
+
+    // A drop's leader lands under the middle of the way it took (anywhere under a gap) and the crowd gathers
+    // on it, then walks back to the front: the floor below must be solid all round that. The finish below
+    // the last floor is solid everywhere.
+    private static void CheckLandingsClear(string file, string floorsPath, List<TowerFloor> floors)
+    {
+        for (int k = 0; k + 1 < floors.Count; k++)
+        {
+            var below = FloorWays.Of(floors[k + 1], $"{floorsPath}[{k + 1}]");
+            foreach (var way in FloorWays.Of(floors[k], $"{floorsPath}[{k}]"))
+            {
+                float half = way.Span.Length * 0.5f;
+                var needed = FloorWays.Around(way.Span.Middle, TowerRules.LandingClearance(half));
+                string landing = way.Id != null
+                    ? $"the landing under {way.Name} of floor {k} at {F(way.Span.Middle)}"
+                    : $"the landing under {way.Name} {Range(way.Span)} of floor {k}";
+                foreach (var under in below)
+                {
+                    if (under.Span.Overlaps(needed))
+                    {
+                        throw new ContentException(file, under.Path,
+                            $"floor {k + 1}: {landing} needs solid floor {Range(needed)}; it lies over {under.Here} ({Range(under.Span)})");
+                    }
+                }
+            }
+        }
+    }
+
+    private static string Range(ArcSpan span) => span.Length >= 360f
+        ? "all round"
+        : $"from {F(span.Start)} to {F(ArcSpan.Normalize(span.End))}";
 
     private static string Describe(ArcSpan span) => $"{F(span.Start)}..{F(span.End)} degrees";
 
