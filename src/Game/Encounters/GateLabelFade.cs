@@ -24,6 +24,10 @@ public sealed class GateLabelFade : Behaviour
     public float ShownDepth = 5f;
     public float HiddenDepth = 13.5f;
 
+    // The floor just left: its labels stand about 3 above the camera once it has come down.
+    public float AboveShown = 1f;
+    public float AboveHidden = -1f;
+
     public WorldLabel? label;
 
     private float baseAlpha = 1f;
@@ -56,7 +60,9 @@ public sealed class GateLabelFade : Behaviour
             float cos = (c.X * p.X + c.Z * p.Z) / (cl * pl);
             facing = Ramp(cos, BackCos, FrontCos);
         }
-        float depth = Ramp(c.Y - p.Y, HiddenDepth, ShownDepth);
+        float below = c.Y - p.Y;
+        // Floors the crowd has left sit above the camera, seen from below: their labels go as it passes them.
+        float depth = below < ShownDepth ? Ramp(below, AboveHidden, AboveShown) : Ramp(below, HiddenDepth, ShownDepth);
         float alpha = baseAlpha * facing * depth;
         if (label.Color.A != alpha)
         {

@@ -17,6 +17,8 @@ public sealed class GateLabelFadeTests : CrowdTestBase
     [InlineData(180f, 3f, 0f)]
     [InlineData(-60f, 9f, 0.53f)]
     [InlineData(0f, 15f, 0f)]
+    [InlineData(0f, 0f, 0.5f)]
+    [InlineData(30f, -3f, 0f)]
     public void Labels_behind_the_column_or_floors_down_fade_out(float degrees, float below, float alpha)
     {
         Steps(1);
