@@ -276,8 +276,8 @@ class Plan:
         rng = self.rng
         leader_pos = max(states, key=lambda p: (states[p], -p))
         c = states[leader_pos]
-        (t1, _, g1), (t2, _, g2) = sorted(choices(leader_pos, floor), key=lambda x: x[0])
-        near, far = g1, g2
+        # The leader's two choices, the shorter turn first.
+        (_, _, near), (_, _, far) = sorted(choices(leader_pos, floor), key=lambda x: x[0])
         with_leader = careless is not None and careless[0] == leader_pos and careless[1] == c
         if trap and with_leader:
             good, alt = far, near
