@@ -86,6 +86,10 @@ def landing_clearance(half):
     return half + 2 * CROWD_HALF_WIDTH + MARGIN
 
 
+# Room the script leaves beyond the rule on either side of the start and of every landing: a crowd
+# regrouping after a drop, or a humanoid bouncing high, spreads a little past its formation.
+EXTRA_ROOM = 12
+
 FLOOR_GAP = 6          # height between floors; the last floor is FLOOR_GAP above the finish at 0
 INNER, OUTER, START_RADIUS = 1.5, 4.5, 3.2
 START_ANGLE = 180
@@ -207,7 +211,8 @@ class Plan:
         rng = self.rng
         states = {START_ANGLE: self.crowd}
         careless = (START_ANGLE, self.crowd)
-        forbidden = [(START_ANGLE - START_CLEARANCE, START_ANGLE + START_CLEARANCE)]
+        room = START_CLEARANCE + EXTRA_ROOM
+        forbidden = [(START_ANGLE - room, START_ANGLE + room)]
         early = self.index + 1 in CARELESS_WINS
         # Where the careless route is led astray: on an early level once, on the last floor and mildly.
         if early:
@@ -261,7 +266,8 @@ class Plan:
                     careless = None
                     self.careless_out = k
             self.floors.append(floor)
-            forbidden = [(g.middle - landing_clearance(g.half), g.middle + landing_clearance(g.half)) for g in floor]
+            forbidden = [(g.middle - landing_clearance(g.half) - EXTRA_ROOM, g.middle + landing_clearance(g.half) + EXTRA_ROOM)
+                         for g in floor]
         self.best = max(states.values())
         self.careless = careless[1] if careless is not None else None
         return True
@@ -270,8 +276,8 @@ class Plan:
         rng = self.rng
         leader_pos = max(states, key=lambda p: (states[p], -p))
         c = states[leader_pos]
-        (t1, _, g1), (t2, _, g2) = sorted(choices(leader_pos, floor), key=lambda x: x[0])
-        near, far = g1, g2
+        # The leader's two choices, the shorter turn first.
+        (_, _, near), (_, _, far) = sorted(choices(leader_pos, floor), key=lambda x: x[0])
         with_leader = careless is not None and careless[0] == leader_pos and careless[1] == c
         if trap and with_leader:
             good, alt = far, near

@@ -12,7 +12,11 @@ public sealed class CommandLine
           --seed N                 seed of the game's random numbers
           --data-dir DIR           keep progress, settings and screenshots in DIR (a fresh DIR is a fresh player)
           --accept-terms           store the consent to the terms before the loading screen asks
-          --autoplay [idle]        play by itself through the pointer; idle only taps the popups away
+          --autoplay [MODE]        play by itself through the pointer: the best route as fast as the
+                                   steering goes; human: the best route at a person's pace (waits for
+                                   each landing, reacts, drags at most a screen width a second);
+                                   careless: the nearest way down on every floor, at that pace;
+                                   idle: only taps the popups away
           --levels N               stop after N levels have ended
           --report FILE            write a JSON report of the levels played and the frame costs
           --screenshot FILE        save frame N (--frames, default 120) as a PNG file and exit
@@ -44,7 +48,7 @@ public sealed class CommandLine
 
     public bool Demo { get; private set; }
 
-    /// <summary>"play" or "idle" when --autoplay was given.</summary>
+    /// <summary>"play", "human", "careless" or "idle" when --autoplay was given.</summary>
     public string? AutoPlay { get; private set; }
 
     public int? Levels { get; private set; }
@@ -77,10 +81,9 @@ public sealed class CommandLine
                     break;
                 case "--autoplay":
                     c.AutoPlay = "play";
-                    if (i + 1 < args.Count && args[i + 1] == "idle")
+                    if (i + 1 < args.Count && args[i + 1] is "human" or "careless" or "idle")
                     {
-                        c.AutoPlay = "idle";
-                        i++;
+                        c.AutoPlay = args[++i];
                     }
                     break;
                 case "--levels":

@@ -41,6 +41,8 @@ public static class Program
         var autoPlay = options.AutoPlay switch
         {
             "idle" => AutoPlayMode.Idle,
+            "human" => AutoPlayMode.Human,
+            "careless" => AutoPlayMode.Careless,
             "play" => AutoPlayMode.Play,
             _ => (AutoPlayMode?)null,
         };

@@ -1,51 +1,44 @@
 using System.Numerics;
+using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.DevTools;
 
 /// <summary>
-/// Plays the game like a person, through the engine's pointer queue only. Step it once per frame before
-/// <see cref="Engine.Tick"/>: it taps away popups that close on a tap (a press in one frame, the release in
-/// the next), and while a run is on it holds the steering panel and drags sideways so that the best target
-/// of the floor under the crowd (<see cref="GateChooser"/>) turns in under the crowd, re-gripping at the
-/// panel's grip point when the pointer nears a screen edge. It stops dragging once the crowd is at the
-/// finish. In <see cref="AutoPlayMode.Idle"/> it taps the popups the same way and never drags.
-/// Nothing here is random or reads a clock, so a run is as deterministic as the engine's seed.
+/// Plays the game through the engine's pointer queue only. Step it once per frame before
+/// <see cref="Engine.Tick"/>. It taps away popups that close on a tap (a press in one frame, the release in
+/// the next). While a run is on, every floor goes the same way: once the crowd stands on it, the player
+/// picks a way down (<see cref="RoutePlanner"/>: the best route from where the crowd stands, or in
+/// <see cref="AutoPlayMode.Careless"/> the nearest way), grips the steering panel on the side the drag
+/// starts from and drags until the crowd meets that way; when the drop starts it lifts the finger, and
+/// the next floor begins when the leader has landed. A drag that nears a screen edge lifts and grips
+/// again. <see cref="AutoPlayMode.Human"/> and <see cref="AutoPlayMode.Careless"/> keep to
+/// <see cref="Limits"/>; <see cref="AutoPlayMode.Idle"/> taps the popups and never drags.
+/// Nothing here is random or reads a clock (only the engine's game time), so a run is as deterministic
+/// as the engine's seed.
 /// </summary>
 public sealed class AutoPlayer
 {
     // Frames to leave a tapped popup alone while it closes before looking for the next one.
     private const int TapCooldownFrames = 20;
 
-    // A drop: steering is blocked this long after it starts, and the leader plunges at this speed at least.
-    private const float DropBlockSeconds = 0.4f;
-    private const float PlungeSpeed = 15f;
-    private const float Gravity = 9.81f;
-    private const float PhysicsStepsPerSecond = 50f;
-
-    // The share of the input's top turn rate the controller really gets (it eases off near the goal).
-    private const float TurnRateShare = 0.6f;
-
-    // A plunging leader comes down this far (degrees) inside a way down, or this far short of it: a leader
-    // coming down on a gate's edge meets its trigger and the floor beside it in one step and lands there.
-    private const float GateEdgeMargin = 8f;
+    // Where a drag starts, as a share of the screen's width from the side it moves away from.
+    private const float GripInset = 0.2f;
 
     private readonly Engine engine;
     private readonly IAutoPlayProbe probe;
-    private readonly FloorView floor = new();
     private readonly List<FloorChoice> choices = new();
+    private RoutePlanner? planner;
     private bool dragging;
     private Vector2 pointer;
+    private double releasedAt = double.NegativeInfinity;
     private bool tapReleasePending;
     private Vector2 tapPoint;
     private int cooldown;
     private object? level;
-    private int choiceFloor = -1;
-    private SteerTarget choiceTarget;
-    private GateOption choiceGate;
-    private bool wasDropping;
-    private float dropSeconds;
-    private float lastHeight = float.NaN;
+    private int floor = -1;
+    private double standingSince;
+    private WayChoice? target;
 
     public AutoPlayer(Engine engine, IAutoPlayProbe probe, AutoPlayMode mode = AutoPlayMode.Play)
     {
@@ -55,6 +48,9 @@ public sealed class AutoPlayer
     }
 
     public AutoPlayMode Mode { get; set; }
+
+    /// <summary>The pointer limits kept in <see cref="AutoPlayMode.Human"/> and <see cref="AutoPlayMode.Careless"/>.</summary>
+    public PointerLimits Limits { get; init; } = PointerLimits.Person;
 
     public SteeringController Steering { get; } = new();
 
@@ -67,20 +63,23 @@ public sealed class AutoPlayer
     /// <summary>Sideways pointer moves made while steering.</summary>
     public int DragMoves { get; private set; }
 
-    /// <summary>Presses on the steering panel (the first grip and every re-grip).</summary>
+    /// <summary>Presses on the steering panel (the first grip of a floor and every re-grip).</summary>
     public int Grips { get; private set; }
 
-    public SteerTarget LastTarget { get; private set; }
+    /// <summary>The way picked on the floor the crowd stands on; null before a pick or when none is in reach.</summary>
+    public WayChoice? Target => target;
 
-    public float LastError { get; private set; }
+    /// <summary>The plan behind the last pick in <see cref="AutoPlayMode.Play"/> and <see cref="AutoPlayMode.Human"/>.</summary>
+    public RoutePlan? LastPlan { get; private set; }
 
-    /// <summary>The target aimed at on every floor the crowd has left in the current level, oldest first.</summary>
+    /// <summary>What was picked on every floor of the current level so far, top floor first.</summary>
     public IReadOnlyList<FloorChoice> Choices => choices;
 
-    /// <summary>Moves the choices of the level that just ended into <paramref name="into"/> and starts afresh.</summary>
+    private bool Limited => Mode is AutoPlayMode.Human or AutoPlayMode.Careless;
+
+    /// <summary>Moves the picks of the level that just ended into <paramref name="into"/> and starts afresh.</summary>
     public void TakeChoices(List<FloorChoice> into)
     {
-        CloseChoice();
         into.AddRange(choices);
         choices.Clear();
     }
@@ -88,15 +87,12 @@ public sealed class AutoPlayer
     public void Step()
     {
         var input = engine.Input;
-        // Kept every frame, popups or not: the top floor's drop starts before the start popup closes.
-        bool dropping = probe.CrowdDropping;
-        dropSeconds = dropping && wasDropping ? dropSeconds + (float)HeadlessRun.FrameSeconds : 0f;
-        wasDropping = dropping;
         if (!ReferenceEquals(level, probe.LevelIdentity))
         {
             level = probe.LevelIdentity;
             choices.Clear();
-            choiceFloor = -1;
+            floor = -1;
+            target = null;
         }
         if (tapReleasePending)
         {
@@ -122,60 +118,56 @@ public sealed class AutoPlayer
             Taps++;
             return;
         }
-        if (Mode == AutoPlayMode.Idle || !probe.RunStarted || probe.CrowdAtFinish
-            || !probe.TryGetSteering(out var setup) || !probe.TryReadCrowd(out float crowdAngle, out float crowdHalfWidth, out float crowdHeight))
+        // Between floors (a drop) the finger is off the screen: the next floor is read once the crowd stands on it.
+        if (Mode == AutoPlayMode.Idle || !probe.RunStarted || probe.CrowdAtFinish || probe.CrowdDropping
+            || !probe.TryReadStanding(out var stand) || probe.Tower is not { } tower)
         {
             Release();
             return;
         }
-        probe.ReadFloor(crowdHeight, floor);
-        if (floor.FloorIndex != choiceFloor)
+        if (planner == null || !ReferenceEquals(planner.Tower, tower))
         {
-            CloseChoice();
-            choiceFloor = floor.FloorIndex;
+            planner = new RoutePlanner(tower);
         }
-        if (floor.FloorIndex < 0)
+        if (stand.Floor >= planner.FloorCount)
         {
             Release();
             return;
         }
-        var target = GateChooser.Choose(probe.CrowdCount, crowdAngle, floor, crowdHalfWidth);
-        LastTarget = target;
-        choiceTarget = target;
-        choiceGate = target.Kind == SteerTargetKind.Gate ? floor.Gates[target.GateIndex] : default;
-        if (target.Kind == SteerTargetKind.None)
+        double now = engine.Time.Time;
+        if (stand.Floor != floor)
+        {
+            Release();
+            floor = stand.Floor;
+            standingSince = now;
+            target = Pick(planner, stand);
+            choices.Add(new FloorChoice(stand.Floor, target is { } t ? planner.Ways(t.Floor)[t.Way].Label : "none"));
+        }
+        if (target is not { } way || (Limited && now - standingSince < Limits.ReactionSeconds))
         {
             return;
         }
-        // Turning the tower by +d moves every point of it by +d in yaw, so this is the turn still to make.
-        float error = Angles.Delta(target.Angle, crowdAngle);
-        float fall = float.IsNaN(lastHeight) ? 0f : (lastHeight - crowdHeight) / (float)HeadlessRun.FrameSeconds;
-        lastHeight = crowdHeight;
-        if (dropping)
+        if (!probe.TryGetSteering(out var setup) || setup.Blocked)
         {
-            error = DropAim(error, target.HalfSpan, crowdHeight - (floor.Height + SceneProbe.DropClearance), fall, setup.MaxStep);
-        }
-        LastError = error;
-        if (setup.Blocked)
-        {
-            // A drop ignores the pointer and takes its ray afresh when it unblocks; keep holding.
             return;
         }
+        // Turning the tower by +d of yaw moves the crowd's tower angle by -d.
+        float yaw = -Remaining(planner.Ways(way.Floor)[way.Way], way.Direction, stand.Angle);
         if (!dragging)
         {
-            input.QueuePointerDown(setup.GripPoint);
-            pointer = setup.GripPoint;
-            dragging = true;
-            Grips++;
+            if (Limited && now - releasedAt < Limits.RegripSeconds)
+            {
+                return;
+            }
+            Grip(setup, MathF.Sign(SteeringController.PixelsFor(yaw, WorldXPerPixel(setup.GripPoint), setup.Speed)));
             return;
         }
-        float yaw = Steering.YawStep(error, setup.MaxStep);
-        if (yaw == 0f)
+        float dx = SteeringController.PixelsFor(Steering.YawStep(yaw, setup.MaxStep), WorldXPerPixel(pointer), setup.Speed);
+        if (Limited)
         {
-            return;
+            float most = Limits.ScreenWidthsPerSecond * engine.Screen.Width * FrameSeconds();
+            dx = Math.Clamp(dx, -most, most);
         }
-        float perPixel = probe.PointerWorldX(pointer + Vector2.UnitX) - probe.PointerWorldX(pointer);
-        float dx = SteeringController.PixelsFor(yaw, perPixel, setup.Speed);
         if (dx == 0f)
         {
             return;
@@ -183,7 +175,7 @@ public sealed class AutoPlayer
         float x = pointer.X + dx;
         if (x < EdgeMargin || x > engine.Screen.Width - EdgeMargin)
         {
-            // Lift the finger; the next frame presses again at the grip point.
+            // Lift the finger; it grips again on the side the drag starts from.
             Release();
             return;
         }
@@ -192,23 +184,61 @@ public sealed class AutoPlayer
         DragMoves++;
     }
 
-    // In a drop the leader comes down wherever it is when it reaches the floor. When the target cannot be
-    // brought far enough under it by then, turn only to just short of the target's near edge: the leader
-    // lands on the floor beside it and the crowd, fanning out, walks into it.
-    private float DropAim(float error, float halfSpan, float height, float fallSpeed, float maxStep)
+    private WayChoice? Pick(RoutePlanner routes, CrowdStand stand)
     {
-        float v = MathF.Max(PlungeSpeed, fallSpeed);
-        float d = MathF.Max(0f, height);
-        float arrival = (-v + MathF.Sqrt(v * v + 2f * Gravity * d)) / Gravity;
-        float free = arrival - MathF.Max(0f, DropBlockSeconds - dropSeconds);
-        float reach = MathF.Max(0f, free) * maxStep * PhysicsStepsPerSecond * TurnRateShare;
-        float inside = MathF.Max(0f, halfSpan - GateEdgeMargin);
-        if (MathF.Abs(error) - inside <= reach)
+        if (Mode == AutoPlayMode.Careless)
         {
-            return error;
+            LastPlan = null;
+            return routes.TryNearest(stand.Floor, stand.Angle, out var nearest) ? nearest : null;
         }
-        float shortOf = MathF.Max(0f, MathF.Abs(error) - halfSpan - GateEdgeMargin);
-        return MathF.CopySign(shortOf, error);
+        LastPlan = routes.Plan(stand.Floor, stand.Angle, probe.CrowdCount);
+        return LastPlan.First;
+    }
+
+    // The signed change of the crowd's tower angle that brings the way's middle under the crowd's middle,
+    // going round in the chosen direction. The crowd meets the way's edge well before; should it somehow
+    // pass the middle unmet, it comes back the short way.
+    private static float Remaining(TowerWay way, int direction, float crowdAngle)
+    {
+        if (direction == 0)
+        {
+            return Angles.Delta(crowdAngle, way.Middle);
+        }
+        float ahead = Angles.Normalize(direction * (way.Middle - crowdAngle));
+        if (ahead > 360f - way.HalfSpan - TowerRules.CrowdHalfWidth)
+        {
+            return Angles.Delta(crowdAngle, way.Middle);
+        }
+        return direction * ahead;
+    }
+
+    // Presses on the panel on the side away from where the drag goes (side -1: the drag moves left), so
+    // that one drag covers most turns; the panel's own grip point when that side is not on the panel.
+    private void Grip(SteeringSetup setup, int side)
+    {
+        float width = engine.Screen.Width;
+        var at = setup.GripPoint;
+        if (side != 0)
+        {
+            var sidePoint = new Vector2(side > 0 ? width * GripInset : width * (1f - GripInset), at.Y);
+            if (probe.PressesSteering(sidePoint))
+            {
+                at = sidePoint;
+            }
+        }
+        engine.Input.QueuePointerDown(at);
+        pointer = at;
+        dragging = true;
+        Grips++;
+    }
+
+    private float WorldXPerPixel(Vector2 at) => probe.PointerWorldX(at + Vector2.UnitX) - probe.PointerWorldX(at);
+
+    // The game time the pointer's next position stands for: the last frame's length, as frames come.
+    private float FrameSeconds()
+    {
+        float dt = engine.Time.DeltaTime;
+        return dt > 0f ? dt : (float)HeadlessRun.FrameSeconds;
     }
 
     // Lifts a held drag; true when a release was queued this frame.
@@ -220,24 +250,7 @@ public sealed class AutoPlayer
         }
         engine.Input.QueuePointerUp(pointer);
         dragging = false;
+        releasedAt = engine.Time.Time;
         return true;
     }
-
-    private void CloseChoice()
-    {
-        if (choiceFloor >= 0)
-        {
-            choices.Add(new FloorChoice(choiceFloor, Describe(choiceTarget, choiceGate)));
-        }
-        choiceFloor = -1;
-        choiceTarget = default;
-        choiceGate = default;
-    }
-
-    private static string Describe(SteerTarget target, GateOption gate) => target.Kind switch
-    {
-        SteerTargetKind.Gap => "gap",
-        SteerTargetKind.Gate => GateLabel.Of(gate.Kind, gate.Operand),
-        _ => "none",
-    };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdCascade.Game.GameFlow.LevelData;
 
 namespace CrowdCascade.Game.DevTools;
 
@@ -23,17 +24,26 @@ public interface IAutoPlayProbe
 
     string LevelName { get; }
 
+    /// <summary>The tower data of the level in play, or null while there is none.</summary>
+    TowerLevel? Tower { get; }
+
     /// <summary>The crowd's logical count.</summary>
     int CrowdCount { get; }
 
     /// <summary>The crowd has reached the finish of the current level.</summary>
     bool CrowdAtFinish { get; }
 
-    /// <summary>The crowd is in a drop: gathered into a gate, its leader plunging straight down.</summary>
+    /// <summary>The crowd is in a drop: gathered into a way down, its leader plunging until it lands on the next floor.</summary>
     bool CrowdDropping { get; }
 
     /// <summary>The boss's hit points, or null before the finish battle exists.</summary>
     int? BossHp { get; }
+
+    /// <summary>
+    /// Where the crowd stands (see <see cref="CrowdStand"/>); false during a drop and while no humanoid is
+    /// shown. At the finish the floor is the tower's floor count.
+    /// </summary>
+    bool TryReadStanding(out CrowdStand stand);
 
     /// <summary>A screen point (pixels from the bottom-left) whose tap closes the top popup; false when no open popup closes on a tap.</summary>
     bool TryGetPopupTap(out Vector2 pixel);
@@ -41,20 +51,11 @@ public interface IAutoPlayProbe
     /// <summary>The steering input of the current level; false while there is none to press on.</summary>
     bool TryGetSteering(out SteeringSetup setup);
 
+    /// <summary>Whether a press at <paramref name="pixel"/> lands on the steering input.</summary>
+    bool PressesSteering(Vector2 pixel);
+
     /// <summary>The x of the point 10 world units along the steering camera's ray through <paramref name="pixel"/>.</summary>
     float PointerWorldX(Vector2 pixel);
-
-    /// <summary>
-    /// The crowd's yaw about the tower axis, half the arc it spans (degrees, 0 for a lone humanoid or a crowd
-    /// gathered into a drop) and its height; false while no humanoid is shown.
-    /// </summary>
-    bool TryReadCrowd(out float angle, out float halfWidth, out float height);
-
-    /// <summary>
-    /// Fills <paramref name="floor"/> with the next floor the crowd will meet from <paramref name="crowdHeight"/>
-    /// (during a drop, the one below the gate being left); leaves it empty below the last floor.
-    /// </summary>
-    void ReadFloor(float crowdHeight, FloorView floor);
 
     /// <summary>Appends the gates taken so far in the current level, top floor first, labelled like the aims ("x 2").</summary>
     void ReadTakenGates(List<FloorChoice> into);

@@ -14,6 +14,10 @@ public sealed class LevelRecord
     [JsonPropertyName("type")]
     public string Type { get; init; } = "";
 
+    // How the level was played: "autoplay", "human", "careless", "idle" or "none" (see AutoPlayModeNames).
+    [JsonPropertyName("mode")]
+    public string Mode { get; init; } = "none";
+
     // "won" or "lost".
     [JsonPropertyName("result")]
     public string Result { get; init; } = "";
@@ -33,8 +37,9 @@ public sealed class LevelRecord
     [JsonPropertyName("bossHpLeft")]
     public int BossHpLeft { get; init; }
 
-    // What the autoplayer aimed at, floor by floor from the top ("x 2", "+ 10", "gap", "none": it did not
-    // steer there, as on the top floor, whose gate the crowd falls into before the start popup closes).
+    // What the autoplayer picked, floor by floor from the top, once the crowd stood there ("x 2", "+ 10",
+    // "gap"; "none" where it picked nothing: no way down in reach, or it never steers, as in idle); empty
+    // without an autoplayer.
     [JsonPropertyName("aimedAt")]
     public IReadOnlyList<string> AimedAt { get; init; } = Array.Empty<string>();
 

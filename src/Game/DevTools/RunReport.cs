@@ -16,7 +16,7 @@ public sealed class RunReport
     [JsonPropertyName("seed")]
     public int Seed { get; init; }
 
-    // "autoplay", "idle" or "none".
+    // "autoplay", "human", "careless", "idle" or "none" (see AutoPlayModeNames).
     [JsonPropertyName("mode")]
     public string Mode { get; init; } = "none";
 
@@ -25,6 +25,10 @@ public sealed class RunReport
 
     [JsonPropertyName("run")]
     public RunFigures Run { get; init; } = new();
+
+    // The level in play when the run stopped.
+    [JsonPropertyName("current")]
+    public CurrentLevel Current { get; init; } = new();
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 

@@ -47,6 +47,9 @@ public sealed class RunReporter
     private int levelIndex;
     private string levelName = "";
     private string levelType = "";
+    private string levelMode = "none";
+    private object? standingLevel;
+    private int standingFloor;
 
     public RunReporter(Engine engine, IAutoPlayProbe probe, AutoPlayer? player)
     {
@@ -72,6 +75,7 @@ public sealed class RunReporter
         frameMs.Add(tickMs);
         totalBytes += allocatedBytes;
         bool running = probe.RunStarted;
+        TrackFloor();
 
         if (frame >= BootFrames && wasRunning && running && frame - runStartFrame >= RunStartFrames)
         {
@@ -95,6 +99,7 @@ public sealed class RunReporter
             levelIndex = probe.LevelIndex;
             levelName = probe.LevelName;
             levelType = probe.LevelType;
+            levelMode = AutoPlayModeNames.Of(player?.Mode);
             runStartTime = engine.Time.Time;
             crowdAtFinish = null;
             ending = false;
@@ -139,12 +144,7 @@ public sealed class RunReporter
         return new RunReport
         {
             Seed = engine.Options.Seed,
-            Mode = mode switch
-            {
-                AutoPlayMode.Play => "autoplay",
-                AutoPlayMode.Idle => "idle",
-                _ => "none",
-            },
+            Mode = AutoPlayModeNames.Of(mode),
             Levels = levels.ToArray(),
             Run = new RunFigures
             {
@@ -161,7 +161,29 @@ public sealed class RunReporter
                 BytesAllocatedTotal = totalBytes,
                 PeakWorkingSetMb = Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             },
+            Current = new CurrentLevel
+            {
+                Index = probe.LevelIndex,
+                Started = probe.RunStarted,
+                Crowd = probe.CrowdCount,
+                Floor = standingFloor,
+            },
         };
+    }
+
+    // The floor the crowd stands on, kept through drops (where it stands nowhere) and started afresh at
+    // the top of every level built.
+    private void TrackFloor()
+    {
+        if (!ReferenceEquals(standingLevel, probe.LevelIdentity))
+        {
+            standingLevel = probe.LevelIdentity;
+            standingFloor = 0;
+        }
+        if (probe.TryReadStanding(out var stand))
+        {
+            standingFloor = stand.Floor;
+        }
     }
 
     private void Close(LevelEnd end)
@@ -202,6 +224,7 @@ public sealed class RunReporter
             Index = levelIndex,
             Name = levelName,
             Type = levelType,
+            Mode = levelMode,
             Result = end == LevelEnd.Won ? "won" : "lost",
             Seconds = Math.Round(runEndTime - runStartTime, 2),
             CrowdAtFinish = endCrowd,

@@ -13,22 +13,14 @@ using CrowdCascade.Platform.UI;
 namespace CrowdCascade.Game.DevTools;
 
 /// <summary>
-/// Reads the live game for the autoplayer and the run report: the controller's run flag, the game screen's
+/// Reads the live game for the autoplayer and the run report: the controller's run flags, the game screen's
 /// popup stack, the level generator's level, tower data, gates and steering panel, the crowd registry and
-/// the finish battle. Angles are yaws about the level root's vertical axis (0 along +z, 90 along +x, as
-/// the tower is built), so a gate's angle moves by exactly the yaw the steering gives the root.
+/// its formation, and the finish battle. Angles of the crowd are tower angles: measured in the level
+/// root's own frame, as the tower data lays out its floors, so a way's angle from the data and the crowd's
+/// angle from here compare directly, and turning the root by +d of yaw moves the crowd's angle by -d.
 /// </summary>
 public sealed class SceneProbe : IAutoPlayProbe
 {
-    // A crowd this little above a floor (bouncing, or landed) stands on it.
-    private const float StandingSlack = 0.3f;
-
-    // A humanoid's root is this far above a floor, or less, when its feet are in a gate's trigger: the
-    // trigger's top plus half the figure's height.
-    private const float GatherReach = 30f;
-
-    public const float DropClearance = GateTemplates.SurfaceLift + GateTemplates.TriggerHeight + CrowdTemplates.FigureHeight * 0.5f + 0.05f;
-
     // Screen points tried, as fractions of the screen, for a tap on a popup's dimming panel: edges first,
     // where popup bodies and their buttons are not.
     private static readonly Vector2[] PanelTapSpots =
@@ -49,7 +41,8 @@ public sealed class SceneProbe : IAutoPlayProbe
         this.engine = engine;
     }
 
-    public bool RunStarted => GameLogic.Instance is { IsDestroyed: false } game && game.isStarted;
+    // A restart from the pause popup keeps isStarted through the next start popup: the run is on only once that closes.
+    public bool RunStarted => GameLogic.Instance is { IsDestroyed: false } game && game.isStarted && !game.WaitingForStart;
 
     public LevelEnd OpenEndPopup => TopPopup() switch
     {
@@ -66,13 +59,64 @@ public sealed class SceneProbe : IAutoPlayProbe
 
     public string LevelName => Info()?.LevelPrefab?.Name ?? "";
 
+    public TowerLevel? Tower => Info()?.LevelPrefab;
+
     public int CrowdCount => HumanoidSaver.Instance?.humanoidCount ?? 0;
 
     public bool CrowdAtFinish => Player.isFinish;
 
-    public bool CrowdDropping => Player.DownMove;
+    // A leader that died or was parked mid-drop never lands: that drop is over.
+    public bool CrowdDropping => Player.DownMove && Player.moveDownPlayer is { isDestroyed: false, isInitialize: true } leader && !leader.IsDestroyed;
 
     public int? BossHp => LevelLogic.Instance?.enemyZone is { } battle ? battle.HPValue : null;
+
+    public bool TryReadStanding(out CrowdStand stand)
+    {
+        stand = default;
+        var saver = HumanoidSaver.Instance;
+        var root = LevelRoot();
+        var tower = Tower;
+        if (saver == null || root == null || tower == null)
+        {
+            return false;
+        }
+        if (Player.isFinish)
+        {
+            stand = new CrowdStand(tower.Floors.Count, FormationAngle(root));
+            return true;
+        }
+        if (CrowdDropping)
+        {
+            return false;
+        }
+        // The mean height of the humanoids shown: a bounce lifts them well under a floor's spacing.
+        float height = 0f;
+        int n = 0;
+        var crowd = saver.HumanoidInGame;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var human = crowd[i];
+            if (!human.isDestroyed && human.SceneObject.ActiveInHierarchy)
+            {
+                height += human.Transform.Position.Y;
+                n++;
+            }
+        }
+        if (n == 0)
+        {
+            return false;
+        }
+        height /= n;
+        // The floor stood on is the first whose top is not above the crowd.
+        float baseY = root.Position.Y;
+        int floor = 0;
+        while (floor < tower.Floors.Count && baseY + tower.Floors[floor].Height > height)
+        {
+            floor++;
+        }
+        stand = new CrowdStand(floor, FormationAngle(root));
+        return true;
+    }
 
     public bool TryGetPopupTap(out Vector2 pixel)
     {
@@ -101,18 +145,16 @@ public sealed class SceneProbe : IAutoPlayProbe
     public bool TryGetSteering(out SteeringSetup setup)
     {
         setup = default;
-        var touch = LevelLogic.Instance?.touch;
-        if (touch == null || touch.IsDestroyed || touch.rotation == null || touch.rotation.SceneObject.IsDestroyed || touch.TouchCamera == null)
+        var touch = Touch();
+        if (touch == null)
         {
             return false;
         }
-        engine.Ui.UpdateLayout();
         var screen = engine.Screen;
         foreach (var spot in GripSpots)
         {
             var p = new Vector2(spot.X * screen.Width, spot.Y * screen.Height);
-            var hit = engine.Ui.Raycast(p);
-            if (hit != null && hit.SceneObject == touch.SceneObject)
+            if (PressesSteering(p))
             {
                 setup = new SteeringSetup(touch.Speed, touch.MaxSpeed, touch.isBlocked, p);
                 return true;
@@ -121,116 +163,28 @@ public sealed class SceneProbe : IAutoPlayProbe
         return false;
     }
 
+    public bool PressesSteering(Vector2 pixel)
+    {
+        var touch = Touch();
+        if (touch == null)
+        {
+            return false;
+        }
+        engine.Ui.UpdateLayout();
+        var hit = engine.Ui.Raycast(pixel);
+        return hit != null && hit.SceneObject == touch.SceneObject;
+    }
+
     public float PointerWorldX(Vector2 pixel)
     {
         var camera = LevelLogic.Instance?.touch?.TouchCamera;
         return camera != null ? camera.ScreenPointToRay(pixel).GetPoint(10f).X : 0f;
     }
 
-    public bool TryReadCrowd(out float angle, out float halfWidth, out float height)
-    {
-        angle = halfWidth = height = 0f;
-        var saver = HumanoidSaver.Instance;
-        var root = LevelRoot();
-        if (saver == null || root == null)
-        {
-            return false;
-        }
-        // The mean of the humanoids shown: those hidden in a drop do not stand anywhere yet.
-        var sum = Vector3.Zero;
-        int n = 0;
-        var crowd = saver.HumanoidInGame;
-        for (int i = 0; i < crowd.Count; i++)
-        {
-            var human = crowd[i];
-            if (!human.isDestroyed && human.SceneObject.ActiveInHierarchy)
-            {
-                sum += human.Transform.Position;
-                n++;
-            }
-        }
-        if (n == 0)
-        {
-            return false;
-        }
-        var centre = sum / n;
-        angle = Angles.YawOf(centre, root.Position);
-        height = centre.Y;
-        for (int i = 0; i < crowd.Count; i++)
-        {
-            var human = crowd[i];
-            if (!human.isDestroyed && human.SceneObject.ActiveInHierarchy)
-            {
-                var p = human.Transform.Position;
-                float off = MathF.Abs(Angles.Delta(angle, Angles.YawOf(p, root.Position)));
-                float r = MathF.Max(0.5f, MathF.Sqrt((p.X - root.Position.X) * (p.X - root.Position.X) + (p.Z - root.Position.Z) * (p.Z - root.Position.Z)));
-                // The humanoid's own body reaches a little farther round the ring.
-                halfWidth = MathF.Max(halfWidth, off + CrowdTemplates.ColliderRadius / r * (180f / MathF.PI));
-            }
-        }
-        return true;
-    }
-
-    public void ReadFloor(float crowdHeight, FloorView floor)
-    {
-        floor.Clear();
-        var root = LevelRoot();
-        var tower = Info()?.LevelPrefab;
-        var level = LevelLogic.Instance?.CurrLevel;
-        if (root == null || tower == null || level == null)
-        {
-            return;
-        }
-        float baseY = root.Position.Y;
-        // Standing or bouncing, the crowd is over the floor it bounces on. In a drop the leader hangs over
-        // the gate it entered and then plunges: what it meets next is the first floor below its feet, leaving
-        // out floors whose used gate it hangs over or falls through.
-        var leader = Player.DownMove ? Player.moveDownPlayer : null;
-        bool dropping = leader != null && !leader.IsDestroyed;
-        float reach = dropping ? crowdHeight - CrowdTemplates.FigureHeight * 0.5f - 0.05f : crowdHeight + StandingSlack;
-        float leaderAngle = dropping ? Angles.YawOf(leader!.Transform.Position, root.Position) : 0f;
-        ReadGates(level);
-        int k = -1;
-        for (int i = 0; i < tower.Floors.Count; i++)
-        {
-            if (baseY + tower.Floors[i].Height <= reach && !(dropping && FallsThroughUsedGate(tower, i, baseY, root, leaderAngle)))
-            {
-                k = i;
-                break;
-            }
-        }
-        if (k < 0)
-        {
-            return;
-        }
-        floor.FloorIndex = k;
-        var data = tower.Floors[k];
-        floor.Height = baseY + data.Height;
-
-        for (int i = 0; i < gates.Count; i++)
-        {
-            var gate = gates[i];
-            var p = gate.Transform.Position;
-            if (NearestFloor(tower, baseY, p.Y) != k)
-            {
-                continue;
-            }
-            bool locked = gate.lockedObject != null && gate.lockedObject.ActiveInHierarchy && !gate.IsUnlocked;
-            floor.Gates.Add(new GateOption(Angles.YawOf(p, root.Position), gate.mType, gate.AddedValue, !gate.IsUsed && !locked, HalfSpanOf(gate, data)));
-        }
-        for (int i = 0; i < data.Gaps.Count; i++)
-        {
-            // A point of the tower data in the level root's frame, as the tower builder places it.
-            var local = RingGeometry.OnRing(data.Gaps[i].Middle, data.MiddleRadius, data.Height);
-            floor.GapAngles.Add(Angles.YawOf(root.TransformPoint(local), root.Position));
-            floor.GapHalfSpans.Add(data.Gaps[i].Length * 0.5f);
-        }
-    }
-
     public void ReadTakenGates(List<FloorChoice> into)
     {
         var root = LevelRoot();
-        var tower = Info()?.LevelPrefab;
+        var tower = Tower;
         var level = LevelLogic.Instance?.CurrLevel;
         if (root == null || tower == null || level == null)
         {
@@ -249,36 +203,31 @@ public sealed class SceneProbe : IAutoPlayProbe
         into.Sort(from, into.Count - from, Comparer<FloorChoice>.Create((a, b) => a.Floor.CompareTo(b.Floor)));
     }
 
-    // Whether a used gate of floor i lies under the angle. The leader slides from where it met the gate (up to
-    // a crowd's width beyond its edge) to its middle, then falls through the middle.
-    private bool FallsThroughUsedGate(TowerLevel tower, int i, float baseY, Transform root, float angle)
+    // The tower angle of the formation's middle: the mean of all its slots, which stand mirrored about the
+    // front and stay there whatever the tower does (the crowd walks to them after every landing). Which
+    // slots are filled changes with the count and is not mirrored, so their mean would wander a few degrees
+    // with every gate. The start point's side when there is no formation.
+    private static float FormationAngle(Transform root)
     {
-        var data = tower.Floors[i];
-        for (int g = 0; g < gates.Count; g++)
+        var points = DrawPoints.Instance;
+        var sum = Vector3.Zero;
+        int n = 0;
+        if (points != null && !points.IsDestroyed)
         {
-            var gate = gates[g];
-            if (gate.IsUsed && NearestFloor(tower, baseY, gate.Transform.Position.Y) == i
-                && MathF.Abs(Angles.Delta(angle, Angles.YawOf(gate.Transform.Position, root.Position))) <= HalfSpanOf(gate, data) + GatherReach)
+            var grid = points.humanGrid_job;
+            for (int r = 0; r < grid.Count; r++)
             {
-                return true;
+                var ring = grid[r];
+                for (int i = 0; i < ring.Count; i++)
+                {
+                    sum += ring[i].position;
+                    n++;
+                }
             }
         }
-        return false;
-    }
-
-    // Half the arc of a live gate, from the tower data of its floor (the gate group is named after its id).
-    private static float HalfSpanOf(Multiplicator gate, TowerFloor data)
-    {
-        string? name = gate.Transform.Parent?.SceneObject.Name;
-        for (int i = 0; i < data.Gates.Count; i++)
-        {
-            var g = data.Gates[i];
-            if (name != null && name.Length == g.Id.Length + 5 && name.EndsWith(g.Id, StringComparison.Ordinal) && name.StartsWith("Gate ", StringComparison.Ordinal))
-            {
-                return g.Span.Length * 0.5f;
-            }
-        }
-        return 0f;
+        var middle = n > 0 ? sum / n : root.Position + CrowdTemplates.StartPoint;
+        var local = root.InverseTransformPoint(middle);
+        return Angles.Normalize(RingGeometry.AngleOf(local));
     }
 
     private static int NearestFloor(TowerLevel tower, float baseY, float y)
@@ -316,6 +265,12 @@ public sealed class SceneProbe : IAutoPlayProbe
                 gates.Add(gate);
             }
         }
+    }
+
+    private static TouchPanel? Touch()
+    {
+        var touch = LevelLogic.Instance?.touch;
+        return touch == null || touch.IsDestroyed || touch.rotation == null || touch.rotation.SceneObject.IsDestroyed || touch.TouchCamera == null ? null : touch;
     }
 
     private static Transform? LevelRoot()

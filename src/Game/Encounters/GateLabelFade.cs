@@ -8,7 +8,7 @@ namespace CrowdCascade.Game.Encounters;
 /// Keeps a gate's label to the gates a player can act on. Labels are drawn over the scene, so without this
 /// the labels of gates behind the column and of floors far below would float in the middle of the view,
 /// one of them right over the crowd. It fades the label out on the tower's far side (seen from the game
-/// camera, about the tower's axis) and on floors more than one below the camera's.
+/// camera, about the tower's axis) and with depth below the camera.
 /// </summary>
 public sealed class GateLabelFade : Behaviour
 {
@@ -18,9 +18,15 @@ public sealed class GateLabelFade : Behaviour
     public float FrontCos = -0.25f;
     public float BackCos = -0.6f;
 
-    // Height below the camera: the next floor's labels sit about 9 below it, the one after about 15.
-    public float ShownDepth = 11f;
+    // Height below the camera: the labels of the crowd's floor sit about 3 below it and read in full; the
+    // next floor's, about 9 below, at half strength, a preview that does not compete with the choice at
+    // hand; the floor after that, about 15 below, not at all.
+    public float ShownDepth = 5f;
     public float HiddenDepth = 13.5f;
+
+    // The floor just left: its labels stand about 3 above the camera once it has come down.
+    public float AboveShown = 1f;
+    public float AboveHidden = -1f;
 
     public WorldLabel? label;
 
@@ -54,7 +60,9 @@ public sealed class GateLabelFade : Behaviour
             float cos = (c.X * p.X + c.Z * p.Z) / (cl * pl);
             facing = Ramp(cos, BackCos, FrontCos);
         }
-        float depth = Ramp(c.Y - p.Y, HiddenDepth, ShownDepth);
+        float below = c.Y - p.Y;
+        // Floors the crowd has left sit above the camera, seen from below: their labels go as it passes them.
+        float depth = below < ShownDepth ? Ramp(below, AboveHidden, AboveShown) : Ramp(below, HiddenDepth, ShownDepth);
         float alpha = baseAlpha * facing * depth;
         if (label.Color.A != alpha)
         {

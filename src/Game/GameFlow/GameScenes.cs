@@ -109,10 +109,27 @@ public static class GameScenes
         game.Generators.Add(environment);
         setup.game = game;
         Button(engine, true, canvas, "PauseButton", "II", new Vector2(-420f, -840f), new Vector2(140f, 140f), SecondaryButtonColor, game, nameof(GameLogic.SetPause));
+        WayHints(engine, canvas);
         KeepPopupsOnTop(gameScreen);
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();
         yield return 1f;
+    }
+
+    private const float HintSize = 72f;
+
+    // At the screen's sides, a little below the crowd, where a drag starts.
+    private static void WayHints(Engine engine, Transform canvas)
+    {
+        var o = Child(engine, true, "WayHints", canvas);
+        RectTransform.Of(o).StretchToParent();
+        var hints = o.AddBehaviour<CrowdCascade.Game.UI.WayHints>();
+        hints.leftText = Label(engine, true, o.Transform, "Left", "", new Vector2(-330f, 80f), new Vector2(380f, 110f), HintSize);
+        hints.leftText.Alignment = TextAlignment.MiddleLeft;
+        hints.leftText.SceneObject.SetActive(false);
+        hints.rightText = Label(engine, true, o.Transform, "Right", "", new Vector2(330f, 80f), new Vector2(380f, 110f), HintSize);
+        hints.rightText.Alignment = TextAlignment.MiddleRight;
+        hints.rightText.SceneObject.SetActive(false);
     }
 
     private static GameScreen Screen(SceneBuilder b, string name, out Transform canvasTransform)

@@ -43,7 +43,40 @@ public sealed class SteeringFeelTests
         float y = 0.35f * 960;
         float perPixel = MathF.Abs(camera.ScreenPointToRay(new Vector2(271f, y)).GetPoint(10f).X - camera.ScreenPointToRay(new Vector2(270f, y)).GetPoint(10f).X);
         // One screen width a second, spread over the physics steps of that second.
-        float degreesPerStep = 540f * perPixel * touch.Speed * game.Engine.Time.FixedDeltaTime;
+        float degreesPerStep = MathF.Abs(540f * perPixel * touch.Speed * game.Engine.Time.FixedDeltaTime);
         Assert.True(degreesPerStep < touch.MaxSpeed, $"{degreesPerStep:F2} degrees a step against a clamp of {touch.MaxSpeed}");
     }
+
+    [Fact]
+    public void The_front_of_the_tower_follows_the_finger()
+    {
+        using var game = new BootedGame(beforeBoot: e => { e.Screen.Width = 540; e.Screen.Height = 960; });
+        game.UntilStartPopup();
+        for (int i = 0; i < 300 && game.Top() is CrowdCascade.Game.UI.StartGamePopup; i++)
+        {
+            game.Tap(new Vector2(270f, 50f));
+        }
+        game.Frames(40);
+        var root = LevelLogic.Instance!.touch.rotation!;
+        var camera = LevelLogic.Instance.touch.TouchCamera!;
+        // The floor point straight in front of the camera, and where it shows on screen.
+        var front = new Vector3(0f, root.Position.Y, -3f);
+        var local = root.InverseTransformPoint(front);
+        float before = camera.WorldToScreenPoint(root.TransformPoint(local)).X;
+
+        var at = new Vector2(200f, 330f);
+        game.Engine.Input.QueuePointerDown(at);
+        game.Frames(1);
+        for (int i = 1; i <= 10; i++)
+        {
+            game.Engine.Input.QueuePointerMove(at + new Vector2(6f * i, 0f));
+            game.Frames(1);
+        }
+        game.Engine.Input.QueuePointerUp(at + new Vector2(60f, 0f));
+        game.Frames(1);
+
+        float after = camera.WorldToScreenPoint(root.TransformPoint(local)).X;
+        Assert.True(after > before + 20f, $"a drag 60 pixels to the right moved the front from {before:F0} to {after:F0}");
+    }
 }
+

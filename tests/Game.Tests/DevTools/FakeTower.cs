@@ -1,7 +1,7 @@
-using CrowdCascade.Game.Crowd;
 using System.Numerics;
+using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
-using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.UI;
@@ -9,21 +9,26 @@ using CrowdCascade.Platform.UI;
 namespace CrowdCascade.Game.Tests.DevTools;
 
 /// <summary>
-/// A tower root with gates on one floor, a camera in front of it, a screen-covering steering panel and a
-/// crowd standing still in front of the camera (yaw 0); with a probe that reads them as the game's would.
+/// A tower of waiting floors played out by hand: a root turned by a real steering panel (covering the
+/// screen) through a real camera, and a crowd standing in front of the camera (world yaw 0) at tower angle
+/// −(root yaw). Call <see cref="Advance"/> after every engine tick: when the crowd's edge reaches a way of
+/// its floor it drops (the panel blocks, the gate acts), and <see cref="DropSeconds"/> later the leader
+/// lands and the crowd stands on the next floor, at the angle where it met the way.
 /// </summary>
 internal sealed class FakeTower : IAutoPlayProbe
 {
-    public const float FloorHeight = 5f;
-    public const float Radius = 3f;
+    private readonly RoutePlanner ways;
+    private readonly List<FloorChoice> taken = new();
+    private double dropEnds;
+    private bool runStarted;
 
-    private readonly List<(SceneObject Gate, MultiType Kind, int Operand)> gates = new();
-    private readonly List<float> gapLocalAngles = new();
-
-    public FakeTower(float speed = 30f, float maxSpeed = 1f)
+    public FakeTower(string floors = "x2@100 +5@260 | +10@60 -3@200 x2@330", float start = 180f, float speed = 42f, float maxSpeed = 8f)
     {
+        Tower = TowerSketch.Parse(floors, start);
+        ways = new RoutePlanner(Tower);
         Engine = new Engine(new EngineOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
         Root = Engine.CreateObject("Tower").Transform;
+        Root.EulerAngles = new Vector3(0f, -start, 0f);
 
         var cameraObject = Engine.CreateObject("Camera");
         cameraObject.Transform.Position = new Vector3(0f, 9f, 11f);
@@ -40,6 +45,7 @@ internal sealed class FakeTower : IAutoPlayProbe
         Panel.Speed = speed;
         Panel.MaxSpeed = maxSpeed;
         Identity = new object();
+        RunStarted = true;
     }
 
     public Engine Engine { get; }
@@ -50,7 +56,7 @@ internal sealed class FakeTower : IAutoPlayProbe
 
     public TouchPanel Panel { get; }
 
-    public Vector3 Crowd { get; set; } = new(0f, FloorHeight + 0.5f, Radius);
+    public TowerLevel? Tower { get; set; }
 
     public Vector2 GripPoint { get; set; } = new(540f, 600f);
 
@@ -60,7 +66,23 @@ internal sealed class FakeTower : IAutoPlayProbe
 
     public int Count { get; set; } = 10;
 
-    public bool RunStarted { get; set; } = true;
+    // The run's start is the top floor's landing: the crowd stands there from then on.
+    public bool RunStarted
+    {
+        get => runStarted;
+        set
+        {
+            if (value && !runStarted && Landings.Count == 0)
+            {
+                Landings.Add(Engine.Time.Time);
+            }
+            else if (!value && Floor == 0 && !CrowdDropping)
+            {
+                Landings.Clear();
+            }
+            runStarted = value;
+        }
+    }
 
     public LevelEnd OpenEndPopup { get; set; }
 
@@ -74,25 +96,64 @@ internal sealed class FakeTower : IAutoPlayProbe
 
     public int CrowdCount => Count;
 
-    public bool CrowdAtFinish { get; set; }
+    public int Floor { get; set; }
 
-    public bool CrowdDropping { get; set; }
+    public bool CrowdAtFinish => Floor >= ways.FloorCount;
+
+    public bool CrowdDropping { get; private set; }
 
     public int? BossHp { get; set; } = 20;
 
-    public SceneObject AddGate(float localAngle, MultiType kind, int operand)
+    public float DropSeconds { get; set; } = 0.8f;
+
+    /// <summary>The tower angle of the crowd's middle.</summary>
+    public float CrowdAngle => Angles.Normalize(-Root.EulerAngles.Y);
+
+    /// <summary>Engine times at which the crowd came to stand on a floor (a landing, or the run's start on the top floor).</summary>
+    public List<double> Landings { get; } = new();
+
+    public IReadOnlyList<FloorChoice> Taken => taken;
+
+    /// <summary>Plays the tower's side of one frame; call after the engine's tick.</summary>
+    public void Advance()
     {
-        var gate = Engine.CreateObject("Gate", Root);
-        float rad = localAngle * MathF.PI / 180f;
-        gate.Transform.LocalPosition = new Vector3(Radius * MathF.Sin(rad), FloorHeight, Radius * MathF.Cos(rad));
-        gates.Add((gate, kind, operand));
-        return gate;
+        if (!RunStarted || CrowdAtFinish)
+        {
+            return;
+        }
+        double now = Engine.Time.Time;
+        if (CrowdDropping)
+        {
+            if (now >= dropEnds)
+            {
+                CrowdDropping = false;
+                Floor++;
+                Panel.Unblock();
+                Landings.Add(now);
+            }
+            return;
+        }
+        var list = ways.Ways(Floor);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var way = list[i];
+            if (MathF.Abs(Angles.Delta(CrowdAngle, way.Middle)) < way.HalfSpan + TowerRules.CrowdHalfWidth)
+            {
+                taken.Add(new FloorChoice(Floor, way.Label));
+                Count = (int)way.CountAfter(Count);
+                CrowdDropping = true;
+                Panel.isBlocked = true;
+                dropEnds = now + DropSeconds;
+                return;
+            }
+        }
     }
 
-    public void AddGap(float localAngle) => gapLocalAngles.Add(localAngle);
-
-    /// <summary>The turn still needed to bring <paramref name="gate"/> under the crowd.</summary>
-    public float ErrorTo(SceneObject gate) => Angles.Delta(Angles.YawOf(gate.Transform.Position, Root.Position), Angles.YawOf(Crowd, Root.Position));
+    public bool TryReadStanding(out CrowdStand stand)
+    {
+        stand = new CrowdStand(Floor, CrowdAngle);
+        return !CrowdDropping;
+    }
 
     public bool TryGetPopupTap(out Vector2 pixel)
     {
@@ -106,44 +167,9 @@ internal sealed class FakeTower : IAutoPlayProbe
         return true;
     }
 
+    public bool PressesSteering(Vector2 pixel) => pixel.X >= 0f && pixel.X <= Engine.Screen.Width && pixel.Y >= 0f && pixel.Y <= Engine.Screen.Height;
+
     public float PointerWorldX(Vector2 pixel) => Camera.ScreenPointToRay(pixel).GetPoint(10f).X;
 
-    public bool TryReadCrowd(out float angle, out float halfWidth, out float height)
-    {
-        angle = Angles.YawOf(Crowd, Root.Position);
-        halfWidth = 0f;
-        height = Crowd.Y;
-        return true;
-    }
-
-    public void ReadFloor(float crowdHeight, FloorView floor)
-    {
-        floor.Clear();
-        if (crowdHeight < FloorHeight)
-        {
-            return;
-        }
-        floor.FloorIndex = 0;
-        floor.Height = FloorHeight;
-        foreach (var (gate, kind, operand) in gates)
-        {
-            floor.Gates.Add(new GateOption(Angles.YawOf(gate.Transform.Position, Root.Position), kind, operand, gate.ActiveSelf));
-        }
-        float yaw = Root.EulerAngles.Y;
-        foreach (float a in gapLocalAngles)
-        {
-            floor.GapAngles.Add(Angles.Normalize(a + yaw));
-        }
-    }
-
-    public void ReadTakenGates(List<FloorChoice> into)
-    {
-        foreach (var (gate, kind, operand) in gates)
-        {
-            if (!gate.ActiveSelf)
-            {
-                into.Add(new FloorChoice(0, GateLabel.Of(kind, operand)));
-            }
-        }
-    }
+    public void ReadTakenGates(List<FloorChoice> into) => into.AddRange(taken);
 }

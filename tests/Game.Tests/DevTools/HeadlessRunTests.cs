@@ -37,21 +37,20 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, level.GetProperty("bossHpLeft").GetInt32());
     }
 
-    // On the real scene the gate the autoplayer aims at on each floor is the gate the crowd goes through:
-    // aiming with the tower builder's angles, steering the right way, looking at the floor below during a
-    // drop and bringing the plunging leader down inside the gate all have to agree.
+    // On the real scene the way picked on each floor is the way the crowd goes through: the tower angles read
+    // from the formation, the planner's reach, the steering's sign and the drop all have to agree.
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(1, 2)]
-    [InlineData(2, 7)]
-    public void The_gates_aimed_at_are_the_gates_taken(int levelIndex, int seed)
+    [InlineData(0, 1, AutoPlayMode.Play)]
+    [InlineData(1, 2, AutoPlayMode.Human)]
+    [InlineData(2, 7, AutoPlayMode.Human)]
+    public void The_ways_picked_are_the_ways_taken(int levelIndex, int seed, AutoPlayMode mode)
     {
         var seeded = ShippedGame.Boot(seed);
         GlobalParameters.LevelNumber = levelIndex;
         var probe = new SceneProbe(seeded);
-        var player = new AutoPlayer(seeded, probe);
+        var player = new AutoPlayer(seeded, probe, mode);
         var reporter = new RunReporter(seeded, probe, player);
-        for (int frame = 0; frame < 60 * 60 && reporter.LevelsEnded == 0; frame++)
+        for (int frame = 0; frame < 60 * 90 && reporter.LevelsEnded == 0; frame++)
         {
             player.Step();
             seeded.Tick(HeadlessRun.FrameSeconds);
@@ -59,38 +58,48 @@ public sealed class HeadlessRunTests : IDisposable
         }
 
         var level = Assert.Single(reporter.Levels);
-        string route = $"aimed [{string.Join(", ", level.AimedAt)}], took [{string.Join(", ", level.Taken)}]";
-        Assert.Equal("won", level.Result);
-        // Floors passed without aiming (the top one, fallen through before the start popup closes) are "none".
-        int aimed = 0;
-        for (int floor = 0; floor < level.AimedAt.Count; floor++)
-        {
-            if (level.AimedAt[floor] != "none")
-            {
-                aimed++;
-                Assert.True(level.AimedAt[floor] == level.Taken[floor], $"floor {floor}: {route}");
-            }
-        }
-        Assert.True(aimed >= level.AimedAt.Count - 1, route);
+        string route = $"picked [{string.Join(", ", level.AimedAt)}], took [{string.Join(", ", level.Taken)}]";
+        Assert.True(level.Result == "won", $"{level.Result} with {level.CrowdAtFinish}: {route}");
+        Assert.Equal(probe.Tower!.Floors.Count, level.Taken.Count);
+        Assert.Equal(level.Taken, level.AimedAt);
     }
 
+    // Doing nothing is a pause: the crowd waits on the top floor with its starting count, before the start
+    // popup closes and after.
     [Fact]
-    public void Idle_taps_the_start_popup_away_and_never_drags()
+    public void Idle_taps_the_start_popup_away_never_drags_and_the_crowd_waits_on_the_top_floor()
     {
         var probe = new SceneProbe(engine);
         var player = new AutoPlayer(engine, probe, AutoPlayMode.Idle);
-        bool started = false;
+        var reporter = new RunReporter(engine, probe, player);
+        int starting = -1;
         for (int frame = 0; frame < 60 * 30; frame++)
         {
-            player.Step();
+            // Three seconds untouched first: the start popup stays up.
+            if (frame > 60 * 3)
+            {
+                player.Step();
+            }
             engine.Tick(HeadlessRun.FrameSeconds);
+            reporter.AfterFrame(0, 0);
             foreach (var e in engine.Input.FrameEvents)
             {
                 Assert.NotEqual(CrowdCascade.Platform.Input.PointerEventKind.Move, e.Kind);
             }
-            started |= probe.RunStarted;
+            if (frame == 60 * 3)
+            {
+                var before = reporter.Build(AutoPlayMode.Idle).Current;
+                Assert.False(before.Started, "the start popup closed by itself");
+                Assert.Equal(0, before.Floor);
+                starting = before.Crowd;
+                Assert.True(starting > 0);
+            }
         }
-        Assert.True(started, "the start popup was never tapped away");
+        var current = reporter.Build(AutoPlayMode.Idle).Current;
+        Assert.True(current.Started, "the start popup was never tapped away");
+        Assert.Equal(0, current.Floor);
+        Assert.Equal(starting, current.Crowd);
+        Assert.Empty(reporter.Levels);
         Assert.True(player.Taps >= 1);
         Assert.Equal(0, player.Grips);
         Assert.Equal(0, player.DragMoves);

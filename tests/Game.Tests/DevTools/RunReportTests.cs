@@ -14,9 +14,10 @@ public sealed class RunReportTests
             Mode = "autoplay",
             Levels = new[]
             {
-                new LevelRecord { Index = 0, Name = "First drop", Type = "standard", Result = "won", Seconds = 41.2, CrowdAtFinish = 37, BossHpLeft = 0, AimedAt = new[] { "x 2", "gap" } },
+                new LevelRecord { Index = 0, Name = "First drop", Type = "standard", Mode = "human", Result = "won", Seconds = 41.2, CrowdAtFinish = 37, BossHpLeft = 0, AimedAt = new[] { "x 2", "gap" } },
             },
             Run = new RunFigures { Frames = 12000, FrameMsMedian = 0.3, FrameMsP99 = 0.9, BytesAllocatedPerFrame = 0, PeakWorkingSetMb = 120 },
+            Current = new CurrentLevel { Index = 3, Started = true, Crowd = 41, Floor = 2 },
         };
 
         string json = report.ToJson();
@@ -25,6 +26,7 @@ public sealed class RunReportTests
         var level = root.GetProperty("levels")[0];
         Assert.Equal(0, level.GetProperty("index").GetInt32());
         Assert.Equal("standard", level.GetProperty("type").GetString());
+        Assert.Equal("human", level.GetProperty("mode").GetString());
         Assert.Equal("won", level.GetProperty("result").GetString());
         Assert.Equal(41.2, level.GetProperty("seconds").GetDouble());
         Assert.Equal(37, level.GetProperty("crowdAtFinish").GetInt32());
@@ -37,6 +39,11 @@ public sealed class RunReportTests
         Assert.Equal(0, run.GetProperty("bytesAllocatedPerFrame").GetDouble());
         Assert.Equal(120, run.GetProperty("peakWorkingSetMb").GetDouble());
         Assert.Equal(7, root.GetProperty("seed").GetInt32());
+        var current = root.GetProperty("current");
+        Assert.Equal(3, current.GetProperty("index").GetInt32());
+        Assert.True(current.GetProperty("started").GetBoolean());
+        Assert.Equal(41, current.GetProperty("crowd").GetInt32());
+        Assert.Equal(2, current.GetProperty("floor").GetInt32());
         Assert.Contains("\n  \"levels\"", json); // indented
     }
 
@@ -50,7 +57,7 @@ public sealed class RunReportTests
         tower.RunStarted = true;
         Frames(tower, reporter, 120);
         tower.Count = 37;
-        tower.CrowdAtFinish = true;
+        tower.Floor = 2; // at the finish
         Frames(tower, reporter, 60);
         tower.Count = 12; // the crowd fights on after reaching the finish
         tower.BossHp = -3;
@@ -92,6 +99,64 @@ public sealed class RunReportTests
         Assert.Equal(hpLeft, level.BossHpLeft);
         Assert.Equal(0, level.CrowdAtFinish);
         Assert.False(level.ReachedFinish);
+    }
+
+    // The current block names the floor the crowd stands on, keeps it through a drop, counts the finish as
+    // the floor count, and starts again at the top when a level is built; every level records its mode.
+    [Fact]
+    public void The_current_block_follows_the_crowd_down_and_each_level_keeps_its_mode()
+    {
+        var tower = new FakeTower("x2@100 +5@260 | +10@60 -3@200 x3@330") { RunStarted = false, LevelIndex = 4, Count = 12 };
+        var player = new AutoPlayer(tower.Engine, tower, AutoPlayMode.Human);
+        var reporter = new RunReporter(tower.Engine, tower, player);
+
+        Play(tower, player, reporter, 30, () => false);
+        var waiting = reporter.Build(AutoPlayMode.Human).Current;
+        Assert.Equal((4, false, 12, 0), (waiting.Index, waiting.Started, waiting.Crowd, waiting.Floor));
+
+        tower.RunStarted = true;
+        Play(tower, player, reporter, 60 * 10, () => tower.Floor == 1 && tower.CrowdDropping);
+        var dropping = reporter.Build(AutoPlayMode.Human).Current;
+        Assert.Equal((true, tower.Count, 1), (dropping.Started, dropping.Crowd, dropping.Floor));
+
+        Play(tower, player, reporter, 60 * 10, () => tower.CrowdAtFinish);
+        Assert.Equal(2, reporter.Build(AutoPlayMode.Human).Current.Floor);
+
+        tower.RunStarted = false;
+        tower.OpenEndPopup = LevelEnd.Won;
+        Play(tower, player, reporter, 2, () => false);
+        Assert.Equal("human", Assert.Single(reporter.Levels).Mode);
+
+        // The next level is built and waits for its start popup: the top floor again.
+        tower.Identity = new object();
+        tower.Floor = 0;
+        tower.OpenEndPopup = LevelEnd.None;
+        Play(tower, player, reporter, 2, () => false);
+        Assert.Equal(0, reporter.Build(AutoPlayMode.Human).Current.Floor);
+    }
+
+    [Fact]
+    public void A_run_without_an_autoplayer_records_mode_none()
+    {
+        var tower = new FakeTower { RunStarted = true };
+        var reporter = new RunReporter(tower.Engine, tower, null);
+        Frames(tower, reporter, 30);
+        tower.RunStarted = false;
+        tower.OpenEndPopup = LevelEnd.Lost;
+        Frames(tower, reporter, 2);
+        Assert.Equal("none", Assert.Single(reporter.Levels).Mode);
+        Assert.Equal("none", reporter.Build(null).Mode);
+    }
+
+    private static void Play(FakeTower tower, AutoPlayer player, RunReporter reporter, int frames, Func<bool> until)
+    {
+        for (int i = 0; i < frames && !until(); i++)
+        {
+            player.Step();
+            tower.Engine.Tick(1.0 / 60.0);
+            tower.Advance();
+            reporter.AfterFrame(0.1, 0);
+        }
     }
 
     private static void Frames(FakeTower tower, RunReporter reporter, int n)

@@ -121,12 +121,12 @@ public sealed class FinishAndGateTests
     {
         using var g = Running();
         var gates = g.Engine.FindObjectsOfType<Multiplicator>();
-        // The first level's top floor doubles.
-        var doubling = gates.Find(m => m.mType == MultiType.xFactor && m.AddedValue == 2)!;
-        Assert.Equal("x 2", doubling.factorValue!.Text);
-        Assert.Same(doubling.AddMaterial, doubling.matRenderer!.Material);
+        // The first level has gates that add to the crowd and gates that take away.
+        var adding = gates.Find(m => m.mType is MultiType.xFactor or MultiType.PlusSumm)!;
+        Assert.Equal((adding.mType == MultiType.xFactor ? "x " : "+ ") + adding.AddedValue, adding.factorValue!.Text);
+        Assert.Same(adding.AddMaterial, adding.matRenderer!.Material);
         var minus = gates.Find(m => m.mType == MultiType.MinusSumm)!;
-        Assert.Equal("- 5", minus.factorValue!.Text);
+        Assert.Equal("- " + minus.AddedValue, minus.factorValue!.Text);
         Assert.Same(minus.RemoveMaterial, minus.matRenderer!.Material);
     }
 

@@ -15,9 +15,11 @@ public sealed class GateLabelFadeTests : CrowdTestBase
     [InlineData(120f, 3f, 0.29f)]
     [InlineData(135f, 3f, 0f)]
     [InlineData(180f, 3f, 0f)]
-    [InlineData(-60f, 9f, 1f)]
+    [InlineData(-60f, 9f, 0.53f)]
     [InlineData(0f, 15f, 0f)]
-    public void Labels_behind_the_column_or_two_floors_down_fade_out(float degrees, float below, float alpha)
+    [InlineData(0f, 0f, 0.5f)]
+    [InlineData(30f, -3f, 0f)]
+    public void Labels_behind_the_column_or_floors_down_fade_out(float degrees, float below, float alpha)
     {
         Steps(1);
         var camera = Rig.inCamera!.Transform.Position;

@@ -13,14 +13,14 @@ public sealed class BootedGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public BootedGame(bool acceptTerms = true, Action<Engine>? beforeBoot = null)
+    public BootedGame(bool acceptTerms = true, Action<Engine>? beforeBoot = null, string? contentDirectory = null)
     {
         StaticState.ResetForTests();
         Log = new Log(capture: true);
         Engine = new Engine(new EngineOptions { Seed = 3, InMemorySettings = true, Log = Log });
         SoundPlayer.Requested += Sounds.Add;
         beforeBoot?.Invoke(Engine);
-        Booted = GameBoot.Install(Engine, acceptTerms, ShippedGame.ContentDirectory);
+        Booted = GameBoot.Install(Engine, acceptTerms, contentDirectory ?? ShippedGame.ContentDirectory);
     }
 
     public Engine Engine { get; }

@@ -58,8 +58,10 @@ public static class CrowdTemplates
 
     // Steering: with the camera above, a quarter turn of the tower takes a sideways drag of a third of the
     // screen's width (at any window size of the 9:16 canvas), and the per-step clamp only bites past about
-    // one and a half screen widths a second, so a brisk drag is followed, not clipped.
-    public const float SteeringSpeed = 42f;
+    // one and a half screen widths a second, so a brisk drag is followed, not clipped. The speed is negative
+    // because the camera looks at the tower from -z: a positive yaw carries the tower's front to the
+    // screen's left, and the front must follow the finger.
+    public const float SteeringSpeed = -42f;
     public const float SteeringMaxStep = 8f;
 
     // Where the crowd starts: the middle of the formation's front arc, on the floor ring.

@@ -26,6 +26,9 @@ public static class GateTemplates
     // turn never carries a gate under an airborne crowd unnoticed.
     public const float TriggerHeight = 1.2f;
     public const float GatherHeight = 0.3f;
+
+    // The radius of the formation's innermost slot: the trigger's width is the gate's arc there.
+    public const float InnerReach = 1.7f;
     public const float FrameHeight = 1.7f;
     public const float FrameBar = 0.14f;
     public const float LabelHeight = 2.3f;
@@ -78,7 +81,11 @@ public static class GateTemplates
         trigger.Transform.LocalEulerAngles = new Vector3(0f, middleAngle, 0f);
         var volume = trigger.AddBehaviour<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(chord, TriggerHeight, depth);
+        // As wide as the gate's arc where the crowd's innermost members stand, not the chord at the middle
+        // radius: that straight box would reach well past the arc near the column (24 degrees off the
+        // middle of a 30 degree gate, instead of 15), so the crowd would meet a gate early and land farther
+        // round than the level leaves room for.
+        volume.Size = new Vector3(2f * InnerReach * MathF.Tan(MathF.Min(span.Length, 170f) * 0.5f * MathF.PI / 180f), TriggerHeight, depth);
 
         var centre = engine.CreateTemplate("Center", root.Transform);
         centre.Transform.LocalPosition = OnRing(middleAngle, middleRadius, SurfaceLift + GatherHeight);

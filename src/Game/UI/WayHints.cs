@@ -1,0 +1,155 @@
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.Encounters.Templates;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.GameFlow.LevelBuilding;
+using CrowdCascade.Game.GameFlow.LevelData;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Rendering;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.UI;
+
+/// <summary>
+/// The two choices of the crowd's floor, always in view. The first gate met turning the tower either way is
+/// the one the crowd would take; when it stands so far round the tower that its own label is out of sight
+/// (behind the column), a hint at that side of the screen names it ("x 2" with an arrow), in the gate's
+/// colour. The front of the tower follows the finger, so a gate round to the left comes in with a drag to
+/// the right: the hint sits on the side the gate is on, and the arrow points where it lies.
+/// </summary>
+public sealed class WayHints : Behaviour
+{
+    // Round from the crowd (degrees) past which a gate's own label has faded: the hint takes over there.
+    public float HiddenBeyond = 100f;
+
+    public TextLabel? leftText;
+    public TextLabel? rightText;
+
+    private readonly List<Way> ways = new(96);
+    private BaseLevel? waysOf;
+
+    protected override void OnAfterFrame()
+    {
+        int left = -1, right = -1;
+        if (TryReadCrowd(out int floor, out float angle))
+        {
+            // Tower angles grow to the screen's left as seen from the camera.
+            left = FirstWay(floor, angle, +1);
+            right = FirstWay(floor, angle, -1);
+        }
+        Show(leftText, left);
+        Show(rightText, right);
+    }
+
+    private void Show(TextLabel? label, int way)
+    {
+        if (label == null)
+        {
+            return;
+        }
+        bool shown = way >= 0;
+        if (label.SceneObject.ActiveSelf != shown)
+        {
+            label.SceneObject.SetActive(shown);
+        }
+        if (!shown)
+        {
+            return;
+        }
+        var w = ways[way];
+        string text = label == leftText ? w.LeftText : w.RightText;
+        if (!ReferenceEquals(label.Text, text))
+        {
+            label.Text = text;
+            label.Color = w.Color;
+        }
+    }
+
+    // The first gate of the floor met turning the tower in direction dir, when its own label is out of sight.
+    private int FirstWay(int floor, float angle, int dir)
+    {
+        int best = -1;
+        float bestTurn = float.MaxValue;
+        float bestRound = 0f;
+        for (int i = 0; i < ways.Count; i++)
+        {
+            var w = ways[i];
+            if (w.Floor != floor)
+            {
+                continue;
+            }
+            float round = ArcSpan.Normalize(dir * (w.Middle - angle));
+            float turn = round - w.Half - TowerRules.CrowdHalfWidth;
+            if (turn < 0f)
+            {
+                // Under the crowd already: it is taking it.
+                return -1;
+            }
+            if (turn < bestTurn)
+            {
+                best = i;
+                bestTurn = turn;
+                bestRound = round;
+            }
+        }
+        return bestRound > HiddenBeyond ? best : -1;
+    }
+
+    private bool TryReadCrowd(out int floor, out float angle)
+    {
+        floor = -1;
+        angle = 0f;
+        var game = GameLogic.Instance;
+        var logic = LevelLogic.Instance;
+        var saver = HumanoidSaver.Instance;
+        if (game == null || !game.isStarted || game.WaitingForStart || logic?.CurrLevel == null || saver == null
+            || saver.HumanoidInGame.Count == 0 || Player.DownMove || Player.isFinish)
+        {
+            return false;
+        }
+        var root = logic.touch?.rotation;
+        var tower = logic.Info.LevelPrefab;
+        if (root == null || root.SceneObject.IsDestroyed || tower == null)
+        {
+            return false;
+        }
+        if (!ReferenceEquals(waysOf, logic.CurrLevel))
+        {
+            ReadWays(tower);
+            waysOf = logic.CurrLevel;
+        }
+        float y = playerGroupCounter.GCenter.Y - root.Position.Y;
+        for (int i = 0; i < tower.Floors.Count; i++)
+        {
+            // Standing or bouncing, the crowd is within a hop above its floor.
+            if (tower.Floors[i].Height <= y + 0.3f)
+            {
+                floor = i;
+                break;
+            }
+        }
+        angle = ArcSpan.Normalize(TowerBuilder.FrontAngle - root.EulerAngles.Y);
+        return floor >= 0;
+    }
+
+    // Once per level, when it is built: the texts are made here so that no frame of the run makes one.
+    private void ReadWays(TowerLevel tower)
+    {
+        ways.Clear();
+        for (int f = 0; f < tower.Floors.Count; f++)
+        {
+            var gates = tower.Floors[f].Gates;
+            for (int g = 0; g < gates.Count; g++)
+            {
+                var gate = gates[g];
+                string label = gate.Operation == MultiType.empty ? "?" : GateOperation.Label("{0} {1}", GateOperation.Sign(gate.Operation), gate.Operand);
+                var color = gate.Operation == MultiType.empty ? GateStyle.NeutralColor
+                    : GateOperation.Increases(gate.Operation) ? GateStyle.IncreaseColor : GateStyle.DecreaseColor;
+                ways.Add(new Way(f, gate.Span.Middle, gate.Span.Length * 0.5f, "\u25C0 " + label, label + " \u25B6", color));
+            }
+        }
+    }
+
+    private readonly record struct Way(int Floor, float Middle, float Half, string LeftText, string RightText, Color Color);
+}
