@@ -1,4 +1,4 @@
-using System.Text;
+using System.Runtime;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
@@ -22,36 +22,35 @@ public sealed class SteadyStateAllocationTests : IDisposable
     // Frames after a landing that still count as part of the drop.
     private const int DropTailFrames = 10;
 
+    private readonly GCLatencyMode latency;
     private Engine engine = null!;
     private SceneProbe probe = null!;
     private AutoPlayer player = null!;
+
+    // A background collection running while a frame is measured now and then charges a few kilobytes to the
+    // measuring thread (a different frame every run, in code that cannot allocate); without background
+    // collections the figures are the game's own.
+    public SteadyStateAllocationTests()
+    {
+        latency = GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.Batch;
+    }
 
     // Each level's first play is where the crowd reaches new highs: the first boss run, the first landing of
     // a crowd of thirty, the first slimes taken from the pool, the tallest tower's statics filed again at
     // its first gate. Played as a fresh game plays them, in order, won or lost: a lost level goes on to the
     // next one rather than to its retry. (The plays are about what the frames allocate, not the autoplayer's
-    // results, here and below.) Growth in the game or the engine comes at the same frame of every fresh game
-    // of a seed; the test host's runtime now and then charges a few kilobytes to whatever frame is running
-    // at that moment (at random points of a long run, in code that cannot allocate). So the whole game is
-    // played twice, and a frame counts when it allocated in both.
+    // results, here and below.)
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     public void Every_level_allocates_nothing_at_its_first_play(int seed)
     {
-        var first = PlayEveryLevel(seed);
-        var second = PlayEveryLevel(seed);
+        var allocations = PlayEveryLevel(seed);
 
-        var both = new StringBuilder();
-        foreach (var a in second)
-        {
-            if (first.Contains(a, SameFrame.Instance))
-            {
-                both.Append($" level {a.Level} frame {a.Frame} {a.Kind} {a.Bytes};");
-            }
-        }
-        Assert.True(both.Length == 0, $"these frames allocated in both plays (level, frame of the run, kind, bytes):{both}");
+        Assert.True(allocations.Count == 0,
+            "these frames allocated (level, frame of the run, kind, bytes):" + string.Concat(allocations.Select(a => $" level {a.Level} frame {a.Frame} {a.Kind} {a.Bytes};")));
     }
 
     [Fact]
@@ -62,8 +61,10 @@ public sealed class SteadyStateAllocationTests : IDisposable
         Assert.True(warm.Drops > 0, "the warm-up play dropped through no gate");
         Assert.NotEqual("none", warm.Result);
 
-        var (play, again) = ReplayTwice(0, warm);
+        NextPlayIs(0, warm);
+        var play = PlayLevel();
 
+        Assert.Equal(0, play.Level);
         Assert.NotEqual("none", play.Result);
         Assert.True(play.Drops > 0 && play.DropFrames > 0, "the replay dropped through no gate");
         Assert.True(play.MostOnScreenAtDrop > 1, $"no drop of the replay gathered a crowd ({play.Drops} drops)");
@@ -71,9 +72,8 @@ public sealed class SteadyStateAllocationTests : IDisposable
         // The first level drops nearly all the way down, so quiet frames may be few or none there.
         int measured = play.DropFrames + play.BossFrames + play.QuietFrames;
         Assert.True(measured > 120, $"only {measured} frames measured");
-        string both = InBoth(play, again);
-        Assert.True(both.Length == 0,
-            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated in both replays (frame kind bytes): {both}");
+        Assert.True(play.Allocations.Count == 0,
+            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {Describe(play)}");
     }
 
     // A late level's crowd runs to hundreds, past the numbers whose texts the runtime keeps, and its boss
@@ -96,40 +96,17 @@ public sealed class SteadyStateAllocationTests : IDisposable
         }
         Assert.True(chosen >= 0, "no late level's crowd ran past 300");
 
-        var (play, again) = ReplayTwice(chosen, warm);
+        NextPlayIs(chosen, warm);
+        var play = PlayLevel();
 
+        Assert.Equal(chosen, play.Level);
         Assert.True(play.MostCrowd > 300, $"the replay's crowd peaked at {play.MostCrowd}");
         Assert.True(play.BossFrames > 0, "the replay reached no boss fight");
-        string both = InBoth(play, again);
-        Assert.True(both.Length == 0,
-            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated in both replays (frame kind bytes): {both}");
+        Assert.True(play.Allocations.Count == 0,
+            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {Describe(play)}");
     }
 
-    // Plays the level twice from the end popup now open: the replay measured and the same replay again, so
-    // that a frame the runtime charged at random (see above) is told from one the game allocates in.
-    private (LevelPlay Play, LevelPlay Again) ReplayTwice(int level, LevelPlay ended)
-    {
-        NextPlayIs(level, ended);
-        var play = PlayLevel();
-        Assert.Equal(level, play.Level);
-        NextPlayIs(level, play);
-        var again = PlayLevel();
-        Assert.Equal(level, again.Level);
-        return (play, again);
-    }
-
-    private static string InBoth(LevelPlay play, LevelPlay again)
-    {
-        var both = new StringBuilder();
-        foreach (var (frame, kind, bytes) in play.Allocations)
-        {
-            if (again.Allocations.Exists(a => a.Frame == frame))
-            {
-                both.Append($" {frame} {kind} {bytes};");
-            }
-        }
-        return both.ToString();
-    }
+    private static string Describe(LevelPlay play) => string.Concat(play.Allocations.Select(a => $" {a.Frame} {a.Kind} {a.Bytes};"));
 
     // Boots the game with the seed and plays every level of the list once, in order; answers the frames that allocated.
     private List<LevelAllocation> PlayEveryLevel(int seed)
@@ -258,18 +235,13 @@ public sealed class SteadyStateAllocationTests : IDisposable
         return "none";
     }
 
-    public void Dispose() => StaticState.ResetForTests();
+    public void Dispose()
+    {
+        GCSettings.LatencyMode = latency;
+        StaticState.ResetForTests();
+    }
 
     private sealed record LevelAllocation(int Level, int Frame, string Kind, long Bytes);
-
-    private sealed class SameFrame : IEqualityComparer<LevelAllocation>
-    {
-        public static readonly SameFrame Instance = new();
-
-        public bool Equals(LevelAllocation? a, LevelAllocation? b) => a != null && b != null && a.Level == b.Level && a.Frame == b.Frame;
-
-        public int GetHashCode(LevelAllocation a) => HashCode.Combine(a.Level, a.Frame);
-    }
 
     private sealed class LevelPlay
     {
