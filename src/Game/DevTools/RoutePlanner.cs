@@ -305,52 +305,9 @@ public sealed class RoutePlanner
         {
             list.Add(TowerWay.Open(gap.Middle, gap.Length * 0.5f));
         }
-        // Every sector as pieces on [0, 360), sorted; the holes between them are open.
-        var pieces = new List<(float Start, float End)>();
-        void Add(ArcSpan span)
+        foreach (var open in OpenArcs.Of(floor, OpenArcMinimum))
         {
-            if (span.End <= 360f)
-            {
-                pieces.Add((span.Start, span.End));
-            }
-            else
-            {
-                pieces.Add((span.Start, 360f));
-                pieces.Add((0f, span.End - 360f));
-            }
-        }
-        foreach (var s in floor.Solid)
-        {
-            Add(s);
-        }
-        foreach (var g in floor.Gaps)
-        {
-            Add(g);
-        }
-        foreach (var g in floor.Gates)
-        {
-            Add(g.Span);
-        }
-        pieces.Sort((a, b) => a.Start.CompareTo(b.Start));
-        // Holes between the covered pieces, going once round from the first piece's start.
-        if (pieces.Count == 0)
-        {
-            list.Add(TowerWay.Open(180f, 180f));
-            return list.ToArray();
-        }
-        float origin = pieces[0].Start;
-        float covered = origin;
-        foreach (var (start, end) in pieces)
-        {
-            if (start - covered > OpenArcMinimum)
-            {
-                list.Add(TowerWay.Open(Angles.Normalize((covered + start) * 0.5f), (start - covered) * 0.5f));
-            }
-            covered = MathF.Max(covered, end);
-        }
-        if (origin + 360f - covered > OpenArcMinimum)
-        {
-            list.Add(TowerWay.Open(Angles.Normalize((covered + origin + 360f) * 0.5f), (origin + 360f - covered) * 0.5f));
+            list.Add(TowerWay.Open(Angles.Normalize(open.Middle), open.Length * 0.5f));
         }
         return list.ToArray();
     }
