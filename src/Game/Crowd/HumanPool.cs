@@ -55,6 +55,13 @@ public sealed class HumanPool : Behaviour
     {
         // A run to the boss moves every humanoid with three tweens at once, a drop with one more.
         Engine.Tweens.Reserve(4 * size + 64);
+        // A clone made under the inactive container would be created only when it first joins play, and its
+        // creation and enabling enter it into the engine's lists (the scene's roots, the moments, animators,
+        // renderer groups, physics): every new high of the crowd in the first plays would grow them. So the
+        // whole pool is cloned into play, where humanoids taken from it stand (at the root), all at once, and
+        // then parked: those lists have room for all of it from then on, and no clone has taken a step, a
+        // first frame or a contact.
+        var cloned = new List<Player>(size * conf.prefabList.Count);
         var list = conf.prefabList;
         for (int e = 0; e < list.Count; e++)
         {
@@ -62,7 +69,7 @@ public sealed class HumanPool : Behaviour
             var template = GetPrefabOf(entry);
             for (int i = 0; i < size; i++)
             {
-                var human = Clone(template);
+                var human = Clone(template, under: null);
                 if (!humanoidStack.TryGetValue(entry.playerType, out var stack))
                 {
                     stack = new Stack<Player>(size);
@@ -72,6 +79,7 @@ public sealed class HumanPool : Behaviour
                 // Bound now, so a parked humanoid's first jump in play allocates nothing.
                 human.jumpAnimator?.Prepare();
                 stack.Push(human);
+                cloned.Add(human);
             }
             if (!InGamePool.ContainsKey(entry.playerType))
             {
@@ -79,6 +87,13 @@ public sealed class HumanPool : Behaviour
                 InGamePool[entry.playerType] = new List<Player>(size);
             }
         }
+        for (int i = 0; i < cloned.Count; i++)
+        {
+            cloned[i].Transform.SetParent(parent, worldPositionStays: true);
+        }
+        // A dictionary makes its value view on first use and keeps it; a crowd's landing walks that view,
+        // so it is made here rather than at the first landing in play.
+        _ = InGamePool.Values;
     }
 
     public Player GetObject(HumanoidType kind)
@@ -99,7 +114,19 @@ public sealed class HumanPool : Behaviour
 
     public void ReturnObject(Player human, HumanoidType kind)
     {
-        InGamePool[kind].Remove(human);
+        // Callers name the current level's kind; a humanoid of the level before (one dying after the level
+        // number moved on) goes back to the kind it was taken as, or the kinds would mix in the stacks.
+        if (!InGamePool[kind].Remove(human))
+        {
+            foreach (var pair in InGamePool)
+            {
+                if (pair.Value.Remove(human))
+                {
+                    kind = pair.Key;
+                    break;
+                }
+            }
+        }
         PlayerReturn(kind, human);
         DrawPoints.Instance?.Release(human);
     }
@@ -127,7 +154,7 @@ public sealed class HumanPool : Behaviour
 
     private void GenerateHuman(HumanoidType kind)
     {
-        var human = Clone(GetPrefab(kind));
+        var human = Clone(GetPrefab(kind), parent);
         human.PoolInitialize();
         humanoidStack[kind].Push(human);
     }
@@ -147,9 +174,9 @@ public sealed class HumanPool : Behaviour
         templates.Get(entry.HumanoidPrefab)
         ?? throw new InvalidOperationException($"Humanoid template '{entry.HumanoidPrefab}' for {entry.playerType} is not in the template catalog.");
 
-    private Player Clone(SceneObject template)
+    private Player Clone(SceneObject template, Transform? under)
     {
-        var clone = Engine.Instantiate(template, parent, worldPositionStays: true);
+        var clone = Engine.Instantiate(template, under, worldPositionStays: true);
         return clone.GetBehaviour<Player>()
             ?? throw new InvalidOperationException($"Humanoid template '{template.Name}' carries no Player on its root.");
     }

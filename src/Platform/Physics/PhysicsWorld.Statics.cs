@@ -133,6 +133,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private void ReserveStatics(int size)
+    {
+        Array.Resize(ref staticColliders, size);
+        Array.Resize(ref staticShapeVersion, size);
+        Array.Resize(ref staticLocal, size);
+        Array.Resize(ref staticShape, size);
+        Array.Resize(ref staticMin, size);
+        Array.Resize(ref staticMax, size);
+        Array.Resize(ref staticBoxes, size);
+    }
+
     private static bool UnchangedUnder(Transform t, Transform anchor, long stamp)
     {
         for (var x = t; x != anchor; x = x.Parent)
@@ -192,17 +203,11 @@ public sealed partial class PhysicsWorld
         int count = stepStaticCount;
         if (staticColliders.Length < count)
         {
-            int size = Math.Max(count, staticColliders.Length * 2);
-            Array.Resize(ref staticColliders, size);
-            Array.Resize(ref staticShapeVersion, size);
-            Array.Resize(ref staticLocal, size);
-            Array.Resize(ref staticShape, size);
-            Array.Resize(ref staticMin, size);
-            Array.Resize(ref staticMax, size);
-            Array.Resize(ref staticBoxes, size);
+            ReserveStatics(Math.Max(count, staticColliders.Length * 2));
         }
 
         // The frame is the root most statics hang under: usually the level, which turns as a whole.
+        var filedFrame = anchor;
         rootCounts.Clear();
         anchor = null;
         int best = 0;
@@ -217,6 +222,14 @@ public sealed partial class PhysicsWorld
             }
         }
         rootCounts.Clear();
+        // A new level's first filing makes room for the refilings its play brings (a gate taken away, a
+        // barrier raised: a few statics and cells more or fewer), so that those grow nothing mid-level.
+        bool newFrame = anchor != filedFrame;
+        int room = count + count / 2;
+        if (newFrame && staticColliders.Length < room)
+        {
+            ReserveStatics(room);
+        }
         anchorWorld = anchor?.LocalToWorldMatrix ?? Matrix4x4.Identity;
         anchorRigid = IsRigid(anchorWorld);
         worldToAnchor = Matrix4x4.Invert(anchorWorld, out var inverse) ? inverse : Matrix4x4.Identity;
@@ -242,6 +255,10 @@ public sealed partial class PhysicsWorld
         Array.Clear(staticColliders, count, staticCount > count ? staticCount - count : 0);
         staticCount = count;
         staticGrid.Build(CellSize, count, staticMin, staticMax);
+        if (newFrame)
+        {
+            staticGrid.Reserve(room, staticGrid.EntryCount + staticGrid.EntryCount / 2);
+        }
 
         // Boxes are compared to their filed frame within a small relative error; the farthest static sets how far that reaches.
         float reach = 0f;

@@ -52,11 +52,7 @@ internal sealed class SpatialGrid
         inverseCell = 1f / MathF.Max(cellSize, 1e-3f);
         mins = itemMins;
         maxs = itemMaxs;
-        int buckets = 1024;
-        while (buckets < itemCount * 4)
-        {
-            buckets <<= 1;
-        }
+        int buckets = BucketsFor(itemCount);
         if (bucketStart.Length < buckets + 1)
         {
             bucketStart = new int[buckets + 1];
@@ -144,6 +140,38 @@ internal sealed class SpatialGrid
             bucketStart[b] = bucketStart[b - 1];
         }
         bucketStart[0] = 0;
+    }
+
+    /// <summary>Entries of the last filing: one per cell an item covers, large items left out.</summary>
+    public int EntryCount => entryCount;
+
+    /// <summary>
+    /// Makes room for later filings of up to <paramref name="items"/> items and <paramref name="entryRoom"/>
+    /// entries, so that they grow nothing; what is filed now stays as it is.
+    /// </summary>
+    public void Reserve(int items, int entryRoom)
+    {
+        int buckets = BucketsFor(items);
+        if (bucketStart.Length < buckets + 1)
+        {
+            Array.Resize(ref bucketStart, buckets + 1);
+        }
+        if (seen.Length < items)
+        {
+            Array.Resize(ref seen, items);
+        }
+        if (entries.Length < entryRoom)
+        {
+            Array.Resize(ref entries, entryRoom);
+            Array.Resize(ref entryItem, entryRoom);
+            Array.Resize(ref entryCell, entryRoom);
+        }
+        if (pendingBucket.Length < entryRoom)
+        {
+            Array.Resize(ref pendingBucket, entryRoom);
+            Array.Resize(ref pendingItem, entryRoom);
+            Array.Resize(ref pendingCell, entryRoom);
+        }
     }
 
     /// <summary>
@@ -298,5 +326,15 @@ internal sealed class SpatialGrid
     {
         uint h = (uint)x * 0x9E3779B1u ^ (uint)y * 0x85EBCA77u ^ (uint)z * 0xC2B2AE3Du;
         return (int)(h ^ (h >> 15));
+    }
+
+    private static int BucketsFor(int itemCount)
+    {
+        int buckets = 1024;
+        while (buckets < itemCount * 4)
+        {
+            buckets <<= 1;
+        }
+        return buckets;
     }
 }

@@ -90,6 +90,10 @@ public sealed class TweenService
         {
             pool.Push(new Tween(this));
         }
+        // The running list holds each pooled tween at most once, and the live count has a key per target
+        // at most: room for all of them, or the first busy moment grows both instead of the pool.
+        tweens.EnsureCapacity(count);
+        liveByKey.EnsureCapacity(count);
     }
 
     // ---- Stopping tweens ----

@@ -27,6 +27,40 @@ public sealed class PoolTests : CrowdTestBase
         }
     }
 
+    // Created while the pool fills, so that taking one in play enters nothing new into the engine's lists:
+    // its animator is registered already, and while parked it is neither drawn nor simulated nor in the crowd.
+    [Fact]
+    public void Parked_humanoids_are_created_ahead_yet_out_of_play()
+    {
+        Steps(5);
+        int animators = Engine.Animation.Count;
+        int drawn = Engine.Rendering.RendererCount;
+        Assert.True(animators >= 6, $"{animators} animators registered for six parked humanoids");
+        Assert.Empty(Saver.HumanoidInGame);
+
+        var human = Pool.GetObject(HumanoidType.Humanoid);
+        var slime = Pool.GetObject(HumanoidType.Slime);
+
+        Assert.Equal(animators, Engine.Animation.Count);
+        Assert.True(Engine.Rendering.RendererCount > drawn, "the humanoids taken are not drawn");
+        Assert.True(human.SceneObject.ActiveInHierarchy && slime.SceneObject.ActiveInHierarchy);
+    }
+
+    // A humanoid of the level before can die after the level number moved on to a level of the other kind;
+    // its caller names the new kind, and it must still go back to the stack it came from.
+    [Fact]
+    public void A_humanoid_returned_under_the_other_kind_goes_back_to_its_own_stack()
+    {
+        var human = Pool.GetObject(HumanoidType.Humanoid);
+        Pool.ReturnObject(human, HumanoidType.Slime);
+
+        Assert.Empty(Pool.InGame(HumanoidType.Humanoid));
+        Assert.Equal(3, Pool.InStack(HumanoidType.Humanoid).Count);
+        Assert.Contains(human, Pool.InStack(HumanoidType.Humanoid));
+        Assert.Equal(3, Pool.InStack(HumanoidType.Slime).Count);
+        Assert.DoesNotContain(human, Pool.InStack(HumanoidType.Slime));
+    }
+
     [Fact]
     public void An_empty_stack_grows_by_exactly_one_registered_humanoid()
     {

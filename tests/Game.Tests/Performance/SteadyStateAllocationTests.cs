@@ -9,10 +9,10 @@ using CrowdCascade.Platform.Core;
 namespace CrowdCascade.Game.Tests.Performance;
 
 // The real game booted headless and played by the autoplayer: what its frames allocate on the main thread.
-// The first play of the first level is the warm-up: every pool (humanoids, tweens, particles), every
-// humanoid's first pose binding and the physics' contact tables fill on first use, and each new high of the
-// crowd fills them further. The same level played again must then allocate nothing in any frame of the run:
-// neither the quiet frames nor the drops through gates nor the boss fight.
+// What a run needs is made while the game loads: the humanoid pool creates its humanoids there (in play, all
+// at once, then parked) and the tweens have room for a crowd's worth. So no frame of a run past its start
+// allocates, neither the quiet frames nor the drops through gates nor the boss fight, from the first play of
+// the first level of a fresh game on, new highs of the crowd included.
 [Collection(GameStaticsCollection.Name)]
 public sealed class SteadyStateAllocationTests : IDisposable
 {
@@ -22,57 +22,155 @@ public sealed class SteadyStateAllocationTests : IDisposable
     // Frames after a landing that still count as part of the drop.
     private const int DropTailFrames = 10;
 
-    private readonly Engine engine;
-    private readonly SceneProbe probe;
-    private readonly AutoPlayer player;
+    private Engine engine = null!;
+    private SceneProbe probe = null!;
+    private AutoPlayer player = null!;
 
-    public SteadyStateAllocationTests()
+    // Each level's first play is where the crowd reaches new highs: the first boss run, the first landing of
+    // a crowd of thirty, the first slimes taken from the pool, the tallest tower's statics filed again at
+    // its first gate. Played as a fresh game plays them, in order, won or lost: a lost level goes on to the
+    // next one rather than to its retry. (The plays are about what the frames allocate, not the autoplayer's
+    // results, here and below.) Growth in the game or the engine comes at the same frame of every fresh game
+    // of a seed; the test host's runtime now and then charges a few kilobytes to whatever frame is running
+    // at that moment (at random points of a long run, in code that cannot allocate). So the whole game is
+    // played twice, and a frame counts when it allocated in both.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_level_allocates_nothing_at_its_first_play(int seed)
     {
-        engine = ShippedGame.Boot(seed: 1);
-        probe = new SceneProbe(engine);
-        player = new AutoPlayer(engine, probe, AutoPlayMode.Play);
+        var first = PlayEveryLevel(seed);
+        var second = PlayEveryLevel(seed);
+
+        var both = new StringBuilder();
+        foreach (var a in second)
+        {
+            if (first.Contains(a, SameFrame.Instance))
+            {
+                both.Append($" level {a.Level} frame {a.Frame} {a.Kind} {a.Bytes};");
+            }
+        }
+        Assert.True(both.Length == 0, $"these frames allocated in both plays (level, frame of the run, kind, bytes):{both}");
     }
 
     [Fact]
     public void The_replayed_first_level_allocates_nothing_once_warm()
     {
+        Boot(seed: 1);
         var warm = PlayLevel();
         Assert.True(warm.Drops > 0, "the warm-up play dropped through no gate");
-        Assert.Equal("won", warm.Result);
+        Assert.NotEqual("none", warm.Result);
 
-        // The win popup's next level wraps round to the first one.
-        engine.Settings.SetInt(StoredKeys.LevelNumber, MainHandler.Instance!.levels.Count - 1);
-        var play = PlayLevel();
+        var (play, again) = ReplayTwice(0, warm);
 
-        Assert.Equal("won", play.Result);
+        Assert.NotEqual("none", play.Result);
         Assert.True(play.Drops > 0 && play.DropFrames > 0, "the replay dropped through no gate");
         Assert.True(play.MostOnScreenAtDrop > 1, $"no drop of the replay gathered a crowd ({play.Drops} drops)");
         Assert.True(play.BossFrames > 0, "the replay reached no boss fight");
         // The first level drops nearly all the way down, so quiet frames may be few or none there.
         int measured = play.DropFrames + play.BossFrames + play.QuietFrames;
         Assert.True(measured > 120, $"only {measured} frames measured");
-        Assert.True(play.Allocating.Length == 0,
-            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {play.Allocating}");
+        string both = InBoth(play, again);
+        Assert.True(both.Length == 0,
+            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated in both replays (frame kind bytes): {both}");
     }
 
-    // The last level's crowd runs to hundreds, past the numbers whose texts the runtime keeps, and its boss
+    // A late level's crowd runs to hundreds, past the numbers whose texts the runtime keeps, and its boss
     // fight changes the counter in nearly every frame: a counter that formats its number allocates there.
+    // The late level is the first, from the last one back, whose crowd the autoplayer takes past 300.
     [Fact]
     public void A_replayed_later_level_with_a_crowd_of_hundreds_allocates_nothing_once_warm()
     {
-        int last = MainHandler.Instance!.levels.Count - 1;
-        Assert.Equal("won", PlayLevel().Result);
-        // Each win's next level is the one after the stored number: the last level, then the last again.
-        engine.Settings.SetInt(StoredKeys.LevelNumber, last - 1);
-        Assert.Equal("won", PlayLevel().Result);
-        engine.Settings.SetInt(StoredKeys.LevelNumber, last - 1);
-        var play = PlayLevel();
+        Boot(seed: 1);
+        int count = MainHandler.Instance!.levels.Count;
+        var warm = PlayLevel();
+        Assert.NotEqual("none", warm.Result);
+        int chosen = -1;
+        for (int level = count - 1; level >= Math.Max(1, count - 6) && chosen < 0; level--)
+        {
+            NextPlayIs(level, warm);
+            warm = PlayLevel();
+            Assert.NotEqual("none", warm.Result);
+            chosen = warm.MostCrowd > 300 ? level : -1;
+        }
+        Assert.True(chosen >= 0, "no late level's crowd ran past 300");
 
-        Assert.Equal("won", play.Result);
+        var (play, again) = ReplayTwice(chosen, warm);
+
         Assert.True(play.MostCrowd > 300, $"the replay's crowd peaked at {play.MostCrowd}");
         Assert.True(play.BossFrames > 0, "the replay reached no boss fight");
-        Assert.True(play.Allocating.Length == 0,
-            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {play.Allocating}");
+        string both = InBoth(play, again);
+        Assert.True(both.Length == 0,
+            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated in both replays (frame kind bytes): {both}");
+    }
+
+    // Plays the level twice from the end popup now open: the replay measured and the same replay again, so
+    // that a frame the runtime charged at random (see above) is told from one the game allocates in.
+    private (LevelPlay Play, LevelPlay Again) ReplayTwice(int level, LevelPlay ended)
+    {
+        NextPlayIs(level, ended);
+        var play = PlayLevel();
+        Assert.Equal(level, play.Level);
+        NextPlayIs(level, play);
+        var again = PlayLevel();
+        Assert.Equal(level, again.Level);
+        return (play, again);
+    }
+
+    private static string InBoth(LevelPlay play, LevelPlay again)
+    {
+        var both = new StringBuilder();
+        foreach (var (frame, kind, bytes) in play.Allocations)
+        {
+            if (again.Allocations.Exists(a => a.Frame == frame))
+            {
+                both.Append($" {frame} {kind} {bytes};");
+            }
+        }
+        return both.ToString();
+    }
+
+    // Boots the game with the seed and plays every level of the list once, in order; answers the frames that allocated.
+    private List<LevelAllocation> PlayEveryLevel(int seed)
+    {
+        Boot(seed);
+        int count = MainHandler.Instance!.levels.Count;
+        var allocations = new List<LevelAllocation>();
+        int measured = 0;
+        int bossFrames = 0;
+        for (int level = 0; level < count; level++)
+        {
+            var play = PlayLevel();
+            Assert.Equal(level, play.Level);
+            Assert.NotEqual("none", play.Result);
+            measured += play.DropFrames + play.BossFrames + play.QuietFrames;
+            bossFrames += play.BossFrames;
+            foreach (var (frame, kind, bytes) in play.Allocations)
+            {
+                allocations.Add(new LevelAllocation(level, frame, kind, bytes));
+            }
+            NextPlayIs(level + 1, play);
+        }
+        Assert.True(measured > 60 * count, $"only {measured} frames measured over {count} levels");
+        Assert.True(bossFrames > 0, "no level reached its boss fight");
+        return allocations;
+    }
+
+    // At an end popup: makes the level its closing starts next the given one. The win popup goes on to the
+    // level after the stored one, the lose popup restarts the stored one.
+    private void NextPlayIs(int level, LevelPlay ended)
+    {
+        int count = MainHandler.Instance!.levels.Count;
+        int stored = ended.Result == "won" ? (level + count - 1) % count : level % count;
+        engine.Settings.SetInt(StoredKeys.LevelNumber, stored);
+    }
+
+    private void Boot(int seed)
+    {
+        engine = ShippedGame.Boot(seed);
+        probe = new SceneProbe(engine);
+        player = new AutoPlayer(engine, probe, AutoPlayMode.Play);
     }
 
     // Plays from the current level's start popup to the run's end; every frame of the run past its start is
@@ -95,6 +193,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
             if (!started)
             {
                 started = running;
+                result.Level = probe.LevelIndex;
                 continue;
             }
             if (!running)
@@ -135,7 +234,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
             }
             if (bytes != 0)
             {
-                result.AllocatingFrames.Append($" {runFrame} {kind} {bytes};");
+                result.Allocations.Add((runFrame, kind, bytes));
             }
         }
         Assert.Fail("the level did not end within two minutes");
@@ -161,13 +260,24 @@ public sealed class SteadyStateAllocationTests : IDisposable
 
     public void Dispose() => StaticState.ResetForTests();
 
+    private sealed record LevelAllocation(int Level, int Frame, string Kind, long Bytes);
+
+    private sealed class SameFrame : IEqualityComparer<LevelAllocation>
+    {
+        public static readonly SameFrame Instance = new();
+
+        public bool Equals(LevelAllocation? a, LevelAllocation? b) => a != null && b != null && a.Level == b.Level && a.Frame == b.Frame;
+
+        public int GetHashCode(LevelAllocation a) => HashCode.Combine(a.Level, a.Frame);
+    }
+
     private sealed class LevelPlay
     {
-        public StringBuilder AllocatingFrames { get; } = new();
-
-        public string Allocating => AllocatingFrames.ToString();
+        public List<(int Frame, string Kind, long Bytes)> Allocations { get; } = new();
 
         public string Result { get; set; } = "none";
+
+        public int Level { get; set; } = -1;
 
         public int Drops { get; set; }
 

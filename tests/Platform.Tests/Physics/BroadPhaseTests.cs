@@ -144,6 +144,48 @@ public sealed class BroadPhaseTests
         Assert.Equal(0, allocated);
     }
 
+    // A gate taken away or a barrier raised in play files the level's statics again, a few cells more than
+    // the level's first filing: those refilings must find room made at the first one. Here the level's boxes
+    // fill the static grid's first size all but exactly, and two barriers raised in play go past it.
+    [Fact]
+    public void Refiling_a_level_a_little_larger_in_play_allocates_nothing()
+    {
+        var f = new PhysicsFixture();
+        var level = f.Engine.CreateObject("Level").Transform;
+        // Boxes of 4 x 4 x 4 cells of 1.5 units, side by side along x: 64 grid entries each.
+        BoxCollider Block(int i) => f.Box("Floor", new Vector3(6f * i + 3f, 3f, 3f), new Vector3(5.8f), parent: level);
+        var blocks = new List<BoxCollider>();
+        for (int i = 0; i < 127; i++)
+        {
+            blocks.Add(Block(i));
+        }
+        var barriers = new[] { Block(127), Block(128) };
+        foreach (var barrier in barriers)
+        {
+            barrier.Enabled = false;
+        }
+        f.Ball(new Vector3(3f, 20f, 3f), gravity: false);
+        f.Step();
+        // A refiling as large as the first, so that all of it has run once.
+        blocks[0].Enabled = false;
+        f.Step();
+        blocks[0].Enabled = true;
+        f.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var barrier in barriers)
+        {
+            barrier.Enabled = true;
+        }
+        f.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var hits = new List<RaycastHit>();
+        f.Engine.Physics.RaycastAll(new Ray(new Vector3(6f * 128 + 3f, 20f, 3f), -Vector3.UnitY), 40f, hits);
+        Assert.Contains(hits, h => h.Collider == barriers[1]);
+    }
+
     private static int Landings(PhysicsScenes.TowerScene scene)
     {
         int total = 0;

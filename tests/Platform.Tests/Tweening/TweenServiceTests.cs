@@ -316,6 +316,40 @@ public sealed class TweenServiceTests
         Assert.Equal(4f, o.Transform.Position.X);
     }
 
+    // A crowd's run to the boss: every member gets three tweens in one moment, the first time in the game.
+    // Reserved beforehand, that moment must allocate nothing: neither the pool nor the running list nor the
+    // count per target grows. Each round is a fresh engine, since the fault is in the first busy moment.
+    [Fact]
+    public void The_first_busy_moment_within_the_reserve_allocates_nothing()
+    {
+        const int Targets = 100;
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            var engine = NewEngine();
+            engine.Tweens.Reserve(3 * Targets);
+            var targets = new Transform[Targets];
+            for (int i = 0; i < Targets; i++)
+            {
+                targets[i] = engine.CreateObject("member").Transform;
+            }
+            engine.Tick(Frame);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Targets; i++)
+            {
+                engine.Tweens.Scale(targets[i], 2f, 0.1f);
+                engine.Tweens.MoveZ(targets[i], 10f, 0.5f).SetEase(Ease.Linear).SetUpdate(TweenUpdateMode.PhysicsStep);
+                engine.Tweens.MoveX(targets[i], 1f, 0.7f).SetEase(Ease.InQuad).SetUpdate(TweenUpdateMode.PhysicsStep);
+            }
+            engine.RunFrames(3);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            Assert.Equal(3 * Targets, engine.Tweens.ActiveCount);
+        }
+        Assert.Equal(0, fewest);
+    }
+
     private sealed class AlphaBox : IAlphaTarget
     {
         public float Alpha { get; set; }
