@@ -51,8 +51,8 @@ public sealed class WayHintsTests : IDisposable
         g.Frames(30);
         var hints = g.Engine.FindObjectsOfType<WayHints>().Single();
         // Nothing while the start popup is up.
-        Assert.False(hints.leftText!.SceneObject.ActiveSelf);
-        Assert.False(hints.rightText!.SceneObject.ActiveSelf);
+        Assert.False(hints.leftHint!.ActiveSelf);
+        Assert.False(hints.rightHint!.ActiveSelf);
 
         for (int i = 0; i < 300 && g.Top() is StartGamePopup; i++)
         {
@@ -60,18 +60,26 @@ public sealed class WayHintsTests : IDisposable
         }
         g.Frames(30);
 
-        Assert.False(hints.leftText.SceneObject.ActiveSelf, hints.leftText.Text);
-        Assert.True(hints.rightText.SceneObject.ActiveSelf);
+        Assert.False(hints.leftHint.ActiveSelf, hints.leftText.Text);
+        Assert.True(hints.rightHint.ActiveSelf);
         Assert.Equal("- 5 \u25B6", hints.rightText.Text);
         Assert.Equal(CrowdCascade.Game.Encounters.Templates.GateStyle.DecreaseColor, hints.rightText.Color);
+
+        // Of the floor's labels only the two gates the crowd can take read in full.
+        var gates = new List<CrowdCascade.Game.Encounters.Multiplicator>();
+        LevelLogic.Instance!.CurrLevel!.SceneObject.GetBehavioursInChildren(gates, includeInactive: true);
+        float Choice(string text) => hints.ChoiceAlpha(gates.Single(m => m.factorValue!.Text == text).factorValue!.Transform.Position);
+        Assert.Equal(1f, Choice("x 2"));
+        Assert.Equal(1f, Choice("- 5"));
+        Assert.Equal(hints.OtherGateAlpha, Choice("+ 9"));
 
         // Turned 60 degrees the other way, "- 5" comes into view and "x 2" goes round behind.
         var root = LevelLogic.Instance!.touch.rotation!;
         var e = root.EulerAngles;
         root.EulerAngles = new Vector3(e.X, e.Y + 60f, e.Z);
         g.Frames(2);
-        Assert.False(hints.rightText.SceneObject.ActiveSelf, hints.rightText.Text);
-        Assert.True(hints.leftText.SceneObject.ActiveSelf);
+        Assert.False(hints.rightHint.ActiveSelf, hints.rightText.Text);
+        Assert.True(hints.leftHint.ActiveSelf);
         Assert.Equal("\u25C0 x 2", hints.leftText.Text);
     }
 
