@@ -36,23 +36,23 @@ CONTENT = os.path.join(ROOT, "src", "Game", "Content")
 # The pace: retune here. A floor takes a person about 1.5 to 2 s, the boss fight a few more.
 #   name, kind, floors, most gates on one floor, StartedHumanCount, target for the best route's count
 LEVELS = [
-    ("First steps",     "standard",  8, 2, 10,  70),
-    ("Twin gates",      "standard",  8, 2, 10,  79),
-    ("Jelly hop",       "slime",     9, 2, 11,  90),
-    ("Crosswind",       "standard",  9, 3, 11, 101),
-    ("Long way round",  "standard", 10, 3, 12, 115),
-    ("Gumdrop tower",   "slime",    10, 3, 12, 130),
-    ("Fork in the air", "standard", 11, 3, 13, 147),
-    ("Switchback",      "standard", 11, 3, 13, 166),
-    ("Wobble spire",    "slime",    12, 3, 14, 188),
-    ("Double back",     "standard", 12, 4, 14, 212),
-    ("Lantern drop",    "standard", 13, 4, 15, 240),
-    ("Syrup steps",     "slime",    14, 4, 15, 272),
-    ("Counterturn",     "standard", 14, 4, 16, 307),
-    ("High wire",       "standard", 15, 4, 16, 348),
+    ("First steps",     "standard", 10, 2, 10,  70),
+    ("Twin gates",      "standard", 10, 2, 10,  79),
+    ("Jelly hop",       "slime",    11, 2, 11,  90),
+    ("Crosswind",       "standard", 11, 3, 11, 101),
+    ("Long way round",  "standard", 12, 3, 12, 115),
+    ("Gumdrop tower",   "slime",    12, 3, 12, 130),
+    ("Fork in the air", "standard", 12, 3, 13, 147),
+    ("Switchback",      "standard", 13, 3, 13, 166),
+    ("Wobble spire",    "slime",    13, 3, 14, 188),
+    ("Double back",     "standard", 14, 4, 14, 212),
+    ("Lantern drop",    "standard", 14, 4, 15, 240),
+    ("Syrup steps",     "slime",    15, 4, 15, 272),
+    ("Counterturn",     "standard", 15, 4, 16, 307),
+    ("High wire",       "standard", 16, 4, 16, 348),
     ("Jam spiral",      "slime",    16, 4, 17, 393),
-    ("Storm stair",     "standard", 16, 4, 17, 445),
-    ("Narrow choice",   "standard", 17, 4, 18, 503),
+    ("Storm stair",     "standard", 17, 4, 17, 445),
+    ("Narrow choice",   "standard", 18, 4, 18, 503),
     ("Jelly summit",    "slime",    18, 4, 18, 569),
     ("Last lookout",    "standard", 19, 4, 19, 644),
     ("Summit fall",     "standard", 20, 4, 20, 728),
@@ -96,6 +96,12 @@ START_ANGLE = 180
 GATE_WIDTHS = [28, 30, 30, 32, 34, 36]
 MIN_SOLID = 12         # solid floor between two gates of a floor
 CLEAR_CHOICE = 12      # the careless route's two turns differ by at least this: "the shorter turn" is plain
+
+# How often a floor below the second (from level 3 on) takes from the crowd whichever way it goes, and how
+# much a multiplying gate is favoured on the best route: a cut, then a doubling, reads better than a run of
+# small additions.
+TAX_CHANCE = 0.25
+MULTIPLY_BONUS = 0.3
 
 # Readable gate operations: (json operation, operand, label).
 MENU = (
@@ -161,18 +167,14 @@ def stands_after(gate, direction):
     return norm(gate.middle - direction * (gate.half + CROWD_HALF_WIDTH))
 
 
-def blocked_by(arcs):
-    """Degrees (0..359) a gate middle may not take, per half width, given arcs (start, end) it must not overlap."""
-    out = {}
-    for width in set(GATE_WIDTHS):
-        half = width // 2
-        bad = [False] * 360
-        for (s, e) in arcs:
-            # The gate [m - half, m + half] overlaps (s, e) when m lies strictly inside (s - half, e + half).
-            for m in range(int(math.floor(s - half)) + 1, int(math.ceil(e + half))):
-                bad[norm(m)] = True
-        out[half] = bad
-    return out
+def blocked_by(arcs, half):
+    """Degrees (0..359) the middle of a gate of that half width may not take, given arcs (start, end) it must not overlap."""
+    bad = [False] * 360
+    for (s, e) in arcs:
+        # The gate [m - half, m + half] overlaps (s, e) when m lies strictly inside (s - half, e + half).
+        for m in range(int(math.floor(s - half)) + 1, int(math.ceil(e + half))):
+            bad[m % 360] = True
+    return bad
 
 
 def place_gates(rng, forbidden, count):
@@ -182,7 +184,7 @@ def place_gates(rng, forbidden, count):
         gates = []
         for _ in range(count):
             width = rng.choice(GATE_WIDTHS)
-            bad = blocked_by(arcs)[width // 2]
+            bad = blocked_by(arcs, width // 2)
             free = [m for m in range(360) if not bad[m]]
             if not free:
                 break
@@ -225,7 +227,7 @@ class Plan:
         # Floors where every way shrinks the crowd: the best gate is the lesser harm.
         taxes = set()
         if self.index >= 2:
-            taxes = {k for k in range(2, self.floor_count - 1) if rng.random() < 0.2}
+            taxes = {k for k in range(2, self.floor_count - 1) if rng.random() < TAX_CHANCE}
 
         for k in range(self.floor_count):
             count = self.most_gates if k % 2 == 1 or self.most_gates == 2 else rng.randint(2, self.most_gates)
@@ -300,11 +302,13 @@ class Plan:
 
         if tax:
             shrinking = [op for op in MENU if 0 < apply(op, c) < c and op[0] in ("MinusSumm", "division")]
-            good.op = pick(shrinking, lambda op: abs(apply(op, c) / c - 0.8) + rng.random() * 0.1)
+            keep = rng.choice((0.5, 0.65, 0.8))
+            good.op = pick(shrinking, lambda op: abs(apply(op, c) / c - keep) + rng.random() * 0.1)
         else:
             growing = [op for op in MENU if apply(op, c) > c and apply(op, c) <= 900]
+            # A multiplying gate on the best route is worth a little less precision.
             good.op = pick(growing, lambda op: abs(math.log(apply(op, c) / c) - math.log(max(want, 1.05)))
-                           + rng.random() * 0.15)
+                           + rng.random() * 0.15 - (MULTIPLY_BONUS if op[0] == "xFactor" else 0))
         if good.op is None:
             return False
         used.add(good.label)
@@ -318,7 +322,7 @@ class Plan:
         careless_gate = careless_choice(careless[0], floor)[2] if careless is not None else None
         if alt is careless_gate and not with_leader:
             tempting = [op for op in tempting if apply(op, careless[1]) > 0] or tempting
-        alt.op = pick(tempting, lambda op: rng.random())
+        alt.op = pick(tempting, lambda op: rng.random() - (0.5 if op[0] == "xFactor" else 0))
         if alt.op is None:
             return False
         used.add(alt.label)
@@ -340,9 +344,9 @@ class Plan:
                 if trap:
                     other.op = pick(living, lambda op: apply(op, careless[1]) + rng.random())
                 else:
-                    other.op = pick(living, lambda op: rng.random())
+                    other.op = pick(living, lambda op: rng.random() - (0.5 if op[0] == "xFactor" else 0))
             else:
-                other.op = pick(lesser, lambda op: rng.random())
+                other.op = pick(lesser, lambda op: rng.random() - (0.5 if op[0] == "xFactor" else 0))
             if other.op is None:
                 return False
             used.add(other.label)

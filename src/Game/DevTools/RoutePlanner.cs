@@ -289,7 +289,7 @@ public sealed class RoutePlanner
     private WayChoice Meeting(int floor, int index, int direction, float turn)
     {
         var way = ways[floor][index];
-        float landing = Angles.Normalize(way.Middle - direction * (way.HalfSpan + TowerRules.CrowdHalfWidth));
+        float landing = TowerRules.MeetingAngle(way.Middle, way.HalfSpan, direction);
         return new WayChoice(floor, index, direction, MathF.Max(0f, turn), landing);
     }
 

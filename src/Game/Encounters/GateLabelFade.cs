@@ -1,4 +1,5 @@
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.UI;
 
@@ -63,7 +64,9 @@ public sealed class GateLabelFade : Behaviour
         float below = c.Y - p.Y;
         // Floors the crowd has left sit above the camera, seen from below: their labels go as it passes them.
         float depth = below < ShownDepth ? Ramp(below, AboveHidden, AboveShown) : Ramp(below, HiddenDepth, ShownDepth);
-        float alpha = baseAlpha * facing * depth;
+        // On the crowd's floor only the two gates it can take read in full.
+        float choice = WayHints.Instance is { IsDestroyed: false } hints ? hints.ChoiceAlpha(p) : 1f;
+        float alpha = baseAlpha * facing * depth * choice;
         if (label.Color.A != alpha)
         {
             label.Alpha = alpha;

@@ -116,20 +116,31 @@ public static class GameScenes
         yield return 1f;
     }
 
-    private const float HintSize = 72f;
+    private const float HintSize = 68f;
+    private static readonly Vector2 HintPillSize = new(330f, 110f);
+    private static readonly Color HintBacking = new(0.08f, 0.08f, 0.12f, 0.55f);
 
-    // At the screen's sides, a little below the crowd, where a drag starts.
+    // At the screen's sides, at the crowd's height, clear of the labels of the floor below.
     private static void WayHints(Engine engine, Transform canvas)
     {
         var o = Child(engine, true, "WayHints", canvas);
         RectTransform.Of(o).StretchToParent();
         var hints = o.AddBehaviour<CrowdCascade.Game.UI.WayHints>();
-        hints.leftText = Label(engine, true, o.Transform, "Left", "", new Vector2(-330f, 80f), new Vector2(380f, 110f), HintSize);
-        hints.leftText.Alignment = TextAlignment.MiddleLeft;
-        hints.leftText.SceneObject.SetActive(false);
-        hints.rightText = Label(engine, true, o.Transform, "Right", "", new Vector2(330f, 80f), new Vector2(380f, 110f), HintSize);
-        hints.rightText.Alignment = TextAlignment.MiddleRight;
-        hints.rightText.SceneObject.SetActive(false);
+        hints.leftText = HintPill(engine, o.Transform, "Left", -540f + 20f + HintPillSize.X * 0.5f, TextAlignment.MiddleCenter);
+        hints.leftHint = hints.leftText.Transform.Parent!.SceneObject;
+        hints.rightText = HintPill(engine, o.Transform, "Right", 540f - 20f - HintPillSize.X * 0.5f, TextAlignment.MiddleCenter);
+        hints.rightHint = hints.rightText.Transform.Parent!.SceneObject;
+    }
+
+    private static TextLabel HintPill(Engine engine, Transform parent, string name, float x, TextAlignment alignment)
+    {
+        var pill = Panel(engine, true, parent, new Vector2(x, -130f), HintPillSize, HintBacking, HintPillSize.Y * 0.5f);
+        pill.SceneObject.Name = name;
+        pill.RaycastTarget = false;
+        var text = Label(engine, true, pill.Transform, "Text", "", Vector2.Zero, HintPillSize, HintSize);
+        text.Alignment = alignment;
+        pill.SceneObject.SetActive(false);
+        return text;
     }
 
     private static GameScreen Screen(SceneBuilder b, string name, out Transform canvasTransform)

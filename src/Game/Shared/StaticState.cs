@@ -22,6 +22,7 @@ public static class StaticState
         LevelLogic.Instance = null;
         MainLoader.Instance = null;
         GameScreen.Instance = null;
+        WayHints.Instance = null;
         PopupController.ResetForTests();
         BGMusic.Instance = null;
         SoundPlayer.ResetForTests();

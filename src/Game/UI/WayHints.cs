@@ -1,3 +1,4 @@
+using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.Encounters.Templates;
@@ -23,35 +24,80 @@ public sealed class WayHints : Behaviour
     // Round from the crowd (degrees) past which a gate's own label has faded: the hint takes over there.
     public float HiddenBeyond = 100f;
 
+    // Each hint is a dark pill (the object shown and hidden) holding its text.
+    public SceneObject? leftHint;
     public TextLabel? leftText;
+    public SceneObject? rightHint;
     public TextLabel? rightText;
+
+    // The gates of the other floors' labels, and the unreachable ones of the crowd's floor, are shown this
+    // strongly next to the two the crowd can take.
+    public float OtherGateAlpha = 0.3f;
+
+    public static WayHints? Instance;
 
     private readonly List<Way> ways = new(96);
     private BaseLevel? waysOf;
+    private Transform? root;
+    private int crowdFloor = -1;
+    private int leftWay = -1;
+    private int rightWay = -1;
+
+    protected override void OnCreated() => Instance = this;
 
     protected override void OnAfterFrame()
     {
-        int left = -1, right = -1;
+        crowdFloor = leftWay = rightWay = -1;
         if (TryReadCrowd(out int floor, out float angle))
         {
+            crowdFloor = floor;
             // Tower angles grow to the screen's left as seen from the camera.
-            left = FirstWay(floor, angle, +1);
-            right = FirstWay(floor, angle, -1);
+            leftWay = FirstWay(floor, angle, +1, out float leftRound);
+            rightWay = FirstWay(floor, angle, -1, out float rightRound);
+            Show(leftHint, leftText, leftRound > HiddenBeyond ? leftWay : -1);
+            Show(rightHint, rightText, rightRound > HiddenBeyond ? rightWay : -1);
+            return;
         }
-        Show(leftText, left);
-        Show(rightText, right);
+        Show(leftHint, leftText, -1);
+        Show(rightHint, rightText, -1);
     }
 
-    private void Show(TextLabel? label, int way)
+    /// <summary>
+    /// How strongly a gate label at <paramref name="labelPosition"/> should show: in full unless it is on the
+    /// crowd's floor and names neither of the two gates the crowd can take (turning past one takes it, so
+    /// the others there are no choice now and would only crowd the view).
+    /// </summary>
+    public float ChoiceAlpha(Vector3 labelPosition)
     {
-        if (label == null)
+        if (crowdFloor < 0 || root == null || root.SceneObject.IsDestroyed)
+        {
+            return 1f;
+        }
+        var local = root.InverseTransformPoint(labelPosition);
+        float angle = ArcSpan.Normalize(RingGeometry.AngleOf(local));
+        for (int i = 0; i < ways.Count; i++)
+        {
+            var w = ways[i];
+            if (MathF.Abs(w.Height - (local.Y - GateTemplates.LabelHeight)) < 0.5f && MathF.Abs(Angles(w.Middle, angle)) < 0.5f)
+            {
+                return w.Floor != crowdFloor || i == leftWay || i == rightWay ? 1f : OtherGateAlpha;
+            }
+        }
+        return 1f;
+    }
+
+    private static float Angles(float a, float b) => ArcSpan.Normalize(a - b + 180f) - 180f;
+
+    private void Show(SceneObject? hint, TextLabel? label, int way)
+    {
+        if (hint == null || label == null)
         {
             return;
         }
         bool shown = way >= 0;
-        if (label.SceneObject.ActiveSelf != shown)
+        if (hint.ActiveSelf != shown)
         {
-            label.SceneObject.SetActive(shown);
+            hint.SetActive(shown);
         }
         if (!shown)
         {
@@ -67,11 +113,11 @@ public sealed class WayHints : Behaviour
     }
 
     // The first gate of the floor met turning the tower in direction dir, when its own label is out of sight.
-    private int FirstWay(int floor, float angle, int dir)
+    private int FirstWay(int floor, float angle, int dir, out float bestRound)
     {
         int best = -1;
         float bestTurn = float.MaxValue;
-        float bestRound = 0f;
+        bestRound = 0f;
         for (int i = 0; i < ways.Count; i++)
         {
             var w = ways[i];
@@ -84,6 +130,7 @@ public sealed class WayHints : Behaviour
             if (turn < 0f)
             {
                 // Under the crowd already: it is taking it.
+                bestRound = 0f;
                 return -1;
             }
             if (turn < bestTurn)
@@ -93,7 +140,7 @@ public sealed class WayHints : Behaviour
                 bestRound = round;
             }
         }
-        return bestRound > HiddenBeyond ? best : -1;
+        return best;
     }
 
     private bool TryReadCrowd(out int floor, out float angle)
@@ -108,7 +155,7 @@ public sealed class WayHints : Behaviour
         {
             return false;
         }
-        var root = logic.touch?.rotation;
+        root = logic.touch?.rotation;
         var tower = logic.Info.LevelPrefab;
         if (root == null || root.SceneObject.IsDestroyed || tower == null)
         {
@@ -146,10 +193,10 @@ public sealed class WayHints : Behaviour
                 string label = gate.Operation == MultiType.empty ? "?" : GateOperation.Label("{0} {1}", GateOperation.Sign(gate.Operation), gate.Operand);
                 var color = gate.Operation == MultiType.empty ? GateStyle.NeutralColor
                     : GateOperation.Increases(gate.Operation) ? GateStyle.IncreaseColor : GateStyle.DecreaseColor;
-                ways.Add(new Way(f, gate.Span.Middle, gate.Span.Length * 0.5f, "\u25C0 " + label, label + " \u25B6", color));
+                ways.Add(new Way(f, tower.Floors[f].Height, gate.Span.Middle, gate.Span.Length * 0.5f, "\u25C0 " + label, label + " \u25B6", color));
             }
         }
     }
 
-    private readonly record struct Way(int Floor, float Middle, float Half, string LeftText, string RightText, Color Color);
+    private readonly record struct Way(int Floor, float Height, float Middle, float Half, string LeftText, string RightText, Color Color);
 }

@@ -8,14 +8,23 @@ namespace CrowdCascade.Platform.UI;
 /// </summary>
 internal sealed class NumberTexts
 {
-    // Counts from 0 up to this many blocks of numbers are kept; larger or negative ones are formatted each time.
+    // Counts from 0 up to this many blocks of numbers are kept, and one block below 0 (a count a subtracting
+    // gate took past zero); others are formatted each time.
     private const int BlockSize = 1024;
     private const int MaxBlocks = 64;
 
     private readonly string[]?[] blocks = new string[MaxBlocks][];
+    private readonly string[] negatives = Fill(-BlockSize);
+
+    // The first block is made up front too: counts start there, often in the middle of play.
+    public NumberTexts() => blocks[0] = Fill(0);
 
     public string Get(int value)
     {
+        if (value < 0 && value >= -BlockSize)
+        {
+            return negatives[value + BlockSize];
+        }
         if (value < 0 || value >= BlockSize * MaxBlocks)
         {
             return value.ToString(CultureInfo.InvariantCulture);

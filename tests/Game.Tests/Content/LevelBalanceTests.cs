@@ -62,7 +62,7 @@ public sealed class LevelBalanceTests
         var levels = ShippedLevels().Select(l => l!).ToList();
 
         Assert.Equal(levels.Count, levels.Select(l => l.fogColor).Distinct().Count());
-        var known = LevelPalettes.All.Select(p => p.Name).ToHashSet();
+        var known = LevelPalettes.All.Select(p => (string?)p.Name).ToHashSet();
         Assert.All(levels, l => Assert.Contains(l.skybox, known));
         // The list loops: the last level's neighbour is the first.
         for (int i = 0; i < levels.Count; i++)

@@ -52,11 +52,7 @@ public sealed class SteeringFeelTests
     {
         using var game = new BootedGame(beforeBoot: e => { e.Screen.Width = 540; e.Screen.Height = 960; });
         game.UntilStartPopup();
-        for (int i = 0; i < 300 && game.Top() is CrowdCascade.Game.UI.StartGamePopup; i++)
-        {
-            game.Tap(new Vector2(270f, 50f));
-        }
-        game.Frames(40);
+        game.CloseStartPopup();
         var root = LevelLogic.Instance!.touch.rotation!;
         var camera = LevelLogic.Instance.touch.TouchCamera!;
         // The floor point straight in front of the camera, and where it shows on screen.

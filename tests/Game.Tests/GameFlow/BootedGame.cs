@@ -57,6 +57,21 @@ public sealed class BootedGame : IDisposable
         throw new InvalidOperationException("The start popup never opened.");
     }
 
+    /// <summary>Closes the open start popup with a tap on its dimming panel, well away from its buttons, and lets it fade.</summary>
+    public void CloseStartPopup()
+    {
+        if (Top() is not StartGamePopup)
+        {
+            throw new InvalidOperationException("No start popup is open.");
+        }
+        Tap(new Vector2(540f, 300f));
+        if (Top() is StartGamePopup)
+        {
+            throw new InvalidOperationException("The start popup did not close on a tap.");
+        }
+        Frames(30);
+    }
+
     public Popup? Top()
     {
         var screen = GameScreen.Instance;

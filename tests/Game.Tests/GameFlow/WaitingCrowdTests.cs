@@ -14,15 +14,13 @@ namespace CrowdCascade.Game.Tests.GameFlow;
 [Collection(GameStaticsCollection.Name)]
 public sealed class WaitingCrowdTests
 {
-    private static readonly Vector2 TapSpot = new(540f, 100f);
-
     [Fact]
     public void At_every_level_start_the_crowd_waits_on_the_top_floor_until_someone_turns_the_tower()
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
         AssertWaits(g, "the first start, popup up", 6f);
-        CloseStartPopup(g);
+        g.CloseStartPopup();
         Assert.True(g.Game.isStarted);
         AssertWaits(g, "the first start, nobody steering", 6f);
 
@@ -34,7 +32,7 @@ public sealed class WaitingCrowdTests
         g.UntilStartPopup();
         Assert.True(g.Game.isStarted);
         AssertWaits(g, "a restart from the pause popup, popup up", 6f);
-        CloseStartPopup(g);
+        g.CloseStartPopup();
         AssertWaits(g, "a restart from the pause popup, nobody steering", 3f);
 
         // A loss: the lose popup replays the level by itself.
@@ -42,7 +40,7 @@ public sealed class WaitingCrowdTests
         g.Seconds(2.5f);
         g.UntilStartPopup();
         AssertWaits(g, "the replay after a loss, popup up", 6f);
-        CloseStartPopup(g);
+        g.CloseStartPopup();
 
         // A win: the win popup moves on to the next level by itself.
         int level = GlobalParameters.LevelNumber;
@@ -51,18 +49,8 @@ public sealed class WaitingCrowdTests
         g.UntilStartPopup();
         Assert.Equal(level + 1, GlobalParameters.LevelNumber);
         AssertWaits(g, "the next level, popup up", 6f);
-        CloseStartPopup(g);
+        g.CloseStartPopup();
         AssertWaits(g, "the next level, nobody steering", 6f);
-    }
-
-    private static void CloseStartPopup(BootedGame g)
-    {
-        for (int i = 0; i < 300 && g.Top() is StartGamePopup; i++)
-        {
-            g.Tap(TapSpot);
-        }
-        Assert.False(g.Top() is StartGamePopup, "the start popup did not close on a tap");
-        g.Frames(30);
     }
 
     // Frame by frame for the given time: the count stays at the level's start, no drop, no gate used;

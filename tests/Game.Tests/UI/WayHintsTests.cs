@@ -50,29 +50,35 @@ public sealed class WayHintsTests : IDisposable
         g.UntilStartPopup();
         g.Frames(30);
         var hints = g.Engine.FindObjectsOfType<WayHints>().Single();
+        var leftText = hints.leftText!;
+        var rightText = hints.rightText!;
         // Nothing while the start popup is up.
-        Assert.False(hints.leftText!.SceneObject.ActiveSelf);
-        Assert.False(hints.rightText!.SceneObject.ActiveSelf);
+        Assert.False(hints.leftHint!.ActiveSelf);
+        Assert.False(hints.rightHint!.ActiveSelf);
 
-        for (int i = 0; i < 300 && g.Top() is StartGamePopup; i++)
-        {
-            g.Tap(new Vector2(540f, 100f));
-        }
-        g.Frames(30);
+        g.CloseStartPopup();
 
-        Assert.False(hints.leftText.SceneObject.ActiveSelf, hints.leftText.Text);
-        Assert.True(hints.rightText.SceneObject.ActiveSelf);
-        Assert.Equal("- 5 \u25B6", hints.rightText.Text);
-        Assert.Equal(CrowdCascade.Game.Encounters.Templates.GateStyle.DecreaseColor, hints.rightText.Color);
+        Assert.False(hints.leftHint.ActiveSelf, leftText.Text);
+        Assert.True(hints.rightHint.ActiveSelf);
+        Assert.Equal("- 5 \u25B6", rightText.Text);
+        Assert.Equal(CrowdCascade.Game.Encounters.Templates.GateStyle.DecreaseColor, rightText.Color);
+
+        // Of the floor's labels only the two gates the crowd can take read in full.
+        var gates = new List<CrowdCascade.Game.Encounters.Multiplicator>();
+        LevelLogic.Instance!.CurrLevel!.SceneObject.GetBehavioursInChildren(gates, includeInactive: true);
+        float Choice(string text) => hints.ChoiceAlpha(gates.Single(m => m.factorValue!.Text == text).factorValue!.Transform.Position);
+        Assert.Equal(1f, Choice("x 2"));
+        Assert.Equal(1f, Choice("- 5"));
+        Assert.Equal(hints.OtherGateAlpha, Choice("+ 9"));
 
         // Turned 60 degrees the other way, "- 5" comes into view and "x 2" goes round behind.
         var root = LevelLogic.Instance!.touch.rotation!;
         var e = root.EulerAngles;
         root.EulerAngles = new Vector3(e.X, e.Y + 60f, e.Z);
         g.Frames(2);
-        Assert.False(hints.rightText.SceneObject.ActiveSelf, hints.rightText.Text);
-        Assert.True(hints.leftText.SceneObject.ActiveSelf);
-        Assert.Equal("\u25C0 x 2", hints.leftText.Text);
+        Assert.False(hints.rightHint.ActiveSelf, rightText.Text);
+        Assert.True(hints.leftHint.ActiveSelf);
+        Assert.Equal("\u25C0 x 2", leftText.Text);
     }
 
     private static void CopyDirectory(string from, string to)

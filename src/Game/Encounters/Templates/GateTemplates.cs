@@ -27,8 +27,8 @@ public static class GateTemplates
     public const float TriggerHeight = 1.2f;
     public const float GatherHeight = 0.3f;
 
-    // The radius of the formation's innermost slot: the trigger's width is the gate's arc there.
-    public const float InnerReach = 1.7f;
+    // Radial bands of the trigger volume.
+    public const int TriggerBands = 5;
     public const float FrameHeight = 1.7f;
     public const float FrameBar = 0.14f;
     public const float LabelHeight = 2.3f;
@@ -79,13 +79,7 @@ public static class GateTemplates
         var trigger = engine.CreateTemplate("Trigger", root.Transform);
         trigger.Transform.LocalPosition = OnRing(middleAngle, middleRadius, SurfaceLift + TriggerHeight * 0.5f);
         trigger.Transform.LocalEulerAngles = new Vector3(0f, middleAngle, 0f);
-        var volume = trigger.AddBehaviour<BoxCollider>();
-        volume.IsTrigger = true;
-        // As wide as the gate's arc where the crowd's innermost members stand, not the chord at the middle
-        // radius: that straight box would reach well past the arc near the column (24 degrees off the
-        // middle of a 30 degree gate, instead of 15), so the crowd would meet a gate early and land farther
-        // round than the level leaves room for.
-        volume.Size = new Vector3(2f * InnerReach * MathF.Tan(MathF.Min(span.Length, 170f) * 0.5f * MathF.PI / 180f), TriggerHeight, depth);
+        AddTriggerBands(trigger, innerRadius, outerRadius, middleRadius, span.Length);
 
         var centre = engine.CreateTemplate("Center", root.Transform);
         centre.Transform.LocalPosition = OnRing(middleAngle, middleRadius, SurfaceLift + GatherHeight);
@@ -172,6 +166,28 @@ public static class GateTemplates
         var controller = new AnimationController("GateBarrier");
         controller.AddState("Open", open);
         return controller;
+    }
+
+    // The trigger follows the gate's wedge: a straight box as wide as the chord at the middle radius would
+    // reach well past the arc near the column (24 degrees off the middle of a 30 degree gate at the
+    // formation's innermost slots, instead of 15), so the crowd met gates early and landed farther round
+    // than the levels leave room for; one as wide as the arc near the column left the outer part of the
+    // gate dead, a crowd standing on its edge without falling in. So the volume is a few boxes side by side
+    // from the column out, each as wide as the arc at its inner edge: never past the arc, and at most a
+    // couple of degrees short of it.
+    private static void AddTriggerBands(SceneObject trigger, float innerRadius, float outerRadius, float middleRadius, float arcDegrees)
+    {
+        float tan = MathF.Tan(MathF.Min(arcDegrees, 170f) * 0.5f * MathF.PI / 180f);
+        float band = (outerRadius - innerRadius) / TriggerBands;
+        for (int i = 0; i < TriggerBands; i++)
+        {
+            float from = innerRadius + band * i;
+            var volume = trigger.AddBehaviour<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Size = new Vector3(2f * from * tan, TriggerHeight, band);
+            // The trigger object is turned to the gate's middle, so its local z points out from the axis.
+            volume.Center = new Vector3(0f, 0f, from + band * 0.5f - middleRadius);
+        }
     }
 
     private static string LabelText(MultiType type, int operand, string format) =>

@@ -31,17 +31,10 @@ public static class TowerRules
 
     /// <summary>
     /// Where (tower angle) the crowd's middle stands when it meets a way down whose middle is at
-    /// <paramref name="wayMiddle"/>, turning towards it from <paramref name="crowdAngle"/>: the crowd's edge
-    /// touches the way's edge. This is also where it stands again on the floor below after the drop.
+    /// <paramref name="wayMiddle"/>, turning the tower so that the crowd's angle moves in
+    /// <paramref name="direction"/> (+1 or -1): the crowd's edge touches the way's edge. This is also where
+    /// it stands again on the floor below after the drop.
     /// </summary>
-    public static float MeetingAngle(float crowdAngle, float wayMiddle, float wayHalfSpan)
-    {
-        float off = ArcSpan.Normalize(wayMiddle - crowdAngle + 180f) - 180f;
-        float reach = wayHalfSpan + CrowdHalfWidth;
-        if (MathF.Abs(off) <= reach)
-        {
-            return crowdAngle;
-        }
-        return ArcSpan.Normalize(wayMiddle - MathF.CopySign(reach, off));
-    }
+    public static float MeetingAngle(float wayMiddle, float wayHalfSpan, int direction) =>
+        ArcSpan.Normalize(wayMiddle - direction * (wayHalfSpan + CrowdHalfWidth));
 }
