@@ -91,9 +91,6 @@ public sealed class HumanPool : Behaviour
         {
             cloned[i].Transform.SetParent(parent, worldPositionStays: true);
         }
-        // A dictionary makes its value view on first use and keeps it; a crowd's landing walks that view,
-        // so it is made here rather than at the first landing in play.
-        _ = InGamePool.Values;
     }
 
     public Player GetObject(HumanoidType kind)

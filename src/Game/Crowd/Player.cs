@@ -475,9 +475,10 @@ public sealed class Player : ExtendedMono
         var pool = HumanPool.Instance;
         if (pool != null)
         {
-            foreach (var handedOut in pool.InGamePool.Values)
+            // Walked as pairs: the dictionary's value view is an object made at its first use.
+            foreach (var handedOut in pool.InGamePool)
             {
-                gathered.AddRange(handedOut);
+                gathered.AddRange(handedOut.Value);
             }
         }
         var container = pool?.parent;

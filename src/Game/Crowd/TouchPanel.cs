@@ -56,7 +56,7 @@ public sealed class TouchPanel : Behaviour, IPointerDownHandler, IPointerUpHandl
     // A drop is under way while its leader is still in play; one that died or was parked will never land.
     private static bool DropUnderWay => Player.DownMove && Player.moveDownPlayer is { isDestroyed: false, isInitialize: true } leader && !leader.IsDestroyed;
 
-    private void UnblockOnceLanded()
+    internal void UnblockOnceLanded()
     {
         if (!DropUnderWay)
         {

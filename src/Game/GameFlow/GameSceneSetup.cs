@@ -38,7 +38,7 @@ public sealed class GameSceneSetup : Behaviour
         var later = Engine.DelayedCalls;
         later.Prepare<Player>(nameof(Player.SetJump));
         later.Prepare<EnemyHandler>(nameof(EnemyHandler.DisableEnemy));
-        // The panel's own delayed unblock after a drop starts; the method is the panel's private one.
-        later.Prepare<TouchPanel>("UnblockOnceLanded");
+        // The panel's own delayed unblock after a drop starts.
+        later.Prepare<TouchPanel>(nameof(TouchPanel.UnblockOnceLanded));
     }
 }
