@@ -1,6 +1,6 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
@@ -45,24 +45,18 @@ public class GameFrameBenchmarks
             throw new InvalidOperationException("The first level never started.");
         }
 
-        // The ways down of the floors below sit at 60, 180 and 300 degrees, 40 wide; a sixth of a turn puts
-        // the middle of 80 degrees of solid floor where the crowd comes down.
-        var tower = engine.FindObjectOfType<TouchPanel>()?.rotation ?? throw new InvalidOperationException("No tower to turn.");
-        tower.EulerAngles += new Vector3(0f, 60f, 0f);
-        for (int i = 0; i < 60 * 10 && (probe.CrowdDropping || i < 60); i++)
-        {
-            engine.Tick(HeadlessRun.FrameSeconds);
-        }
-
+        // The crowd waits on the top floor's solid arc, which reaches at least 28 degrees to either side of
+        // the front. Extra rings inside that arc give the formation room for sixty.
         var saver = HumanoidSaver.Instance!;
         var formation = DrawPoints.Instance!;
         saver.ClearHumanoid();
-        // Extra rings between the shipped ones, on the floor and half a step off their neighbours.
-        var wide = formation.config[0];
-        float[] radii = { 2.6f, 3.0f, 3.4f, 3.8f, 2.2f };
+        const float step = 4.5f;
+        const int slots = 12;
+        float[] radii = { 2.6f, 3.0f, 3.4f, 3.8f, 4.2f };
         for (int r = 0; r < radii.Length && SlotCount(formation) < OnScreen; r++)
         {
-            formation.config.Add(new LineConfig { Radius = radii[r], Step = wide.Step, Angle = wide.Angle, Offset = wide.Offset + wide.Step / 2f });
+            float offset = CrowdTemplates.FrontAngle - step * (slots - 1) / 2f;
+            formation.config.Add(new LineConfig { Radius = radii[r], Step = step, Angle = step * slots + step / 2f, Offset = offset });
             formation.FilledPoints();
         }
         saver.humanoidCount = OnScreen;
@@ -71,9 +65,9 @@ public class GameFrameBenchmarks
         {
             engine.Tick(HeadlessRun.FrameSeconds);
         }
-        if (saver.HumanoidInGame.Count != OnScreen || !probe.RunStarted)
+        if (saver.HumanoidInGame.Count != OnScreen || saver.humanoidCount != OnScreen || !probe.RunStarted || probe.CrowdDropping)
         {
-            throw new InvalidOperationException($"{saver.HumanoidInGame.Count} humanoids on screen, run on: {probe.RunStarted}.");
+            throw new InvalidOperationException($"{saver.HumanoidInGame.Count} humanoids on screen of a count of {saver.humanoidCount}, run on: {probe.RunStarted}, dropping: {probe.CrowdDropping}.");
         }
     }
 
