@@ -90,7 +90,7 @@ public sealed class CommandLine
                     c.Levels = PositiveInt(args, ref i, a, ref error);
                     break;
                 case "--report":
-                    c.Report = Value(args, ref i, a, ref error);
+                    c.Report = PathValue(args, ref i, a, ref error);
                     break;
                 case "--help":
                 case "-h":
@@ -106,10 +106,10 @@ public sealed class CommandLine
                     c.BenchmarkFigures = PositiveInt(args, ref i, a, ref error);
                     break;
                 case "--data-dir":
-                    c.DataDirectory = Value(args, ref i, a, ref error);
+                    c.DataDirectory = PathValue(args, ref i, a, ref error);
                     break;
                 case "--screenshot":
-                    c.Screenshot = Value(args, ref i, a, ref error);
+                    c.Screenshot = PathValue(args, ref i, a, ref error);
                     break;
                 default:
                     error = $"unknown option '{a}'";
@@ -136,6 +136,19 @@ public sealed class CommandLine
             return null;
         }
         return args[++i];
+    }
+
+    // An empty path is refused here: it would only fail once the run is over (the report) or quietly
+    // mean the working folder (the data folder).
+    private static string? PathValue(IReadOnlyList<string> args, ref int i, string option, ref string? error)
+    {
+        var text = Value(args, ref i, option, ref error);
+        if (text != null && string.IsNullOrWhiteSpace(text))
+        {
+            error = $"{option} needs a path, not an empty one";
+            return null;
+        }
+        return text;
     }
 
     private static int? AnyInt(IReadOnlyList<string> args, ref int i, string option, ref string? error)

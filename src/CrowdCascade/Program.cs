@@ -24,6 +24,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (!options.Headless && DisplayCheck.Missing(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } noDisplay)
+        {
+            Console.Error.WriteLine($"CrowdCascade: {noDisplay}");
+            return 1;
+        }
         var window = new WindowOptions { Msaa = options.Msaa, Uncapped = options.BenchmarkFigures.HasValue };
         var engine = new Engine(new EngineOptions
         {

@@ -1,53 +1,112 @@
 namespace CrowdCascade.Game.DevTools;
 
-/// <summary>Order statistics of per-frame figures: the median and nearest-rank percentiles.</summary>
-public static class FrameStats
+/// <summary>
+/// Order statistics (median, nearest-rank percentiles, largest) of a stream of per-frame figures in a fixed
+/// amount of memory, however long the run. Values fall into log-spaced buckets 1 % wide that keep their
+/// count and sum; a percentile is the mean of the bucket its rank falls in, so it is within 1 % of the
+/// exact value, and exact when that bucket's values are all equal (a steady 0 or 48 bytes). The smallest
+/// and largest values are kept exactly. Adding a value allocates nothing.
+/// </summary>
+public sealed class FrameStats
 {
-    /// <summary>The middle value; the mean of the two middle ones for an even count; 0 for none.</summary>
-    public static double Median(IReadOnlyList<double> values)
+    private const double BucketRatio = 1.01;
+
+    private readonly double lowest;
+    private readonly double logRatio = Math.Log(BucketRatio);
+    // Bucket 0 holds everything below the lowest value (zero among them), the last one everything from
+    // the highest up.
+    private readonly long[] counts;
+    private readonly double[] sums;
+    private double min;
+    private double max;
+
+    /// <summary>Buckets 1 % wide from <paramref name="lowest"/> (above 0) to <paramref name="highest"/>.</summary>
+    public FrameStats(double lowest, double highest)
     {
-        if (values.Count == 0)
+        if (!(lowest > 0) || !(highest > lowest))
+        {
+            throw new ArgumentOutOfRangeException(nameof(lowest), "the range must be 0 < lowest < highest");
+        }
+        this.lowest = lowest;
+        int buckets = 2 + (int)Math.Ceiling(Math.Log(highest / lowest) / logRatio);
+        counts = new long[buckets];
+        sums = new double[buckets];
+    }
+
+    public long Count { get; private set; }
+
+    /// <summary>How many buckets the figures are kept in; fixed at construction.</summary>
+    public int Buckets => counts.Length;
+
+    public double Min => Count == 0 ? 0 : min;
+
+    public double Max => Count == 0 ? 0 : max;
+
+    public void Add(double value)
+    {
+        if (double.IsNaN(value))
+        {
+            return;
+        }
+        int bucket = value < lowest ? 0 : Math.Min(counts.Length - 1, 1 + (int)(Math.Log(value / lowest) / logRatio));
+        counts[bucket]++;
+        sums[bucket] += value;
+        if (Count == 0 || value < min)
+        {
+            min = value;
+        }
+        if (Count == 0 || value > max)
+        {
+            max = value;
+        }
+        Count++;
+    }
+
+    /// <summary>The middle value; the mean of the two middle ones for an even count; 0 for none.</summary>
+    public double Median()
+    {
+        if (Count == 0)
         {
             return 0;
         }
-        var sorted = Sorted(values);
-        int mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) * 0.5;
+        long mid = Count / 2;
+        return Count % 2 == 1 ? AtRank(mid + 1) : (AtRank(mid) + AtRank(mid + 1)) * 0.5;
     }
 
     /// <summary>
     /// The nearest-rank percentile: the smallest value with at least <paramref name="percent"/> % of the
     /// values at or below it (rank ⌈p/100 × n⌉); 0 for none.
     /// </summary>
-    public static double Percentile(IReadOnlyList<double> values, double percent)
+    public double Percentile(double percent)
     {
-        if (values.Count == 0)
+        if (Count == 0)
         {
             return 0;
         }
-        var sorted = Sorted(values);
-        int rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
-        return sorted[Math.Clamp(rank, 1, sorted.Length) - 1];
+        long rank = (long)Math.Ceiling(percent / 100.0 * Count);
+        return AtRank(Math.Clamp(rank, 1, Count));
     }
 
-    public static double Max(IReadOnlyList<double> values)
+    // The value of the given 1-based rank in sorted order, as its bucket's mean.
+    private double AtRank(long rank)
     {
-        double max = 0;
-        for (int i = 0; i < values.Count; i++)
+        if (rank <= 1)
         {
-            max = Math.Max(max, values[i]);
+            return min;
+        }
+        if (rank >= Count)
+        {
+            return max;
+        }
+        long seen = 0;
+        for (int i = 0; i < counts.Length; i++)
+        {
+            seen += counts[i];
+            if (seen >= rank)
+            {
+                return Math.Clamp(sums[i] / counts[i], min, max);
+            }
         }
         return max;
-    }
-
-    private static double[] Sorted(IReadOnlyList<double> values)
-    {
-        var sorted = new double[values.Count];
-        for (int i = 0; i < sorted.Length; i++)
-        {
-            sorted[i] = values[i];
-        }
-        Array.Sort(sorted);
-        return sorted;
     }
 }

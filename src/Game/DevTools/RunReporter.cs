@@ -25,10 +25,11 @@ public sealed class RunReporter
     private readonly IAutoPlayProbe probe;
     private readonly AutoPlayer? player;
     private readonly List<LevelRecord> levels = new();
-    private readonly List<double> frameMs = new(1 << 14);
+    // Fixed histograms rather than a list per frame: a run of thousands of levels keeps the same memory.
+    private readonly FrameStats frameMs = new(lowest: 1e-4, highest: 1e6);
     private readonly List<FloorChoice> choices = new();
     private readonly List<FloorChoice> taken = new();
-    private readonly List<double> steadyAllocations = new(1 << 14);
+    private readonly FrameStats steadyAllocations = new(lowest: 1, highest: 1e10);
     private bool wasRunning;
     private int runStartFrame;
     private double runStartTime;
@@ -150,11 +151,11 @@ public sealed class RunReporter
             {
                 Frames = Frames,
                 GameSeconds = Math.Round(engine.Time.Time, 2),
-                FrameMsMedian = Math.Round(FrameStats.Median(frameMs), 4),
-                FrameMsP99 = Math.Round(FrameStats.Percentile(frameMs, 99), 4),
-                FrameMsMax = Math.Round(FrameStats.Max(frameMs), 4),
+                FrameMsMedian = Math.Round(frameMs.Median(), 4),
+                FrameMsP99 = Math.Round(frameMs.Percentile(99), 4),
+                FrameMsMax = Math.Round(frameMs.Max, 4),
                 BytesAllocatedPerFrame = steadyFrames == 0 ? 0 : Math.Round((double)steadyBytes / steadyFrames, 1),
-                BytesAllocatedPerFrameMedian = Math.Round(FrameStats.Median(steadyAllocations), 1),
+                BytesAllocatedPerFrameMedian = Math.Round(steadyAllocations.Median(), 1),
                 SteadyFrames = steadyFrames,
                 SteadyFramesAllocating = steadyFramesAllocating,
                 SteadyBytesMax = steadyBytesMax,

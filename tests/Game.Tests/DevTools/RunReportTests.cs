@@ -148,6 +148,57 @@ public sealed class RunReportTests
         Assert.Equal("none", reporter.Build(null).Mode);
     }
 
+    // The frame figures of a run of any length are kept in a fixed amount of memory: after warming up, a
+    // million more frames allocate nothing (a list per figure would grow by about 16 bytes a frame).
+    [Fact]
+    public void A_million_frames_allocate_nothing_in_the_reporter()
+    {
+        var tower = new FakeTower { RunStarted = true };
+        var reporter = new RunReporter(tower.Engine, tower, null) { BootFrames = 0, RunStartFrames = 0 };
+        var random = new Random(3);
+        for (int i = 0; i < 1000; i++)
+        {
+            reporter.AfterFrame(random.NextDouble(), i % 3 * 40);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1_000_000; i++)
+        {
+            reporter.AfterFrame(0.05 + i % 997 * 0.01, i % 5 == 0 ? 64 : 0);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1_001_000, reporter.Build(null).Run.Frames);
+    }
+
+    // The report's frame figures over a known spread of frame costs: median and p99 within 1 % of the exact
+    // nearest-rank values, the largest frame and the allocation median exact.
+    [Fact]
+    public void Frame_percentiles_of_a_known_spread_are_within_one_percent()
+    {
+        var tower = new FakeTower { RunStarted = true };
+        var reporter = new RunReporter(tower.Engine, tower, null) { BootFrames = 0, RunStartFrames = 0 };
+        var random = new Random(11);
+        var ms = new double[200_000];
+        for (int i = 0; i < ms.Length; i++)
+        {
+            // Mostly cheap frames with a long tail of slow ones (log-uniform, 0.1 ms to 40 ms).
+            ms[i] = random.NextDouble() < 0.9 ? 0.1 * Math.Pow(10, random.NextDouble()) : 0.1 * Math.Pow(400, random.NextDouble());
+            reporter.AfterFrame(ms[i], (i % 4) switch { 0 => 0, 1 => 64, _ => 48 });
+        }
+
+        var run = reporter.Build(null).Run;
+        Array.Sort(ms);
+        double median = (ms[ms.Length / 2 - 1] + ms[ms.Length / 2]) / 2;
+        double p99 = ms[(int)Math.Ceiling(0.99 * ms.Length) - 1];
+        Assert.InRange(run.FrameMsMedian, median * 0.99, median * 1.01);
+        Assert.InRange(run.FrameMsP99, p99 * 0.99, p99 * 1.01);
+        Assert.Equal(Math.Round(ms[^1], 4), run.FrameMsMax);
+        Assert.Equal(48, run.BytesAllocatedPerFrameMedian); // a quarter 0, half 48, a quarter 64
+        Assert.Equal(64, run.SteadyBytesMax);
+    }
+
     private static void Play(FakeTower tower, AutoPlayer player, RunReporter reporter, int frames, Func<bool> until)
     {
         for (int i = 0; i < frames && !until(); i++)

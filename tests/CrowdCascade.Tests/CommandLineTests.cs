@@ -1,0 +1,47 @@
+namespace CrowdCascade.Tests;
+
+public sealed class CommandLineTests
+{
+    // Arguments, and the option the error must name (with what it says of it).
+    public static TheoryData<string[], string> Refused => new()
+    {
+        { new[] { "--headless", "--report", "" }, "--report needs a path" },
+        { new[] { "--headless", "--report", "   " }, "--report needs a path" },
+        { new[] { "--data-dir", "" }, "--data-dir needs a path" },
+        { new[] { "--data-dir", " ", "--headless" }, "--data-dir needs a path" },
+        { new[] { "--screenshot", "" }, "--screenshot needs a path" },
+        { new[] { "--report" }, "--report needs a value" },
+        { new[] { "--data-dir", "--headless" }, "--data-dir needs a value" },
+        { new[] { "--frames", "0" }, "--frames needs a number above 0" },
+        { new[] { "--seed", "x" }, "--seed needs a whole number" },
+        { new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window" },
+        { new[] { "--fast" }, "unknown option '--fast'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Refuses_with_a_message_naming_the_option(string[] args, string message)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.NotNull(error);
+        Assert.StartsWith(message, error);
+    }
+
+    [Theory]
+    [InlineData("--report", "r.json")]
+    [InlineData("--data-dir", "data dir")]
+    [InlineData("--data-dir", ".")]
+    [InlineData("--screenshot", "/tmp/shot.png")]
+    public void Takes_a_path_as_given(string option, string path)
+    {
+        var options = CommandLine.Parse(new[] { option, path }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal(path, option switch
+        {
+            "--report" => options.Report,
+            "--data-dir" => options.DataDirectory,
+            _ => options.Screenshot,
+        });
+    }
+}
