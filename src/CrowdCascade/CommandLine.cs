@@ -138,14 +138,19 @@ public sealed class CommandLine
         return args[++i];
     }
 
-    // An empty path is refused here: it would only fail once the run is over (the report) or quietly
-    // mean the working folder (the data folder).
+    // An empty path, or one the system cannot use, is refused here: it would only fail once the run is
+    // over (the report) or quietly mean the working folder (the data folder).
     private static string? PathValue(IReadOnlyList<string> args, ref int i, string option, ref string? error)
     {
         var text = Value(args, ref i, option, ref error);
         if (text != null && string.IsNullOrWhiteSpace(text))
         {
             error = $"{option} needs a path, not an empty one";
+            return null;
+        }
+        if (text != null && text.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            error = $"{option} needs a path the system can use, not one holding a control character";
             return null;
         }
         return text;

@@ -10,6 +10,7 @@ public sealed class CommandLineTests
         { new[] { "--data-dir", "" }, "--data-dir needs a path" },
         { new[] { "--data-dir", " ", "--headless" }, "--data-dir needs a path" },
         { new[] { "--screenshot", "" }, "--screenshot needs a path" },
+        { new[] { "--headless", "--report", "r\0.json" }, "--report needs a path the system can use" },
         { new[] { "--report" }, "--report needs a value" },
         { new[] { "--data-dir", "--headless" }, "--data-dir needs a value" },
         { new[] { "--frames", "0" }, "--frames needs a number above 0" },
