@@ -234,8 +234,11 @@ public sealed class StoredSettings
                 entries[property.Name] = Entry.FromJson(property.Value);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever the bytes are, the start must go on. The reader's own errors are not the only ones:
+            // text that parses yet cannot be decoded (invalid UTF-8, a lone surrogate escape) only throws
+            // (InvalidOperationException) when a name or value is turned into a string.
             entries.Clear();
             SetAside(path, e.Message);
         }

@@ -121,6 +121,72 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(1, Errors(log, SettingsFile));
     }
 
+    // Bytes the JSON reader takes apart fine yet refuses to turn into text: the whole file is damaged.
+    [Theory]
+    [InlineData("{ \"Name\": \"ab\u00FF\u00FEcd\", \"LevelNumber\": 4 }")]
+    [InlineData("{ \"\u00C3\u0028\": 1, \"LevelNumber\": 4 }")]
+    [InlineData("{ \"Name\": \"\\ud800\", \"LevelNumber\": 4 }")]
+    [InlineData("{ \"\\udc00x\": 1, \"LevelNumber\": 4 }")]
+    [InlineData("{ \"Odd\": [1, { \"deep\": \"\u00ED\u00A0\u0080\" }], \"LevelNumber\": 4 }")]
+    public void A_file_whose_text_cannot_be_decoded_is_set_aside_like_any_damaged_file(string latin1)
+    {
+        // Each char of the case stands for one byte, so the table can hold bytes that are not UTF-8.
+        byte[] content = System.Text.Encoding.Latin1.GetBytes(latin1);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(SettingsFile, content);
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+
+        Assert.Equal(0, engine.Settings.GetInt("LevelNumber"));
+        Assert.Equal("", engine.Settings.GetString("Name"));
+        Assert.Equal(1, Errors(log, SettingsFile));
+        var backup = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(backup));
+
+        engine.Settings.SetInt("LevelNumber", 5);
+        engine.Tick(1 / 60.0);
+        Assert.Equal(5, NewEngine().Settings.GetInt("LevelNumber"));
+    }
+
+    public static TheoryData<string> HostileContents => new()
+    {
+        new string('[', 100_000),
+        "{ \"a\": " + new string('[', 60) + new string(']', 60) + " }",
+        "{ \"a\": 1, \"a\": \"two\" }",
+        "{ \"a\": 1e99999, \"b\": -0, \"c\": 123456789012345678901234567890 }",
+        "{ \"a\": { \"b\": \"\\ud800\" } }",
+        "{ \"\\u0000\": \"\\u0000\" }",
+        "\uFEFF",
+        "\uFEFF\uFEFF{}",
+        "null",
+        "{ } { }",
+        "{ \"a\": 1 } \u0000",
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileContents))]
+    public void No_content_of_the_file_stops_the_start_or_later_saves(string content)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, content);
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+
+        foreach (var key in new[] { "a", "b", "c", "\0" })
+        {
+            _ = engine.Settings.GetInt(key);
+            _ = engine.Settings.GetFloat(key);
+            _ = engine.Settings.GetString(key);
+        }
+        engine.Settings.SetInt("LevelNumber", 3);
+        engine.Tick(1 / 60.0);
+        engine.Settings.SetInt("LevelNumber", 4);
+        engine.Shutdown();
+
+        Assert.Equal(4, NewEngine(log).Settings.GetInt("LevelNumber"));
+        Assert.Equal(0, Errors(log, "could not be written"));
+    }
+
     [Fact]
     public void A_stale_temporary_file_from_an_interrupted_write_is_ignored()
     {
