@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using CrowdCascade.Platform.Core;
@@ -23,6 +25,8 @@ public sealed class StoredSettings
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private static readonly JsonWriterOptions WriteOptions = new()
     {
@@ -223,7 +227,12 @@ public sealed class StoredSettings
         }
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+            // Editors that mark their UTF-8 files put a byte-order mark first; the JSON reader refuses it.
+            if (bytes.Span.StartsWith(Utf8ByteOrderMark))
+            {
+                bytes = bytes[Utf8ByteOrderMark.Length..];
+            }
             using var document = JsonDocument.Parse(bytes, ReadOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -373,7 +382,7 @@ public sealed class StoredSettings
 
         public static Entry FromJson(JsonElement value)
         {
-            string raw = value.GetRawText();
+            string raw = KeepableText(value);
             switch (value.ValueKind)
             {
                 case JsonValueKind.String:
@@ -391,6 +400,40 @@ public sealed class StoredSettings
                     return new Entry(Kind.Other, 0, 0f, raw);
                 default:
                     return new Entry(Kind.Other, 0, 0f, raw);
+            }
+        }
+
+        // The value as it was typed, unless it holds what only the forgiving reader takes (a comment, a
+        // trailing comma inside a list or object): the writer checks raw values strictly, so such text would
+        // make every later save fail. Then it is kept as the same value without the slips.
+        private static string KeepableText(JsonElement value)
+        {
+            string raw = value.GetRawText();
+            if (value.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array) || IsStrictJson(raw))
+            {
+                return raw;
+            }
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = WriteOptions.Encoder }))
+            {
+                value.WriteTo(writer);
+            }
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+
+        private static bool IsStrictJson(string text)
+        {
+            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text));
+            try
+            {
+                while (reader.Read())
+                {
+                }
+                return true;
+            }
+            catch (JsonException)
+            {
+                return false;
             }
         }
 

@@ -188,6 +188,50 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        Directory.CreateDirectory(folder);
+        // What an editor that marks its UTF-8 files writes.
+        File.WriteAllText(SettingsFile, "{ \"LevelNumber\": 6, \"Name\": \"Zoë\" }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+
+        Assert.Equal(6, engine.Settings.GetInt("LevelNumber"));
+        Assert.Equal("Zoë", engine.Settings.GetString("Name"));
+        Assert.Empty(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+        Assert.Equal(0, Errors(log, SettingsFile));
+
+        engine.Settings.SetInt("LevelNumber", 7);
+        engine.Shutdown();
+        Assert.Equal(7, NewEngine().Settings.GetInt("LevelNumber"));
+        Assert.Equal("Zoë", NewEngine().Settings.GetString("Name"));
+    }
+
+    [Theory]
+    [InlineData("{ \"Odd\": { \"a\": 1, /* hand note */ \"b\": [2, 3,], }, \"LevelNumber\": 1 }")]
+    [InlineData("{ \"Odd\": [1, // the first\n 2], \"LevelNumber\": 1, }")]
+    public void A_hand_edit_inside_a_nested_value_does_not_stop_later_saves(string content)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, content);
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+        Assert.Equal(1, engine.Settings.GetInt("LevelNumber"));
+
+        engine.Settings.SetInt("LevelNumber", 2);
+        engine.Tick(1 / 60.0);
+        engine.Settings.SetInt("LevelNumber", 3);
+        engine.Shutdown();
+
+        Assert.Equal(0, Errors(log, "could not be written"));
+        Assert.Equal(3, NewEngine().Settings.GetInt("LevelNumber"));
+        // The nested value itself is kept, minus what a strict reader would refuse.
+        using var doc = JsonDocument.Parse(File.ReadAllText(SettingsFile));
+        using var typed = JsonDocument.Parse(content, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        Assert.Equal(JsonSerializer.Serialize(typed.RootElement.GetProperty("Odd")), JsonSerializer.Serialize(doc.RootElement.GetProperty("Odd")));
+    }
+
+    [Fact]
     public void A_stale_temporary_file_from_an_interrupted_write_is_ignored()
     {
         var first = NewEngine();
