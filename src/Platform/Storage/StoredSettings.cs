@@ -78,7 +78,11 @@ public sealed class StoredSettings
         {
             return e.Int;
         }
-        ReportWrongKind(key, e, "an int");
+        if (e.Kind == Kind.String && TryParseIntText(e.Text!, out int fromText))
+        {
+            return fromText;
+        }
+        ReportWrongKind(key, e, "an int", defaultValue.ToString(CultureInfo.InvariantCulture));
         return defaultValue;
     }
 
@@ -96,8 +100,10 @@ public sealed class StoredSettings
                 return e.Float;
             case Kind.Int:
                 return e.Int;
+            case Kind.String when TryParseFloatText(e.Text!, out float fromText):
+                return fromText;
             default:
-                ReportWrongKind(key, e, "a float");
+                ReportWrongKind(key, e, "a float", FormatFloat(defaultValue));
                 return defaultValue;
         }
     }
@@ -113,7 +119,7 @@ public sealed class StoredSettings
         {
             return e.Text!;
         }
-        ReportWrongKind(key, e, "a string");
+        ReportWrongKind(key, e, "a string", "\"" + defaultValue + "\"");
         return defaultValue;
     }
 
@@ -195,13 +201,26 @@ public sealed class StoredSettings
         dirty = true;
     }
 
-    private void ReportWrongKind(string key, in Entry e, string wanted)
+    // The game usually stores the key again soon after reading it, so the line does not promise the value
+    // survives: it stays in the file only until then.
+    private void ReportWrongKind(string key, in Entry e, string wanted, string defaultText)
     {
         if (reportedKeys.Add(key))
         {
-            engine.Log.Error($"Stored setting '{key}' holds {e.Describe()}, not {wanted}; the default is used and the stored value is kept.");
+            engine.Log.Error($"Stored setting '{key}' holds {e.Describe()}, not {wanted}; the default {defaultText} is used in its place, and the stored value stays in the file only until the game stores this key again.");
         }
     }
+
+    // Text written by hand or by another tool may quote a number. Only the plain form counts: digits with
+    // an optional sign, no spaces, no thousands separators, no hex.
+    private static bool TryParseIntText(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    // As for ints, plus a decimal point and an exponent. NaN and the infinities are refused: a counter that
+    // became one would never count again.
+    private static bool TryParseFloatText(string text, out float value) =>
+        float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out value)
+        && float.IsFinite(value);
 
     private void EnsureLoaded()
     {
@@ -449,7 +468,7 @@ public sealed class StoredSettings
         {
             Kind.Int => "an int",
             Kind.Float => "a float",
-            Kind.String => "a string",
+            Kind.String => Text!.Length <= 40 ? $"the text \"{Text}\"" : "a text",
             _ => Text ?? "a value",
         };
     }

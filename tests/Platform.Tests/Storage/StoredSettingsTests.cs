@@ -282,7 +282,10 @@ public sealed class StoredSettingsTests : IDisposable
     [InlineData("3.5", "int")]
     [InlineData("99999999999", "int")]
     [InlineData("true", "int")]
-    [InlineData("\"0.5\"", "float")]
+    [InlineData("\"2.0\"", "int")]
+    [InlineData("\" 2\"", "int")]
+    [InlineData("\"0x10\"", "int")]
+    [InlineData("\"half\"", "float")]
     [InlineData("null", "float")]
     [InlineData("12", "string")]
     [InlineData("{ \"nested\": 1 }", "string")]
@@ -310,6 +313,9 @@ public sealed class StoredSettingsTests : IDisposable
             engine.Tick(1 / 60.0);
         }
         Assert.Equal(1, Errors(log, "'Odd'"));
+        // The line says what happens: the default named, and no promise that the value is safe.
+        Assert.Equal(1, Errors(log, asked == "string" ? "default \"dflt\"" : "default -1"));
+        Assert.Equal(0, Errors(log, "is kept"));
 
         // Another write keeps the odd value as it was typed.
         engine.Settings.SetInt("Other", 2);
@@ -325,6 +331,39 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(4, NewEngine().Settings.GetInt("Odd"));
     }
 
+    // A hand edit or another tool may quote a number; the level stored as "2" is level 2, not level 0.
+    [Theory]
+    [InlineData("\"2\"", "int", 2f)]
+    [InlineData("\"-12\"", "int", -12f)]
+    [InlineData("\"0.5\"", "float", 0.5f)]
+    [InlineData("\"3\"", "float", 3f)]
+    [InlineData("\"-1.5e2\"", "float", -150f)]
+    public void A_clean_number_stored_as_text_reads_as_that_number(string stored, string asked, float expected)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, $"{{ \"Level\": {stored} }}");
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+
+        float read = asked == "int" ? engine.Settings.GetInt("Level", 99) : engine.Settings.GetFloat("Level", 99f);
+        Assert.Equal(expected, read);
+        Assert.Equal(0, Errors(log, "'Level'"));
+
+        // The game counts on from it, and the file then holds the number itself.
+        if (asked == "int")
+        {
+            engine.Settings.SetInt("Level", engine.Settings.GetInt("Level") + 1);
+        }
+        else
+        {
+            engine.Settings.SetFloat("Level", engine.Settings.GetFloat("Level") + 1f);
+        }
+        engine.Shutdown();
+        var reread = NewEngine(log);
+        Assert.Equal(expected + 1f, asked == "int" ? reread.Settings.GetInt("Level") : reread.Settings.GetFloat("Level"));
+        Assert.DoesNotContain("\"Level\": \"", File.ReadAllText(SettingsFile));
+    }
+
     [Fact]
     public void Kinds_set_by_the_game_follow_the_same_rules_as_kinds_read_from_the_file()
     {
@@ -333,17 +372,20 @@ public sealed class StoredSettingsTests : IDisposable
         engine.Settings.SetInt("i", 3);
         engine.Settings.SetFloat("f", 2f);
         engine.Settings.SetString("s", "4");
+        engine.Settings.SetString("t", "four");
 
         Assert.Equal(3f, engine.Settings.GetFloat("i"));
         Assert.Equal(0, engine.Settings.GetInt("f"));
-        Assert.Equal(0, engine.Settings.GetInt("s"));
+        Assert.Equal(4, engine.Settings.GetInt("s"));
+        Assert.Equal(0, engine.Settings.GetInt("t"));
         engine.Shutdown();
 
         var reread = NewEngine(log);
         Assert.Equal(3f, reread.Settings.GetFloat("i"));
         Assert.Equal(2f, reread.Settings.GetFloat("f"));
         Assert.Equal(0, reread.Settings.GetInt("f"));
-        Assert.Equal(0, reread.Settings.GetInt("s"));
+        Assert.Equal(4, reread.Settings.GetInt("s"));
+        Assert.Equal(0, reread.Settings.GetInt("t"));
         // Once per engine: the first engine asked for the float as an int, then the second did.
         Assert.Equal(2, Errors(log, "'f'"));
     }
