@@ -58,6 +58,9 @@ public sealed class StoredSettings
     /// <summary>Completed writes of the file since the engine started.</summary>
     internal int WriteCount { get; private set; }
 
+    /// <summary>Whether the last write's folder was flushed after its rename (only done on Linux).</summary>
+    internal bool LastFolderFlushSucceeded { get; private set; }
+
     /// <summary>Test seam: runs with the temporary file's path after it is flushed and before it replaces the file.</summary>
     internal Action<string>? BeforeRename { get; set; }
 
@@ -236,9 +239,11 @@ public sealed class StoredSettings
         Load(FilePath!);
     }
 
-    private void Load(string path)
+    private void Load(string linkOrPath)
     {
+        string path = FinalTarget(linkOrPath);
         // A temporary file left over means a write died before its rename; the real file is still whole.
+        TryDelete(linkOrPath + TempSuffix);
         TryDelete(path + TempSuffix);
         if (!File.Exists(path))
         {
@@ -298,8 +303,19 @@ public sealed class StoredSettings
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // A player who keeps the file elsewhere through a link keeps the link: the new file replaces
+            // the link's target, in the target's own folder so that the rename stays one step.
+            path = FinalTarget(path);
+            temp = path + TempSuffix;
+            string folder = Path.GetDirectoryName(path)!;
+            UnixFileMode? mode = OperatingSystem.IsWindows() || !File.Exists(path) ? null : File.GetUnixFileMode(path);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                if (mode is { } kept && !OperatingSystem.IsWindows())
+                {
+                    // Before any content goes in: a file the player closed to others is never readable by them.
+                    File.SetUnixFileMode(stream.SafeFileHandle, kept);
+                }
                 using (var writer = new Utf8JsonWriter(stream, WriteOptions))
                 {
                     WriteDocument(writer);
@@ -309,6 +325,7 @@ public sealed class StoredSettings
             BeforeRename?.Invoke(temp);
             // A rename within one folder replaces the file in one step: readers see the old file or the new one.
             File.Move(temp, path, overwrite: true);
+            LastFolderFlushSucceeded = FolderFlush.TryFlush(folder);
             WriteCount++;
             dirty = false;
             lastWriteFailed = false;
@@ -365,6 +382,25 @@ public sealed class StoredSettings
     {
         string text = value.ToString("R", CultureInfo.InvariantCulture);
         return text.AsSpan().IndexOfAny('.', 'E', 'e') >= 0 ? text : text + ".0";
+    }
+
+    // The file a link (or a chain of links) leads to; the path itself when it is no link. A link that
+    // cannot be followed (a loop) is left to the file calls, which report it.
+    private static string FinalTarget(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget == null)
+            {
+                return path;
+            }
+            return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return path;
+        }
     }
 
     private static void TryDelete(string path)

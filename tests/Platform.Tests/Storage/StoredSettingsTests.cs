@@ -277,6 +277,94 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(500, NewEngine().Settings.GetInt("Coins"));
     }
 
+    [Fact]
+    public void A_save_keeps_the_file_mode_the_player_gave_the_file()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var first = NewEngine();
+        first.Settings.SetInt("Coins", 1);
+        first.Shutdown();
+        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        File.SetUnixFileMode(SettingsFile, OwnerOnly);
+
+        var second = NewEngine();
+        second.Settings.SetInt("Coins", 2);
+        second.Tick(1 / 60.0);
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(SettingsFile));
+        second.Settings.SetInt("Coins", 3);
+        second.Shutdown();
+
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(SettingsFile));
+        Assert.Equal(3, NewEngine().Settings.GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_writes_through_a_symbolic_link_to_its_target(bool relativeLink)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        // Settings kept in a synced folder, linked into the config folder.
+        string elsewhere = Path.Combine(folder, "synced");
+        Directory.CreateDirectory(elsewhere);
+        string target = Path.Combine(elsewhere, "crowd.json");
+        File.WriteAllText(target, "{ \"Coins\": 1 }");
+        File.CreateSymbolicLink(SettingsFile, relativeLink ? Path.Combine("synced", "crowd.json") : target);
+
+        var engine = NewEngine();
+        Assert.Equal(1, engine.Settings.GetInt("Coins"));
+        engine.Settings.SetInt("Coins", 2);
+        engine.Tick(1 / 60.0);
+        engine.Settings.SetInt("Coins", 3);
+        engine.Shutdown();
+
+        Assert.NotNull(new FileInfo(SettingsFile).LinkTarget);
+        using (var doc = JsonDocument.Parse(File.ReadAllText(target)))
+        {
+            Assert.Equal(3, doc.RootElement.GetProperty("Coins").GetInt32());
+        }
+        Assert.Equal(3, NewEngine().Settings.GetInt("Coins"));
+        Assert.Empty(Directory.GetFiles(elsewhere, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_damaged_file_behind_a_link_is_set_aside_beside_its_target_and_the_link_stays()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string target = Path.Combine(folder, "real.json");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(target, "{ broken");
+        File.CreateSymbolicLink(SettingsFile, target);
+        var engine = NewEngine();
+
+        Assert.Equal(0, engine.Settings.GetInt("Coins"));
+        engine.Settings.SetInt("Coins", 4);
+        engine.Shutdown();
+
+        Assert.Single(Directory.GetFiles(folder, "real.json.corrupt-*"));
+        Assert.NotNull(new FileInfo(SettingsFile).LinkTarget);
+        Assert.Equal(4, NewEngine().Settings.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void The_folder_is_flushed_after_the_rename_on_linux()
+    {
+        var engine = NewEngine();
+        engine.Settings.SetInt("Coins", 1);
+        engine.Tick(1 / 60.0);
+        Assert.Equal(OperatingSystem.IsLinux(), engine.Settings.LastFolderFlushSucceeded);
+    }
+
     [Theory]
     [InlineData("\"seven\"", "int")]
     [InlineData("3.5", "int")]
