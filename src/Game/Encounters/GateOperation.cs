@@ -27,28 +27,32 @@ internal static class GateOperation
     public static void Apply(MultiType type, int operand)
     {
         var saver = HumanoidSaver.Instance!;
-        switch (type)
+        saver.humanoidCount = Combine(type, saver.humanoidCount, operand);
+        if (Increases(type))
         {
-            case MultiType.xFactor:
-                saver.humanoidCount *= operand;
-                saver.CheckAndAdd();
-                break;
-            case MultiType.PlusSumm:
-                saver.humanoidCount += operand;
-                saver.CheckAndAdd();
-                break;
-            case MultiType.division:
-                saver.humanoidCount /= operand;
-                saver.RemoveAnother();
-                break;
-            case MultiType.MinusSumm:
-                saver.humanoidCount -= operand;
-                saver.RemoveAnother();
-                break;
-            case MultiType.empty:
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(type), type, "A gate operation is one of xFactor, PlusSumm, division, MinusSumm and empty.");
+            saver.CheckAndAdd();
         }
+        else if (type != MultiType.empty)
+        {
+            saver.RemoveAnother();
+        }
+    }
+
+    /// <summary>
+    /// The crowd count after the gate. A run of multiplying gates passes the int range quickly; the count
+    /// stops at int.MaxValue (or MinValue) instead of wrapping to a negative crowd that loses the run.
+    /// </summary>
+    public static int Combine(MultiType type, int count, int operand)
+    {
+        long result = type switch
+        {
+            MultiType.xFactor => (long)count * operand,
+            MultiType.PlusSumm => (long)count + operand,
+            MultiType.division => (long)count / operand,
+            MultiType.MinusSumm => (long)count - operand,
+            MultiType.empty => count,
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "A gate operation is one of xFactor, PlusSumm, division, MinusSumm and empty."),
+        };
+        return (int)Math.Clamp(result, int.MinValue, int.MaxValue);
     }
 }

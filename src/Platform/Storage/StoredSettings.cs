@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using CrowdCascade.Platform.Core;
@@ -23,6 +25,8 @@ public sealed class StoredSettings
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private static readonly JsonWriterOptions WriteOptions = new()
     {
@@ -54,6 +58,9 @@ public sealed class StoredSettings
     /// <summary>Completed writes of the file since the engine started.</summary>
     internal int WriteCount { get; private set; }
 
+    /// <summary>Whether the last write's folder was flushed after its rename (only done on Linux).</summary>
+    internal bool LastFolderFlushSucceeded { get; private set; }
+
     /// <summary>Test seam: runs with the temporary file's path after it is flushed and before it replaces the file.</summary>
     internal Action<string>? BeforeRename { get; set; }
 
@@ -74,7 +81,11 @@ public sealed class StoredSettings
         {
             return e.Int;
         }
-        ReportWrongKind(key, e, "an int");
+        if (e.Kind == Kind.String && TryParseIntText(e.Text!, out int fromText))
+        {
+            return fromText;
+        }
+        ReportWrongKind(key, e, "an int", defaultValue.ToString(CultureInfo.InvariantCulture));
         return defaultValue;
     }
 
@@ -92,8 +103,10 @@ public sealed class StoredSettings
                 return e.Float;
             case Kind.Int:
                 return e.Int;
+            case Kind.String when TryParseFloatText(e.Text!, out float fromText):
+                return fromText;
             default:
-                ReportWrongKind(key, e, "a float");
+                ReportWrongKind(key, e, "a float", FormatFloat(defaultValue));
                 return defaultValue;
         }
     }
@@ -109,7 +122,7 @@ public sealed class StoredSettings
         {
             return e.Text!;
         }
-        ReportWrongKind(key, e, "a string");
+        ReportWrongKind(key, e, "a string", "\"" + defaultValue + "\"");
         return defaultValue;
     }
 
@@ -191,13 +204,26 @@ public sealed class StoredSettings
         dirty = true;
     }
 
-    private void ReportWrongKind(string key, in Entry e, string wanted)
+    // The game usually stores the key again soon after reading it, so the line does not promise the value
+    // survives: it stays in the file only until then.
+    private void ReportWrongKind(string key, in Entry e, string wanted, string defaultText)
     {
         if (reportedKeys.Add(key))
         {
-            engine.Log.Error($"Stored setting '{key}' holds {e.Describe()}, not {wanted}; the default is used and the stored value is kept.");
+            engine.Log.Error($"Stored setting '{key}' holds {e.Describe()}, not {wanted}; the default {defaultText} is used in its place, and the stored value stays in the file only until the game stores this key again.");
         }
     }
+
+    // Text written by hand or by another tool may quote a number. Only the plain form counts: digits with
+    // an optional sign, no spaces, no thousands separators, no hex.
+    private static bool TryParseIntText(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    // As for ints, plus a decimal point and an exponent. NaN and the infinities are refused: a counter that
+    // became one would never count again.
+    private static bool TryParseFloatText(string text, out float value) =>
+        float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out value)
+        && float.IsFinite(value);
 
     private void EnsureLoaded()
     {
@@ -213,9 +239,11 @@ public sealed class StoredSettings
         Load(FilePath!);
     }
 
-    private void Load(string path)
+    private void Load(string linkOrPath)
     {
+        string path = FinalTarget(linkOrPath);
         // A temporary file left over means a write died before its rename; the real file is still whole.
+        TryDelete(linkOrPath + TempSuffix);
         TryDelete(path + TempSuffix);
         if (!File.Exists(path))
         {
@@ -223,7 +251,12 @@ public sealed class StoredSettings
         }
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+            // Editors that mark their UTF-8 files put a byte-order mark first; the JSON reader refuses it.
+            if (bytes.Span.StartsWith(Utf8ByteOrderMark))
+            {
+                bytes = bytes[Utf8ByteOrderMark.Length..];
+            }
             using var document = JsonDocument.Parse(bytes, ReadOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -234,8 +267,11 @@ public sealed class StoredSettings
                 entries[property.Name] = Entry.FromJson(property.Value);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever the bytes are, the start must go on. The reader's own errors are not the only ones:
+            // text that parses yet cannot be decoded (invalid UTF-8, a lone surrogate escape) only throws
+            // (InvalidOperationException) when a name or value is turned into a string.
             entries.Clear();
             SetAside(path, e.Message);
         }
@@ -267,8 +303,19 @@ public sealed class StoredSettings
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // A player who keeps the file elsewhere through a link keeps the link: the new file replaces
+            // the link's target, in the target's own folder so that the rename stays one step.
+            path = FinalTarget(path);
+            temp = path + TempSuffix;
+            string folder = Path.GetDirectoryName(path)!;
+            UnixFileMode? mode = OperatingSystem.IsWindows() || !File.Exists(path) ? null : File.GetUnixFileMode(path);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                if (mode is { } kept && !OperatingSystem.IsWindows())
+                {
+                    // Before any content goes in: a file the player closed to others is never readable by them.
+                    File.SetUnixFileMode(stream.SafeFileHandle, kept);
+                }
                 using (var writer = new Utf8JsonWriter(stream, WriteOptions))
                 {
                     WriteDocument(writer);
@@ -278,6 +325,7 @@ public sealed class StoredSettings
             BeforeRename?.Invoke(temp);
             // A rename within one folder replaces the file in one step: readers see the old file or the new one.
             File.Move(temp, path, overwrite: true);
+            LastFolderFlushSucceeded = FolderFlush.TryFlush(folder);
             WriteCount++;
             dirty = false;
             lastWriteFailed = false;
@@ -336,6 +384,25 @@ public sealed class StoredSettings
         return text.AsSpan().IndexOfAny('.', 'E', 'e') >= 0 ? text : text + ".0";
     }
 
+    // The file a link (or a chain of links) leads to; the path itself when it is no link. A link that
+    // cannot be followed (a loop) is left to the file calls, which report it.
+    private static string FinalTarget(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget == null)
+            {
+                return path;
+            }
+            return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return path;
+        }
+    }
+
     private static void TryDelete(string path)
     {
         try
@@ -370,7 +437,7 @@ public sealed class StoredSettings
 
         public static Entry FromJson(JsonElement value)
         {
-            string raw = value.GetRawText();
+            string raw = KeepableText(value);
             switch (value.ValueKind)
             {
                 case JsonValueKind.String:
@@ -391,6 +458,40 @@ public sealed class StoredSettings
             }
         }
 
+        // The value as it was typed, unless it holds what only the forgiving reader takes (a comment, a
+        // trailing comma inside a list or object): the writer checks raw values strictly, so such text would
+        // make every later save fail. Then it is kept as the same value without the slips.
+        private static string KeepableText(JsonElement value)
+        {
+            string raw = value.GetRawText();
+            if (value.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array) || IsStrictJson(raw))
+            {
+                return raw;
+            }
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = WriteOptions.Encoder }))
+            {
+                value.WriteTo(writer);
+            }
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+
+        private static bool IsStrictJson(string text)
+        {
+            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text));
+            try
+            {
+                while (reader.Read())
+                {
+                }
+                return true;
+            }
+            catch (JsonException)
+            {
+                return false;
+            }
+        }
+
         public bool SameValueAs(in Entry other) => Kind == other.Kind && Kind switch
         {
             Kind.Int => Int == other.Int,
@@ -403,7 +504,7 @@ public sealed class StoredSettings
         {
             Kind.Int => "an int",
             Kind.Float => "a float",
-            Kind.String => "a string",
+            Kind.String => Text!.Length <= 40 ? $"the text \"{Text}\"" : "a text",
             _ => Text ?? "a value",
         };
     }

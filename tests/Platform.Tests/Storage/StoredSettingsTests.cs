@@ -121,6 +121,116 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(1, Errors(log, SettingsFile));
     }
 
+    // Bytes the JSON reader takes apart fine yet refuses to turn into text: the whole file is damaged.
+    [Theory]
+    [InlineData("{ \"Name\": \"ab\u00FF\u00FEcd\", \"LevelNumber\": 4 }")]
+    [InlineData("{ \"\u00C3\u0028\": 1, \"LevelNumber\": 4 }")]
+    [InlineData("{ \"Name\": \"\\ud800\", \"LevelNumber\": 4 }")]
+    [InlineData("{ \"\\udc00x\": 1, \"LevelNumber\": 4 }")]
+    [InlineData("{ \"Odd\": [1, { \"deep\": \"\u00ED\u00A0\u0080\" }], \"LevelNumber\": 4 }")]
+    public void A_file_whose_text_cannot_be_decoded_is_set_aside_like_any_damaged_file(string latin1)
+    {
+        // Each char of the case stands for one byte, so the table can hold bytes that are not UTF-8.
+        byte[] content = System.Text.Encoding.Latin1.GetBytes(latin1);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(SettingsFile, content);
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+
+        Assert.Equal(0, engine.Settings.GetInt("LevelNumber"));
+        Assert.Equal("", engine.Settings.GetString("Name"));
+        Assert.Equal(1, Errors(log, SettingsFile));
+        var backup = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(backup));
+
+        engine.Settings.SetInt("LevelNumber", 5);
+        engine.Tick(1 / 60.0);
+        Assert.Equal(5, NewEngine().Settings.GetInt("LevelNumber"));
+    }
+
+    public static TheoryData<string> HostileContents => new()
+    {
+        new string('[', 100_000),
+        "{ \"a\": " + new string('[', 60) + new string(']', 60) + " }",
+        "{ \"a\": 1, \"a\": \"two\" }",
+        "{ \"a\": 1e99999, \"b\": -0, \"c\": 123456789012345678901234567890 }",
+        "{ \"a\": { \"b\": \"\\ud800\" } }",
+        "{ \"\\u0000\": \"\\u0000\" }",
+        "\uFEFF",
+        "\uFEFF\uFEFF{}",
+        "null",
+        "{ } { }",
+        "{ \"a\": 1 } \u0000",
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileContents))]
+    public void No_content_of_the_file_stops_the_start_or_later_saves(string content)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, content);
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+
+        foreach (var key in new[] { "a", "b", "c", "\0" })
+        {
+            _ = engine.Settings.GetInt(key);
+            _ = engine.Settings.GetFloat(key);
+            _ = engine.Settings.GetString(key);
+        }
+        engine.Settings.SetInt("LevelNumber", 3);
+        engine.Tick(1 / 60.0);
+        engine.Settings.SetInt("LevelNumber", 4);
+        engine.Shutdown();
+
+        Assert.Equal(4, NewEngine(log).Settings.GetInt("LevelNumber"));
+        Assert.Equal(0, Errors(log, "could not be written"));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        Directory.CreateDirectory(folder);
+        // What an editor that marks its UTF-8 files writes.
+        File.WriteAllText(SettingsFile, "{ \"LevelNumber\": 6, \"Name\": \"Zoë\" }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+
+        Assert.Equal(6, engine.Settings.GetInt("LevelNumber"));
+        Assert.Equal("Zoë", engine.Settings.GetString("Name"));
+        Assert.Empty(Directory.GetFiles(folder, "settings.json.corrupt-*"));
+        Assert.Equal(0, Errors(log, SettingsFile));
+
+        engine.Settings.SetInt("LevelNumber", 7);
+        engine.Shutdown();
+        Assert.Equal(7, NewEngine().Settings.GetInt("LevelNumber"));
+        Assert.Equal("Zoë", NewEngine().Settings.GetString("Name"));
+    }
+
+    [Theory]
+    [InlineData("{ \"Odd\": { \"a\": 1, /* hand note */ \"b\": [2, 3,], }, \"LevelNumber\": 1 }")]
+    [InlineData("{ \"Odd\": [1, // the first\n 2], \"LevelNumber\": 1, }")]
+    public void A_hand_edit_inside_a_nested_value_does_not_stop_later_saves(string content)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, content);
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+        Assert.Equal(1, engine.Settings.GetInt("LevelNumber"));
+
+        engine.Settings.SetInt("LevelNumber", 2);
+        engine.Tick(1 / 60.0);
+        engine.Settings.SetInt("LevelNumber", 3);
+        engine.Shutdown();
+
+        Assert.Equal(0, Errors(log, "could not be written"));
+        Assert.Equal(3, NewEngine().Settings.GetInt("LevelNumber"));
+        // The nested value itself is kept, minus what a strict reader would refuse.
+        using var doc = JsonDocument.Parse(File.ReadAllText(SettingsFile));
+        using var typed = JsonDocument.Parse(content, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        Assert.Equal(JsonSerializer.Serialize(typed.RootElement.GetProperty("Odd")), JsonSerializer.Serialize(doc.RootElement.GetProperty("Odd")));
+    }
+
     [Fact]
     public void A_stale_temporary_file_from_an_interrupted_write_is_ignored()
     {
@@ -167,12 +277,108 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(500, NewEngine().Settings.GetInt("Coins"));
     }
 
+    [Fact]
+    public void A_save_keeps_the_file_mode_the_player_gave_the_file()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var first = NewEngine();
+        first.Settings.SetInt("Coins", 1);
+        first.Shutdown();
+        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        File.SetUnixFileMode(SettingsFile, OwnerOnly);
+
+        var second = NewEngine();
+        second.Settings.SetInt("Coins", 2);
+        second.Tick(1 / 60.0);
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(SettingsFile));
+        second.Settings.SetInt("Coins", 3);
+        second.Shutdown();
+
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(SettingsFile));
+        Assert.Equal(3, NewEngine().Settings.GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_writes_through_a_symbolic_link_to_its_target(bool relativeLink)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        // Settings kept in a synced folder, linked into the config folder.
+        string elsewhere = Path.Combine(folder, "synced");
+        Directory.CreateDirectory(elsewhere);
+        string target = Path.Combine(elsewhere, "crowd.json");
+        File.WriteAllText(target, "{ \"Coins\": 1 }");
+        File.CreateSymbolicLink(SettingsFile, relativeLink ? Path.Combine("synced", "crowd.json") : target);
+
+        var engine = NewEngine();
+        Assert.Equal(1, engine.Settings.GetInt("Coins"));
+        engine.Settings.SetInt("Coins", 2);
+        engine.Tick(1 / 60.0);
+        engine.Settings.SetInt("Coins", 3);
+        engine.Shutdown();
+
+        Assert.NotNull(new FileInfo(SettingsFile).LinkTarget);
+        using (var doc = JsonDocument.Parse(File.ReadAllText(target)))
+        {
+            Assert.Equal(3, doc.RootElement.GetProperty("Coins").GetInt32());
+        }
+        Assert.Equal(3, NewEngine().Settings.GetInt("Coins"));
+        Assert.Empty(Directory.GetFiles(elsewhere, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_damaged_file_behind_a_link_is_set_aside_beside_its_target_and_the_link_stays()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string target = Path.Combine(folder, "real.json");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(target, "{ broken");
+        File.CreateSymbolicLink(SettingsFile, target);
+        var engine = NewEngine();
+
+        Assert.Equal(0, engine.Settings.GetInt("Coins"));
+        engine.Settings.SetInt("Coins", 4);
+        engine.Shutdown();
+
+        Assert.Single(Directory.GetFiles(folder, "real.json.corrupt-*"));
+        Assert.NotNull(new FileInfo(SettingsFile).LinkTarget);
+        Assert.Equal(4, NewEngine().Settings.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void The_folder_is_flushed_after_the_rename_on_linux()
+    {
+        var engine = NewEngine();
+        engine.Settings.SetInt("Coins", 1);
+        engine.Tick(1 / 60.0);
+        Assert.Equal(OperatingSystem.IsLinux(), engine.Settings.LastFolderFlushSucceeded);
+    }
+
     [Theory]
     [InlineData("\"seven\"", "int")]
     [InlineData("3.5", "int")]
     [InlineData("99999999999", "int")]
     [InlineData("true", "int")]
-    [InlineData("\"0.5\"", "float")]
+    [InlineData("\"2.0\"", "int")]
+    [InlineData("\" 2\"", "int")]
+    [InlineData("\"0x10\"", "int")]
+    [InlineData("\"half\"", "float")]
+    [InlineData("\"NaN\"", "float")]
+    [InlineData("\"-Infinity\"", "float")]
+    [InlineData("\"1e400\"", "float")]
+    [InlineData("1e400", "float")]
+    [InlineData("-1e400", "float")]
     [InlineData("null", "float")]
     [InlineData("12", "string")]
     [InlineData("{ \"nested\": 1 }", "string")]
@@ -200,6 +406,9 @@ public sealed class StoredSettingsTests : IDisposable
             engine.Tick(1 / 60.0);
         }
         Assert.Equal(1, Errors(log, "'Odd'"));
+        // The line says what happens: the default named, and no promise that the value is safe.
+        Assert.Equal(1, Errors(log, asked == "string" ? "default \"dflt\"" : "default -1"));
+        Assert.Equal(0, Errors(log, "is kept"));
 
         // Another write keeps the odd value as it was typed.
         engine.Settings.SetInt("Other", 2);
@@ -215,6 +424,39 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(4, NewEngine().Settings.GetInt("Odd"));
     }
 
+    // A hand edit or another tool may quote a number; the level stored as "2" is level 2, not level 0.
+    [Theory]
+    [InlineData("\"2\"", "int", 2f)]
+    [InlineData("\"-12\"", "int", -12f)]
+    [InlineData("\"0.5\"", "float", 0.5f)]
+    [InlineData("\"3\"", "float", 3f)]
+    [InlineData("\"-1.5e2\"", "float", -150f)]
+    public void A_clean_number_stored_as_text_reads_as_that_number(string stored, string asked, float expected)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, $"{{ \"Level\": {stored} }}");
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+
+        float read = asked == "int" ? engine.Settings.GetInt("Level", 99) : engine.Settings.GetFloat("Level", 99f);
+        Assert.Equal(expected, read);
+        Assert.Equal(0, Errors(log, "'Level'"));
+
+        // The game counts on from it, and the file then holds the number itself.
+        if (asked == "int")
+        {
+            engine.Settings.SetInt("Level", engine.Settings.GetInt("Level") + 1);
+        }
+        else
+        {
+            engine.Settings.SetFloat("Level", engine.Settings.GetFloat("Level") + 1f);
+        }
+        engine.Shutdown();
+        var reread = NewEngine(log);
+        Assert.Equal(expected + 1f, asked == "int" ? reread.Settings.GetInt("Level") : reread.Settings.GetFloat("Level"));
+        Assert.DoesNotContain("\"Level\": \"", File.ReadAllText(SettingsFile));
+    }
+
     [Fact]
     public void Kinds_set_by_the_game_follow_the_same_rules_as_kinds_read_from_the_file()
     {
@@ -223,17 +465,20 @@ public sealed class StoredSettingsTests : IDisposable
         engine.Settings.SetInt("i", 3);
         engine.Settings.SetFloat("f", 2f);
         engine.Settings.SetString("s", "4");
+        engine.Settings.SetString("t", "four");
 
         Assert.Equal(3f, engine.Settings.GetFloat("i"));
         Assert.Equal(0, engine.Settings.GetInt("f"));
-        Assert.Equal(0, engine.Settings.GetInt("s"));
+        Assert.Equal(4, engine.Settings.GetInt("s"));
+        Assert.Equal(0, engine.Settings.GetInt("t"));
         engine.Shutdown();
 
         var reread = NewEngine(log);
         Assert.Equal(3f, reread.Settings.GetFloat("i"));
         Assert.Equal(2f, reread.Settings.GetFloat("f"));
         Assert.Equal(0, reread.Settings.GetInt("f"));
-        Assert.Equal(0, reread.Settings.GetInt("s"));
+        Assert.Equal(4, reread.Settings.GetInt("s"));
+        Assert.Equal(0, reread.Settings.GetInt("t"));
         // Once per engine: the first engine asked for the float as an int, then the second did.
         Assert.Equal(2, Errors(log, "'f'"));
     }
