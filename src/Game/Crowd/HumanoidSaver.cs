@@ -1,4 +1,5 @@
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.UI;
 
@@ -53,7 +54,7 @@ public sealed class HumanoidSaver : Behaviour
         {
             HumanoidInGame.Add(human);
         }
-        humanoidCount++;
+        humanoidCount = Saturating.Add(humanoidCount, 1);
     }
 
     public void EnterHumanInGameInternal(Player human)
@@ -64,7 +65,7 @@ public sealed class HumanoidSaver : Behaviour
         }
     }
 
-    public void AddExternalHumanoid() => humanoidCount++;
+    public void AddExternalHumanoid() => humanoidCount = Saturating.Add(humanoidCount, 1);
 
     /// <summary>A humanoid died: the count drops, the survivors regroup and overflow humanoids refill the slots.</summary>
     public void RemoveHumanInGame(Player human)

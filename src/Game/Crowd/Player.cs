@@ -138,7 +138,7 @@ public sealed class Player : ExtendedMono
             {
                 // Stays in the count as an overflow humanoid.
                 DestroyHuman(false);
-                saver.humanoidCount++;
+                saver.humanoidCount = Saturating.Add(saver.humanoidCount, 1);
                 return true;
             }
             DestroyHumanInternal(false);

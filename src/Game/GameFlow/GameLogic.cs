@@ -92,7 +92,7 @@ public sealed class GameLogic : Behaviour
     public void StartGame()
     {
         isPause = false;
-        GlobalParameters.AttemptCount = GlobalParameters.AttemptCount + 1;
+        GlobalParameters.AttemptCount = Saturating.Add(GlobalParameters.AttemptCount, 1);
         reward = new RewardInGame();
         Engine.Tweens.KillTweensOf(CameraFT.Transform);
         WaitingForStart = true;

@@ -14,8 +14,10 @@ public static class StoredText
 
     public static string FormatNumber(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
 
+    // "NaN", "Infinity" and overflowing texts ("1e400") parse, but no counter can hold them: refused like
+    // any other text that is not a number.
     public static bool TryParseNumber(string text, out double value) =>
-        double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out value);
+        double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
 
     public static string FormatBool(bool value) => value ? "True" : "False";
 

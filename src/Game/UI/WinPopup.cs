@@ -1,6 +1,7 @@
 using System.Collections;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Routines;
 
 namespace CrowdCascade.Game.UI;
@@ -24,7 +25,7 @@ public sealed class WinPopup : Popup
     {
         Coins.PlaysCount = Coins.PlaysCount + 1;
         Reward = reward;
-        reward.CoinsCount *= reward.HumanCount;
+        reward.CoinsCount = Saturating.Multiply(reward.CoinsCount, reward.HumanCount);
         exitRoutine = StartRoutine(ExitAfterDelay());
     }
 
