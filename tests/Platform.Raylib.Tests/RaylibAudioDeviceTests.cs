@@ -30,6 +30,9 @@ public sealed class RaylibAudioDeviceTests : IDisposable
 
         var source = engine.CreateObject("Sound").AddBehaviour<AudioSource>();
         source.Clip = SynthPresets.Win(synth);
+        // Looping: the null output swallows samples faster than real time, so under load a one-pass clip
+        // could be over before the next line looks.
+        source.Loop = true;
         source.Play();
 
         Assert.True(source.IsPlaying);
