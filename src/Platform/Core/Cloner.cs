@@ -197,7 +197,10 @@ internal sealed class Cloner
                 // A stack enumerates from the top; push bottom first to keep the order.
                 items.Reverse();
             }
-            var copy = Activator.CreateInstance(type)!;
+            // A set is made with the comparer of the one it copies: a case-blind set stays case-blind.
+            var copy = definition == typeof(HashSet<>)
+                ? Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!
+                : Activator.CreateInstance(type)!;
             map.Add(value, copy);
             var add = type.GetMethod(definition == typeof(Stack<>) ? "Push" : definition == typeof(Queue<>) ? "Enqueue" : definition == typeof(LinkedList<>) ? "AddLast" : "Add", type.GetGenericArguments())!;
             var argument = new object?[1];

@@ -35,6 +35,7 @@ public sealed class Probe : Behaviour
     public List<Slot> Slots = new();
     public Dictionary<string, Probe?> ByName = new();
     public Stack<int> History = new();
+    public HashSet<string> Tags = new(StringComparer.OrdinalIgnoreCase);
     public int[] Grid = Array.Empty<int>();
     public Stats? Stats;
     public Pose Pose;

@@ -29,6 +29,7 @@ public sealed class CloningTests
         rp.ByName["child"] = cp;
         rp.History.Push(1);
         rp.History.Push(2);
+        rp.Tags.Add("Boss");
         rp.Grid = new[] { 4, 5 };
         rp.Stats = new Stats(10, "boss");
         rp.Pose = new Pose { Angle = 30, Anchor = child.Transform };
@@ -76,6 +77,10 @@ public sealed class CloningTests
         Assert.NotSame(tp.Slots[0], rp.Slots[0]);
         Assert.NotSame(tp.Grid, rp.Grid);
         Assert.Equal(new[] { 2, 1 }, rp.History.ToArray());
+        // A set keeps the comparer it was made with: a case-blind set stays case-blind.
+        Assert.NotSame(tp.Tags, rp.Tags);
+        Assert.Same(tp.Tags.Comparer, rp.Tags.Comparer);
+        Assert.Contains("BOSS", rp.Tags);
         Assert.NotSame(tp.Stats, rp.Stats);
         Assert.Equal(tp.Stats, rp.Stats);
         Assert.Equal(30, rp.Pose.Angle);
