@@ -166,7 +166,11 @@ public sealed partial class Engine
         delayedDestroys.Add((target, Time.Time + seconds));
     }
 
-    /// <summary>Removes one behaviour: it is disabled at once and dropped at the end of the frame.</summary>
+    /// <summary>
+    /// Removes one behaviour at once: it is disabled, its routines and delayed calls stop, it leaves its
+    /// object and its <c>OnDestroyed</c> runs before this returns. (A destroyed object, by contrast, stays
+    /// until the end of the frame.)
+    /// </summary>
     public void Destroy(Behaviour? behaviour)
     {
         if (behaviour == null || behaviour.IsRemoved)

@@ -28,6 +28,22 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Destroying_one_behaviour_disables_it_and_runs_its_destruction_at_once()
+    {
+        var a = TestScenes.Recorded(engine, "A");
+        engine.Tick(TestScenes.Frame);
+        Journal.Clear();
+
+        engine.Destroy(a);
+
+        // Unlike a destroyed object, which waits for the end of the frame.
+        Assert.Equal(new[] { "A:Disabled", "A:Destroyed" }, Journal.Take());
+        Assert.Null(a.SceneObject.GetBehaviour<Recorder>());
+        engine.Tick(TestScenes.Frame);
+        Assert.Empty(Journal.Take());
+    }
+
+    [Fact]
     public void Within_a_moment_behaviours_run_in_creation_order()
     {
         var b = TestScenes.Recorded(engine, "B");
