@@ -22,6 +22,8 @@ public sealed partial class Engine
         time.Time += frameGame;
 
         Input.BeginFrame();
+        // First-frame hooks read this frame's time, not what the last physics step left.
+        time.DeltaTime = frameGame;
         RunFirstFrames();
         RunPhysicsSteps(frameGame);
 

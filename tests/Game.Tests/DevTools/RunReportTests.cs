@@ -151,7 +151,7 @@ public sealed class RunReportTests
     // The frame figures of a run of any length are kept in a fixed amount of memory: after warming up, a
     // million more frames allocate nothing (a list per figure would grow by about 16 bytes a frame).
     [Fact]
-    public void A_million_frames_allocate_nothing_in_the_reporter()
+    public void Millions_of_frames_allocate_nothing_in_the_reporter()
     {
         var tower = new FakeTower { RunStarted = true };
         var reporter = new RunReporter(tower.Engine, tower, null) { BootFrames = 0, RunStartFrames = 0 };
@@ -161,15 +161,21 @@ public sealed class RunReportTests
             reporter.AfterFrame(random.NextDouble(), i % 3 * 40);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1_000_000; i++)
+        // Measured over the second million: the first one leaves the runtime time to settle its compiled
+        // code, whose one-off work can land on this thread's count under load.
+        long allocated = 0;
+        for (int pass = 0; pass < 2; pass++)
         {
-            reporter.AfterFrame(0.05 + i % 997 * 0.01, i % 5 == 0 ? 64 : 0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1_000_000; i++)
+            {
+                reporter.AfterFrame(0.05 + i % 997 * 0.01, i % 5 == 0 ? 64 : 0);
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(1_001_000, reporter.Build(null).Run.Frames);
+        Assert.Equal(2_001_000, reporter.Build(null).Run.Frames);
     }
 
     // The report's frame figures over a known spread of frame costs: median and p99 within 1 % of the exact

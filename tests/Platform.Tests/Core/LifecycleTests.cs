@@ -28,6 +28,19 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_first_frame_hook_reads_its_own_frames_time()
+    {
+        TestScenes.Recorded(engine, "Early");
+        engine.Tick(0.02);
+        float seen = -1f;
+        TestScenes.Recorded(engine, "Late").WhenFirstFrame = r => seen = r.Engine.Time.DeltaTime;
+
+        engine.Tick(0.05);
+
+        Assert.Equal(0.05f, seen, 5);
+    }
+
+    [Fact]
     public void Destroying_one_behaviour_disables_it_and_runs_its_destruction_at_once()
     {
         var a = TestScenes.Recorded(engine, "A");
