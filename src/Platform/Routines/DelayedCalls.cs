@@ -12,6 +12,9 @@ public sealed class DelayedCalls
     private readonly List<Entry> entries = new(InitialCapacity);
     private readonly List<Entry> due = new(InitialCapacity);
 
+    // The index in `due` of the call running now, -1 outside Run.
+    private int running = -1;
+
     internal DelayedCalls(Engine engine) => this.engine = engine;
 
     public int Count => entries.Count;
@@ -46,13 +49,25 @@ public sealed class DelayedCalls
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            if (e.Owner != owner || (methodName != null && e.Method != methodName))
+            if (!Matches(e, owner, methodName))
             {
                 entries[kept++] = e;
             }
         }
         entries.RemoveRange(kept, entries.Count - kept);
+        // Calls already taken out as due this frame but not run yet are cancelled too: an earlier call of
+        // the same frame may be the one cancelling them.
+        for (int i = running + 1; i < due.Count; i++)
+        {
+            if (Matches(due[i], owner, methodName))
+            {
+                due[i] = due[i] with { Cancelled = true };
+            }
+        }
     }
+
+    private static bool Matches(Entry e, Behaviour owner, string? methodName) =>
+        e.Owner == owner && (methodName == null || e.Method == methodName);
 
     internal bool IsPending(Behaviour owner, string methodName)
     {
@@ -92,10 +107,10 @@ public sealed class DelayedCalls
             }
         }
         entries.RemoveRange(kept, entries.Count - kept);
-        for (int i = 0; i < due.Count; i++)
+        for (running = 0; running < due.Count; running++)
         {
-            var e = due[i];
-            if (e.Owner.IsDestroyed)
+            var e = due[running];
+            if (e.Cancelled || e.Owner.IsDestroyed)
             {
                 continue;
             }
@@ -110,7 +125,8 @@ public sealed class DelayedCalls
             }
         }
         due.Clear();
+        running = -1;
     }
 
-    private readonly record struct Entry(Behaviour Owner, string Method, double DueAt);
+    private readonly record struct Entry(Behaviour Owner, string Method, double DueAt, bool Cancelled = false);
 }

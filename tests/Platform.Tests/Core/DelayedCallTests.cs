@@ -96,3 +96,34 @@ public sealed class DelayedCallTests
         Assert.Equal(2, Pings);
     }
 }
+
+public sealed class SameFrameCancelTests
+{
+    [Theory]
+    [InlineData(nameof(Canceller.CancelPing))]
+    [InlineData(nameof(Canceller.CancelEverything))]
+    public void A_call_cancelled_by_an_earlier_call_of_the_same_frame_does_not_run(string first)
+    {
+        var engine = TestScenes.NewEngine();
+        var host = engine.CreateObject("Host").AddBehaviour<Canceller>();
+        engine.Tick(TestScenes.Frame);
+
+        // Both fall due in the same frame; the first one cancels the second.
+        host.CallLater(first, 0.1f);
+        host.CallLater(nameof(Canceller.Ping), 0.1f);
+        engine.RunFrames(30);
+
+        Assert.Equal(0, host.Pings);
+    }
+
+    private sealed class Canceller : Behaviour
+    {
+        public int Pings { get; private set; }
+
+        public void CancelPing() => CancelCallLater(nameof(Ping));
+
+        public void CancelEverything() => CancelAllCallLater();
+
+        public void Ping() => Pings++;
+    }
+}
