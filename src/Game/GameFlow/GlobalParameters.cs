@@ -27,8 +27,8 @@ public static class GlobalParameters
     // Levels passed through the win popup, plus one; unlike LevelNumber it never wraps.
     public static double DoubleLevelNumber
     {
-        get => Coins.ReadCounter(StoredKeys.DoubleLevelNumber, "1");
-        set => Coins.WriteCounter(StoredKeys.DoubleLevelNumber, value);
+        get => StoredText.GetNumber(StoredKeys.DoubleLevelNumber, "1");
+        set => StoredText.SetNumber(StoredKeys.DoubleLevelNumber, value);
     }
 
     // Starts of the level whose index is stored right now: the key is rebuilt at every access.
