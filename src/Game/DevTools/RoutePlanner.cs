@@ -92,8 +92,8 @@ public sealed class RoutePlanner
         for (int i = 0; i < list.Length; i++)
         {
             var way = list[i];
-            float upward = Angles.Normalize(way.Middle - crowdAngle) - way.HalfSpan - reach;
-            float downward = Angles.Normalize(crowdAngle - way.Middle) - way.HalfSpan - reach;
+            float upward = TowerRules.TurnToMeet(crowdAngle, way.Middle, way.HalfSpan, +1);
+            float downward = TowerRules.TurnToMeet(crowdAngle, way.Middle, way.HalfSpan, -1);
             if (upward < upTurn)
             {
                 up = i;

@@ -107,14 +107,7 @@ public sealed class SceneProbe : IAutoPlayProbe
             return false;
         }
         height /= n;
-        // The floor stood on is the first whose top is not above the crowd.
-        float baseY = root.Position.Y;
-        int floor = 0;
-        while (floor < tower.Floors.Count && baseY + tower.Floors[floor].Height > height)
-        {
-            floor++;
-        }
-        stand = new CrowdStand(floor, FormationAngle(root));
+        stand = new CrowdStand(tower.FloorStoodOn(height - root.Position.Y), FormationAngle(root));
         return true;
     }
 

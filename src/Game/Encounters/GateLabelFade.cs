@@ -31,6 +31,11 @@ public sealed class GateLabelFade : Behaviour
 
     public WorldLabel? label;
 
+    // Which gate of the tower the label names (its floor, and its place in that floor's gates), set by the
+    // tower builder; -1 for a gate standing on its own.
+    public int floor = -1;
+    public int gate = -1;
+
     private float baseAlpha = 1f;
 
     protected override void OnFirstFrame()
@@ -65,7 +70,7 @@ public sealed class GateLabelFade : Behaviour
         // Floors the crowd has left sit above the camera, seen from below: their labels go as it passes them.
         float depth = below < ShownDepth ? Ramp(below, AboveHidden, AboveShown) : Ramp(below, HiddenDepth, ShownDepth);
         // On the crowd's floor only the two gates it can take read in full.
-        float choice = WayHints.Instance is { IsDestroyed: false } hints ? hints.ChoiceAlpha(p) : 1f;
+        float choice = WayHints.Instance is { IsDestroyed: false } hints ? hints.ChoiceAlpha(floor, gate) : 1f;
         float alpha = baseAlpha * facing * depth * choice;
         if (label.Color.A != alpha)
         {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.Encounters.Templates;
@@ -37,8 +36,10 @@ public sealed class WayHints : Behaviour
     public static WayHints? Instance;
 
     private readonly List<Way> ways = new(96);
+
+    // Index in `ways` of each floor's first gate: the ways are listed floor by floor, gates in order.
+    private readonly List<int> firstWayOf = new(32);
     private BaseLevel? waysOf;
-    private Transform? root;
     private int crowdFloor = -1;
     private int leftWay = -1;
     private int rightWay = -1;
@@ -63,30 +64,19 @@ public sealed class WayHints : Behaviour
     }
 
     /// <summary>
-    /// How strongly a gate label at <paramref name="labelPosition"/> should show: in full unless it is on the
-    /// crowd's floor and names neither of the two gates the crowd can take (turning past one takes it, so
-    /// the others there are no choice now and would only crowd the view).
+    /// How strongly the label of gate <paramref name="gate"/> of floor <paramref name="floor"/> should show:
+    /// in full unless it is on the crowd's floor and is neither of the two gates the crowd can take (turning
+    /// past one takes it, so the others there are no choice now and would only crowd the view).
     /// </summary>
-    public float ChoiceAlpha(Vector3 labelPosition)
+    public float ChoiceAlpha(int floor, int gate)
     {
-        if (crowdFloor < 0 || root == null || root.SceneObject.IsDestroyed)
+        if (crowdFloor < 0 || floor != crowdFloor || floor >= firstWayOf.Count)
         {
             return 1f;
         }
-        var local = root.InverseTransformPoint(labelPosition);
-        float angle = ArcSpan.Normalize(RingGeometry.AngleOf(local));
-        for (int i = 0; i < ways.Count; i++)
-        {
-            var w = ways[i];
-            if (MathF.Abs(w.Height - (local.Y - GateTemplates.LabelHeight)) < 0.5f && MathF.Abs(Angles(w.Middle, angle)) < 0.5f)
-            {
-                return w.Floor != crowdFloor || i == leftWay || i == rightWay ? 1f : OtherGateAlpha;
-            }
-        }
-        return 1f;
+        int way = firstWayOf[floor] + gate;
+        return way == leftWay || way == rightWay ? 1f : OtherGateAlpha;
     }
-
-    private static float Angles(float a, float b) => ArcSpan.Normalize(a - b + 180f) - 180f;
 
     private void Show(SceneObject? hint, TextLabel? label, int way)
     {
@@ -125,8 +115,7 @@ public sealed class WayHints : Behaviour
             {
                 continue;
             }
-            float round = ArcSpan.Normalize(dir * (w.Middle - angle));
-            float turn = round - w.Half - TowerRules.CrowdHalfWidth;
+            float turn = TowerRules.TurnToMeet(angle, w.Middle, w.Half, dir);
             if (turn < 0f)
             {
                 // Under the crowd already: it is taking it.
@@ -137,7 +126,8 @@ public sealed class WayHints : Behaviour
             {
                 best = i;
                 bestTurn = turn;
-                bestRound = round;
+                // How far round from the crowd the way's middle stands.
+                bestRound = turn + w.Half + TowerRules.CrowdHalfWidth;
             }
         }
         return best;
@@ -155,7 +145,7 @@ public sealed class WayHints : Behaviour
         {
             return false;
         }
-        root = logic.touch?.rotation;
+        var root = logic.touch?.rotation;
         var tower = logic.Info.LevelPrefab;
         if (root == null || root.SceneObject.IsDestroyed || tower == null)
         {
@@ -166,16 +156,9 @@ public sealed class WayHints : Behaviour
             ReadWays(tower);
             waysOf = logic.CurrLevel;
         }
-        float y = playerGroupCounter.GCenter.Y - root.Position.Y;
-        for (int i = 0; i < tower.Floors.Count; i++)
-        {
-            // Standing or bouncing, the crowd is within a hop above its floor.
-            if (tower.Floors[i].Height <= y + 0.3f)
-            {
-                floor = i;
-                break;
-            }
-        }
+        // Standing or bouncing, the crowd is within a hop above its floor.
+        int stoodOn = tower.FloorStoodOn(playerGroupCounter.GCenter.Y - root.Position.Y + 0.3f);
+        floor = stoodOn < tower.Floors.Count ? stoodOn : -1;
         angle = ArcSpan.Normalize(TowerBuilder.FrontAngle - root.EulerAngles.Y);
         return floor >= 0;
     }
@@ -184,8 +167,10 @@ public sealed class WayHints : Behaviour
     private void ReadWays(TowerLevel tower)
     {
         ways.Clear();
+        firstWayOf.Clear();
         for (int f = 0; f < tower.Floors.Count; f++)
         {
+            firstWayOf.Add(ways.Count);
             var gates = tower.Floors[f].Gates;
             for (int g = 0; g < gates.Count; g++)
             {
@@ -193,10 +178,10 @@ public sealed class WayHints : Behaviour
                 string label = gate.Operation == MultiType.empty ? "?" : GateOperation.Label("{0} {1}", GateOperation.Sign(gate.Operation), gate.Operand);
                 var color = gate.Operation == MultiType.empty ? GateStyle.NeutralColor
                     : GateOperation.Increases(gate.Operation) ? GateStyle.IncreaseColor : GateStyle.DecreaseColor;
-                ways.Add(new Way(f, tower.Floors[f].Height, gate.Span.Middle, gate.Span.Length * 0.5f, "\u25C0 " + label, label + " \u25B6", color));
+                ways.Add(new Way(f, gate.Span.Middle, gate.Span.Length * 0.5f, "\u25C0 " + label, label + " \u25B6", color));
             }
         }
     }
 
-    private readonly record struct Way(int Floor, float Height, float Middle, float Half, string LeftText, string RightText, Color Color);
+    private readonly record struct Way(int Floor, float Middle, float Half, string LeftText, string RightText, Color Color);
 }

@@ -66,7 +66,11 @@ public sealed class WayHintsTests : IDisposable
         // Of the floor's labels only the two gates the crowd can take read in full.
         var gates = new List<CrowdCascade.Game.Encounters.Multiplicator>();
         LevelLogic.Instance!.CurrLevel!.SceneObject.GetBehavioursInChildren(gates, includeInactive: true);
-        float Choice(string text) => hints.ChoiceAlpha(gates.Single(m => m.factorValue!.Text == text).factorValue!.Transform.Position);
+        float Choice(string text)
+        {
+            var fade = gates.Single(m => m.factorValue!.Text == text).factorValue!.GetBehaviour<CrowdCascade.Game.Encounters.GateLabelFade>()!;
+            return hints.ChoiceAlpha(fade.floor, fade.gate);
+        }
         Assert.Equal(1f, Choice("x 2"));
         Assert.Equal(1f, Choice("- 5"));
         Assert.Equal(hints.OtherGateAlpha, Choice("+ 9"));

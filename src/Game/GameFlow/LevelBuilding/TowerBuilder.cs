@@ -114,9 +114,9 @@ public sealed class TowerBuilder
             AddRenderer(sector, MeshBuilder.RingSector(floor.InnerRadius, floor.OuterRadius, arc.Start, arc.End, FloorThickness), s % 2 == 0 ? tone : otherTone);
             AddArcColliders(engine, sector.Transform, floor.InnerRadius, floor.OuterRadius, arc, "Floor", 0f);
         }
-        foreach (var gate in floor.Gates)
+        for (int g = 0; g < floor.Gates.Count; g++)
         {
-            BuildGate(zoneObject.Transform, floor, gate);
+            BuildGate(zoneObject.Transform, floor, g);
         }
         foreach (var crowd in floor.EnemyCrowds)
         {
@@ -130,11 +130,19 @@ public sealed class TowerBuilder
     }
 
     // The gate's own group: opening its colliders after a drop touches nothing else on the floor.
-    private void BuildGate(Transform zone, TowerFloor floor, GateData data)
+    private void BuildGate(Transform zone, TowerFloor floor, int index)
     {
+        var data = floor.Gates[index];
         var gate = GateTemplates.BuildMultiplicator(engine, floor.InnerRadius, floor.OuterRadius, data.Span,
             data.Operation, data.Operand, data.Locked, gateStyle, zone);
         gate.Name = "Gate " + data.Id;
+        // The label knows which gate of the tower it names, so that the HUD can say whether it is a choice now.
+        var fade = gate.GetBehaviourInChildren<GateLabelFade>(includeInactive: true);
+        if (fade != null)
+        {
+            fade.floor = floor.Index;
+            fade.gate = index;
+        }
     }
 
     private void BuildEnemyAnchor(Transform zone, EnemyCrowdData data)

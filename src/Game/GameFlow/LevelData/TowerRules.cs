@@ -30,6 +30,14 @@ public static class TowerRules
     public static float LandingClearance(float wayHalfSpan) => wayHalfSpan + 2f * CrowdHalfWidth + Margin;
 
     /// <summary>
+    /// How far (degrees) the tower must turn, moving the crowd's angle in <paramref name="direction"/>
+    /// (+1 or -1), before the crowd's edge meets the edge of a way down; below 0 when the way is under the
+    /// crowd already.
+    /// </summary>
+    public static float TurnToMeet(float crowdAngle, float wayMiddle, float wayHalfSpan, int direction) =>
+        ArcSpan.Normalize(direction * (wayMiddle - crowdAngle)) - wayHalfSpan - CrowdHalfWidth;
+
+    /// <summary>
     /// Where (tower angle) the crowd's middle stands when it meets a way down whose middle is at
     /// <paramref name="wayMiddle"/>, turning the tower so that the crowd's angle moves in
     /// <paramref name="direction"/> (+1 or -1): the crowd's edge touches the way's edge. This is also where
