@@ -126,19 +126,18 @@ public static class GameScenes
         var o = Child(engine, true, "WayHints", canvas);
         RectTransform.Of(o).StretchToParent();
         var hints = o.AddBehaviour<CrowdCascade.Game.UI.WayHints>();
-        hints.leftText = HintPill(engine, o.Transform, "Left", -540f + 20f + HintPillSize.X * 0.5f, TextAlignment.MiddleCenter);
+        hints.leftText = HintPill(engine, o.Transform, "Left", -540f + 20f + HintPillSize.X * 0.5f);
         hints.leftHint = hints.leftText.Transform.Parent!.SceneObject;
-        hints.rightText = HintPill(engine, o.Transform, "Right", 540f - 20f - HintPillSize.X * 0.5f, TextAlignment.MiddleCenter);
+        hints.rightText = HintPill(engine, o.Transform, "Right", 540f - 20f - HintPillSize.X * 0.5f);
         hints.rightHint = hints.rightText.Transform.Parent!.SceneObject;
     }
 
-    private static TextLabel HintPill(Engine engine, Transform parent, string name, float x, TextAlignment alignment)
+    private static TextLabel HintPill(Engine engine, Transform parent, string name, float x)
     {
         var pill = Panel(engine, true, parent, new Vector2(x, -130f), HintPillSize, HintBacking, HintPillSize.Y * 0.5f);
         pill.SceneObject.Name = name;
         pill.RaycastTarget = false;
         var text = Label(engine, true, pill.Transform, "Text", "", Vector2.Zero, HintPillSize, HintSize);
-        text.Alignment = alignment;
         pill.SceneObject.SetActive(false);
         return text;
     }
