@@ -110,6 +110,7 @@ public static class GameScenes
         setup.game = game;
         Button(engine, true, canvas, "PauseButton", "II", new Vector2(-420f, -840f), new Vector2(140f, 140f), SecondaryButtonColor, game, nameof(GameLogic.SetPause));
         WayHints(engine, canvas);
+        HumanoidCounter(engine, canvas);
         KeepPopupsOnTop(gameScreen);
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();
@@ -130,6 +131,21 @@ public static class GameScenes
         hints.leftHint = hints.leftText.Transform.Parent!.SceneObject;
         hints.rightText = HintPill(engine, o.Transform, "Right", 540f - 20f - HintPillSize.X * 0.5f);
         hints.rightHint = hints.rightText.Transform.Parent!.SceneObject;
+    }
+
+    // Top right, across from the pause button: a small figure and the number of humanoids on screen.
+    private static void HumanoidCounter(Engine engine, Transform canvas)
+    {
+        var size = new Vector2(250f, 110f);
+        var pill = Panel(engine, true, canvas, new Vector2(540f - 30f - size.X * 0.5f, -840f), size, HintBacking, size.Y * 0.5f);
+        pill.SceneObject.Name = "HumanoidCounter";
+        pill.RaycastTarget = false;
+        var head = Panel(engine, true, pill.Transform, new Vector2(-70f, -20f), new Vector2(34f, 34f), CrowdCascade.Game.Crowd.Templates.CrowdTemplates.CrowdBlue, 17f);
+        head.RaycastTarget = false;
+        var body = Panel(engine, true, pill.Transform, new Vector2(-70f, 20f), new Vector2(44f, 40f), CrowdCascade.Game.Crowd.Templates.CrowdTemplates.CrowdBlue, 16f);
+        body.RaycastTarget = false;
+        var text = Label(engine, true, pill.Transform, "Count", "0", new Vector2(30f, 0f), new Vector2(150f, size.Y), HintSize);
+        pill.SceneObject.AddBehaviour<HumanoidCounterHud>().label = text;
     }
 
     private static TextLabel HintPill(Engine engine, Transform parent, string name, float x)

@@ -1,5 +1,6 @@
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.UI;
 
@@ -27,5 +28,6 @@ public static class StaticState
         BGMusic.Instance = null;
         SoundPlayer.ResetForTests();
         CrowdStatics.Reset();
+        EncounterTally.Reset();
     }
 }
