@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CrowdCascade.Game.Encounters;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.DevTools;
@@ -40,6 +41,11 @@ public sealed class RunReporter
     private int endWait;
     private int endCrowd;
     private int endBoss;
+    // The encounter totals at the run's start, and what the run added to them by its end.
+    private int enemiesAtStart;
+    private int trapKillsAtStart;
+    private int endEnemies;
+    private int endTrapKills;
     private long steadyBytes;
     private long steadyBytesMax;
     private int steadyFrames;
@@ -102,6 +108,8 @@ public sealed class RunReporter
             levelType = probe.LevelType;
             levelMode = AutoPlayModeNames.Of(player?.Mode);
             runStartTime = engine.Time.Time;
+            enemiesAtStart = EncounterTally.EnemiesKilled;
+            trapKillsAtStart = EncounterTally.TrapKills;
             crowdAtFinish = null;
             ending = false;
         }
@@ -117,6 +125,8 @@ public sealed class RunReporter
             runEndFrame = frame;
             endCrowd = crowdAtFinish ?? probe.CrowdCount;
             endBoss = Math.Max(0, probe.BossHp ?? 0);
+            endEnemies = EncounterTally.EnemiesKilled - enemiesAtStart;
+            endTrapKills = EncounterTally.TrapKills - trapKillsAtStart;
             // The level still stands until its end popup closes.
             taken.Clear();
             probe.ReadTakenGates(taken);
@@ -231,6 +241,8 @@ public sealed class RunReporter
             CrowdAtFinish = endCrowd,
             ReachedFinish = crowdAtFinish != null,
             BossHpLeft = endBoss,
+            EnemiesKilled = endEnemies,
+            TrapKills = endTrapKills,
             AimedAt = aimed,
             Taken = through,
             StartFrame = runStartFrame,
