@@ -66,7 +66,12 @@ public sealed class Multiplicator : Behaviour
         }
     }
 
-    public void SetLocked() => lockedObject!.SetActive(true);
+    public void SetLocked()
+    {
+        lockedObject!.SetActive(true);
+        // Bound now, at the level's start: the barrier first plays in the middle of a run, when the zone is beaten.
+        lockedObject.GetBehaviour<Animator>()?.Prepare();
+    }
 
     public void Unlock()
     {

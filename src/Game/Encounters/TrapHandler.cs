@@ -30,6 +30,8 @@ public sealed class TrapHandler : Behaviour
 
     protected override void OnFirstFrame()
     {
+        // Resolved at the level's start, so that the first kill's follow-up call creates nothing.
+        Engine.DelayedCalls.Prepare<TrapHandler>(nameof(DisableTrap));
         for (int i = 0; i < DestroyParticlesT.Count; i++)
         {
             BurstPool.Instance?.Prepare(DestroyParticlesT[i].DestroyParticlesT);

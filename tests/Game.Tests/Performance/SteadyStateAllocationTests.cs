@@ -1,6 +1,7 @@
 using System.Runtime;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
+using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.GameFlow;
@@ -106,6 +107,27 @@ public sealed class SteadyStateAllocationTests : IDisposable
             $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {Describe(play)}");
     }
 
+    // The third level puts an enemy crowd and a trap on the careless route's turns: a crowd cut down by
+    // enemies, a gate opening, humanoids dying on a trap with their bursts, all on a level played before.
+    [Fact]
+    public void A_careless_replay_through_enemies_and_a_trap_allocates_nothing_once_warm()
+    {
+        Boot(seed: 1, AutoPlayMode.Careless);
+        engine.Settings.SetInt(StoredKeys.LevelNumber, 2);
+        var warm = PlayLevel();
+        Assert.Equal(2, warm.Level);
+        NextPlayIs(2, warm);
+        int enemies = EncounterTally.EnemiesKilled, traps = EncounterTally.TrapKills;
+
+        var play = PlayLevel();
+
+        Assert.Equal(2, play.Level);
+        Assert.True(EncounterTally.EnemiesKilled > enemies, "the replay met no enemy");
+        Assert.True(EncounterTally.TrapKills > traps, "no humanoid of the replay died on a trap");
+        Assert.True(play.Allocations.Count == 0,
+            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {Describe(play)}");
+    }
+
     private static string Describe(LevelPlay play) => string.Concat(play.Allocations.Select(a => $" {a.Frame} {a.Kind} {a.Bytes};"));
 
     // Boots the game with the seed and plays every level of the list once, in order; answers the frames that allocated.
@@ -143,11 +165,11 @@ public sealed class SteadyStateAllocationTests : IDisposable
         engine.Settings.SetInt(StoredKeys.LevelNumber, stored);
     }
 
-    private void Boot(int seed)
+    private void Boot(int seed, AutoPlayMode mode = AutoPlayMode.Play)
     {
         engine = ShippedGame.Boot(seed);
         probe = new SceneProbe(engine);
-        player = new AutoPlayer(engine, probe, AutoPlayMode.Play);
+        player = new AutoPlayer(engine, probe, mode);
     }
 
     // Plays from the current level's start popup to the run's end; every frame of the run past its start is
@@ -159,12 +181,16 @@ public sealed class SteadyStateAllocationTests : IDisposable
         int runFrame = 0;
         int sinceLanding = int.MaxValue;
         bool wasDropping = false;
+        int enemiesSeen = EncounterTally.EnemiesKilled, trapKillsSeen = EncounterTally.TrapKills;
         for (int frame = 0; frame < 60 * 120; frame++)
         {
             player.Step();
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Tick(HeadlessRun.FrameSeconds);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            string met = EncounterTally.EnemiesKilled != enemiesSeen ? " enemy" : EncounterTally.TrapKills != trapKillsSeen ? " trap" : "";
+            enemiesSeen = EncounterTally.EnemiesKilled;
+            trapKillsSeen = EncounterTally.TrapKills;
 
             bool running = probe.RunStarted;
             if (!started)
@@ -211,7 +237,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
             }
             if (bytes != 0)
             {
-                result.Allocations.Add((runFrame, kind, bytes));
+                result.Allocations.Add((runFrame, kind + met, bytes));
             }
         }
         Assert.Fail("the level did not end within two minutes");
