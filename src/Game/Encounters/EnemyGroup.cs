@@ -73,8 +73,16 @@ public sealed class EnemyGroup : Behaviour
     /// <summary>Takes a dying enemy (and any already gone) off the list; an emptied group reports to its level zone.</summary>
     public void RemoveItem(OneEnemyItem enemy_)
     {
-        currentEnemy.Remove(enemy_);
-        currentEnemy.RemoveAll(static e => e == null || e.IsDestroyed);
+        // By reference, in one pass: the list's own Remove would make the type's equality comparer at the
+        // first kill, in the middle of a run.
+        for (int i = currentEnemy.Count - 1; i >= 0; i--)
+        {
+            var e = currentEnemy[i];
+            if (ReferenceEquals(e, enemy_) || e == null || e.IsDestroyed)
+            {
+                currentEnemy.RemoveAt(i);
+            }
+        }
         if (currentEnemy.Count == 0)
         {
             GetBehaviourInParent<LevelZone>()?.CheckUnlock();

@@ -128,12 +128,23 @@ public sealed class SteadyStateAllocationTests : IDisposable
             $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {Describe(play)}");
     }
 
+    // The careless route is the one that meets the enemy crowds and the traps: each level's first play of
+    // it, as a fresh game plays them, is where an enemy first dies, a gate first opens, a trap first kills.
+    [Fact]
+    public void Every_level_played_carelessly_allocates_nothing_at_its_first_play()
+    {
+        var allocations = PlayEveryLevel(seed: 1, AutoPlayMode.Careless);
+
+        Assert.True(allocations.Count == 0,
+            "these frames allocated (level, frame of the run, kind, bytes):" + string.Concat(allocations.Select(a => $" level {a.Level} frame {a.Frame} {a.Kind} {a.Bytes};")));
+    }
+
     private static string Describe(LevelPlay play) => string.Concat(play.Allocations.Select(a => $" {a.Frame} {a.Kind} {a.Bytes};"));
 
     // Boots the game with the seed and plays every level of the list once, in order; answers the frames that allocated.
-    private List<LevelAllocation> PlayEveryLevel(int seed)
+    private List<LevelAllocation> PlayEveryLevel(int seed, AutoPlayMode mode = AutoPlayMode.Play)
     {
-        Boot(seed);
+        Boot(seed, mode);
         int count = MainHandler.Instance!.levels.Count;
         var allocations = new List<LevelAllocation>();
         int measured = 0;
