@@ -461,6 +461,24 @@ def walk(landing, stand):
     return [norm(landing + step * t) for t in range(0, int(abs(d)) + 1)]
 
 
+# How far past its planned place a careless crowd may stand after meeting a hazard: the humanoids that die
+# on it are the front ones, so the crowd reaches its gate a little later than planned, still turning.
+HAZARD_DRIFT = 16
+
+
+def steady_next(plan, careless, k):
+    """Whether the careless choice on the floor below stays the same for a crowd standing a little off."""
+    if k + 1 >= len(careless):
+        return True
+    _, _, gate, direction = careless[k]
+    planned = careless[k + 1]
+    for off in range(-HAZARD_DRIFT, HAZARD_DRIFT + 1):
+        _, d, g = careless_choice(norm(stands_after(gate, direction) + off), plan.floors[k + 1])
+        if g is not planned[2] or d != planned[3]:
+            return False
+    return True
+
+
 def place_hazards(plan):
     """Per floor, the enemy crowds and traps (dicts for the tower file); the gates they guard are locked."""
     plan.hazards = [[] for _ in plan.floors]
@@ -476,7 +494,7 @@ def place_hazards(plan):
         floor = plan.floors[k]
         pos_c, count_c, gate_c, dir_c = careless[k]
         pos_b, _, gate_b, dir_b = best[k]
-        if gate_c is gate_b:
+        if gate_c is gate_b or not steady_next(plan, careless, k):
             continue
         enemy = placed % 2 == 0
         half = ENEMY_HALF if enemy else TRAP_HALF
@@ -497,8 +515,8 @@ def place_hazards(plan):
             ok.append(a)
         if not ok:
             continue
-        # Nearest the gate the careless crowd is heading for: met last, just before the drop.
-        a = min(ok, key=lambda x: ang_dist(x, gate_c.middle))
+        # Midway along the stretch: the whole formation sweeps across it well before the drop starts.
+        a = ok[len(ok) // 2]
         if enemy:
             n = max(3, min(18, round(count_c * rng.choice((0.15, 0.2, 0.25)))))
             plan.hazards[k].append({"kind": "enemies", "angle": a, "count": n})

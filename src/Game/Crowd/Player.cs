@@ -624,43 +624,33 @@ public sealed class Player : ExtendedMono
     // The nearest unmarked slot to the start point that beats the very first slot, or that first slot itself.
     internal static HumanPoint? FindSlot()
     {
-        var grid = DrawPoints.Instance!.humanGrid_job;
-        HumanPoint? candidate = null;
-        for (int r = 0; r < grid.Count && candidate == null; r++)
+        var formation = DrawPoints.Instance!;
+        var grid = formation.humanGrid_job;
+        HumanPoint? first = null;
+        for (int r = 0; r < grid.Count && first == null; r++)
         {
             if (grid[r].Count > 0)
             {
-                candidate = grid[r][0];
+                first = grid[r][0];
             }
         }
-        if (candidate == null)
+        if (first == null)
         {
             return null;
         }
         var start = StartPoint();
-        float best = PlanarDistanceSquared(candidate.position, start);
-        for (int r = 0; r < grid.Count; r++)
+        var order = formation.NearestFirst(start);
+        for (int i = 0; i < order.Length; i++)
         {
-            var ring = grid[r];
-            for (int i = 0; i < ring.Count; i++)
+            if (!order[i].isFilled)
             {
-                var slot = ring[i];
-                if (slot.isFilled)
-                {
-                    continue;
-                }
-                float d = PlanarDistanceSquared(slot.position, start);
-                if (d < best)
-                {
-                    candidate = slot;
-                    best = d;
-                }
+                return formation.DistanceAt(i) < PlanarDistanceSquared(first.position, start) ? order[i] : first;
             }
         }
-        return candidate;
+        return first;
     }
 
-    private static Vector2 StartPoint()
+    internal static Vector2 StartPoint()
     {
         var start = LevelLogic.Instance!.CurrLevel!.startPlayerPrefab!.LocalPosition;
         return new Vector2(start.X, start.Z);

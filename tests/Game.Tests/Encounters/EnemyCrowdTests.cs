@@ -161,6 +161,8 @@ public sealed class EnemyCrowdTests : CrowdTestBase
         items[3].DestroyThis();
         Assert.True(gate.IsUnlocked);
         Assert.False(zone.IsLocked);
+        // The crowd may be turned against the barrier: it lets it through at once, while the panel sinks.
+        Assert.All(gate.lockedObject.GetBehavioursInChildren<Collider>(includeInactive: true), c => Assert.True(c.IsTrigger));
         Steps(1);
         Assert.False(group.counterGroupTextObject.ActiveSelf);
         Assert.Equal(4, EncounterTally.EnemiesKilled);

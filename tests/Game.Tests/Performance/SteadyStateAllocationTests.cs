@@ -107,21 +107,21 @@ public sealed class SteadyStateAllocationTests : IDisposable
             $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {Describe(play)}");
     }
 
-    // The third level puts an enemy crowd and a trap on the careless route's turns: a crowd cut down by
+    // The fifth level puts enemy crowds and a trap on the careless route's turns: a crowd cut down by
     // enemies, a gate opening, humanoids dying on a trap with their bursts, all on a level played before.
     [Fact]
     public void A_careless_replay_through_enemies_and_a_trap_allocates_nothing_once_warm()
     {
         Boot(seed: 1, AutoPlayMode.Careless);
-        engine.Settings.SetInt(StoredKeys.LevelNumber, 2);
+        engine.Settings.SetInt(StoredKeys.LevelNumber, 4);
         var warm = PlayLevel();
-        Assert.Equal(2, warm.Level);
-        NextPlayIs(2, warm);
+        Assert.Equal(4, warm.Level);
+        NextPlayIs(4, warm);
         int enemies = EncounterTally.EnemiesKilled, traps = EncounterTally.TrapKills;
 
         var play = PlayLevel();
 
-        Assert.Equal(2, play.Level);
+        Assert.Equal(4, play.Level);
         Assert.True(EncounterTally.EnemiesKilled > enemies, "the replay met no enemy");
         Assert.True(EncounterTally.TrapKills > traps, "no humanoid of the replay died on a trap");
         Assert.True(play.Allocations.Count == 0,
