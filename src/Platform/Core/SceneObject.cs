@@ -73,12 +73,10 @@ public sealed class SceneObject
         return AddBehaviour((Behaviour)Activator.CreateInstance(type)!);
     }
 
+    // On a destroyed object (one made under a parent destroyed this frame, say) the behaviour is attached and
+    // readable until the object goes, but it never comes into play, so no moment of it runs.
     internal Behaviour AddBehaviour(Behaviour behaviour)
     {
-        if (IsDestroyed)
-        {
-            throw new InvalidOperationException($"Cannot add {behaviour.GetType().Name} to '{Name}': the object is destroyed.");
-        }
         behaviour.Attach(this, Engine.NextBehaviourSequence());
         behaviours.Add(behaviour);
         if (ActiveInHierarchy)
@@ -222,6 +220,13 @@ public sealed class SceneObject
         if (parent != null && parent.IsLoaded != IsLoaded)
         {
             SetLoadedRecursive(parent.IsLoaded);
+        }
+        if (parent != null && parent.IsDestroyed)
+        {
+            // Under a parent on its way out (or already gone) the object goes with it, rather than being left
+            // behind in a tree no scene holds any more, never destroyed.
+            Engine.Destroy(this);
+            return;
         }
         RefreshActive();
     }
