@@ -267,26 +267,12 @@ public sealed class SceneObject
     {
         var pending = Engine.RentBehaviourList();
         SetActiveFlags(pending);
-        for (int i = 0; i < pending.Count; i++)
-        {
-            var b = pending[i];
-            if (!b.IsRemoved && b.SceneObject.ActiveInHierarchy)
-            {
-                Engine.CreateBehaviour(b);
-            }
-        }
-        for (int i = 0; i < pending.Count; i++)
-        {
-            var b = pending[i];
-            if (!b.IsRemoved)
-            {
-                Engine.RefreshEnabled(b);
-            }
-        }
+        Engine.CreateAndEnable(pending);
         Engine.ReturnBehaviourList(pending);
     }
 
-    private void SetActiveFlags(List<Behaviour> collected)
+    /// <summary>Sets the active flag here and below where it is due, collecting the behaviours that just came into play.</summary>
+    internal void SetActiveFlags(List<Behaviour> collected)
     {
         if (!ShouldBeActive || ActiveInHierarchy)
         {
