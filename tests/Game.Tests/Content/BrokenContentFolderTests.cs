@@ -38,6 +38,7 @@ public sealed class BrokenContentFolderTests : IDisposable
         { "half a surrogate pair in the level list", "LevelList.json", "$.levels[0]: the string holds half of a surrogate pair" },
         { "a finish battle as the humanoid template", "GameConfigurations.json", "$.prefabList[0].HumanoidPrefab: \"BossFinish\" is not a humanoid template" },
         { "a humanoid as the finish battle", "LevelInfos/level01.json", "$.finishBattle: \"Humanoid\" is not a finish battle template" },
+        { "the chest sample in the level list", "LevelInfos/chest01.json", "$.LevelType: an openCase level ends in the chest finale, and \"ChestFinish\" has no chest to fill" },
     };
 
     [Theory]
@@ -113,6 +114,9 @@ public sealed class BrokenContentFolderTests : IDisposable
                 return true;
             case "a humanoid as the finish battle":
                 Edit("LevelInfos/level01.json", root => root["finishBattle"] = "@@", "\"Humanoid\"");
+                return true;
+            case "the chest sample in the level list":
+                Edit("LevelList.json", root => root["levels"]![0] = "@@", "\"LevelInfos/chest01.json\"");
                 return true;
             default:
                 throw new ArgumentException(what);

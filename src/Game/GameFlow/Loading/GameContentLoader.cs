@@ -154,6 +154,7 @@ public sealed class GameContentLoader
         string towerFile = FileNamed(root.File, root.PathOf("LevelPrefab"), root.RequiredString("LevelPrefab"));
         info.PlayerType = root.Enum("PlayerType", info.PlayerType);
         info.finishBattle = Template<EnemyHandler>(root, "finishBattle", "finish battle", required: true);
+        CheckFinishFits(root, info);
         info.StartedHumanCount = InRange(root, "StartedHumanCount", info.StartedHumanCount, 1, ContentLimits.MaxStartedHumanCount,
             "the crowd at the start; with none the level could never end");
         info.HPBoss = InRange(root, "HPBoss", info.HPBoss, 1, ContentLimits.MaxHPBoss, "the boss's hit points");
@@ -282,6 +283,25 @@ public sealed class GameContentLoader
             throw o.Error(name, $"\"{templateName}\" is not a {kind} template");
         }
         return templateName;
+    }
+
+    // The finish battle must hold what the level's end uses: a chest for the chest finale, a boss otherwise.
+    // (Until the chest finale is built, no finish battle has a chest: an openCase level cannot be listed.)
+    private void CheckFinishFits(ContentObject root, LevelInfo info)
+    {
+        var handler = info.finishBattle != null ? catalog.Get(info.finishBattle)?.GetBehaviour<EnemyHandler>() : null;
+        if (handler == null)
+        {
+            return;
+        }
+        if (info.LevelType == LevelType.openCase && handler.chestHandler == null)
+        {
+            throw root.Error("LevelType", $"an openCase level ends in the chest finale, and \"{info.finishBattle}\" has no chest to fill");
+        }
+        if (info.LevelType != LevelType.openCase && handler.enemyObject == null)
+        {
+            throw root.Error("finishBattle", $"a {info.LevelType} level ends in a boss fight, and \"{info.finishBattle}\" has no boss");
+        }
     }
 
     // Every kind of humanoid a listed level plays with needs its template in prefabList: the pool has no
