@@ -7,7 +7,7 @@ namespace CrowdCascade.Game.Crowd.Templates;
 /// <summary>
 /// Effect templates the burst pool clones once: a death burst in a figure's own colour, the puff where a
 /// drop lands, and the kill effects of traps. Sized to read at 540 x 960 from the crowd's camera: a dozen
-/// chunky bits that fly about half a metre and are gone within two thirds of a second.
+/// chunky bits (a third of a figure's height) that fly about half a metre and are gone within two thirds of a second.
 /// </summary>
 public static class BurstTemplates
 {
@@ -16,18 +16,18 @@ public static class BurstTemplates
 
     /// <summary>Bits in the figure's colour, thrown out and falling.</summary>
     public static SceneObject Death(Engine engine, string name, Color color) =>
-        Build(engine, name, color, count: 14, speed: new ValueRange(1.6f, 3.2f), lifetime: new ValueRange(0.45f, 0.7f),
-            size: new ValueRange(0.09f, 0.15f), gravity: 1f, grow: false);
+        Build(engine, name, color, count: 12, speed: new ValueRange(1.6f, 3.2f), lifetime: new ValueRange(0.45f, 0.7f),
+            size: new ValueRange(0.16f, 0.26f), gravity: 1f, grow: false);
 
     /// <summary>A flat white puff that swells and fades where the crowd lands.</summary>
     public static SceneObject LandPuff(Engine engine, string name) =>
         Build(engine, name, PuffColor, count: 10, speed: new ValueRange(0.9f, 1.6f), lifetime: new ValueRange(0.3f, 0.45f),
-            size: new ValueRange(0.12f, 0.18f), gravity: 0f, grow: true);
+            size: new ValueRange(0.2f, 0.3f), gravity: 0f, grow: true);
 
     /// <summary>A trap's own kill effect: sparks on a humanoid, a splash on a slime.</summary>
     public static SceneObject Sparks(Engine engine, string name, Color color) =>
-        Build(engine, name, color, count: 10, speed: new ValueRange(2.5f, 4.5f), lifetime: new ValueRange(0.25f, 0.4f),
-            size: new ValueRange(0.06f, 0.1f), gravity: 0.6f, grow: false);
+        Build(engine, name, color, count: 10, speed: new ValueRange(2.5f, 4.5f), lifetime: new ValueRange(0.3f, 0.45f),
+            size: new ValueRange(0.12f, 0.2f), gravity: 0.6f, grow: false);
 
     private static SceneObject Build(Engine engine, string name, Color color, int count, ValueRange speed, ValueRange lifetime, ValueRange size, float gravity, bool grow)
     {
