@@ -29,7 +29,12 @@ public static class Program
             Console.Error.WriteLine($"CrowdCascade: {noDisplay}");
             return 1;
         }
-        var window = new WindowOptions { Msaa = options.Msaa, Uncapped = options.BenchmarkFigures.HasValue };
+        var window = new WindowOptions
+        {
+            Msaa = options.Msaa,
+            Uncapped = options.BenchmarkFigures.HasValue,
+            RecordAudioPath = options.RecordAudio == null ? null : Path.GetFullPath(options.RecordAudio),
+        };
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
@@ -94,6 +99,10 @@ public static class Program
         {
             backend.AddSource(new AutoPlaySource(new AutoPlayer(engine, new SceneProbe(engine), mode)));
         }
+        if (!demo && options.Levels is { } levels)
+        {
+            backend.AddSource(new LevelLimitSource(engine, levels));
+        }
         string? shot = null;
         int limit = options.FrameLimit;
         if (options.Screenshot != null)
@@ -103,6 +112,13 @@ public static class Program
         }
         backend.Run(limit);
         engine.Shutdown();
+        bool recording = backend.Recorder != null;
+        backend.Dispose();
+        if (window.RecordAudioPath != null && !recording)
+        {
+            Console.Error.WriteLine($"CrowdCascade: no sound output could be opened, so {window.RecordAudioPath} was not written");
+            return 1;
+        }
         if (options.BenchmarkFigures is int figures)
         {
             var s = backend.Stats;
