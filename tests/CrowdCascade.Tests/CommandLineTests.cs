@@ -20,6 +20,7 @@ public sealed class CommandLineTests
         { new[] { "--record-audio", "a\0.wav" }, "--record-audio needs a path the system can use" },
         { new[] { "--record-audio" }, "--record-audio needs a value" },
         { new[] { "--headless", "--record-audio", "a.wav" }, "--record-audio needs a window" },
+        { new[] { "--uncapped", "--headless" }, "--uncapped needs a window" },
         { new[] { "--fast" }, "unknown option '--fast'" },
     };
 
