@@ -32,6 +32,7 @@ public sealed unsafe class MixRecorder : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly Log log;
     private long droppedAhead;
+    private long flushedAt;
     private bool saidFast;
     private bool disposed;
 
@@ -100,6 +101,12 @@ public sealed unsafe class MixRecorder : IDisposable
                 writer.Write(chunk.AsSpan(0, keep * Channels));
             }
             droppedAhead += frames - keep;
+        }
+        // Once a second the file is made whole, so a run ended by a kill still leaves one that plays.
+        if (writer.Frames - flushedAt >= SampleRate)
+        {
+            flushedAt = writer.Frames;
+            writer.Flush();
         }
         if (!saidFast && (droppedAhead > 0 || ring.Dropped > 0))
         {

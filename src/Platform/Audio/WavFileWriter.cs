@@ -4,7 +4,7 @@ namespace CrowdCascade.Platform.Audio;
 
 /// <summary>
 /// Writes interleaved float samples to a 16-bit PCM WAV file as they come; the header's sizes are
-/// filled in when the writer is disposed. Samples beyond -1..1 are clipped, as a sound card would.
+/// filled in by <see cref="Flush"/> and when the writer is disposed. Samples beyond -1..1 are clipped, as a sound card would.
 /// </summary>
 public sealed class WavFileWriter : IDisposable
 {
@@ -52,6 +52,17 @@ public sealed class WavFileWriter : IDisposable
             dataBytes += n * 2;
             samples = samples[n..];
         }
+    }
+
+    /// <summary>Brings the header's sizes up to date and writes everything out, so a run cut short still leaves a file that plays.</summary>
+    public void Flush()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        long end = stream.Position;
+        stream.Position = 0;
+        WriteHeader();
+        stream.Position = end;
+        stream.Flush();
     }
 
     public void Dispose()

@@ -51,4 +51,23 @@ public sealed class WavFileWriterTests : IDisposable
 
         Assert.Equal(written, BinaryPrimitives.ReadInt16LittleEndian(File.ReadAllBytes(path).AsSpan(44)));
     }
+
+    [Fact]
+    public void A_flushed_file_is_whole_before_the_writer_is_closed()
+    {
+        using var w = new WavFileWriter(path, 8000, 2);
+        w.Write(new float[2 * 300]);
+        w.Flush();
+
+        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var bytes = new byte[read.Length];
+        read.ReadExactly(bytes);
+        Assert.Equal(44 + 1200, bytes.Length);
+        Assert.Equal(1200, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
+        Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
+
+        // Writing goes on after the flush, at the end.
+        w.Write(new float[] { 0.5f, 0.5f });
+        Assert.Equal(301, w.Frames);
+    }
 }
