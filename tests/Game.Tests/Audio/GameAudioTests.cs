@@ -34,6 +34,9 @@ public sealed class GameAudioTests : IDisposable
         Assert.True(track.Loop);
         Assert.False(track.Mute);
         Assert.Equal(SoundNames.BackgroundMusic, track.Clip!.Name);
+        // Every voice the capped entries can hold was made while the game loaded, in the game scene.
+        int voices = GameSounds.Collection().SoundsList.Sum(c => c.MaxVoices);
+        Assert.Equal(voices, g.LiveCount<SoundFx>());
         int clicks = SoundPlayer.StartedCounts[SoundNames.Click];
         GameScreen.Instance!.Settings();
         Assert.Equal(clicks + 1, SoundPlayer.StartedCounts[SoundNames.Click]);
