@@ -108,6 +108,7 @@ public sealed class SoundLibraryTests : GameTestBase
         Assert.All(sounding, fx => Assert.Equal(muted, fx.audioSource!.Mute));
         Assert.All(sounding, fx => Assert.True(fx.audioSource!.IsPlaying));
         Assert.Equal(1, Engine.Settings.GetInt(StoredKeys.MusicEnabled, 0));
+        Assert.Equal(soundState != 0, SOUND.EnableSound);
     }
 
     [Theory]
