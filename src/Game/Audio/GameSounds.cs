@@ -14,6 +14,28 @@ public static class GameSounds
 
     private static readonly Lazy<IReadOnlyList<SoundContainer>> Rendered = new(Render, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>
+    /// Starts rendering on a pool thread (about half a second), so that the game scene, built later
+    /// behind the loading screen, finds the clips ready instead of stalling one of its frames.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (!Rendered.IsValueCreated)
+        {
+            ThreadPool.QueueUserWorkItem(static _ =>
+            {
+                try
+                {
+                    _ = Rendered.Value;
+                }
+                catch (Exception)
+                {
+                    // The same failure is thrown again to whoever asks for the clips on the main thread.
+                }
+            });
+        }
+    }
+
     /// <summary>A fresh collection over the shared clips (its entries count their own voices).</summary>
     public static SoundCollection Collection()
     {

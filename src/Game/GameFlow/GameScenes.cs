@@ -27,7 +27,11 @@ public static class GameScenes
 
     public static SceneDefinition Loading(GameContent content, Engine engine) => new(LoadingName, b => BuildLoading(b, content, engine));
 
-    public static SceneDefinition Game(GameContent content, TemplateCatalog catalog) => new(GameName, b => BuildGame(b, content, catalog));
+    public static SceneDefinition Game(GameContent content, TemplateCatalog catalog)
+    {
+        GameSounds.Prepare();
+        return new(GameName, b => BuildGame(b, content, catalog));
+    }
 
     private static IEnumerable<float> BuildLoading(SceneBuilder b, GameContent content, Engine engine)
     {
