@@ -32,6 +32,8 @@ public static class GameScenes
     {
         var handler = b.CreateObject("MainHandler").AddBehaviour<MainHandler>();
         handler.Assign(content);
+        // The tween mover's driver lives from here on, across the game scene's loads.
+        b.CreateObject("MoverHandler").AddBehaviour<Shared.Tweens.MoverHandler>();
 
         // The popup registry asset, also what the registry's lookup falls back to by resource path.
         var registry = engine.Resources.Load<SceneObject>(PopupRegistryPath);

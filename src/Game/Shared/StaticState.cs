@@ -27,5 +27,6 @@ public static class StaticState
         BGMusic.Instance = null;
         SoundPlayer.ResetForTests();
         CrowdStatics.Reset();
+        Tweens.MoverHandler.TO = null;
     }
 }
