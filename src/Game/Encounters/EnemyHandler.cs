@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Effects;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
@@ -105,7 +106,13 @@ public sealed class EnemyHandler : Behaviour
         var saver = HumanoidSaver.Instance!;
         if (saver.humanoidCount < HPValue)
         {
+            // In god mode the strike misses: the crowd fights on.
+            if (MainHandler.Instance.Config.player.godMode)
+            {
+                return;
+            }
             animator?.SetBool("InFinish", false);
+            CrowdEmotions.Instance?.Show(EmoType.Cry);
             GameLogic.Instance!.LevelFail();
             return;
         }
@@ -151,6 +158,7 @@ public sealed class EnemyHandler : Behaviour
         {
             humans[i].StopRunAndWin();
         }
+        CrowdEmotions.Instance?.Show(EmoType.Happy);
         animator?.Play("Death", 0, 0f);
         CallLater(nameof(DisableEnemy), WaitToFinish);
     }

@@ -115,6 +115,7 @@ public static class GameScenes
         KeepPopupsOnTop(gameScreen);
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();
+        b.CreateObject("CrowdEmotions").AddBehaviour<Effects.CrowdEmotions>().cloudTemplate = Effects.Building.CloudTemplates.BuildCloud(engine);
         yield return 1f;
     }
 

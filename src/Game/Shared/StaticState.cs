@@ -28,5 +28,6 @@ public static class StaticState
         SoundPlayer.ResetForTests();
         CrowdStatics.Reset();
         Tweens.MoverHandler.TO = null;
+        Effects.CrowdEmotions.Instance = null;
     }
 }
