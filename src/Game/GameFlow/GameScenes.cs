@@ -113,6 +113,7 @@ public static class GameScenes
         Button(engine, true, canvas, "PauseButton", "II", new Vector2(-420f, -840f), new Vector2(140f, 140f), SecondaryButtonColor, game, nameof(GameLogic.SetPause));
         WayHints(engine, canvas);
         KeepPopupsOnTop(gameScreen);
+        DevTools.Building.DebugWindowBuilder.Build(b);
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();
         b.CreateObject("CrowdEmotions").AddBehaviour<Effects.CrowdEmotions>().cloudTemplate = Effects.Building.CloudTemplates.BuildCloud(engine);
