@@ -22,6 +22,8 @@ public sealed class CommandLine
           --screenshot FILE        save frame N (--frames, default 120) as a PNG file and exit
           --uncapped               draw as fast as the machine can and print the frame times at the end
           --no-msaa                draw without 4x multisampling
+          --guides                 draw the level designer's guides over the scene: formation slots,
+                                   enemy crowds, zones and ways down, the boss's line
           --help                   show this text
         """;
 
@@ -38,6 +40,8 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
 
     public bool Uncapped { get; private set; }
+
+    public bool Guides { get; private set; }
 
     public bool Msaa { get; private set; } = true;
 
@@ -75,6 +79,9 @@ public sealed class CommandLine
                     break;
                 case "--uncapped":
                     c.Uncapped = true;
+                    break;
+                case "--guides":
+                    c.Guides = true;
                     break;
                 case "--autoplay":
                     c.AutoPlay = "play";
@@ -117,6 +124,11 @@ public sealed class CommandLine
         if (c.Headless && (c.Screenshot != null || c.Uncapped))
         {
             error = $"{(c.Screenshot != null ? "--screenshot" : "--uncapped")} needs a window; leave out --headless";
+            return null;
+        }
+        if (c.Headless && c.Guides)
+        {
+            error = "--guides needs a window; leave out --headless";
             return null;
         }
         return c;

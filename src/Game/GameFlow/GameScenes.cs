@@ -114,6 +114,7 @@ public static class GameScenes
         WayHints(engine, canvas);
         KeepPopupsOnTop(gameScreen);
         DevTools.Building.DebugWindowBuilder.Build(b);
+        b.CreateObject("GuideDrawer").AddBehaviour<DevTools.GuideDrawer>();
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();
         b.CreateObject("CrowdEmotions").AddBehaviour<Effects.CrowdEmotions>().cloudTemplate = Effects.Building.CloudTemplates.BuildCloud(engine);
