@@ -21,7 +21,7 @@ public sealed class CrowdEmotions : Behaviour
     public int clouds = 4;
 
     /// <summary>Height of a cloud over a figure's root.</summary>
-    public float height = 0.75f;
+    public float height = 0.9f;
 
     private readonly List<CloudHandler> ready = new();
     private SceneObject? preparedFor;

@@ -81,6 +81,8 @@ public static class DebugWindowBuilder
         badge.RaycastTarget = false;
         Label(engine, true, marker.Transform, "X", "X", Vector2.Zero, new Vector2(120f, 120f), ButtonTextSize);
         var group = marker.AddBehaviour<CanvasGroup>();
+        // Hidden from the first drawn frame on, not only from the handle's first frame.
+        group.Alpha = 0f;
         group.BlocksRaycasts = false;
         var handle = spot.AddBehaviour<DebugWindowHandle>();
         handle._window = debug;

@@ -6,18 +6,20 @@ using CrowdCascade.Platform.Rendering;
 namespace CrowdCascade.Game.Effects.Building;
 
 /// <summary>
-/// The emotion cloud: a white puff that faces the camera, with a face and a particle effect per emotion
-/// (happy: a smile and golden sparks rising; cry: a frown and blue drops falling).
+/// The emotion cloud: a puff that faces the camera, with a face and a particle effect per emotion
+/// (happy: a yellow puff, a smile and golden sparks rising; cry: a grey-blue puff, a frown and blue drops falling).
 /// </summary>
 public static class CloudTemplates
 {
     public const string CloudName = "EmotionCloud";
 
-    public static readonly Color PuffColor = new(1f, 1f, 1f, 1f);
+    public const float CloudScale = 1.4f;
+
+    public static readonly Color HappyPuffColor = Color.FromHex("#FFE27A");
     public static readonly Color FaceColor = new(0.15f, 0.15f, 0.2f);
     public static readonly Color SparkColor = new(1f, 0.82f, 0.2f);
     public static readonly Color TearColor = new(0.35f, 0.6f, 1f);
-    public static readonly Color SadPuffColor = new(0.75f, 0.78f, 0.85f);
+    public static readonly Color SadPuffColor = Color.FromHex("#8FA8C8");
 
     public static SceneObject BuildCloud(Engine engine)
     {
@@ -26,25 +28,16 @@ public static class CloudTemplates
         var cloud = root.AddBehaviour<CloudHandler>();
         cloud.mainParticle = Puffs(root);
 
-        var puff = engine.CreateTemplate("Puff", root.Transform);
-        var mesh = MeshBuilder.Merge(
+        root.Transform.LocalScale = new Vector3(CloudScale);
+        var puff = MeshBuilder.Merge(
             MeshPart.At(MeshBuilder.Sphere(0.14f, 10, 7), new Vector3(0f, 0.02f, 0f)),
             MeshPart.At(MeshBuilder.Sphere(0.1f, 10, 7), new Vector3(-0.15f, -0.02f, 0f)),
             MeshPart.At(MeshBuilder.Sphere(0.1f, 10, 7), new Vector3(0.15f, -0.02f, 0f)),
             MeshPart.At(MeshBuilder.Sphere(0.08f, 8, 6), new Vector3(0.07f, 0.1f, 0.02f)));
-        mesh.Name = "CloudPuff";
-        var r = puff.AddBehaviour<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = new Material(Color.White) { Unlit = true };
-        r.Tint = PuffColor;
-        // Each cloud leans its own way.
-        var lean = puff.AddBehaviour<RandomRotate>();
-        lean.axis = RRotateAxis.Z;
-        lean.MinValue = new Vector3(0f, 0f, -12f);
-        lean.MaxValue = new Vector3(0f, 0f, 12f);
+        puff.Name = "CloudPuff";
 
-        cloud.emotions.Add(new EmoContainer { emoType = EmoType.Happy, emoPart = Emotion(engine, root.Transform, "Happy", smile: true, SparkColor, up: true) });
-        cloud.emotions.Add(new EmoContainer { emoType = EmoType.Cry, emoPart = Emotion(engine, root.Transform, "Cry", smile: false, TearColor, up: false) });
+        cloud.emotions.Add(new EmoContainer { emoType = EmoType.Happy, emoPart = Emotion(engine, root.Transform, puff, "Happy", smile: true, HappyPuffColor, SparkColor, up: true) });
+        cloud.emotions.Add(new EmoContainer { emoType = EmoType.Cry, emoPart = Emotion(engine, root.Transform, puff, "Cry", smile: false, SadPuffColor, TearColor, up: false) });
         return root;
     }
 
@@ -68,13 +61,24 @@ public static class CloudTemplates
         return e;
     }
 
-    private static ParticleEmitter Emotion(Engine engine, Transform cloud, string name, bool smile, Color color, bool up)
+    // The emotion's own puff (its colour reads against a white finish floor), its face and its particles.
+    private static ParticleEmitter Emotion(Engine engine, Transform cloud, Mesh puffMesh, string name, bool smile, Color puffColor, Color color, bool up)
     {
         var o = engine.CreateTemplate(name, cloud);
         o.SetActive(false);
         var face = o.AddBehaviour<MeshRenderer>();
         face.Mesh = Face(smile, name);
         face.Material = new Material(Color.White) { Unlit = true };
+        var puff = engine.CreateTemplate("Puff", o.Transform);
+        var r = puff.AddBehaviour<MeshRenderer>();
+        r.Mesh = puffMesh;
+        r.Material = new Material(Color.White) { Unlit = true };
+        r.Tint = puffColor;
+        // Each cloud leans its own way.
+        var lean = puff.AddBehaviour<RandomRotate>();
+        lean.axis = RRotateAxis.Z;
+        lean.MinValue = new Vector3(0f, 0f, -12f);
+        lean.MaxValue = new Vector3(0f, 0f, 12f);
         var e = o.AddBehaviour<ParticleEmitter>();
         e.PlayOnAwake = false;
         e.Looping = true;

@@ -15,8 +15,8 @@ public static class FigureEffects
     public const float HeadLag = 0.03f;
     public const float ArmLag = 0.015f;
     public const float ArmSwingDegrees = 12f;
-    public const float SlimeLag = 0.05f;
-    public const float EyesLag = 0.03f;
+    public const float SlimeLag = 0.07f;
+    public const float EyesLag = 0.05f;
 
     private static readonly Vector3 HeadAt = new(0f, 0.24f, 0f);
     private static readonly Vector3 ShoulderL = new(-0.154f, 0.154f, 0f);
