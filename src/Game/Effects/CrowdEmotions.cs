@@ -20,8 +20,11 @@ public sealed class CrowdEmotions : Behaviour
     /// <summary>Clouds per battle, spread over the crowd.</summary>
     public int clouds = 4;
 
-    /// <summary>Height of a cloud over a figure's root.</summary>
-    public float height = 0.9f;
+    /// <summary>Height of a cloud over a figure's root: above the crowd's counter.</summary>
+    public float height = 1.3f;
+
+    /// <summary>Sideways room between clouds as the camera sees them, so that a crowd standing in a file still shows a row.</summary>
+    public float spread = 0.55f;
 
     private readonly List<CloudHandler> ready = new();
     private SceneObject? preparedFor;
@@ -60,7 +63,7 @@ public sealed class CrowdEmotions : Behaviour
         }
     }
 
-    /// <summary>Shows the prepared clouds of this battle over figures spread along the crowd; once per battle.</summary>
+    /// <summary>Shows the prepared clouds of this battle in a row over the crowd; once per battle.</summary>
     public void Show(EmoType emotion)
     {
         var humans = HumanoidSaver.Instance?.HumanoidInGame;
@@ -70,15 +73,29 @@ public sealed class CrowdEmotions : Behaviour
             return;
         }
         int n = Math.Min(ready.Count, humans.Count);
+        // A row centred over the crowd, across the camera's view and above the highest figure.
+        var centre = Vector3.Zero;
+        float top = float.MinValue;
+        for (int i = 0; i < humans.Count; i++)
+        {
+            var p = humans[i].Transform.Position;
+            centre += p;
+            top = MathF.Max(top, p.Y);
+        }
+        centre /= humans.Count;
+        var camera = GameLogic.Instance?.CameraFT?.inCamera;
+        var right = camera != null ? camera.Transform.Right : Vector3.UnitX;
+        right.Y = 0f;
+        right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
         for (int i = 0; i < n; i++)
         {
-            var human = humans[(int)((i + 0.5f) * humans.Count / n)];
             var cloud = ready[i];
             if (cloud.IsDestroyed)
             {
                 continue;
             }
-            cloud.Transform.Position = human.Transform.Position + new Vector3(0f, height, 0f);
+            float side = (i - (n - 1) * 0.5f) * spread;
+            cloud.Transform.Position = new Vector3(centre.X, top + height, centre.Z) + right * side;
             cloud.SceneObject.SetActive(true);
             cloud.Initialize(emotion);
         }

@@ -47,9 +47,17 @@ public sealed class FinishEmotionTests
         {
             var shown = cloud.emotions.Where(e => e.emoPart!.SceneObject.ActiveSelf).Select(e => e.emoType).ToArray();
             Assert.Equal(new[] { emotion }, shown);
-            // Over the head of one of the crowd.
-            Assert.Contains(humans, h => Vector2.Distance(new Vector2(h.Transform.Position.X, h.Transform.Position.Z), new Vector2(cloud.Transform.Position.X, cloud.Transform.Position.Z)) < 0.01f
-                && cloud.Transform.Position.Y > h.Transform.Position.Y);
+            // Above every figure, and within the crowd's reach to the side.
+            Assert.All(humans, h => Assert.True(cloud.Transform.Position.Y > h.Transform.Position.Y + 1f));
+            Assert.Contains(humans, h => Vector2.Distance(new Vector2(h.Transform.Position.X, h.Transform.Position.Z), new Vector2(cloud.Transform.Position.X, cloud.Transform.Position.Z)) < 2f);
+        }
+        // A row, not a pile: no two clouds in one place.
+        for (int i = 0; i < clouds.Count; i++)
+        {
+            for (int j = i + 1; j < clouds.Count; j++)
+            {
+                Assert.True(Vector3.Distance(clouds[i].Transform.Position, clouds[j].Transform.Position) > 0.3f);
+            }
         }
     }
 
