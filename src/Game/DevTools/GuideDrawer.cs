@@ -20,6 +20,7 @@ public sealed class GuideDrawer : Behaviour
     public static readonly Color EnemyColor = new(1f, 0.35f, 0.3f, 1f);
     public static readonly Color BossLineColor = new(1f, 0.5f, 0.1f, 1f);
     public const float PointRadius = 0.06f;
+    public const float FeetBelowRoot = 0.3f;
 
     // Kept between frames, so the guides allocate nothing once the level's numbers are known.
     private readonly List<LevelZone> zones = new();
@@ -60,13 +61,26 @@ public sealed class GuideDrawer : Behaviour
         {
             return;
         }
+        // Slots are places on the floor plan only (the crowd falls and bounces through them): shown at the
+        // feet of the crowd on screen.
+        float y = 0f;
+        var humans = HumanoidSaver.Instance?.HumanoidInGame;
+        if (humans != null && humans.Count > 0)
+        {
+            y = float.MaxValue;
+            foreach (var h in humans)
+            {
+                y = MathF.Min(y, h.Transform.Position.Y - FeetBelowRoot);
+            }
+        }
         var rings = points.humanGrid_job;
         for (int r = 0; r < rings.Count; r++)
         {
             var color = points.colors.Count > 0 ? points.colors[r % points.colors.Count] : Color.White;
             foreach (var slot in rings[r])
             {
-                guides.Sphere(slot.position, points.gizmosRadius * 0.6f, color);
+                var p = slot.position;
+                guides.Sphere(new Vector3(p.X, y, p.Z), points.gizmosRadius * 0.5f, color);
             }
         }
     }

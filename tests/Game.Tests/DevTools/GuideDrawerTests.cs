@@ -1,3 +1,4 @@
+using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
@@ -23,8 +24,10 @@ public sealed class GuideDrawerTests
             return;
         }
         int slots = DrawPoints.Instance!.CallSize();
-        var formation = DrawPoints.Instance.humanGrid_job.SelectMany(r => r).Select(p => p.position).ToHashSet();
-        Assert.Equal(slots, shapes.Count(s => s.Kind == GuideKind.Sphere && formation.Contains(s.A)));
+        // Each slot's place on the floor plan, at the feet of the crowd.
+        var formation = DrawPoints.Instance.humanGrid_job.SelectMany(r => r).Select(p => new Vector2(p.position.X, p.position.Z)).ToHashSet();
+        float feet = HumanoidSaver.Instance!.HumanoidInGame.Min(h => h.Transform.Position.Y) - 0.3f;
+        Assert.Equal(slots, shapes.Count(s => s.Kind == GuideKind.Sphere && formation.Contains(new Vector2(s.A.X, s.A.Z)) && MathF.Abs(s.A.Y - feet) < 1e-3f));
         int zones = g.Engine.FindObjectsOfType<LevelZone>().Count;
         Assert.True(zones > 1);
         Assert.Equal(zones, shapes.Count(s => s.Kind == GuideKind.Box));
