@@ -24,6 +24,8 @@ public sealed class CommandLine
           --no-msaa                draw without 4x multisampling
           --record-audio FILE      write what the game sends to the sound output, for the whole window
                                    run, as a 16-bit stereo WAV file
+          --guides                 draw the level designer's guides over the scene: formation slots,
+                                   enemy crowds, zones and ways down, the boss's line
           --help                   show this text
         """;
 
@@ -40,6 +42,8 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
 
     public bool Uncapped { get; private set; }
+
+    public bool Guides { get; private set; }
 
     public bool Msaa { get; private set; } = true;
 
@@ -79,6 +83,9 @@ public sealed class CommandLine
                     break;
                 case "--uncapped":
                     c.Uncapped = true;
+                    break;
+                case "--guides":
+                    c.Guides = true;
                     break;
                 case "--autoplay":
                     c.AutoPlay = "play";
@@ -129,6 +136,11 @@ public sealed class CommandLine
         if (c.Headless && c.RecordAudio != null)
         {
             error = "--record-audio needs a window (a headless run opens no sound output); leave out --headless";
+            return null;
+        }
+        if (c.Headless && c.Guides)
+        {
+            error = "--guides needs a window; leave out --headless";
             return null;
         }
         return c;

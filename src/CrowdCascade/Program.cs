@@ -4,6 +4,8 @@ using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 using CrowdCascade.Platform.Raylib;
+using CrowdCascade.Platform.Raylib.Input;
+using CrowdCascade.Platform.Raylib.Passes;
 
 namespace CrowdCascade;
 
@@ -92,6 +94,13 @@ public static class Program
         if (options.Levels is { } levels)
         {
             backend.AddSource(new LevelLimitSource(engine, levels));
+        }
+        // The developer's clean screenshot, into the data folder under a time-stamped name.
+        backend.AddSource(new KeyPressSource(Raylib_cs.KeyboardKey.F12, () => DeveloperTools.TakeScreenshot(engine, false)));
+        if (options.Guides)
+        {
+            engine.Guides.Enabled = true;
+            backend.AddPass(new GuidePass());
         }
         string? shot = null;
         int limit = options.FrameLimit;

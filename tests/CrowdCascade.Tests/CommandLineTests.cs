@@ -21,6 +21,7 @@ public sealed class CommandLineTests
         { new[] { "--record-audio" }, "--record-audio needs a value" },
         { new[] { "--headless", "--record-audio", "a.wav" }, "--record-audio needs a window" },
         { new[] { "--uncapped", "--headless" }, "--uncapped needs a window" },
+        { new[] { "--guides", "--headless" }, "--guides needs a window" },
         { new[] { "--fast" }, "unknown option '--fast'" },
     };
 
@@ -31,6 +32,15 @@ public sealed class CommandLineTests
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.NotNull(error);
         Assert.StartsWith(message, error);
+    }
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--guides" }, true)]
+    [InlineData(new[] { "--accept-terms", "--guides", "--seed", "1" }, true)]
+    public void Guides_are_drawn_only_when_asked(string[] args, bool guides)
+    {
+        Assert.Equal(guides, CommandLine.Parse(args, out _)!.Guides);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Effects;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
@@ -108,7 +109,13 @@ public sealed class EnemyHandler : Behaviour
         SoundPlayer.PlaySoundFx(SoundNames.BossStrike);
         if (saver.humanoidCount < HPValue)
         {
+            // In god mode the strike misses: the crowd fights on.
+            if (MainHandler.Instance.Config.player.godMode)
+            {
+                return;
+            }
             animator?.SetBool("InFinish", false);
+            CrowdEmotions.Instance?.Show(EmoType.Cry);
             GameLogic.Instance!.LevelFail();
             return;
         }
@@ -154,6 +161,7 @@ public sealed class EnemyHandler : Behaviour
         {
             humans[i].StopRunAndWin();
         }
+        CrowdEmotions.Instance?.Show(EmoType.Happy);
         animator?.Play("Death", 0, 0f);
         SoundPlayer.PlaySoundFx(SoundNames.BossDie);
         CallLater(nameof(DisableEnemy), WaitToFinish);

@@ -37,6 +37,8 @@ public static class GameScenes
     {
         var handler = b.CreateObject("MainHandler").AddBehaviour<MainHandler>();
         handler.Assign(content);
+        // The tween mover's driver lives from here on, across the game scene's loads.
+        b.CreateObject("MoverHandler").AddBehaviour<Shared.Tweens.MoverHandler>();
 
         // The popup registry asset, also what the registry's lookup falls back to by resource path.
         var registry = engine.Resources.Load<SceneObject>(PopupRegistryPath);
@@ -116,9 +118,12 @@ public static class GameScenes
         Button(engine, true, canvas, "PauseButton", "II", new Vector2(-420f, -840f), new Vector2(140f, 140f), SecondaryButtonColor, game, nameof(GameLogic.SetPause));
         WayHints(engine, canvas);
         KeepPopupsOnTop(gameScreen);
+        DevTools.Building.DebugWindowBuilder.Build(b);
+        b.CreateObject("GuideDrawer").AddBehaviour<DevTools.GuideDrawer>();
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();
         Sound(b);
+        b.CreateObject("CrowdEmotions").AddBehaviour<Effects.CrowdEmotions>().cloudTemplate = Effects.Building.CloudTemplates.BuildCloud(engine);
         yield return 1f;
     }
 

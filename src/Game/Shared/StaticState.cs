@@ -29,5 +29,7 @@ public static class StaticState
         BackgroundSound.Instance = null;
         SoundPlayer.ResetForTests();
         CrowdStatics.Reset();
+        Tweens.MoverHandler.TO = null;
+        Effects.CrowdEmotions.Instance = null;
     }
 }
