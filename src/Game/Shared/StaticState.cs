@@ -27,5 +27,9 @@ public static class StaticState
         BGMusic.Instance = null;
         SoundPlayer.ResetForTests();
         CrowdStatics.Reset();
+        CrowdCascade.Game.UI.Hud.Widgets.Instance = null;
+        CrowdCascade.Game.UI.Windows.WindowController.Instance = null;
+        CrowdCascade.Game.UI.Skins.PlayerSkins.Instance = null;
+        CrowdCascade.Game.UI.Skins.CrowdSkin.Reset();
     }
 }
