@@ -13,7 +13,8 @@ public static class SkinCatalog
     public static List<SkinContainer> Build() => new()
     {
         Skin(0, "Classic", new SkinLook(Blue, Blue, HatKind.None, Color.White)),
-        Skin(1, "Sporty", new SkinLook(Color.FromHex("#FF4D4D"), Color.FromHex("#F5F5F5"), HatKind.Cap, Color.FromHex("#FF4D4D"))),
+        // No red shirts: red is the enemies' colour.
+        Skin(1, "Sporty", new SkinLook(Color.FromHex("#16B8A6"), Color.FromHex("#F5F5F5"), HatKind.Cap, Color.FromHex("#FF8A1F"))),
         Skin(2, "Builder", new SkinLook(Color.FromHex("#FF8A1F"), Color.FromHex("#3B5B8C"), HatKind.HardHat, Color.FromHex("#FFD21F")), levels: 2),
         Skin(3, "Ninja", new SkinLook(Color.FromHex("#26262E"), Color.FromHex("#26262E"), HatKind.Headband, Color.FromHex("#E8202A")), price: 150),
         Skin(4, "Knight", new SkinLook(Color.FromHex("#B8C2CC"), Color.FromHex("#6B7785"), HatKind.Helmet, Color.FromHex("#D9E1E8")), levels: 5),
