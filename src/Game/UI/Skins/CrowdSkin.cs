@@ -135,5 +135,9 @@ public static class CrowdSkin
         return null;
     }
 
-    internal static void Reset() => Worn = null;
+    internal static void Reset()
+    {
+        Worn = null;
+        meshes.Clear();
+    }
 }
