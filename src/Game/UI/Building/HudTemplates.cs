@@ -59,9 +59,12 @@ public static class HudTemplates
         crowdPill.RaycastTarget = false;
         Person(engine, crowdPill.Transform, new Vector2(-70f, 0f));
         widgets.crowdCount = Label(engine, true, crowdPill.Transform, "HumanoidCounterText", "0", new Vector2(30f, 0f), new Vector2(150f, 80f), 58f);
+        // A crowd of thousands still fits its pill.
+        widgets.crowdCount.ShrinkToFit = true;
 
         BuildTapTap(engine, root.Transform, screen);
         WindowTemplates.Build(engine, root.Transform);
+        root.AddBehaviour<KeyboardControls>().screen = screen;
         var skins = root.AddBehaviour<PlayerSkins>();
         skins.containers.AddRange(SkinCatalog.Build());
         return widgets;

@@ -66,7 +66,7 @@ public static class PopupTemplates
         Label(engine, true, panel.Transform, "Title", "PAUSED", new Vector2(0f, -350f), new Vector2(860f, 140f), TitleSize);
         HudTemplates.Coin(engine, panel.Transform, new Vector2(-110f, -180f), 80f);
         popup.CoinsC = Label(engine, true, panel.Transform, "Coins", "0", new Vector2(60f, -180f), new Vector2(300f, 100f), 72f);
-        Button(engine, true, panel.Transform, "ResumeButton", "Resume", new Vector2(0f, 60f), ButtonSize, ButtonColor, popup, nameof(PausePopup.Resume));
+        popup.mainButton = Button(engine, true, panel.Transform, "ResumeButton", "Resume", new Vector2(0f, 60f), ButtonSize, ButtonColor, popup, nameof(PausePopup.Resume));
         Button(engine, true, panel.Transform, "HomeButton", "Restart", new Vector2(0f, 260f), ButtonSize, SecondaryButtonColor, popup, nameof(PausePopup.Home));
         return popup;
     }
@@ -78,7 +78,7 @@ public static class PopupTemplates
         Label(engine, true, panel.Transform, "Title", "SETTINGS", new Vector2(0f, -350f), new Vector2(860f, 140f), TitleSize);
         popup.soundT = Toggle(engine, true, panel.Transform, "SoundToggle", "Sound", new Vector2(0f, -120f), popup, nameof(SettingsPopup.SetSound));
         popup.MusicT = Toggle(engine, true, panel.Transform, "MusicToggle", "Music", new Vector2(0f, 60f), popup, nameof(SettingsPopup.SetMusic));
-        Button(engine, true, panel.Transform, "CloseButton", "Close", new Vector2(0f, 300f), ButtonSize, ButtonColor, popup, nameof(SettingsPopup.Done));
+        popup.mainButton = Button(engine, true, panel.Transform, "CloseButton", "Close", new Vector2(0f, 300f), ButtonSize, ButtonColor, popup, nameof(SettingsPopup.Done));
         return popup;
     }
 
@@ -93,7 +93,7 @@ public static class PopupTemplates
         popup.CoinsCountGet = Label(engine, true, panel.Transform, "CoinsCountGet", "0", new Vector2(70f, -85f), new Vector2(360f, 140f), 120f);
         popup.CoinsCountGet.ShrinkToFit = true;
         popup.HitValue = Label(engine, true, panel.Transform, "HitValue", "", new Vector2(0f, 30f), new Vector2(860f, 80f), 46f);
-        Button(engine, true, panel.Transform, "NextButton", "Next", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(WinPopup.NextLevel));
+        popup.mainButton = Button(engine, true, panel.Transform, "NextButton", "Next", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(WinPopup.NextLevel));
         Button(engine, true, panel.Transform, "RestartButton", "Replay", new Vector2(0f, 370f), ButtonSize, SecondaryButtonColor, popup, nameof(WinPopup.RestartLevel));
         return popup;
     }
@@ -104,7 +104,7 @@ public static class PopupTemplates
         var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(900f, 760f), PanelColor);
         Label(engine, true, panel.Transform, "Title", "TRY AGAIN", new Vector2(0f, -240f), new Vector2(860f, 140f), TitleSize);
         Label(engine, true, panel.Transform, "Body", "The crowd ran out.\nTurn to the bigger gates!", new Vector2(0f, -60f), new Vector2(860f, 180f), BodySize);
-        Button(engine, true, panel.Transform, "RestartButton", "\u21BB Retry", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(LosePopup.RestartLevel));
+        popup.mainButton = Button(engine, true, panel.Transform, "RestartButton", "\u21BB Retry", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(LosePopup.RestartLevel));
         return popup;
     }
 
@@ -116,7 +116,7 @@ public static class PopupTemplates
         Label(engine, true, panel.Transform, "Title", "WELCOME!", new Vector2(0f, -450f), new Vector2(900f, 140f), TitleSize);
         Label(engine, true, panel.Transform, "Body", "Please accept the terms\nof use to play.", new Vector2(0f, -250f), new Vector2(860f, 200f), BodySize);
         Button(engine, true, panel.Transform, "TermsButton", "Read terms", new Vector2(0f, -20f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.OpenURL));
-        Button(engine, true, panel.Transform, "AcceptButton", "Accept", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(LicensePopup.Accept));
+        popup.mainButton = Button(engine, true, panel.Transform, "AcceptButton", "Accept", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(LicensePopup.Accept));
         Button(engine, true, panel.Transform, "ExitButton", "Exit", new Vector2(0f, 400f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.Exit));
         return popup;
     }
@@ -130,7 +130,7 @@ public static class PopupTemplates
         popup.KeyCount = Label(engine, true, panel.Transform, "KeyCount", "0", new Vector2(0f, 0f), new Vector2(400f, 130f), 110f);
         popup.KeyCount.Color = HudTemplates.CoinGold;
         Button(engine, true, panel.Transform, "AdsButton", "Get a key", new Vector2(0f, 170f), ButtonSize, ButtonColor, popup, nameof(ChestPopup.ADSAddKey));
-        Button(engine, true, panel.Transform, "NextButton", "Close", new Vector2(0f, 340f), ButtonSize, SecondaryButtonColor, popup, nameof(ChestPopup.Done));
+        popup.mainButton = Button(engine, true, panel.Transform, "NextButton", "Close", new Vector2(0f, 340f), ButtonSize, SecondaryButtonColor, popup, nameof(ChestPopup.Done));
         return popup;
     }
 
@@ -142,7 +142,7 @@ public static class PopupTemplates
         var stars = Label(engine, true, panel.Transform, "Stars", "\u2605", new Vector2(0f, -150f), new Vector2(300f, 160f), 150f);
         stars.Color = HudTemplates.CoinGold;
         Label(engine, true, panel.Transform, "Body", "A tower full of coins.\nPlay it now?", new Vector2(0f, 0f), new Vector2(860f, 160f), BodySize);
-        Button(engine, true, panel.Transform, "PlayButton", "Play", new Vector2(0f, 170f), ButtonSize, ButtonColor, popup, nameof(BonusLevelPopup.SetSpecialLevel));
+        popup.mainButton = Button(engine, true, panel.Transform, "PlayButton", "Play", new Vector2(0f, 170f), ButtonSize, ButtonColor, popup, nameof(BonusLevelPopup.SetSpecialLevel));
         Button(engine, true, panel.Transform, "NoThanksButton", "No thanks", new Vector2(0f, 330f), ButtonSize, SecondaryButtonColor, popup, nameof(BonusLevelPopup.NoThanks));
         return popup;
     }
@@ -163,7 +163,7 @@ public static class PopupTemplates
         {
             popup.stagesIco.Add(StageIcon(engine, panel.Transform, i));
         }
-        Button(engine, true, panel.Transform, "ContinueButton", "Continue", new Vector2(0f, 360f), ButtonSize, ButtonColor, popup, nameof(Popup_Step_Complete.Click));
+        popup.mainButton = Button(engine, true, panel.Transform, "ContinueButton", "Continue", new Vector2(0f, 360f), ButtonSize, ButtonColor, popup, nameof(Popup_Step_Complete.Click));
         return popup;
     }
 
@@ -185,7 +185,7 @@ public static class PopupTemplates
         popup.status.ShrinkToFit = true;
         popup.buyButton = Button(engine, true, panel.Transform, "BuyButton", "BUY", new Vector2(0f, 170f), new Vector2(480f, 130f), ButtonColor, popup, nameof(SkinsPopup.Buy));
         popup.buyCaption = popup.buyButton.Transform.GetChild(0).SceneObject.GetBehaviour<TextLabel>();
-        Button(engine, true, panel.Transform, "DoneButton", "Done", new Vector2(0f, 310f), new Vector2(480f, 120f), SecondaryButtonColor, popup, nameof(SkinsPopup.Done));
+        popup.mainButton = Button(engine, true, panel.Transform, "DoneButton", "Done", new Vector2(0f, 310f), new Vector2(480f, 120f), SecondaryButtonColor, popup, nameof(SkinsPopup.Done));
         return popup;
     }
 
