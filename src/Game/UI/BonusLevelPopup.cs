@@ -28,6 +28,11 @@ public sealed class BonusLevelPopup : Popup
 
     public void NoThanks()
     {
+        // Once: a second press while it animates out would decline twice.
+        if (IsClosing)
+        {
+            return;
+        }
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         endClickAction?.Invoke();
         Close();

@@ -55,6 +55,10 @@ public sealed class Popup_Step_Complete : Popup
 
     public void Click()
     {
+        if (IsClosing)
+        {
+            return;
+        }
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         EndAction?.Invoke();
         Close();
