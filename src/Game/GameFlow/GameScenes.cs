@@ -110,6 +110,8 @@ public static class GameScenes
         setup.game = game;
         HudTemplates.Build(engine, canvas, game, gameScreen);
         WayHints(engine, canvas);
+        // Over the HUD and the hints, under the popups.
+        WindowTemplates.Build(engine, canvas);
         KeepPopupsOnTop(gameScreen);
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();

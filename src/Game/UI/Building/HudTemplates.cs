@@ -63,7 +63,6 @@ public static class HudTemplates
         widgets.crowdCount.ShrinkToFit = true;
 
         BuildTapTap(engine, root.Transform, screen);
-        WindowTemplates.Build(engine, root.Transform);
         root.AddBehaviour<KeyboardControls>().screen = screen;
         var skins = root.AddBehaviour<PlayerSkins>();
         skins.containers.AddRange(SkinCatalog.Build());
