@@ -162,11 +162,15 @@ public sealed class KeyboardAndHudTests
     [InlineData(1080, 1920)]
     public void Nothing_of_the_hud_overlaps_and_all_of_it_is_on_screen_above_the_start_banner(int width, int height)
     {
-        using var g = Running(e =>
+        using var g = new BootedGame(beforeBoot: e =>
         {
             e.Screen.Width = width;
             e.Screen.Height = height;
         });
+        g.UntilStartPopup();
+        // Sprung fully open.
+        g.Seconds(0.5f);
+        var start = (StartGamePopup)g.Top()!;
         HumanoidSaver.Instance!.HumanoidCounterText!.SetNumber(99999);
         Coins.CoinsCount = 999999;
         Widgets.Instance!.Refresh();
@@ -178,6 +182,7 @@ public sealed class KeyboardAndHudTests
             var child = Find(hud, name)!;
             rects.Add((name, RectTransform.Of(child.SceneObject).ScreenRect));
         }
+        rects.Add(("StartBanner", RectTransform.Of(Find(start.Transform, "Panel")!.SceneObject).ScreenRect));
         for (int i = 0; i < rects.Count; i++)
         {
             var r = rects[i].Rect;

@@ -12,14 +12,14 @@ namespace CrowdCascade.Game.UI.Building;
 /// <summary>
 /// The heads-up display of the game screen, laid out on the 1080 x 1920 sheet in two rows across the
 /// top: pause, level and coins; settings and the crowd on screen, with the floors bar between them. The
-/// rows end at y -650, above the start popup's banner and the crowd, so that nothing overlaps. The
+/// rows end at y -640, above the start popup's banner and the crowd, so that nothing overlaps. The
 /// tap-tap hint sits low, under the finish.
 /// </summary>
 public static class HudTemplates
 {
     public const float TopRowY = -855f;
     public const float SecondRowY = -705f;
-    public const float HudBottom = -650f;
+    public const float HudBottom = -640f;
     public static readonly Vector2 RoundButtonSize = new(130f, 130f);
     public static readonly Color CoinGold = Color.FromHex("#FFC83D");
     public static readonly Color PillColor = new(0.08f, 0.08f, 0.12f, 0.55f);

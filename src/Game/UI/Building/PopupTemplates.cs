@@ -49,11 +49,11 @@ public static class PopupTemplates
     {
         var (root, popup) = Root<StartGamePopup>(engine, "StartGamePopup");
         // A banner, not a wall: a tap anywhere around the buttons reaches the dimming panel and starts.
-        // It sits between the HUD's rows and the crowd.
-        var panel = Panel(engine, true, root.Transform, new Vector2(0f, -455f), new Vector2(900f, 380f), PanelColor);
+        // It sits between the HUD's rows and the crowd's floating count.
+        var panel = Panel(engine, true, root.Transform, new Vector2(0f, -488f), new Vector2(900f, 285f), PanelColor);
         panel.RaycastTarget = false;
-        Label(engine, true, panel.Transform, "Title", "TAP TO START", new Vector2(0f, -60f), new Vector2(860f, 140f), TitleSize);
-        Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 90f), BodySize);
+        Label(engine, true, panel.Transform, "Title", "TAP TO START", new Vector2(0f, -45f), new Vector2(860f, 130f), TitleSize);
+        Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 80f), BodySize);
         Button(engine, true, root.Transform, "SettingsButton", "Settings", new Vector2(-225f, 760f), new Vector2(410f, 130f), SecondaryButtonColor, popup, nameof(StartGamePopup.OpenSettings));
         Button(engine, true, root.Transform, "SkinsButton", "Skins", new Vector2(225f, 760f), new Vector2(410f, 130f), ButtonColor, popup, nameof(StartGamePopup.OpenSkins));
         return popup;
