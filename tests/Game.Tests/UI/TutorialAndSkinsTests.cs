@@ -180,6 +180,25 @@ public sealed class TutorialAndSkinsTests
     }
 
     [Fact]
+    public void Slimes_keep_their_jelly_and_wear_the_hat()
+    {
+        using var g = Running();
+        PlayerSkins.Instance!.NextSkin();
+        var slimes = HumanPool.Instance!.InStack(HumanoidType.Slime);
+        Assert.NotEmpty(slimes);
+        foreach (var slime in slimes)
+        {
+            var figure = slime.Transform.GetChild(0);
+            Assert.Equal("SlimeJelly", figure.SceneObject.GetBehaviour<MeshRenderer>()!.Mesh!.Name);
+            var hat = FindHat(figure)!;
+            Assert.True(hat.SceneObject.ActiveSelf);
+            Assert.Equal(CrowdSkin.SlimeHatDrop, hat.LocalPosition.Y, 4);
+        }
+        PlayerSkins.Instance.PreviousSkin();
+        Assert.False(FindHat(slimes.Peek().Transform.GetChild(0))!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Two_activations_give_the_parts_two_fresh_material_copies()
     {
         using var g = Running();

@@ -31,35 +31,40 @@ public static class CrowdSkin
         Worn = look;
         foreach (var entry in pool.conf.prefabList)
         {
-            if (entry.playerType != HumanoidType.Humanoid)
+            if (entry.playerType is not (HumanoidType.Humanoid or HumanoidType.Slime))
             {
                 continue;
             }
+            var kind = entry.playerType;
             var template = pool.templates.Get(entry.HumanoidPrefab);
             if (template != null)
             {
-                Dress(engine, template, look);
+                Dress(engine, template, look, kind);
             }
-        }
-        if (pool.humanoidStack.TryGetValue(HumanoidType.Humanoid, out var parked))
-        {
-            foreach (var human in parked)
+            if (pool.humanoidStack.TryGetValue(kind, out var parked))
             {
-                Dress(engine, human.SceneObject, look);
+                foreach (var human in parked)
+                {
+                    Dress(engine, human.SceneObject, look, kind);
+                }
             }
-        }
-        if (pool.InGamePool.TryGetValue(HumanoidType.Humanoid, out var playing))
-        {
-            for (int i = 0; i < playing.Count; i++)
+            if (pool.InGamePool.TryGetValue(kind, out var playing))
             {
-                Dress(engine, playing[i].SceneObject, look);
+                for (int i = 0; i < playing.Count; i++)
+                {
+                    Dress(engine, playing[i].SceneObject, look, kind);
+                }
             }
         }
     }
 
+    // A slime keeps its jelly (green is what a slime is) and wears the hat, lower: its top is under a head's.
+    public const float SlimeHatDrop = -0.23f;
+
     /// <summary>Dresses one humanoid (or the template) whose visuals hang under its "Figure" child.</summary>
-    public static void Dress(Engine engine, SceneObject humanoid, SkinLook look)
+    public static void Dress(Engine engine, SceneObject humanoid, SkinLook look, HumanoidType kind = HumanoidType.Humanoid)
     {
+        bool slime = kind == HumanoidType.Slime;
         var figure = FindChild(humanoid.Transform, FigureName);
         if (figure == null)
         {
@@ -67,7 +72,7 @@ public static class CrowdSkin
         }
         var (torsoMesh, hatMesh) = MeshesOf(look);
         var torso = figure.SceneObject.GetBehaviour<MeshRenderer>();
-        if (torso != null)
+        if (torso != null && !slime)
         {
             torso.Mesh = torsoMesh;
             Reserve(engine, torsoMesh, torso.Material);
@@ -91,6 +96,7 @@ public static class CrowdSkin
         if (hat == null)
         {
             var o = humanoid.IsTemplate ? engine.CreateTemplate(HatName, figure) : engine.CreateObject(HatName, figure);
+            o.Transform.LocalPosition = new System.Numerics.Vector3(0f, slime ? SlimeHatDrop : 0f, 0f);
             var renderer = o.AddBehaviour<MeshRenderer>();
             // The torso's material: the hat joins the crowd's draw groups instead of making its own material.
             renderer.Material = torso?.Material ?? new Material(Color.White);
