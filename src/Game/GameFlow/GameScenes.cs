@@ -115,8 +115,10 @@ public static class GameScenes
         game.Generators.Add(levelLogic);
         game.Generators.Add(environment);
         setup.game = game;
-        Button(engine, true, canvas, "PauseButton", "II", new Vector2(-420f, -840f), new Vector2(140f, 140f), SecondaryButtonColor, game, nameof(GameLogic.SetPause));
+        HudTemplates.Build(engine, canvas, game, gameScreen);
         WayHints(engine, canvas);
+        // Over the HUD and the hints, under the popups.
+        WindowTemplates.Build(engine, canvas);
         KeepPopupsOnTop(gameScreen);
         DevTools.Building.DebugWindowBuilder.Build(b);
         b.CreateObject("GuideDrawer").AddBehaviour<DevTools.GuideDrawer>();

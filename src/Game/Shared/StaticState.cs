@@ -31,5 +31,9 @@ public static class StaticState
         CrowdStatics.Reset();
         Tweens.MoverHandler.TO = null;
         Effects.CrowdEmotions.Instance = null;
+        UI.Hud.Widgets.Instance = null;
+        UI.Windows.WindowController.Instance = null;
+        UI.Skins.PlayerSkins.Instance = null;
+        UI.Skins.CrowdSkin.Reset();
     }
 }

@@ -14,8 +14,8 @@ public sealed class FinishEmotionTests
     {
         var g = new BootedGame();
         g.UntilStartPopup();
-        g.Tap(new Vector2(540f, 300f));
-        g.Frames(2);
+        // The run starts once the start popup has animated out.
+        g.CloseStartPopup();
         return g;
     }
 
