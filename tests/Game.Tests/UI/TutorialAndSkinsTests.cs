@@ -1,5 +1,7 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Crowd.Templates;
+using CrowdCascade.Game.Effects.Building;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
@@ -166,13 +168,19 @@ public sealed class TutorialAndSkinsTests
         var skins = PlayerSkins.Instance!;
         skins.NextSkin();
         var look = skins.Chosen.look;
-        var torso = SkinMeshes.Torso(look.Body);
         foreach (var human in HumanoidSaver.Instance!.HumanoidInGame)
         {
             var figure = human.Transform.GetChild(0);
-            var mesh = figure.SceneObject.GetBehaviour<MeshRenderer>()!.Mesh!;
-            Assert.Equal("SkinTorso", mesh.Name);
-            Assert.Equal(look.Body, mesh.Colors![0]);
+            // The body and both arms (soft parts of their own) wear the shirt; no part keeps the default blue.
+            var shirt = new List<Mesh> { figure.SceneObject.GetBehaviour<MeshRenderer>()!.Mesh! };
+            foreach (var arm in new[] { FigureEffects.ArmLName, FigureEffects.ArmRName })
+            {
+                shirt.Add(Child(figure, arm)!.SceneObject.GetBehaviour<MeshRenderer>()!.Mesh!);
+            }
+            Assert.All(shirt, m => Assert.Equal(look.Body, m.Colors![0]));
+            var parts = new List<MeshRenderer>();
+            human.SceneObject.GetBehavioursInChildren(parts);
+            Assert.DoesNotContain(parts, r => r.Mesh?.Colors is { Length: > 0 } c && c[0] == CrowdTemplates.CrowdBlue);
             Assert.True(FindHat(figure)?.SceneObject.ActiveSelf ?? false);
         }
         var template = HumanPool.Instance!.templates.Get("Humanoid")!;
@@ -219,13 +227,17 @@ public sealed class TutorialAndSkinsTests
         Assert.Equal("Hat", renderer.Material!.Name);
     }
 
-    private static CrowdCascade.Platform.Core.Transform? FindHat(CrowdCascade.Platform.Core.Transform figure)
+    // On the figure, or on its soft head.
+    private static CrowdCascade.Platform.Core.Transform? FindHat(CrowdCascade.Platform.Core.Transform figure) =>
+        Child(figure, CrowdSkin.HatName) ?? (Child(figure, FigureEffects.HeadName) is { } head ? Child(head, CrowdSkin.HatName) : null);
+
+    private static CrowdCascade.Platform.Core.Transform? Child(CrowdCascade.Platform.Core.Transform parent, string name)
     {
-        for (int i = 0; i < figure.ChildCount; i++)
+        for (int i = 0; i < parent.ChildCount; i++)
         {
-            if (figure.GetChild(i).SceneObject.Name == CrowdSkin.HatName)
+            if (parent.GetChild(i).SceneObject.Name == name)
             {
-                return figure.GetChild(i);
+                return parent.GetChild(i);
             }
         }
         return null;

@@ -18,6 +18,10 @@ public static class FigureEffects
     public const float SlimeLag = 0.07f;
     public const float EyesLag = 0.05f;
 
+    public const string HeadName = "Head";
+    public const string ArmLName = "ArmL";
+    public const string ArmRName = "ArmR";
+
     private static readonly Vector3 HeadAt = new(0f, 0.24f, 0f);
     private static readonly Vector3 ShoulderL = new(-0.154f, 0.154f, 0f);
     private static readonly Vector3 ShoulderR = new(0.154f, 0.154f, 0f);
@@ -27,22 +31,31 @@ public static class FigureEffects
     {
         var figure = template.Transform.GetChild(0);
         var renderer = figure.SceneObject.GetBehaviour<MeshRenderer>()!;
-        var body = MeshBuilder.Capsule(0.09f, 0.26f);
-        body.Name = "HumanoidBody";
-        renderer.Mesh = MeshBuilder.Merge(MeshPart.At(body, new Vector3(0f, 0.05f, 0f), CrowdTemplates.CrowdBlue));
-        renderer.Mesh.Name = "HumanoidBody";
+        renderer.Mesh = BodyMesh(CrowdTemplates.CrowdBlue, "HumanoidBody");
 
-        var head = Part(template.Engine, figure, "Head", HeadAt, MeshBuilder.Merge(MeshPart.At(MeshBuilder.Sphere(0.085f), Vector3.Zero, CrowdTemplates.SkinTone)), "HumanoidHead");
+        var head = Part(template.Engine, figure, HeadName, HeadAt, MeshBuilder.Merge(MeshPart.At(MeshBuilder.Sphere(0.085f), Vector3.Zero, CrowdTemplates.SkinTone)), "HumanoidHead");
         Soften(head, HeadLag, 6f);
-        var arm = MeshBuilder.Capsule(0.035f, 0.2f);
-        // Hung from the shoulder, tilted out as the figure always held them.
-        var armL = MeshBuilder.Merge(new MeshPart(arm, Matrix4x4.CreateTranslation(0f, -0.1f, 0f) * Matrix4x4.CreateRotationZ(0.35f), CrowdTemplates.CrowdBlue));
-        armL.Name = "HumanoidArmL";
-        var armR = MeshBuilder.Merge(new MeshPart(arm, Matrix4x4.CreateTranslation(0f, -0.1f, 0f) * Matrix4x4.CreateRotationZ(-0.35f), CrowdTemplates.CrowdBlue));
-        armR.Name = "HumanoidArmR";
-        Soften(Part(template.Engine, figure, "ArmL", ShoulderL, armL, armL.Name), ArmLag, ArmSwingDegrees);
-        Soften(Part(template.Engine, figure, "ArmR", ShoulderR, armR, armR.Name), ArmLag, ArmSwingDegrees);
+        var armL = ArmMesh(CrowdTemplates.CrowdBlue, left: true, "HumanoidArmL");
+        var armR = ArmMesh(CrowdTemplates.CrowdBlue, left: false, "HumanoidArmR");
+        Soften(Part(template.Engine, figure, ArmLName, ShoulderL, armL, armL.Name), ArmLag, ArmSwingDegrees);
+        Soften(Part(template.Engine, figure, ArmRName, ShoulderR, armR, armR.Name), ArmLag, ArmSwingDegrees);
         return template;
+    }
+
+    /// <summary>The body without head and arms, in the figure's frame; skins dress it in their shirt colour.</summary>
+    public static Mesh BodyMesh(Color shirt, string name)
+    {
+        var mesh = MeshBuilder.Merge(MeshPart.At(MeshBuilder.Capsule(0.09f, 0.26f), new Vector3(0f, 0.05f, 0f), shirt));
+        mesh.Name = name;
+        return mesh;
+    }
+
+    /// <summary>One arm in its shoulder's frame: hung from the shoulder, tilted out as the figure always held them.</summary>
+    public static Mesh ArmMesh(Color sleeve, bool left, string name)
+    {
+        var mesh = MeshBuilder.Merge(new MeshPart(MeshBuilder.Capsule(0.035f, 0.2f), Matrix4x4.CreateTranslation(0f, -0.1f, 0f) * Matrix4x4.CreateRotationZ(left ? 0.35f : -0.35f), sleeve));
+        mesh.Name = name;
+        return mesh;
     }
 
     /// <summary>Lets the slime's jelly trail its bounce and its eyes trail the jelly.</summary>

@@ -1,4 +1,5 @@
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Effects.Building;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
@@ -16,7 +17,7 @@ public static class CrowdSkin
     public const string HatName = "SkinHat";
     public const string ShinName = "Shin";
 
-    private static readonly Dictionary<SkinLook, (Mesh Torso, Mesh? Hat)> meshes = new();
+    private static readonly Dictionary<SkinLook, LookMeshes> meshes = new();
 
     /// <summary>The look the crowd wears now; null before the first dressing.</summary>
     public static SkinLook? Worn { get; private set; }
@@ -70,12 +71,26 @@ public static class CrowdSkin
         {
             return;
         }
-        var (torsoMesh, hatMesh) = MeshesOf(look);
+        var looks = MeshesOf(look);
+        var hatMesh = looks.Hat;
         var torso = figure.SceneObject.GetBehaviour<MeshRenderer>();
+        // Figures whose head and arms are soft parts of their own wear the shirt on the body and both sleeves.
+        var head = FindChild(figure, FigureEffects.HeadName);
+        var armL = FindChild(figure, FigureEffects.ArmLName)?.SceneObject.GetBehaviour<MeshRenderer>();
+        var armR = FindChild(figure, FigureEffects.ArmRName)?.SceneObject.GetBehaviour<MeshRenderer>();
+        bool split = armL != null && armR != null;
         if (torso != null && !slime)
         {
+            var torsoMesh = split ? looks.Body : looks.Torso;
             torso.Mesh = torsoMesh;
             Reserve(engine, torsoMesh, torso.Material);
+        }
+        if (split && !slime)
+        {
+            armL!.Mesh = looks.ArmL;
+            armR!.Mesh = looks.ArmR;
+            Reserve(engine, looks.ArmL, armL.Material);
+            Reserve(engine, looks.ArmR, armR.Material);
         }
         for (int i = 0; i < figure.ChildCount; i++)
         {
@@ -87,7 +102,9 @@ public static class CrowdSkin
                 r.Tint = look.Legs;
             }
         }
-        var hat = FindChild(figure, HatName);
+        // A soft head carries the hat, so the hat trails the bounce with it.
+        var hatParent = slime || head == null ? figure : head;
+        var hat = FindChild(hatParent, HatName);
         if (hatMesh == null)
         {
             hat?.SceneObject.SetActive(false);
@@ -95,8 +112,9 @@ public static class CrowdSkin
         }
         if (hat == null)
         {
-            var o = humanoid.IsTemplate ? engine.CreateTemplate(HatName, figure) : engine.CreateObject(HatName, figure);
-            o.Transform.LocalPosition = new System.Numerics.Vector3(0f, slime ? SlimeHatDrop : 0f, 0f);
+            var o = humanoid.IsTemplate ? engine.CreateTemplate(HatName, hatParent) : engine.CreateObject(HatName, hatParent);
+            float drop = slime ? SlimeHatDrop : hatParent == head ? -head.LocalPosition.Y : 0f;
+            o.Transform.LocalPosition = new System.Numerics.Vector3(0f, drop, 0f);
             var renderer = o.AddBehaviour<MeshRenderer>();
             // The torso's material: the hat joins the crowd's draw groups instead of making its own material.
             renderer.Material = torso?.Material ?? new Material(Color.White);
@@ -118,15 +136,22 @@ public static class CrowdSkin
         }
     }
 
-    private static (Mesh Torso, Mesh? Hat) MeshesOf(SkinLook look)
+    private static LookMeshes MeshesOf(SkinLook look)
     {
         if (!meshes.TryGetValue(look, out var m))
         {
-            m = (SkinMeshes.Torso(look.Body), SkinMeshes.Hat(look.Hat, look.HatColor));
+            m = new LookMeshes(
+                SkinMeshes.Torso(look.Body),
+                FigureEffects.BodyMesh(look.Body, "SkinBody"),
+                FigureEffects.ArmMesh(look.Body, left: true, "SkinArmL"),
+                FigureEffects.ArmMesh(look.Body, left: false, "SkinArmR"),
+                SkinMeshes.Hat(look.Hat, look.HatColor));
             meshes[look] = m;
         }
         return m;
     }
+
+    private sealed record LookMeshes(Mesh Torso, Mesh Body, Mesh ArmL, Mesh ArmR, Mesh? Hat);
 
     private static Transform? FindChild(Transform parent, string name)
     {
