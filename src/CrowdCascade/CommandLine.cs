@@ -20,8 +20,7 @@ public sealed class CommandLine
           --levels N               stop after N levels have ended
           --report FILE            write a JSON report of the levels played and the frame costs
           --screenshot FILE        save frame N (--frames, default 120) as a PNG file and exit
-          --demo                   the renderer's demo scene instead of the game
-          --benchmark-figures N    demo scene with N figures, uncapped frames; prints frame times
+          --uncapped               draw as fast as the machine can and print the frame times at the end
           --no-msaa                draw without 4x multisampling
           --help                   show this text
         """;
@@ -38,15 +37,13 @@ public sealed class CommandLine
 
     public string? Screenshot { get; private set; }
 
-    public int? BenchmarkFigures { get; private set; }
+    public bool Uncapped { get; private set; }
 
     public bool Msaa { get; private set; } = true;
 
     public bool Help { get; private set; }
 
     public bool AcceptTerms { get; private set; }
-
-    public bool Demo { get; private set; }
 
     /// <summary>"play", "human", "careless" or "idle" when --autoplay was given.</summary>
     public string? AutoPlay { get; private set; }
@@ -76,8 +73,8 @@ public sealed class CommandLine
                 case "--accept-terms":
                     c.AcceptTerms = true;
                     break;
-                case "--demo":
-                    c.Demo = true;
+                case "--uncapped":
+                    c.Uncapped = true;
                     break;
                 case "--autoplay":
                     c.AutoPlay = "play";
@@ -102,9 +99,6 @@ public sealed class CommandLine
                 case "--seed":
                     c.Seed = AnyInt(args, ref i, a, ref error);
                     break;
-                case "--benchmark-figures":
-                    c.BenchmarkFigures = PositiveInt(args, ref i, a, ref error);
-                    break;
                 case "--data-dir":
                     c.DataDirectory = PathValue(args, ref i, a, ref error);
                     break;
@@ -120,9 +114,9 @@ public sealed class CommandLine
                 return null;
             }
         }
-        if (c.Headless && c.Screenshot != null)
+        if (c.Headless && (c.Screenshot != null || c.Uncapped))
         {
-            error = "--screenshot needs a window; leave out --headless";
+            error = $"{(c.Screenshot != null ? "--screenshot" : "--uncapped")} needs a window; leave out --headless";
             return null;
         }
         return c;

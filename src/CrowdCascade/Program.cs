@@ -1,5 +1,4 @@
 using System.Globalization;
-using CrowdCascade.Demo;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
@@ -29,7 +28,7 @@ public static class Program
             Console.Error.WriteLine($"CrowdCascade: {noDisplay}");
             return 1;
         }
-        var window = new WindowOptions { Msaa = options.Msaa, Uncapped = options.BenchmarkFigures.HasValue };
+        var window = new WindowOptions { Msaa = options.Msaa, Uncapped = options.Uncapped };
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
@@ -42,7 +41,6 @@ public static class Program
         });
         engine.TargetFrameRate = 60;
 
-        bool demo = options.Demo || options.BenchmarkFigures.HasValue;
         var autoPlay = options.AutoPlay switch
         {
             "idle" => AutoPlayMode.Idle,
@@ -54,15 +52,11 @@ public static class Program
 
         if (options.Headless)
         {
-            if (demo)
-            {
-                DemoScene.Build(engine, options.BenchmarkFigures ?? DemoScene.DefaultFigures);
-            }
-            else if (!GameBoot.Install(engine, options.AcceptTerms, ContentDirectory))
+            if (!GameBoot.Install(engine, options.AcceptTerms, ContentDirectory))
             {
                 return 1;
             }
-            if (!demo && (autoPlay != null || options.Report != null || options.Levels != null))
+            if ((autoPlay != null || options.Report != null || options.Levels != null))
             {
                 int code = HeadlessRun.Run(engine, autoPlay, options.Levels, options.Frames, options.Report);
                 engine.Shutdown();
@@ -82,15 +76,11 @@ public static class Program
 
         using var backend = new RaylibBackend(engine, window);
         backend.Open();
-        if (demo)
-        {
-            DemoScene.Build(engine, options.BenchmarkFigures ?? DemoScene.DefaultFigures);
-        }
-        else if (!GameBoot.Install(engine, options.AcceptTerms, ContentDirectory))
+        if (!GameBoot.Install(engine, options.AcceptTerms, ContentDirectory))
         {
             return 1;
         }
-        if (!demo && autoPlay is { } mode)
+        if (autoPlay is { } mode)
         {
             backend.AddSource(new AutoPlaySource(new AutoPlayer(engine, new SceneProbe(engine), mode)));
         }
@@ -103,12 +93,12 @@ public static class Program
         }
         backend.Run(limit);
         engine.Shutdown();
-        if (options.BenchmarkFigures is int figures)
+        if (options.Uncapped)
         {
             var s = backend.Stats;
             var d = backend.MeanDrawMilliseconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"figures {figures}, msaa {(options.Msaa ? "on" : "off")}, frames {s.Count}, triangles {backend.LastTriangles}, draw calls {backend.LastDrawCalls}: median {s.Median:F2} ms, p99 {s.P99:F2} ms (mean scene {d.Scene:F2}, overlay {d.Overlay:F2}, present {d.Present:F2})"));
+                $"frame times: msaa {(options.Msaa ? "on" : "off")}, frames {s.Count}, triangles {backend.LastTriangles}, draw calls {backend.LastDrawCalls}: median {s.Median:F2} ms, p99 {s.P99:F2} ms (mean scene {d.Scene:F2}, overlay {d.Overlay:F2}, present {d.Present:F2})"));
         }
         if (shot != null && !File.Exists(shot))
         {

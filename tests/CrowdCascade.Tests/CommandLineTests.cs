@@ -16,6 +16,7 @@ public sealed class CommandLineTests
         { new[] { "--frames", "0" }, "--frames needs a number above 0" },
         { new[] { "--seed", "x" }, "--seed needs a whole number" },
         { new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window" },
+        { new[] { "--uncapped", "--headless" }, "--uncapped needs a window" },
         { new[] { "--fast" }, "unknown option '--fast'" },
     };
 

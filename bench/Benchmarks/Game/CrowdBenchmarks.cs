@@ -20,6 +20,7 @@ namespace CrowdCascade.Benchmarks.Game;
 public class CrowdBenchmarks
 {
     private Engine engine = null!;
+    private bool firstCallChecked;
 
     [GlobalSetup]
     public void Setup()
@@ -83,6 +84,8 @@ public class CrowdBenchmarks
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
 
+        // The level's first tick starts it, and a level start clears the crowd: spawn after it.
+        engine.Tick(0.02);
         for (int i = 0; i < 60; i++)
         {
             var human = pool.GetObject(HumanoidType.Humanoid);
@@ -98,11 +101,29 @@ public class CrowdBenchmarks
         {
             engine.Tick(0.02);
         }
+        CheckScene("after the set-up");
+    }
+
+    private void CheckScene(string when)
+    {
+        int count = HumanoidSaver.Instance?.HumanoidInGame.Count ?? 0;
+        if (count != 60)
+        {
+            throw new InvalidOperationException($"{count} humanoids {when}, 60 expected.");
+        }
     }
 
     [GlobalCleanup]
     public void Cleanup() => StaticState.ResetForTests();
 
     [Benchmark]
-    public void PhysicsStepOfSixtyHumanoids() => engine.Tick(0.02);
+    public void PhysicsStepOfSixtyHumanoids()
+    {
+        engine.Tick(0.02);
+        if (!firstCallChecked)
+        {
+            firstCallChecked = true;
+            CheckScene("after the first timed step");
+        }
+    }
 }

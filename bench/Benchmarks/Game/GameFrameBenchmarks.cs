@@ -22,6 +22,8 @@ public class GameFrameBenchmarks
     private const int OnScreen = 60;
 
     private Engine engine = null!;
+    private SceneProbe probe = null!;
+    private bool firstCallChecked;
 
     [GlobalSetup]
     public void Setup()
@@ -65,9 +67,16 @@ public class GameFrameBenchmarks
         {
             engine.Tick(HeadlessRun.FrameSeconds);
         }
+        this.probe = probe;
+        CheckScene("after the set-up");
+    }
+
+    private void CheckScene(string when)
+    {
+        var saver = HumanoidSaver.Instance!;
         if (saver.HumanoidInGame.Count != OnScreen || saver.humanoidCount != OnScreen || !probe.RunStarted || probe.CrowdDropping)
         {
-            throw new InvalidOperationException($"{saver.HumanoidInGame.Count} humanoids on screen of a count of {saver.humanoidCount}, run on: {probe.RunStarted}, dropping: {probe.CrowdDropping}.");
+            throw new InvalidOperationException($"{when}: {saver.HumanoidInGame.Count} humanoids on screen of a count of {saver.humanoidCount}, run on: {probe.RunStarted}, dropping: {probe.CrowdDropping}.");
         }
     }
 
@@ -75,7 +84,15 @@ public class GameFrameBenchmarks
     public void Cleanup() => StaticState.ResetForTests();
 
     [Benchmark]
-    public void FrameOfTheGameWithSixtyOnScreen() => engine.Tick(HeadlessRun.FrameSeconds);
+    public void FrameOfTheGameWithSixtyOnScreen()
+    {
+        engine.Tick(HeadlessRun.FrameSeconds);
+        if (!firstCallChecked)
+        {
+            firstCallChecked = true;
+            CheckScene("after the first timed frame");
+        }
+    }
 
     private static int SlotCount(DrawPoints formation)
     {

@@ -7,7 +7,8 @@ namespace CrowdCascade.Game.Shared;
 
 /// <summary>
 /// Every static the game keeps, back to its first-use value. Tests call it between cases; the game itself
-/// never does (the statics live for the process). Extend it with every static added to the game.
+/// never does (the statics live for the process). Extend it with every static added to the game: a test
+/// plays the game in a fresh load context and finds, by reflection, any field this leaves changed.
 /// </summary>
 public static class StaticState
 {

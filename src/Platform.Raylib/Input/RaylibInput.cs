@@ -1,7 +1,5 @@
 using System.Numerics;
 using CrowdCascade.Platform.Core;
-using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 
 namespace CrowdCascade.Platform.Raylib.Input;
 
@@ -16,29 +14,31 @@ public sealed class RaylibInput
     private const int MaxTouches = 10;
 
     private readonly Engine engine;
+    private readonly IPointerDevice device;
     private readonly int[] touchIds = new int[MaxTouches];
     private readonly Vector2[] touchPositions = new Vector2[MaxTouches];
     private readonly bool[] touchSeen = new bool[MaxTouches];
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private bool mouseHeld;
 
-    public RaylibInput(Engine engine)
+    public RaylibInput(Engine engine, IPointerDevice? device = null)
     {
         this.engine = engine;
+        this.device = device ?? new RaylibPointerDevice();
         Array.Fill(touchIds, -1);
     }
 
     public void Poll()
     {
         var input = engine.Input;
-        var mouse = Flip(Rl.GetMousePosition());
+        var mouse = Flip(device.MousePosition);
         if (mouse != lastMouse)
         {
             input.QueuePointerMove(mouse);
             lastMouse = mouse;
         }
-        bool pressed = Rl.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Rl.IsMouseButtonReleased(MouseButton.Left);
+        bool pressed = device.LeftPressed;
+        bool released = device.LeftReleased;
         if (pressed && !mouseHeld)
         {
             input.QueuePointerDown(mouse);
@@ -49,7 +49,7 @@ public sealed class RaylibInput
             input.QueuePointerUp(mouse);
             mouseHeld = false;
         }
-        else if (mouseHeld && !Rl.IsMouseButtonDown(MouseButton.Left) && !pressed)
+        else if (mouseHeld && !device.LeftDown && !pressed)
         {
             // The release happened where raylib did not see it (outside the window, focus lost).
             input.QueuePointerUp(mouse);
@@ -63,11 +63,11 @@ public sealed class RaylibInput
     {
         var input = engine.Input;
         Array.Clear(touchSeen);
-        int count = Math.Min(Rl.GetTouchPointCount(), MaxTouches);
+        int count = Math.Min(device.TouchCount, MaxTouches);
         for (int i = 1; i < count; i++)
         {
-            int id = Rl.GetTouchPointId(i);
-            var position = Flip(Rl.GetTouchPosition(i));
+            int id = device.TouchId(i);
+            var position = Flip(device.TouchPosition(i));
             int slot = SlotOf(id);
             if (slot < 0)
             {

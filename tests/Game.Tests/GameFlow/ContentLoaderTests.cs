@@ -19,7 +19,7 @@ public sealed class ContentLoaderTests
 
     private const string Tower = """
         {
-          "floors": [ { "height": 10, "zone": 1, "innerRadius": 1, "outerRadius": 4, "solid": [ { "start": 0, "end": 360 } ] } ],
+          "floors": [ { "height": 10, "zone": 1, "innerRadius": 1, "outerRadius": 4.5, "solid": [ { "start": 0, "end": 360 } ] } ],
           "start": { "angle": 0, "radius": 2 },
           "finish": { "height": 0 }
         }

@@ -6,14 +6,19 @@ namespace CrowdCascade.Game.GameFlow.Loading;
 
 /// <summary>
 /// Reads and checks a tower level file. A level the builder could not make sense of is refused here,
-/// when it loads, with the file and the floor or gate named.
+/// when it loads, with the file and the floor or gate named, and so is one the game could build but not play:
+/// sizes and distances are held to <see cref="ContentLimits"/>.
 /// </summary>
 public static class TowerLevelReader
 {
     public static TowerLevel Read(ContentObject root)
     {
         string name = root.String("name", null) ?? root.File;
-        var floors = root.List("floors", ReadFloor);
+        var floors = root.List("floors", (o, i) =>
+        {
+            ContentLimits.CheckEntry(root, "floors", i, ContentLimits.MaxFloors);
+            return ReadFloor(o, i);
+        });
         if (floors.Count == 0)
         {
             throw root.Error("floors", "a level needs at least one floor");
@@ -36,6 +41,11 @@ public static class TowerLevelReader
         {
             throw finishObject.Error("height", $"the finish must lie below the last floor (floor {bottom.Index} at height {F(bottom.Height)}), not at {F(finishHeight)}");
         }
+        if (bottom.Height - finishHeight < ContentLimits.MinFloorGap || bottom.Height - finishHeight > ContentLimits.MaxFloorGap)
+        {
+            throw finishObject.Error("height",
+                $"the finish must lie {F(ContentLimits.MinFloorGap)} to {F(ContentLimits.MaxFloorGap)} below the last floor (floor {bottom.Index} at height {F(bottom.Height)}), not at {F(finishHeight)}");
+        }
         var bossObject = finishObject.Object("boss");
         var boss = new BossPlacement(0f, 0f);
         if (bossObject != null)
@@ -44,6 +54,16 @@ public static class TowerLevelReader
             if (boss.Radius < 0f)
             {
                 throw bossObject.Error("radius", "must not be negative");
+            }
+            float widest = 0f;
+            foreach (var floor in floors)
+            {
+                widest = MathF.Max(widest, floor.OuterRadius);
+            }
+            float finishEdge = widest + ContentLimits.FinishMargin;
+            if (boss.Radius > finishEdge)
+            {
+                throw bossObject.Error("radius", $"the boss must stand on the finish floor, at most {F(finishEdge)} from the axis, not at {F(boss.Radius)}");
             }
             bossObject.RejectUnknownFields();
         }
@@ -58,6 +78,10 @@ public static class TowerLevelReader
     private static TowerFloor ReadFloor(ContentObject o, int index)
     {
         float height = o.RequiredFloat("height");
+        if (MathF.Abs(height) > ContentLimits.MaxHeight)
+        {
+            throw o.Error("height", $"floor {index}: must lie in {F(-ContentLimits.MaxHeight)} to {F(ContentLimits.MaxHeight)}, not {F(height)}");
+        }
         int zone = o.RequiredInt("zone");
         if (zone < 0)
         {
@@ -73,33 +97,78 @@ public static class TowerLevelReader
         {
             throw o.Error("outerRadius", $"floor {index}: must be larger than innerRadius ({F(inner)})");
         }
+        if (inner > ContentLimits.FormationInner)
+        {
+            throw o.Error("innerRadius", $"floor {index}: the ring must carry the crowd's formation, which stands from {F(ContentLimits.FormationInner)} to {F(ContentLimits.FormationOuter)} from the axis: at most {F(ContentLimits.FormationInner)}, not {F(inner)}");
+        }
+        if (outer < ContentLimits.FormationOuter || outer > ContentLimits.MaxOuterRadius)
+        {
+            throw o.Error("outerRadius", $"floor {index}: the ring must carry the crowd's formation (out to {F(ContentLimits.FormationOuter)}) and stay clear of the camera: {F(ContentLimits.FormationOuter)} to {F(ContentLimits.MaxOuterRadius)}, not {F(outer)}");
+        }
 
         // Every sector of the ring, with its path, for the overlap check.
         var sectors = new List<(ArcSpan Span, string Path)>();
         var solid = o.List("solid", (a, i) => Arc(a, sectors, index));
         var gaps = o.List("gaps", (a, i) => Arc(a, sectors, index));
         var gates = o.List("gates", (g, i) => ReadGate(g, i, index, sectors));
-        var enemies = o.List("enemies", (e, i) => ReadEnemies(e, i, index, inner, outer));
-        var traps = o.List("traps", (t, i) => ReadTrap(t, i, index, inner, outer));
+        var enemies = o.List("enemies", (e, i) =>
+        {
+            ContentLimits.CheckEntry(o, "enemies", i, ContentLimits.MaxEnemyCrowdsPerFloor);
+            return ReadEnemies(e, i, index, inner, outer);
+        });
+        var traps = o.List("traps", (t, i) =>
+        {
+            ContentLimits.CheckEntry(o, "traps", i, ContentLimits.MaxTrapsPerFloor);
+            return ReadTrap(t, i, index, inner, outer);
+        });
+        CheckNoOverlap(o.File, index, sectors);
+        return new TowerFloor(index, height, zone, inner, outer, solid, gaps, gates, enemies, traps);
+    }
 
+    // The sectors cut into plain pieces on [0, 360) and swept in order of their starts: a piece that starts
+    // before the farthest end reached so far overlaps the piece that reached it. Of the two sectors, the one
+    // read later is named as the fault.
+    private static void CheckNoOverlap(string file, int floor, List<(ArcSpan Span, string Path)> sectors)
+    {
+        var pieces = new List<(float Start, float End, int Sector)>(sectors.Count * 2);
         for (int i = 0; i < sectors.Count; i++)
         {
-            for (int j = 0; j < i; j++)
+            var span = sectors[i].Span;
+            if (span.End <= 360f)
             {
-                if (sectors[i].Span.Overlaps(sectors[j].Span))
-                {
-                    var a = sectors[j];
-                    var b = sectors[i];
-                    throw new ContentException(o.File, b.Path,
-                        $"floor {index}: {Describe(b.Span)} overlaps {a.Path} ({Describe(a.Span)})");
-                }
+                pieces.Add((span.Start, span.End, i));
+            }
+            else
+            {
+                pieces.Add((span.Start, 360f, i));
+                pieces.Add((0f, span.End - 360f, i));
             }
         }
-        return new TowerFloor(index, height, zone, inner, outer, solid, gaps, gates, enemies, traps);
+        pieces.Sort((a, b) => a.Start != b.Start ? a.Start.CompareTo(b.Start) : a.Sector.CompareTo(b.Sector));
+        float reached = float.NegativeInfinity;
+        int reachedBy = -1;
+        foreach (var (start, end, sector) in pieces)
+        {
+            if (start < reached && sector != reachedBy)
+            {
+                var a = sectors[Math.Min(sector, reachedBy)];
+                var b = sectors[Math.Max(sector, reachedBy)];
+                throw new ContentException(file, b.Path, $"floor {floor}: {Describe(b.Span)} overlaps {a.Path} ({Describe(a.Span)})");
+            }
+            if (end > reached)
+            {
+                reached = end;
+                reachedBy = sector;
+            }
+        }
     }
 
     private static ArcSpan Arc(ContentObject o, List<(ArcSpan, string)> sectors, int floor)
     {
+        if (sectors.Count >= ContentLimits.MaxSectorsPerFloor)
+        {
+            throw new ContentException(o.File, o.Path, $"floor {floor}: more than {ContentLimits.MaxSectorsPerFloor} sectors (solid arcs, gaps and gates together); at most {ContentLimits.MaxSectorsPerFloor}");
+        }
         float start = o.RequiredFloat("start");
         float end = o.RequiredFloat("end");
         if (start < 0f || start >= 360f)
@@ -139,8 +208,15 @@ public static class TowerLevelReader
         {
             throw o.Error("count", $"floor {floor}, {id}: must not be negative");
         }
+        if (count > ContentLimits.MaxEnemiesPerCrowd)
+        {
+            throw o.Error("count", $"floor {floor}, {id}: at most {ContentLimits.MaxEnemiesPerCrowd} enemies in a crowd, not {count}");
+        }
+        // The crowd's rings spread round its anchor, which may stand at the ring's edge: half the ring's width keeps them on it.
+        float spread = (outer - inner) * 0.5f;
         var rings = o.List("rings", (r, k) =>
         {
+            ContentLimits.CheckEntry(o, "rings", k, ContentLimits.MaxRingsPerCrowd);
             var ring = new LineConfig
             {
                 Radius = r.Float("Radius", 0f),
@@ -151,6 +227,18 @@ public static class TowerLevelReader
             if (ring.Step <= 0f)
             {
                 throw r.Error("Step", $"floor {floor}, {id}: the angle between slots must be above 0");
+            }
+            if (ring.Step < ContentLimits.MinRingStep || ring.Step > 360f)
+            {
+                throw r.Error("Step", $"floor {floor}, {id}: the angle between slots must lie in {F(ContentLimits.MinRingStep)} to 360 degrees, not {F(ring.Step)}");
+            }
+            if (ring.Angle < 0f || ring.Angle > 360f)
+            {
+                throw r.Error("Angle", $"floor {floor}, {id}: the ring covers 0 to 360 degrees, not {F(ring.Angle)}");
+            }
+            if (ring.Radius < 0f || ring.Radius > spread)
+            {
+                throw r.Error("Radius", $"floor {floor}, {id}: must lie in 0 to {F(spread)} (half the floor ring's width), not {F(ring.Radius)}");
             }
             return ring;
         });
@@ -191,6 +279,12 @@ public static class TowerLevelReader
             {
                 throw new ContentException(root.File, $"{floorsPath}[{i}].height",
                     $"floor {i} at height {F(floors[i].Height)} is not below floor {i - 1} at {F(floors[i - 1].Height)}: floors go from top to bottom");
+            }
+            float gap = floors[i - 1].Height - floors[i].Height;
+            if (gap < ContentLimits.MinFloorGap || gap > ContentLimits.MaxFloorGap)
+            {
+                throw new ContentException(root.File, $"{floorsPath}[{i}].height",
+                    $"floor {i} at height {F(floors[i].Height)} lies {F(gap)} below floor {i - 1}: floors lie {F(ContentLimits.MinFloorGap)} to {F(ContentLimits.MaxFloorGap)} apart");
             }
         }
         bool hasFirstZone = false;

@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace CrowdCascade.Platform.Raylib.Input;
+
+/// <summary>What <see cref="RaylibInput"/> reads of the mouse and the touch screen each frame; positions from the top-left corner.</summary>
+public interface IPointerDevice
+{
+    Vector2 MousePosition { get; }
+
+    bool LeftPressed { get; }
+
+    bool LeftReleased { get; }
+
+    bool LeftDown { get; }
+
+    int TouchCount { get; }
+
+    int TouchId(int index);
+
+    Vector2 TouchPosition(int index);
+}
