@@ -593,8 +593,8 @@ public sealed class Player : ExtendedMono
                 return;
             }
             GlobalParameters.IsFinishStarted = true;
-            // On the controller, so that hiding this humanoid does not stop it.
-            GameLogic.Instance!.StartRoutine(startShowerCase());
+            // On the battle, so that hiding this humanoid does not stop it.
+            LevelLogic.Instance.enemyZone!.RunChestRoutine(startShowerCase());
             return;
         }
         var camera = GameLogic.Instance!.CameraFT;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Crowd;
@@ -54,7 +55,7 @@ public sealed class EnemyHandler : Behaviour
     private readonly Dictionary<string, SceneObject> guns = new(StringComparer.Ordinal);
 
     [RunTimeOnly]
-    private readonly List<RaycastHit> hits = new();
+    private readonly List<RaycastHit> hits = new(32);
 
     // Tween completions made once, so that the finale's chain creates no delegates.
     private readonly Action gunRisen;
@@ -100,12 +101,54 @@ public sealed class EnemyHandler : Behaviour
         PrepareGuns();
     }
 
-    // Level building, not play: the clones are made while the level is set up.
+    // Where the guns wait, out of sight, through their first frames.
+    private static readonly Vector3 ParkedGuns = new(0f, -200f, 0f);
+
+    private static readonly string[] ChestSteps =
+    {
+        nameof(InvokeChest), nameof(MoveUpAndAttack), nameof(MoveCam), nameof(StartMove), nameof(DisableEnemy),
+    };
+
+    [RunTimeOnly]
+    private IEnumerator? chestRun;
+
+    /// <summary>
+    /// Runs the crowd's chest routine on this battle's frames: its first step now, then one a frame. A routine
+    /// of the scheduler would do the same, but starting one allocates, and the finale plays allocation-free.
+    /// </summary>
+    public void RunChestRoutine(IEnumerator routine)
+    {
+        chestRun = routine;
+        if (!routine.MoveNext())
+        {
+            chestRun = null;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (chestRun != null && !chestRun.MoveNext())
+        {
+            chestRun = null;
+        }
+    }
+
+    // Level building, not play: everything the finale wakes up is made, and meets its first frame, while the
+    // level is set up: the guns with their projectiles and bursts, every look of the chest, and the
+    // delayed calls' lookups by name.
     private void PrepareGuns()
     {
         if (LevelLogic.Instance?.Info.LevelType != LevelType.openCase || attackPoint == null)
         {
             return;
+        }
+        for (int i = 0; i < ChestSteps.Length; i++)
+        {
+            Engine.DelayedCalls.Prepare<EnemyHandler>(ChestSteps[i]);
+        }
+        if (chestHandler != null)
+        {
+            WakeOnce(chestHandler.Transform);
         }
         var table = MainHandler.Instance!.Config.chest_data.chestData;
         var catalog = LevelLogic.Instance.templates;
@@ -119,8 +162,41 @@ public sealed class EnemyHandler : Behaviour
                     continue;
                 }
                 var clone = Engine.Instantiate(template, attackPoint, worldPositionStays: false);
-                clone.SetActive(false);
+                clone.Transform.Position = ParkedGuns;
+                clone.GetBehaviour<GunHandler>()?.WarmPools();
                 guns.Add(names[i], clone);
+            }
+        }
+        CallLater(nameof(ParkGuns), 0.1f);
+    }
+
+    // The guns have had their first frames (their animation bound to their rig): put away until one is given.
+    public void ParkGuns()
+    {
+        foreach (var gun in guns.Values)
+        {
+            if (!ReferenceEquals(gun, GunO))
+            {
+                gun.SetActive(false);
+            }
+        }
+    }
+
+    // Switches every inactive object below on and straight off again, so that each has been created.
+    private static void WakeOnce(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (!child.SceneObject.ActiveSelf)
+            {
+                child.SceneObject.SetActive(true);
+                WakeOnce(child);
+                child.SceneObject.SetActive(false);
+            }
+            else
+            {
+                WakeOnce(child);
             }
         }
     }

@@ -1,11 +1,9 @@
-using System.Collections;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Particles;
-using CrowdCascade.Platform.Routines;
 using CrowdCascade.Platform.Tweening;
 
 namespace CrowdCascade.Game.Encounters;
@@ -51,8 +49,11 @@ public sealed class GunHandler : Behaviour
     private int nextBurst;
     private bool rendererHidden;
 
-    [RunTimeOnly]
-    private FiringRoutine? firing;
+    // The firing routine, stepped by this gun's frames rather than the routine scheduler so that starting it
+    // allocates nothing: checking every frame, or waiting out a shot's interval until waitUntil.
+    private bool firing;
+    private bool waiting;
+    private double waitUntil;
 
     internal SceneObject? Bullet => bullet;
 
@@ -65,8 +66,10 @@ public sealed class GunHandler : Behaviour
     public void StartShooter()
     {
         WarmPools();
-        firing ??= new FiringRoutine(this);
-        StartRoutine(firing.Restart());
+        firing = true;
+        waiting = false;
+        GameScreen.Instance?.ShowTapTap();
+        StepFiring();
         HendleInvoke();
     }
 
@@ -141,6 +144,10 @@ public sealed class GunHandler : Behaviour
 
     protected override void OnFrame()
     {
+        if (firing)
+        {
+            StepFiring();
+        }
         if (!isEnable)
         {
             return;
@@ -149,6 +156,36 @@ public sealed class GunHandler : Behaviour
         if (aim != null)
         {
             Transform.LookAt(aim.Position);
+        }
+    }
+
+    // One step of the firing routine: once a shot's interval has run out the gun reloads, then, while the
+    // boss may be shot, a held screen fires ("Attack", whose events shoot) and starts the next interval.
+    private void StepFiring()
+    {
+        if (waiting)
+        {
+            if (Engine.Time.Time < waitUntil)
+            {
+                return;
+            }
+            waiting = false;
+            // The interval ran out: the next load comes whether or not the screen is still held.
+            Regenerate();
+        }
+        var battle = LevelLogic.Instance?.enemyZone;
+        if (battle == null || !battle.inGame)
+        {
+            firing = false;
+            Engine.Log.Error("Break");
+            return;
+        }
+        if (Engine.Input.PointerHeld)
+        {
+            GameScreen.Instance?.HideTapTap();
+            gunAnimator?.Play("Attack", 0, 0f);
+            waiting = true;
+            waitUntil = Engine.Time.Time + ShotInterval;
         }
     }
 
@@ -255,8 +292,10 @@ public sealed class GunHandler : Behaviour
     }
 
     // Enough projectiles for every shot that can be in flight at once, and the bursts they end in.
-    private void WarmPools()
+    internal void WarmPools()
     {
+        // The HUD's tap hint, hidden at the first shot, puts itself away a second later by name.
+        Engine.DelayedCalls.Prepare<GameScreen>("HideTutorialObject");
         if (bulletPrefab != null && idleShots.Count == 0)
         {
             int inFlight = (int)MathF.Ceiling(FlyTime / MathF.Max(ShotInterval, 0.01f)) + 3;
@@ -272,6 +311,7 @@ public sealed class GunHandler : Behaviour
             {
                 // With the battle, so that a level reset takes them along.
                 var burst = Engine.Instantiate(explodePrefab, battle?.Transform, worldPositionStays: true);
+                burst.Transform.Position = Transform.Position;
                 burst.SetActive(false);
                 bursts.Add(burst);
                 burstEmitters.Add(burst.GetBehaviour<ParticleEmitter>()!);
@@ -296,61 +336,5 @@ public sealed class GunHandler : Behaviour
         public LookAtEnemy? Look { get; }
 
         public Action Arrived { get; }
-    }
-
-    // The firing routine as a reusable body: a gun starts firing once per level, and nothing here allocates per shot.
-    private sealed class FiringRoutine(GunHandler gun) : IEnumerator
-    {
-        private Wait? interval;
-        private float intervalSeconds = float.NaN;
-        private int step;
-
-        public object? Current { get; private set; }
-
-        public FiringRoutine Restart()
-        {
-            step = 0;
-            Current = null;
-            if (interval == null || intervalSeconds != gun.ShotInterval)
-            {
-                intervalSeconds = gun.ShotInterval;
-                interval = Wait.Seconds(intervalSeconds);
-            }
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (step == 0)
-            {
-                step = 1;
-                GameScreen.Instance?.ShowTapTap();
-            }
-            else if (step == 2)
-            {
-                // The interval ran out: the next load comes whether or not the screen is still held.
-                gun.Regenerate();
-            }
-            var battle = LevelLogic.Instance?.enemyZone;
-            if (battle == null || !battle.inGame)
-            {
-                gun.Engine.Log.Error("Break");
-                step = 3;
-                return false;
-            }
-            if (gun.Engine.Input.PointerHeld)
-            {
-                GameScreen.Instance?.HideTapTap();
-                gun.gunAnimator?.Play("Attack", 0, 0f);
-                step = 2;
-                Current = interval;
-                return true;
-            }
-            step = 1;
-            Current = null;
-            return true;
-        }
-
-        public void Reset() => Restart();
     }
 }
