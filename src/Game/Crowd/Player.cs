@@ -631,6 +631,9 @@ public sealed class Player : ExtendedMono
     // The routine's first step: the battle starts, the camera turns to the chest and this humanoid stops where it is.
     private void BeginChest()
     {
+        // Down to the finish with the crowd, as at the boss: the crowd's centre is the chest it flies into,
+        // and the boss pulls the camera towards itself as the gun wears it down.
+        GameLogic.Instance!.CameraFT.followCenter = true;
         var battle = LevelLogic.Instance!.enemyZone!;
         battle.SetMakeAttack();
         isFinish = true;

@@ -368,6 +368,13 @@ public sealed class EnemyHandler : Behaviour
 
     public void MoveCam()
     {
+        // The camera holds where the chest put it: following the boss as it takes damage, as in the melee,
+        // would carry the gun out of the picture.
+        var rig = GameLogic.Instance?.CameraFT;
+        if (rig != null)
+        {
+            rig.followCenter = false;
+        }
         CamMove();
         if (GunO != null && attackPoint != null)
         {

@@ -19,17 +19,18 @@ public static class ChestTemplates
 {
     public const string ChestFinish = "ChestFinish";
 
-    // Where the crowd flies in; the crowd lands about 3.2 from the axis.
-    public static readonly Vector3 ChestPosition = new(4.2f, 0f, -1.7f);
+    // Where the crowd flies in, a little left of the middle; the crowd lands about 3.2 from the axis.
+    public static readonly Vector3 ChestPosition = new(4f, 0f, -1.2f);
 
-    // The boss sets off from behind the tower and stops just short of the chest.
-    public static readonly Vector3 BossStart = new(-5.5f, 0f, 0.6f);
-    public static readonly Vector3 BossEnd = new(2.6f, 0f, 0.3f);
+    // The boss sets off from behind the tower and stops a couple of steps short of the chest and the gun.
+    public static readonly Vector3 BossStart = new(-6f, 0f, 0f);
+    public static readonly Vector3 BossEnd = new(2f, 0f, 0f);
 
-    // The gun's firing place before the ray from the camera moves it onto the pad.
-    public static readonly Vector3 GunPlace = new(4.4f, 0f, 1.8f);
-    public static readonly Vector3 PadCentre = new(4.4f, 0f, 2.2f);
-    public static readonly Vector3 PadSize = new(4.5f, 0.1f, 3.6f);
+    // The gun's firing place, right of the chest and nearer the camera, inside the pad the ray from the
+    // camera may move it about on.
+    public static readonly Vector3 GunPlace = new(5f, 0f, 1f);
+    public static readonly Vector3 PadCentre = new(5f, 0f, 1.2f);
+    public static readonly Vector3 PadSize = new(3f, 0.1f, 3f);
 
     public const float BodyWidth = 1.5f;
     public const float BodyHeight = 0.9f;
@@ -86,7 +87,7 @@ public static class ChestTemplates
         box.Size = PadSize;
         box.IsTrigger = true;
         var mark = new Material(PadColor.WithAlpha(0.35f)) { Name = "GunPad", Unlit = true, Transparent = true };
-        Part(engine, pad.Transform, "Mark", MeshBuilder.Disc(1.3f, 28, PadColor.WithAlpha(0.1f), PadColor.WithAlpha(0.55f)), mark, new Vector3(0f, 0.02f, -0.4f));
+        Part(engine, pad.Transform, "Mark", MeshBuilder.Disc(1.2f, 28, PadColor.WithAlpha(0.1f), PadColor.WithAlpha(0.55f)), mark, new Vector3(0f, 0.02f, 0f));
     }
 
     public static ChestHandler BuildChest(Engine engine, Transform parent)
