@@ -54,6 +54,11 @@ public static class ChestTemplates
 
         var boss = handler.enemyObject!.Transform;
         boss.LocalPosition = BossStart;
+        // A walking boss carries a kinematic body: a collider without one is filed with the level's statics,
+        // and moving it every step would file them all again every step.
+        var body = boss.SceneObject.AddBehaviour<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
         // The aim point walks with the boss.
         var cross = handler.shotCross!;
         cross.SetParent(boss, worldPositionStays: false);
