@@ -22,6 +22,8 @@ public sealed class CommandLine
           --screenshot FILE        save frame N (--frames, default 120) as a PNG file and exit
           --uncapped               draw as fast as the machine can and print the frame times at the end
           --no-msaa                draw without 4x multisampling
+          --record-audio FILE      write what the game sends to the sound output, for the whole window
+                                   run, as a 16-bit stereo WAV file
           --help                   show this text
         """;
 
@@ -51,6 +53,8 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
 
     public string? Report { get; private set; }
+
+    public string? RecordAudio { get; private set; }
 
     /// <summary>How many frames to run: --frames, else the screenshot default, else 0 (until closed).</summary>
     public int FrameLimit => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : 0);
@@ -89,6 +93,9 @@ public sealed class CommandLine
                 case "--report":
                     c.Report = PathValue(args, ref i, a, ref error);
                     break;
+                case "--record-audio":
+                    c.RecordAudio = PathValue(args, ref i, a, ref error);
+                    break;
                 case "--help":
                 case "-h":
                     c.Help = true;
@@ -117,6 +124,11 @@ public sealed class CommandLine
         if (c.Headless && (c.Screenshot != null || c.Uncapped))
         {
             error = $"{(c.Screenshot != null ? "--screenshot" : "--uncapped")} needs a window; leave out --headless";
+            return null;
+        }
+        if (c.Headless && c.RecordAudio != null)
+        {
+            error = "--record-audio needs a window (a headless run opens no sound output); leave out --headless";
             return null;
         }
         return c;

@@ -16,6 +16,10 @@ public sealed class CommandLineTests
         { new[] { "--frames", "0" }, "--frames needs a number above 0" },
         { new[] { "--seed", "x" }, "--seed needs a whole number" },
         { new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window" },
+        { new[] { "--record-audio", "" }, "--record-audio needs a path" },
+        { new[] { "--record-audio", "a\0.wav" }, "--record-audio needs a path the system can use" },
+        { new[] { "--record-audio" }, "--record-audio needs a value" },
+        { new[] { "--headless", "--record-audio", "a.wav" }, "--record-audio needs a window" },
         { new[] { "--uncapped", "--headless" }, "--uncapped needs a window" },
         { new[] { "--fast" }, "unknown option '--fast'" },
     };
@@ -34,6 +38,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "data dir")]
     [InlineData("--data-dir", ".")]
     [InlineData("--screenshot", "/tmp/shot.png")]
+    [InlineData("--record-audio", "/tmp/run audio.wav")]
     public void Takes_a_path_as_given(string option, string path)
     {
         var options = CommandLine.Parse(new[] { option, path }, out var error);
@@ -43,6 +48,7 @@ public sealed class CommandLineTests
         {
             "--report" => options.Report,
             "--data-dir" => options.DataDirectory,
+            "--record-audio" => options.RecordAudio,
             _ => options.Screenshot,
         });
     }

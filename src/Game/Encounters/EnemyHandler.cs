@@ -225,6 +225,7 @@ public sealed class EnemyHandler : Behaviour
             animator?.SetBool("InFinish", false);
         }
         HPValue -= attackCount;
+        SoundPlayer.PlaySoundFx(SoundNames.BossHit);
         if (enemyHP != null)
         {
             enemyHP.ShowDamage(attackCount);
@@ -248,6 +249,7 @@ public sealed class EnemyHandler : Behaviour
     public void DeathHuman()
     {
         var saver = HumanoidSaver.Instance!;
+        SoundPlayer.PlaySoundFx(SoundNames.BossStrike);
         if (saver.humanoidCount < HPValue)
         {
             animator?.SetBool("InFinish", false);
@@ -445,6 +447,7 @@ public sealed class EnemyHandler : Behaviour
             humans[i].StopRunAndWin();
         }
         animator?.Play("Death", 0, 0f);
+        SoundPlayer.PlaySoundFx(SoundNames.BossDie);
         CallLater(nameof(DisableEnemy), WaitToFinish);
     }
 }
