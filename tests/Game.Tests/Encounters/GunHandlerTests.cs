@@ -75,6 +75,7 @@ public sealed class GunHandlerTests : EncounterScene
         Seconds(1f);
         Assert.Equal(4, gun.ShotsFired);
         Assert.Equal(hp - 4, battle.HPValue);
+        // One hit sound per arrival (the battle's own).
         Assert.Equal(4, sounds.Count(s => s == SoundNames.BossHit));
     }
 
@@ -193,8 +194,9 @@ public sealed class GunHandlerTests : EncounterScene
         Assert.Equal(new[] { 10, 7, 4, 1, -2 }, seen);
         Assert.True(battle.isKilled);
         Assert.False(battle.inGame);
-        // The shots in flight still land, with their sound, on a dead boss.
-        Assert.True(sounds.Count(s => s == SoundNames.BossHit) > 4);
+        // The shots in flight at the kill still land, and the dead boss ignores them.
+        Assert.True(gun.ShotsFired > 5, gun.ShotsFired.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(-2, battle.HPValue);
     }
 
     [Fact]

@@ -129,7 +129,8 @@ public static class GunTemplates
         gun.ShotInterval = interval;
         gun.FlyTime = flyTime;
         gun.SoundShotKey = SoundNames.GunShot;
-        gun.SoundDamageKey = SoundNames.BossHit;
+        // The battle sounds every hit it takes; a second sound per arriving projectile would double it.
+        gun.SoundDamageKey = SoundNames.None;
         var model = engine.CreateTemplate("Model", root.Transform).Transform;
         return (root, gun, model);
     }
