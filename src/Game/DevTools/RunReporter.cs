@@ -52,6 +52,7 @@ public sealed class RunReporter
     private string levelMode = "none";
     private object? standingLevel;
     private int standingFloor;
+    private ChestFinale? endChest;
 
     public RunReporter(Engine engine, IAutoPlayProbe probe, AutoPlayer? player)
     {
@@ -104,6 +105,7 @@ public sealed class RunReporter
             levelMode = AutoPlayModeNames.Of(player?.Mode);
             runStartTime = engine.Time.Time;
             crowdAtFinish = null;
+            endChest = null;
             ending = false;
         }
         if (running && crowdAtFinish == null && probe.CrowdAtFinish)
@@ -118,6 +120,7 @@ public sealed class RunReporter
             runEndFrame = frame;
             endCrowd = crowdAtFinish ?? probe.CrowdCount;
             endBoss = Math.Max(0, probe.BossHp ?? 0);
+            endChest = probe.TryReadChest(out var chest) ? chest : null;
             // The level still stands until its end popup closes.
             taken.Clear();
             probe.ReadTakenGates(taken);
@@ -248,6 +251,10 @@ public sealed class RunReporter
             BossHpLeft = endBoss,
             AimedAt = aimed,
             Taken = through,
+            ChestGrade = endChest?.Grade,
+            Gun = endChest is { } finale ? finale.Gun ?? "none" : null,
+            Shots = endChest?.Shots,
+            BossArrived = endChest?.BossArrived,
             StartFrame = runStartFrame,
             EndFrame = runEndFrame,
         });
