@@ -22,6 +22,10 @@ public sealed class CommandLine
           --screenshot FILE        save frame N (--frames, default 120) as a PNG file and exit
           --uncapped               draw as fast as the machine can and print the frame times at the end
           --no-msaa                draw without 4x multisampling
+          --record-audio FILE      write what the game sends to the sound output, for the whole window
+                                   run, as a 16-bit stereo WAV file
+          --guides                 draw the level designer's guides over the scene: formation slots,
+                                   enemy crowds, zones and ways down, the boss's line
           --help                   show this text
         """;
 
@@ -39,6 +43,8 @@ public sealed class CommandLine
 
     public bool Uncapped { get; private set; }
 
+    public bool Guides { get; private set; }
+
     public bool Msaa { get; private set; } = true;
 
     public bool Help { get; private set; }
@@ -51,6 +57,8 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
 
     public string? Report { get; private set; }
+
+    public string? RecordAudio { get; private set; }
 
     /// <summary>How many frames to run: --frames, else the screenshot default, else 0 (until closed).</summary>
     public int FrameLimit => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : 0);
@@ -76,6 +84,9 @@ public sealed class CommandLine
                 case "--uncapped":
                     c.Uncapped = true;
                     break;
+                case "--guides":
+                    c.Guides = true;
+                    break;
                 case "--autoplay":
                     c.AutoPlay = "play";
                     if (i + 1 < args.Count && args[i + 1] is "human" or "careless" or "idle")
@@ -88,6 +99,9 @@ public sealed class CommandLine
                     break;
                 case "--report":
                     c.Report = PathValue(args, ref i, a, ref error);
+                    break;
+                case "--record-audio":
+                    c.RecordAudio = PathValue(args, ref i, a, ref error);
                     break;
                 case "--help":
                 case "-h":
@@ -117,6 +131,16 @@ public sealed class CommandLine
         if (c.Headless && (c.Screenshot != null || c.Uncapped))
         {
             error = $"{(c.Screenshot != null ? "--screenshot" : "--uncapped")} needs a window; leave out --headless";
+            return null;
+        }
+        if (c.Headless && c.RecordAudio != null)
+        {
+            error = "--record-audio needs a window (a headless run opens no sound output); leave out --headless";
+            return null;
+        }
+        if (c.Headless && c.Guides)
+        {
+            error = "--guides needs a window; leave out --headless";
             return null;
         }
         return c;

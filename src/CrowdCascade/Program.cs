@@ -4,6 +4,8 @@ using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 using CrowdCascade.Platform.Raylib;
+using CrowdCascade.Platform.Raylib.Input;
+using CrowdCascade.Platform.Raylib.Passes;
 
 namespace CrowdCascade;
 
@@ -28,7 +30,12 @@ public static class Program
             Console.Error.WriteLine($"CrowdCascade: {noDisplay}");
             return 1;
         }
-        var window = new WindowOptions { Msaa = options.Msaa, Uncapped = options.Uncapped };
+        var window = new WindowOptions
+        {
+            Msaa = options.Msaa,
+            Uncapped = options.Uncapped,
+            RecordAudioPath = options.RecordAudio == null ? null : Path.GetFullPath(options.RecordAudio),
+        };
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
@@ -84,6 +91,17 @@ public static class Program
         {
             backend.AddSource(new AutoPlaySource(new AutoPlayer(engine, new SceneProbe(engine), mode)));
         }
+        if (options.Levels is { } levels)
+        {
+            backend.AddSource(new LevelLimitSource(engine, levels));
+        }
+        // The developer's clean screenshot, into the data folder under a time-stamped name.
+        backend.AddSource(new KeyPressSource(Raylib_cs.KeyboardKey.F12, () => DeveloperTools.TakeScreenshot(engine, false)));
+        if (options.Guides)
+        {
+            engine.Guides.Enabled = true;
+            backend.AddPass(new GuidePass());
+        }
         string? shot = null;
         int limit = options.FrameLimit;
         if (options.Screenshot != null)
@@ -93,6 +111,13 @@ public static class Program
         }
         backend.Run(limit);
         engine.Shutdown();
+        // The recording is finished when the backend is disposed, on the way out.
+        bool recording = backend.Recorder != null;
+        if (window.RecordAudioPath != null && !recording)
+        {
+            Console.Error.WriteLine($"CrowdCascade: no sound output could be opened, so {window.RecordAudioPath} was not written");
+            return 1;
+        }
         if (options.Uncapped)
         {
             var s = backend.Stats;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Raylib.Audio;
 using CrowdCascade.Platform.Raylib.Input;
 using CrowdCascade.Platform.Raylib.Particles;
 using CrowdCascade.Platform.Raylib.Passes;
@@ -25,6 +26,8 @@ public sealed class RaylibBackend : IDisposable
     private readonly List<IFrameSource> sources = new();
     private readonly TextureCache textures = new();
     private readonly DrawContext context;
+    private readonly RaylibAudioDevice audio = new();
+    private MixRecorder? recorder;
     private SceneRenderer? scene;
     private ParticleDrawer? particles;
     private UiDrawer? ui;
@@ -59,6 +62,9 @@ public sealed class RaylibBackend : IDisposable
         }
     }
 
+    /// <summary>The recording asked for by <see cref="WindowOptions.RecordAudioPath"/>, while it runs (null without a sound output).</summary>
+    public MixRecorder? Recorder => recorder;
+
     public void AddPass(IDrawPass pass) => passes.Add(pass);
 
     public void AddSource(IFrameSource source) => sources.Add(source);
@@ -89,6 +95,12 @@ public sealed class RaylibBackend : IDisposable
         RlRaylib.SetWindowMinSize(180, 320);
         // Escape belongs to the game (back / pause), not to closing the window.
         RlRaylib.SetExitKey(KeyboardKey.Null);
+        // The sound output opens with the window; without one the game runs silent (the engine says so once).
+        audio.Initialize(engine);
+        if (options.RecordAudioPath != null)
+        {
+            recorder = MixRecorder.Start(options.RecordAudioPath, engine.Log);
+        }
         scene = new SceneRenderer(engine, textures);
         if (options.StandardPasses)
         {
@@ -127,6 +139,7 @@ public sealed class RaylibBackend : IDisposable
                 Stats.Add(seconds * 1000.0);
             }
             engine.Tick(seconds);
+            recorder?.Drain();
             frames++;
         }
         // The last frame's length is only known once it has been shown.
@@ -140,6 +153,9 @@ public sealed class RaylibBackend : IDisposable
         {
             return;
         }
+        recorder?.Dispose();
+        recorder = null;
+        audio.Shutdown(engine);
         ui?.Dispose();
         particles?.Dispose();
         scene?.Dispose();

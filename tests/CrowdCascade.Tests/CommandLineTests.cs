@@ -16,7 +16,12 @@ public sealed class CommandLineTests
         { new[] { "--frames", "0" }, "--frames needs a number above 0" },
         { new[] { "--seed", "x" }, "--seed needs a whole number" },
         { new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window" },
+        { new[] { "--record-audio", "" }, "--record-audio needs a path" },
+        { new[] { "--record-audio", "a\0.wav" }, "--record-audio needs a path the system can use" },
+        { new[] { "--record-audio" }, "--record-audio needs a value" },
+        { new[] { "--headless", "--record-audio", "a.wav" }, "--record-audio needs a window" },
         { new[] { "--uncapped", "--headless" }, "--uncapped needs a window" },
+        { new[] { "--guides", "--headless" }, "--guides needs a window" },
         { new[] { "--fast" }, "unknown option '--fast'" },
     };
 
@@ -30,10 +35,20 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--guides" }, true)]
+    [InlineData(new[] { "--accept-terms", "--guides", "--seed", "1" }, true)]
+    public void Guides_are_drawn_only_when_asked(string[] args, bool guides)
+    {
+        Assert.Equal(guides, CommandLine.Parse(args, out _)!.Guides);
+    }
+
+    [Theory]
     [InlineData("--report", "r.json")]
     [InlineData("--data-dir", "data dir")]
     [InlineData("--data-dir", ".")]
     [InlineData("--screenshot", "/tmp/shot.png")]
+    [InlineData("--record-audio", "/tmp/run audio.wav")]
     public void Takes_a_path_as_given(string option, string path)
     {
         var options = CommandLine.Parse(new[] { option, path }, out var error);
@@ -43,6 +58,7 @@ public sealed class CommandLineTests
         {
             "--report" => options.Report,
             "--data-dir" => options.DataDirectory,
+            "--record-audio" => options.RecordAudio,
             _ => options.Screenshot,
         });
     }

@@ -30,6 +30,10 @@ public sealed class RunReport
     [JsonPropertyName("current")]
     public CurrentLevel Current { get; init; } = new();
 
+    // How many times each named sound started over the run, by name.
+    [JsonPropertyName("sounds")]
+    public IReadOnlyDictionary<string, int> Sounds { get; init; } = new SortedDictionary<string, int>();
+
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 
     public void Write(string path)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Platform.Core;
 
@@ -57,6 +58,7 @@ public sealed class RunReporter
     private string levelMode = "none";
     private object? standingLevel;
     private int standingFloor;
+    private ChestFinale? endChest;
 
     public RunReporter(Engine engine, IAutoPlayProbe probe, AutoPlayer? player)
     {
@@ -111,6 +113,7 @@ public sealed class RunReporter
             enemiesAtStart = EncounterTally.EnemiesKilled;
             trapKillsAtStart = EncounterTally.TrapKills;
             crowdAtFinish = null;
+            endChest = null;
             ending = false;
         }
         if (running && crowdAtFinish == null && probe.CrowdAtFinish)
@@ -127,6 +130,7 @@ public sealed class RunReporter
             endBoss = Math.Max(0, probe.BossHp ?? 0);
             endEnemies = EncounterTally.EnemiesKilled - enemiesAtStart;
             endTrapKills = EncounterTally.TrapKills - trapKillsAtStart;
+            endChest = probe.TryReadChest(out var chest) ? chest : null;
             // The level still stands until its end popup closes.
             taken.Clear();
             probe.ReadTakenGates(taken);
@@ -172,6 +176,7 @@ public sealed class RunReporter
                 BytesAllocatedTotal = totalBytes,
                 PeakWorkingSetMb = Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             },
+            Sounds = SoundsStarted(),
             Current = new CurrentLevel
             {
                 Index = probe.LevelIndex,
@@ -180,6 +185,19 @@ public sealed class RunReporter
                 Floor = standingFloor,
             },
         };
+    }
+
+    private static SortedDictionary<string, int> SoundsStarted()
+    {
+        var sounds = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var pair in SoundPlayer.StartedCounts)
+        {
+            if (pair.Value > 0)
+            {
+                sounds.Add(pair.Key, pair.Value);
+            }
+        }
+        return sounds;
     }
 
     // The floor the crowd stands on, kept through drops (where it stands nowhere) and started afresh at
@@ -245,6 +263,10 @@ public sealed class RunReporter
             TrapKills = endTrapKills,
             AimedAt = aimed,
             Taken = through,
+            ChestGrade = endChest?.Grade,
+            Gun = endChest is { } finale ? finale.Gun ?? "none" : null,
+            Shots = endChest?.Shots,
+            BossArrived = endChest?.BossArrived,
             StartFrame = runStartFrame,
             EndFrame = runEndFrame,
         });

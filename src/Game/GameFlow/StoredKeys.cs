@@ -15,6 +15,7 @@ public static class StoredKeys
     public const string KeysCount = "KeYs_Counter";
     public const string PlaysCount = "PlaysCount_Counter";
     public const string TutorTapTap = "TutorTapTap";
+    public const string TutorSteer = "TutorSteer";
     public const string LicenseAccept = "LicenseAccept";
     public const string SoundState = "SoundState";
     public const string MusicState = "MusicState";

@@ -23,13 +23,21 @@ public sealed class SettingsPopup : Popup
 
     public void SetSound(bool value)
     {
-        SoundPlayer.PlaySoundFx("Click");
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
         Engine.Settings.SetInt(StoredKeys.SoundState, soundT != null && soundT.IsOn ? 1 : 0);
+        SoundPlayer.InvokeEvents();
+    }
+
+    public void Done()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        Close();
     }
 
     public void SetMusic(bool value)
     {
-        SoundPlayer.PlaySoundFx("Click");
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
         Engine.Settings.SetInt(StoredKeys.MusicState, MusicT != null && MusicT.IsOn ? 1 : 0);
+        SoundPlayer.InvokeEvents();
     }
 }
