@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Diagnostics;
 using CrowdCascade.Platform.Raylib.Input;
 using CrowdCascade.Platform.Raylib.Particles;
 using CrowdCascade.Platform.Raylib.Passes;
@@ -39,7 +40,29 @@ public sealed class RaylibBackend : IDisposable
         context = new DrawContext(engine, textures);
     }
 
-    public FrameStats Stats { get; } = new();
+    /// <summary>Frames at the start of a run left out of <see cref="Frames"/> and <see cref="Ticks"/> (shader compiles, first uploads, JIT).</summary>
+    public const int WarmUpFrames = 30;
+
+    /// <summary>
+    /// Real milliseconds from one frame's start to the next one's: what the player sees, with the
+    /// tick, the draw, the present and any wait for the frame rate.
+    /// </summary>
+    public FrameStats Frames { get; } = new(lowest: 0.01, highest: 100_000);
+
+    /// <summary>Milliseconds inside engine.Tick (update and draw calls, not the present or the wait).</summary>
+    public FrameStats Ticks { get; } = new(lowest: 0.01, highest: 100_000);
+
+    /// <summary>The edge quality the window was opened with (never <see cref="RenderQuality.Auto"/> once open).</summary>
+    public RenderQuality Quality { get; private set; } = RenderQuality.Auto;
+
+    /// <summary>The OpenGL renderer's name, when it could be asked.</summary>
+    public string? Renderer { get; private set; }
+
+    /// <summary>
+    /// Called after every engine.Tick with its wall-clock milliseconds and the bytes the main thread
+    /// allocated inside it (the run report listens here).
+    /// </summary>
+    public Action<double, long>? TickMeasured { get; set; }
 
     /// <summary>Triangles sent in the last frame's 3D pass.</summary>
     public int LastTriangles => scene?.LastTriangles ?? 0;
@@ -70,23 +93,24 @@ public sealed class RaylibBackend : IDisposable
         {
             return;
         }
-        var flags = ConfigFlags.HighDpiWindow;
-        if (options.Resizable)
-        {
-            flags |= ConfigFlags.ResizableWindow;
-        }
-        if (options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         RlRaylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        RlRaylib.SetConfigFlags(flags);
-        RlRaylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!RlRaylib.IsWindowReady())
+        var asked = options.Quality ?? RenderQualitySetting.Read(engine.Settings, engine.Log);
+        // Multisampling is fixed when the window is made. Auto opens without it, asks the renderer, and
+        // makes the window again with it only on a graphics card, before anything is uploaded.
+        OpenWindow(multisample: asked == RenderQuality.Smooth);
+        Renderer = GlRenderer.Name();
+        Quality = asked;
+        if (asked == RenderQuality.Auto)
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            Quality = GlRenderer.IsSoftware(Renderer) ? RenderQuality.Fast : RenderQuality.Smooth;
+            if (Quality == RenderQuality.Smooth)
+            {
+                RlRaylib.CloseWindow();
+                OpenWindow(multisample: true);
+            }
+            engine.Settings.SetString(RenderQualitySetting.ChosenKey, RenderQualitySetting.Name(Quality));
+            engine.Log.Info($"Render quality auto: {RenderQualitySetting.Name(Quality)} on {Renderer ?? "an unknown renderer"}.");
         }
-        RlRaylib.SetWindowMinSize(180, 320);
         // Escape belongs to the game (back / pause), not to closing the window.
         RlRaylib.SetExitKey(KeyboardKey.Null);
         scene = new SceneRenderer(engine, textures);
@@ -101,6 +125,26 @@ public sealed class RaylibBackend : IDisposable
         }
         open = true;
         UpdateScreen();
+    }
+
+    private void OpenWindow(bool multisample)
+    {
+        var flags = ConfigFlags.HighDpiWindow;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        RlRaylib.SetConfigFlags(flags);
+        RlRaylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!RlRaylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        RlRaylib.SetWindowMinSize(180, 320);
     }
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> (when positive) have run.</summary>
@@ -122,15 +166,27 @@ public sealed class RaylibBackend : IDisposable
             long now = clock.ElapsedTicks;
             double seconds = frames == 0 ? 1.0 / 60.0 : (now - last) / (double)Stopwatch.Frequency;
             last = now;
-            if (frames > 0)
+            if (frames > WarmUpFrames)
             {
-                Stats.Add(seconds * 1000.0);
+                Frames.Add(seconds * 1000.0);
             }
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long tickStart = Stopwatch.GetTimestamp();
             engine.Tick(seconds);
+            double tickMs = (Stopwatch.GetTimestamp() - tickStart) * 1000.0 / Stopwatch.Frequency;
+            long tickBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            if (frames >= WarmUpFrames)
+            {
+                Ticks.Add(tickMs);
+            }
+            TickMeasured?.Invoke(tickMs, tickBytes);
             frames++;
         }
         // The last frame's length is only known once it has been shown.
-        Stats.Add((clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency);
+        if (frames > WarmUpFrames)
+        {
+            Frames.Add((clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency);
+        }
         engine.Shutdown();
     }
 
