@@ -32,6 +32,8 @@ public sealed class RaylibBackend : IDisposable
     private int appliedFrameRate = int.MinValue;
     private long sceneTicks, overlayTicks, presentTicks, drawnFrames;
     private bool open;
+    // Auto chose smooth edges: the first frames tell whether they keep the frame budget.
+    private bool watchBudget;
 
     public RaylibBackend(Engine engine, WindowOptions? options = null)
     {
@@ -102,7 +104,9 @@ public sealed class RaylibBackend : IDisposable
         Quality = asked;
         if (asked == RenderQuality.Auto)
         {
-            Quality = GlRenderer.IsSoftware(Renderer) ? RenderQuality.Fast : RenderQuality.Smooth;
+            string? tooSlowOn = engine.Settings.HasKey(RenderQualitySetting.TooSlowKey) ? engine.Settings.GetString(RenderQualitySetting.TooSlowKey) : null;
+            Quality = RenderQualitySetting.Decide(Renderer, tooSlowOn);
+            watchBudget = Quality == RenderQuality.Smooth;
             if (Quality == RenderQuality.Smooth)
             {
                 RlRaylib.CloseWindow();
@@ -181,6 +185,10 @@ public sealed class RaylibBackend : IDisposable
             }
             TickMeasured?.Invoke(tickMs, tickBytes);
             frames++;
+            if (watchBudget && Frames.Count >= FrameBudget.Frames)
+            {
+                CheckBudget();
+            }
         }
         // The last frame's length is only known once it has been shown.
         if (frames > WarmUpFrames)
@@ -188,6 +196,21 @@ public sealed class RaylibBackend : IDisposable
             Frames.Add((clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency);
         }
         engine.Shutdown();
+    }
+
+    private void CheckBudget()
+    {
+        watchBudget = false;
+        double median = Frames.Median();
+        if (!FrameBudget.Misses(median, engine.TargetFrameRate))
+        {
+            return;
+        }
+        // Multisampling cannot be dropped without making the window again, and everything uploaded
+        // with it: the next start draws fast instead.
+        engine.Settings.SetString(RenderQualitySetting.TooSlowKey, Renderer ?? "");
+        engine.Settings.SetString(RenderQualitySetting.ChosenKey, RenderQualitySetting.Name(RenderQuality.Fast));
+        engine.Log.Warning($"Smooth edges missed the frame budget on {Renderer ?? "this renderer"} (median {median:F1} ms): auto draws fast from the next start.");
     }
 
     public void Dispose()

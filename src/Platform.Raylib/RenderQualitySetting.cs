@@ -7,13 +7,23 @@ namespace CrowdCascade.Platform.Raylib;
 /// The stored render quality: "auto", "smooth" or "fast" under <see cref="Key"/>, read when the window
 /// opens (multisampling is chosen with the window, so a change takes effect at the next start).
 /// What "auto" last chose on this machine is kept under <see cref="ChosenKey"/> for the settings
-/// screen to show; it is never read back as a choice.
+/// screen to show; it is never read back as a choice. When auto's smooth edges missed the frame
+/// budget, the renderer's name is kept under <see cref="TooSlowKey"/> and auto draws fast on it from
+/// the next start (another renderer, a new driver or graphics card, is tried afresh).
 /// </summary>
 public static class RenderQualitySetting
 {
     public const string Key = "RenderQuality";
 
     public const string ChosenKey = "RenderQualityChosen";
+
+    public const string TooSlowKey = "RenderQualityTooSlowOn";
+
+    /// <summary>What auto draws with on <paramref name="renderer"/>, given the renderer smooth edges were too slow on.</summary>
+    public static RenderQuality Decide(string? renderer, string? tooSlowOn) =>
+        GlRenderer.IsSoftware(renderer) || (!string.IsNullOrEmpty(renderer) && renderer == tooSlowOn)
+            ? RenderQuality.Fast
+            : RenderQuality.Smooth;
 
     public static string Name(RenderQuality quality) => quality switch
     {

@@ -40,4 +40,31 @@ public sealed class RenderQualitySettingTests : IDisposable
         Assert.True(RenderQualitySetting.TryParse(RenderQualitySetting.Name(quality), out var back));
         Assert.Equal(quality, back);
     }
+
+    // The renderer, the one smooth edges were too slow on (null: none yet), and what auto draws with.
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, RenderQuality.Fast)]
+    [InlineData("NVIDIA GeForce GT 710/PCIe/SSE2", null, RenderQuality.Smooth)]
+    [InlineData("NVIDIA GeForce GT 710/PCIe/SSE2", "NVIDIA GeForce GT 710/PCIe/SSE2", RenderQuality.Fast)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", "NVIDIA GeForce GT 710/PCIe/SSE2", RenderQuality.Smooth)]
+    [InlineData(null, null, RenderQuality.Smooth)]
+    [InlineData(null, "", RenderQuality.Smooth)]
+    public void Auto_draws_fast_on_a_software_renderer_or_where_smooth_was_too_slow(string? renderer, string? tooSlowOn, RenderQuality expected)
+    {
+        Assert.Equal(expected, RenderQualitySetting.Decide(renderer, tooSlowOn));
+    }
+
+    // Median frame, frame rate asked (0 or less: uncapped, judged against 60), whether it misses.
+    [Theory]
+    [InlineData(16.7, 60, false)]
+    [InlineData(18.3, 60, false)]
+    [InlineData(18.4, 60, true)]
+    [InlineData(30.0, 30, false)]
+    [InlineData(37.0, 30, true)]
+    [InlineData(18.4, 0, true)]
+    [InlineData(9.0, -1, false)]
+    public void Frames_miss_the_budget_only_clearly_above_one_frame(double median, int frameRate, bool misses)
+    {
+        Assert.Equal(misses, FrameBudget.Misses(median, frameRate));
+    }
 }
