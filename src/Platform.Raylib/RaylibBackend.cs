@@ -51,7 +51,10 @@ public sealed class RaylibBackend : IDisposable
     /// </summary>
     public FrameStats Frames { get; } = new(lowest: 0.01, highest: 100_000);
 
-    /// <summary>Milliseconds inside engine.Tick (update and draw calls, not the present or the wait).</summary>
+    /// <summary>
+    /// Milliseconds inside engine.Tick: the update and the whole draw, present included. With a frame
+    /// cap it holds the wait for it too (raylib waits inside the present), so it measures headroom only uncapped.
+    /// </summary>
     public FrameStats Ticks { get; } = new(lowest: 0.01, highest: 100_000);
 
     /// <summary>The edge quality the window was opened with (never <see cref="RenderQuality.Auto"/> once open).</summary>

@@ -38,7 +38,9 @@ public sealed class WindowFigures
     [JsonPropertyName("frameMsMax")]
     public double FrameMsMax { get; init; }
 
-    // engine.Tick alone (update and draw calls, without the present and the wait), after the warm-up.
+    // engine.Tick after the warm-up: the update and the whole draw, present included, but not the
+    // reading of the pointer. With a frame cap it also holds the wait for the cap, which the window
+    // does inside the present: the headroom shows only in an uncapped run.
     [JsonPropertyName("tickMsMedian")]
     public double TickMsMedian { get; init; }
 
