@@ -23,8 +23,8 @@ public sealed class CommandLine
                                    window also the whole frame's times, draw and present included)
           --screenshot FILE        save frame N (--frames, default 120) as a PNG file and exit
           --uncapped               draw as fast as the machine can and print the frame times at the end
-          --quality Q              edges: auto (the stored choice's default: smooth on a graphics card,
-                                   fast on a software renderer), smooth (4x multisampling) or fast
+          --quality Q              edges for this run, over the stored choice: auto (smooth on a graphics
+                                   card, fast on a software renderer), smooth (4x multisampling) or fast
           --no-msaa                the same as --quality fast
           --help                   show this text
         """;
