@@ -26,6 +26,8 @@ public sealed class CommandLine
           --quality Q              edges for this run, over the stored choice: auto (smooth on a graphics
                                    card, fast on a software renderer), smooth (4x multisampling) or fast
           --no-msaa                the same as --quality fast
+          --record-audio FILE      write what the game sends to the sound output, for the whole window
+                                   run, as a 16-bit stereo WAV file
           --help                   show this text
         """;
 
@@ -56,6 +58,8 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
 
     public string? Report { get; private set; }
+
+    public string? RecordAudio { get; private set; }
 
     /// <summary>How many frames to run: --frames, else the screenshot default, else 0 (until closed).</summary>
     public int FrameLimit => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : 0);
@@ -97,6 +101,9 @@ public sealed class CommandLine
                 case "--report":
                     c.Report = PathValue(args, ref i, a, ref error);
                     break;
+                case "--record-audio":
+                    c.RecordAudio = PathValue(args, ref i, a, ref error);
+                    break;
                 case "--help":
                 case "-h":
                     c.Help = true;
@@ -125,6 +132,11 @@ public sealed class CommandLine
         if (c.Headless && (c.Screenshot != null || c.Uncapped || c.Quality != null))
         {
             error = $"{(c.Screenshot != null ? "--screenshot" : c.Uncapped ? "--uncapped" : "--quality")} needs a window; leave out --headless";
+            return null;
+        }
+        if (c.Headless && c.RecordAudio != null)
+        {
+            error = "--record-audio needs a window (a headless run opens no sound output); leave out --headless";
             return null;
         }
         return c;

@@ -28,7 +28,12 @@ public static class Program
             Console.Error.WriteLine($"CrowdCascade: {noDisplay}");
             return 1;
         }
-        var window = new WindowOptions { Quality = options.Quality, Uncapped = options.Uncapped };
+        var window = new WindowOptions
+        {
+            Quality = options.Quality,
+            Uncapped = options.Uncapped,
+            RecordAudioPath = options.RecordAudio == null ? null : Path.GetFullPath(options.RecordAudio),
+        };
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
@@ -111,6 +116,13 @@ public static class Program
         }
         backend.Run(limit);
         engine.Shutdown();
+        // The recording is finished when the backend is disposed, on the way out.
+        bool recording = backend.Recorder != null;
+        if (window.RecordAudioPath != null && !recording)
+        {
+            Console.Error.WriteLine($"CrowdCascade: no sound output could be opened, so {window.RecordAudioPath} was not written");
+            return 1;
+        }
         var figures = WindowReport.Figures(backend, engine, options.Uncapped);
         if (options.Uncapped)
         {

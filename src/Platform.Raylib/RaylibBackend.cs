@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
+using CrowdCascade.Platform.Raylib.Audio;
 using CrowdCascade.Platform.Raylib.Input;
 using CrowdCascade.Platform.Raylib.Particles;
 using CrowdCascade.Platform.Raylib.Passes;
@@ -26,6 +27,8 @@ public sealed class RaylibBackend : IDisposable
     private readonly List<IFrameSource> sources = new();
     private readonly TextureCache textures = new();
     private readonly DrawContext context;
+    private readonly RaylibAudioDevice audio = new();
+    private MixRecorder? recorder;
     private SceneRenderer? scene;
     private ParticleDrawer? particles;
     private UiDrawer? ui;
@@ -87,6 +90,9 @@ public sealed class RaylibBackend : IDisposable
         }
     }
 
+    /// <summary>The recording asked for by <see cref="WindowOptions.RecordAudioPath"/>, while it runs (null without a sound output).</summary>
+    public MixRecorder? Recorder => recorder;
+
     public void AddPass(IDrawPass pass) => passes.Add(pass);
 
     public void AddSource(IFrameSource source) => sources.Add(source);
@@ -120,6 +126,12 @@ public sealed class RaylibBackend : IDisposable
         }
         // Escape belongs to the game (back / pause), not to closing the window.
         RlRaylib.SetExitKey(KeyboardKey.Null);
+        // The sound output opens with the window; without one the game runs silent (the engine says so once).
+        audio.Initialize(engine);
+        if (options.RecordAudioPath != null)
+        {
+            recorder = MixRecorder.Start(options.RecordAudioPath, engine.Log);
+        }
         scene = new SceneRenderer(engine, textures);
         if (options.StandardPasses)
         {
@@ -187,6 +199,7 @@ public sealed class RaylibBackend : IDisposable
                 Ticks.Add(tickMs);
             }
             TickMeasured?.Invoke(tickMs, tickBytes);
+            recorder?.Drain();
             frames++;
             if (watchBudget && Frames.Count >= FrameBudget.Frames)
             {
@@ -222,6 +235,9 @@ public sealed class RaylibBackend : IDisposable
         {
             return;
         }
+        recorder?.Dispose();
+        recorder = null;
+        audio.Shutdown(engine);
         ui?.Dispose();
         particles?.Dispose();
         scene?.Dispose();

@@ -16,6 +16,9 @@ public sealed class WindowOptions
     /// <summary>Draw particles and the UI and read the pointer, as the game needs; off for a bare renderer.</summary>
     public bool StandardPasses { get; init; } = true;
 
+    /// <summary>Record the mixed sound output of the whole run into this WAV file (null: no recording).</summary>
+    public string? RecordAudioPath { get; init; }
+
     /// <summary>Ignore <c>engine.TargetFrameRate</c> and draw as fast as possible (frame-time measurements).</summary>
     public bool Uncapped { get; init; }
 }

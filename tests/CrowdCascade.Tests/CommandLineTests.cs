@@ -18,6 +18,10 @@ public sealed class CommandLineTests
         { new[] { "--frames", "0" }, "--frames needs a number above 0" },
         { new[] { "--seed", "x" }, "--seed needs a whole number" },
         { new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window" },
+        { new[] { "--record-audio", "" }, "--record-audio needs a path" },
+        { new[] { "--record-audio", "a\0.wav" }, "--record-audio needs a path the system can use" },
+        { new[] { "--record-audio" }, "--record-audio needs a value" },
+        { new[] { "--headless", "--record-audio", "a.wav" }, "--record-audio needs a window" },
         { new[] { "--uncapped", "--headless" }, "--uncapped needs a window" },
         { new[] { "--fast" }, "unknown option '--fast'" },
         { new[] { "--quality", "ultra" }, "--quality needs auto, smooth or fast, not 'ultra'" },
@@ -39,6 +43,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "data dir")]
     [InlineData("--data-dir", ".")]
     [InlineData("--screenshot", "/tmp/shot.png")]
+    [InlineData("--record-audio", "/tmp/run audio.wav")]
     public void Takes_a_path_as_given(string option, string path)
     {
         var options = CommandLine.Parse(new[] { option, path }, out var error);
@@ -48,6 +53,7 @@ public sealed class CommandLineTests
         {
             "--report" => options.Report,
             "--data-dir" => options.DataDirectory,
+            "--record-audio" => options.RecordAudio,
             _ => options.Screenshot,
         });
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
@@ -230,6 +231,7 @@ public sealed class Player : ExtendedMono
         if (other.CompareTag("Floor") && !isChecked)
         {
             isChecked = true;
+            SoundPlayer.PlaySoundFx(SoundNames.Land);
             jumpRigid.Velocity = Vector3.UnitY * Engine.Random.Range(JumpPower - 0.1f, JumpPower + 0.1f);
             jumpAnimator?.Play("Jumping", 0, 0f);
             checkDown(false);

@@ -30,6 +30,10 @@ public sealed class RunReport
     [JsonPropertyName("current")]
     public CurrentLevel Current { get; init; } = new();
 
+    // How many times each named sound started over the run, by name.
+    [JsonPropertyName("sounds")]
+    public IReadOnlyDictionary<string, int> Sounds { get; init; } = new SortedDictionary<string, int>();
+
     // Only a run in a window has these; a headless report leaves the field out.
     [JsonPropertyName("window")]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]

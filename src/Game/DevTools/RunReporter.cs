@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CrowdCascade.Game.Audio;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 
@@ -164,6 +165,7 @@ public sealed class RunReporter
                 BytesAllocatedTotal = totalBytes,
                 PeakWorkingSetMb = Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             },
+            Sounds = SoundsStarted(),
             Current = new CurrentLevel
             {
                 Index = probe.LevelIndex,
@@ -173,6 +175,19 @@ public sealed class RunReporter
             },
             Window = window,
         };
+    }
+
+    private static SortedDictionary<string, int> SoundsStarted()
+    {
+        var sounds = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var pair in SoundPlayer.StartedCounts)
+        {
+            if (pair.Value > 0)
+            {
+                sounds.Add(pair.Key, pair.Value);
+            }
+        }
+        return sounds;
     }
 
     // The floor the crowd stands on, kept through drops (where it stands nowhere) and started afresh at

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Animation;
@@ -80,6 +81,7 @@ public sealed class EnemyHandler : Behaviour
             animator?.SetBool("InFinish", false);
         }
         HPValue -= attackCount;
+        SoundPlayer.PlaySoundFx(SoundNames.BossHit);
         if (enemyHP != null)
         {
             enemyHP.ShowDamage(attackCount);
@@ -103,6 +105,7 @@ public sealed class EnemyHandler : Behaviour
     public void DeathHuman()
     {
         var saver = HumanoidSaver.Instance!;
+        SoundPlayer.PlaySoundFx(SoundNames.BossStrike);
         if (saver.humanoidCount < HPValue)
         {
             animator?.SetBool("InFinish", false);
@@ -152,6 +155,7 @@ public sealed class EnemyHandler : Behaviour
             humans[i].StopRunAndWin();
         }
         animator?.Play("Death", 0, 0f);
+        SoundPlayer.PlaySoundFx(SoundNames.BossDie);
         CallLater(nameof(DisableEnemy), WaitToFinish);
     }
 }

@@ -5,6 +5,7 @@ using CrowdCascade.Game.GameFlow.LevelBuilding;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Game.UI.Building;
+using CrowdCascade.Platform.Audio;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.Scenes;
@@ -26,7 +27,11 @@ public static class GameScenes
 
     public static SceneDefinition Loading(GameContent content, Engine engine) => new(LoadingName, b => BuildLoading(b, content, engine));
 
-    public static SceneDefinition Game(GameContent content, TemplateCatalog catalog) => new(GameName, b => BuildGame(b, content, catalog));
+    public static SceneDefinition Game(GameContent content, TemplateCatalog catalog)
+    {
+        GameSounds.Prepare();
+        return new(GameName, b => BuildGame(b, content, catalog));
+    }
 
     private static IEnumerable<float> BuildLoading(SceneBuilder b, GameContent content, Engine engine)
     {
@@ -113,7 +118,30 @@ public static class GameScenes
         KeepPopupsOnTop(gameScreen);
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();
+        Sound(b);
         yield return 1f;
+    }
+
+    // The music object first, so the library finds it when it builds its table and starts the track.
+    private static void Sound(SceneBuilder b)
+    {
+        var engine = b.Engine;
+        var music = b.CreateObject("BackgroundMusic");
+        var track = music.AddBehaviour<AudioSource>();
+        track.PlayOnAwake = false;
+        track.Loop = true;
+        music.AddBehaviour<BackgroundMusic>();
+        music.AddBehaviour<BackgroundSound>().src = track;
+
+        var template = engine.CreateTemplate("SoundFx");
+        var source = template.AddBehaviour<AudioSource>();
+        source.PlayOnAwake = false;
+        var fx = template.AddBehaviour<SoundFx>();
+        fx.audioSource = source;
+
+        var library = b.CreateObject("SoundSystem").AddBehaviour<SoundSystem>();
+        library.Prefab = fx;
+        library.Collections.Add(GameSounds.Collection());
     }
 
     private const float HintSize = 68f;

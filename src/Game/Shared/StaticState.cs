@@ -26,6 +26,7 @@ public static class StaticState
         WayHints.Instance = null;
         PopupController.ResetForTests();
         BGMusic.Instance = null;
+        BackgroundSound.Instance = null;
         SoundPlayer.ResetForTests();
         CrowdStatics.Reset();
     }

@@ -47,11 +47,13 @@ public sealed class SettingsPopup : Popup
     {
         SoundPlayer.PlaySoundFx("Click");
         Engine.Settings.SetInt(StoredKeys.SoundState, soundT != null && soundT.IsOn ? 1 : 0);
+        SoundPlayer.InvokeEvents();
     }
 
     public void SetMusic(bool value)
     {
         SoundPlayer.PlaySoundFx("Click");
         Engine.Settings.SetInt(StoredKeys.MusicState, MusicT != null && MusicT.IsOn ? 1 : 0);
+        SoundPlayer.InvokeEvents();
     }
 }

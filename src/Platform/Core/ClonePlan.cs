@@ -32,6 +32,7 @@ internal sealed class ClonePlan
                 copied.Add(f);
             }
         }
+        RemoveOwnHelpers(type, copied);
         Fields = copied.ToArray();
     }
 
@@ -69,6 +70,89 @@ internal sealed class ClonePlan
         return true;
     });
 
+    // A field the type keeps to itself (read-only, or private) that its constructor fills with a plain object of
+    // its own (a helper that may hold the instance itself) belongs to each instance, as a delegate made there
+    // does: sharing the original's would send the clone's work to the original. Two fresh instances tell such a
+    // field apart from one the constructor points at a shared default (the same object both times) or leaves
+    // empty. Those helpers are left out of the copy, so the clone keeps what its own constructor made. A field
+    // others may set (public, internal, a property with a setter) is design data, filled on a template to be
+    // shared by its clones, even when the constructor gave it an empty default.
+    private static void RemoveOwnHelpers(Type type, List<FieldInfo> fields)
+    {
+        if (type.IsValueType || type.IsAbstract || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
+        {
+            return;
+        }
+        object first, second;
+        try
+        {
+            first = Activator.CreateInstance(type, nonPublic: true)!;
+            second = Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (TargetInvocationException)
+        {
+            return;
+        }
+        fields.RemoveAll(f =>
+        {
+            if (f.FieldType.IsValueType || IsSetFromOutside(f))
+            {
+                return false;
+            }
+            var a = f.GetValue(first);
+            var b = f.GetValue(second);
+            return a != null && b != null && !ReferenceEquals(a, b) && IsSharedByReference(a.GetType());
+        });
+    }
+
+    private static bool IsSetFromOutside(FieldInfo f)
+    {
+        if (f.IsInitOnly)
+        {
+            return false;
+        }
+        if (!f.IsPrivate)
+        {
+            return true;
+        }
+        // An auto-property's backing field is private; what counts is who may call its setter.
+        var property = BackingProperty(f);
+        var setter = property?.SetMethod;
+        return setter != null && !setter.IsPrivate;
+    }
+
+    private static PropertyInfo? BackingProperty(FieldInfo f)
+    {
+        if (!f.Name.StartsWith('<') || !f.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
+        {
+            return null;
+        }
+        int end = f.Name.IndexOf('>');
+        return end > 1
+            ? f.DeclaringType!.GetProperty(f.Name[1..end], BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+            : null;
+    }
+
+    // What the cloner hands over as it is, rather than copying deep or remapping into the clone's tree.
+    private static bool IsSharedByReference(Type type)
+    {
+        if (type.IsValueType || type.IsArray || type == typeof(string) || typeof(Delegate).IsAssignableFrom(type)
+            || typeof(SceneObject).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type) || typeof(Behaviour).IsAssignableFrom(type)
+            || IsDeepCopied(type))
+        {
+            return false;
+        }
+        if (type.IsGenericType)
+        {
+            var d = type.GetGenericTypeDefinition();
+            if (d == typeof(List<>) || d == typeof(Dictionary<,>) || d == typeof(Stack<>) || d == typeof(Queue<>) || d == typeof(HashSet<>) || d == typeof(LinkedList<>))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static bool IsRunTimeOnly(FieldInfo f)
     {
         if (f.IsDefined(typeof(RunTimeOnlyAttribute), inherit: false) || (f.Attributes & FieldAttributes.NotSerialized) != 0)
@@ -80,18 +164,7 @@ internal sealed class ClonePlan
             return true;
         }
         // An auto-property marked run-time only carries the mark on the property, not its backing field.
-        if (f.Name.StartsWith('<') && f.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
-        {
-            int end = f.Name.IndexOf('>');
-            if (end > 1)
-            {
-                var property = f.DeclaringType!.GetProperty(f.Name[1..end], BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-                if (property != null && property.IsDefined(typeof(RunTimeOnlyAttribute), inherit: false))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
+        var property = BackingProperty(f);
+        return property != null && property.IsDefined(typeof(RunTimeOnlyAttribute), inherit: false);
     }
 }

@@ -8,9 +8,16 @@ public sealed partial class Engine
     /// Clones <paramref name="original"/> (a template or a live object) under <paramref name="parent"/>,
     /// or as a root of the loaded scene. The clone keeps the original's local placement; with
     /// <paramref name="worldPositionStays"/> it keeps its world placement instead. Creation moments of
-    /// the clone run after the whole tree exists; a clone under a template stays a template.
+    /// the clone run after the whole tree exists and is placed; a clone under a template stays a template.
     /// </summary>
-    public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false)
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false) =>
+        Instantiate(original, parent, worldPositionStays, null, default);
+
+    /// <summary>Clones <paramref name="original"/> at a world position and rotation, placed before its creation moments run.</summary>
+    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Instantiate(original, parent, false, position, rotation);
+
+    private SceneObject Instantiate(SceneObject original, Transform? parent, bool worldPositionStays, System.Numerics.Vector3? position, System.Numerics.Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed && !original.IsTemplate)
@@ -19,30 +26,30 @@ public sealed partial class Engine
         }
         cloner ??= new Cloner(this);
         var copy = cloner.CloneTree(original);
-        var worldPosition = original.Transform.Position;
-        var worldRotation = original.Transform.Rotation;
+        var t = copy.Transform;
+        // The copy is still outside every scene here: it is placed first, and joins (running its creation
+        // moments) last, so they read where it stands.
         if (parent != null)
         {
-            copy.Transform.SetParent(parent, worldPositionStays: false);
-            if (worldPositionStays)
-            {
-                copy.Transform.Position = worldPosition;
-                copy.Transform.Rotation = worldRotation;
-            }
+            t.MoveUnder(parent, worldPositionStays: false);
+        }
+        if (position is { } asked)
+        {
+            t.SetPositionAndRotation(asked, rotation);
+        }
+        else if (parent == null || worldPositionStays)
+        {
+            t.Position = original.Transform.Position;
+            t.Rotation = original.Transform.Rotation;
+        }
+        if (parent != null)
+        {
+            copy.ParentChanged();
         }
         else
         {
-            copy.Transform.Position = worldPosition;
-            copy.Transform.Rotation = worldRotation;
             JoinLoadedScene(copy);
         }
-        return copy;
-    }
-
-    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
-    {
-        var copy = Instantiate(original, parent);
-        copy.Transform.SetPositionAndRotation(position, rotation);
         return copy;
     }
 

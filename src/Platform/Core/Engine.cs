@@ -385,12 +385,34 @@ public sealed partial class Engine
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 
-    // A new root (made, cloned or built for a scene) becomes part of the loaded scene; its creation moments run now.
+    // A new root (made or cloned) becomes part of the loaded scene; its creation moments run now.
     private void JoinLoadedScene(SceneObject root)
     {
         roots.Add(root);
         root.SetLoadedRecursive(true);
         root.RefreshActive();
+    }
+
+    /// <summary>Creation moments of behaviours that just came into play, in order, then their enables.</summary>
+    internal void CreateAndEnable(List<Behaviour> pending)
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var b = pending[i];
+            // An earlier creation moment may have destroyed, deactivated or removed a later one.
+            if (!b.IsRemoved && b.SceneObject.ActiveInHierarchy)
+            {
+                CreateBehaviour(b);
+            }
+        }
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var b = pending[i];
+            if (!b.IsRemoved)
+            {
+                RefreshEnabled(b);
+            }
+        }
     }
 
     internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);

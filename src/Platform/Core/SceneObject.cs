@@ -73,12 +73,10 @@ public sealed class SceneObject
         return AddBehaviour((Behaviour)Activator.CreateInstance(type)!);
     }
 
+    // On a destroyed object (one made under a parent destroyed this frame, say) the behaviour is attached and
+    // readable until the object goes, but it never comes into play, so no moment of it runs.
     internal Behaviour AddBehaviour(Behaviour behaviour)
     {
-        if (IsDestroyed)
-        {
-            throw new InvalidOperationException($"Cannot add {behaviour.GetType().Name} to '{Name}': the object is destroyed.");
-        }
         behaviour.Attach(this, Engine.NextBehaviourSequence());
         behaviours.Add(behaviour);
         if (ActiveInHierarchy)
@@ -223,6 +221,13 @@ public sealed class SceneObject
         {
             SetLoadedRecursive(parent.IsLoaded);
         }
+        if (parent != null && parent.IsDestroyed)
+        {
+            // Under a parent on its way out (or already gone) the object goes with it, rather than being left
+            // behind in a tree no scene holds any more, never destroyed.
+            Engine.Destroy(this);
+            return;
+        }
         RefreshActive();
     }
 
@@ -262,26 +267,12 @@ public sealed class SceneObject
     {
         var pending = Engine.RentBehaviourList();
         SetActiveFlags(pending);
-        for (int i = 0; i < pending.Count; i++)
-        {
-            var b = pending[i];
-            if (!b.IsRemoved && b.SceneObject.ActiveInHierarchy)
-            {
-                Engine.CreateBehaviour(b);
-            }
-        }
-        for (int i = 0; i < pending.Count; i++)
-        {
-            var b = pending[i];
-            if (!b.IsRemoved)
-            {
-                Engine.RefreshEnabled(b);
-            }
-        }
+        Engine.CreateAndEnable(pending);
         Engine.ReturnBehaviourList(pending);
     }
 
-    private void SetActiveFlags(List<Behaviour> collected)
+    /// <summary>Sets the active flag here and below where it is due, collecting the behaviours that just came into play.</summary>
+    internal void SetActiveFlags(List<Behaviour> collected)
     {
         if (!ShouldBeActive || ActiveInHierarchy)
         {

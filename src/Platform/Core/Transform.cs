@@ -215,9 +215,22 @@ public sealed class Transform
 
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
+        if (MoveUnder(parent, worldPositionStays))
+        {
+            SceneObject.ParentChanged();
+        }
+    }
+
+    /// <summary>
+    /// The move of <see cref="SetParent"/> without its consequences: the object does not yet join or leave the
+    /// parent's scene, so a clone can be placed before <see cref="SceneObject.ParentChanged"/> runs its creation.
+    /// False when the parent is the one it has.
+    /// </summary>
+    internal bool MoveUnder(Transform? parent, bool worldPositionStays)
+    {
         if (parent == Parent)
         {
-            return;
+            return false;
         }
         if (parent != null && parent.IsChildOf(this))
         {
@@ -264,7 +277,7 @@ public sealed class Transform
         {
             Changed();
         }
-        SceneObject.ParentChanged();
+        return true;
     }
 
     internal void DetachForDestruction()

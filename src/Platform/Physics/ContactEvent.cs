@@ -5,6 +5,7 @@ namespace CrowdCascade.Platform.Physics;
 /// <summary>A contact that began this step, waiting to be reported. A is the collider created first.</summary>
 internal struct ContactEvent
 {
+    public ulong Key;
     public Collider A;
     public Collider B;
     public bool IsTrigger;

@@ -41,6 +41,22 @@ internal sealed class ContactTable
         return ref values[i];
     }
 
+    public bool TryGet(ulong key, out int value)
+    {
+        int i = Home(key);
+        while (used[i])
+        {
+            if (keys[i] == key)
+            {
+                value = values[i];
+                return true;
+            }
+            i = (i + 1) & mask;
+        }
+        value = 0;
+        return false;
+    }
+
     public void Set(ulong key, int value) => GetOrAdd(key, out _) = value;
 
     public void Remove(ulong key)

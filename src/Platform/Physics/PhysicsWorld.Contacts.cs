@@ -199,6 +199,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref events, eventCount * 2);
             }
             ref var e = ref events[eventCount++];
+            e.Key = key;
             e.IsTrigger = trigger;
             e.Point = pair.Point;
             if (a.Sequence <= b.Sequence)
@@ -220,17 +221,30 @@ public sealed partial class PhysicsWorld
         // Pairs not touched this step have ended; the next touch is a new contact.
         for (int r = recordCount - 1; r >= 0; r--)
         {
-            if (records[r].LastStep == step)
+            if (records[r].LastStep != step)
             {
-                continue;
+                RemoveRecord(r);
             }
-            pairIndex.Remove(records[r].Key);
-            int last = --recordCount;
-            if (r != last)
-            {
-                records[r] = records[last];
-                pairIndex.Set(records[r].Key, r);
-            }
+        }
+    }
+
+    private void RemoveRecord(int r)
+    {
+        pairIndex.Remove(records[r].Key);
+        int last = --recordCount;
+        if (r != last)
+        {
+            records[r] = records[last];
+            pairIndex.Set(records[r].Key, r);
+        }
+    }
+
+    // A contact nobody heard is not remembered as begun: if its side is back by the next step, it begins then.
+    private void ForgetContact(ulong key)
+    {
+        if (pairIndex.TryGet(key, out int r))
+        {
+            RemoveRecord(r);
         }
     }
 
@@ -260,6 +274,7 @@ public sealed partial class PhysicsWorld
             // A handler earlier in this step may have destroyed or switched off either side.
             if (!InPlay(a) || !InPlay(b))
             {
+                ForgetContact(e.Key);
                 continue;
             }
             if (e.IsTrigger)

@@ -96,10 +96,7 @@ public sealed class SceneManager
             }
         }
         ActiveSceneIndex = load.BuildIndex;
-        foreach (var root in load.Builder.Roots)
-        {
-            engine.AddStagedRoot(root);
-        }
+        engine.JoinLoadedScene(load.Builder.Roots);
         load.IsDone = true;
         load.RaiseCompleted();
     }

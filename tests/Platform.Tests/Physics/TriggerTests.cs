@@ -132,6 +132,57 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "humanoid>trap" }, humanoidRecorder.Journal);
     }
 
+    // The trap parks the humanoid for the rest of the step; by the next step it is back, still inside the
+    // enemy's volume (or still on the floor), and that contact has not been reported yet.
+    [Theory]
+    [InlineData("disable its collider", "trigger")]
+    [InlineData("deactivate the humanoid", "trigger")]
+    [InlineData("disable its collider", "solid")]
+    [InlineData("deactivate the humanoid", "solid")]
+    public void A_contact_skipped_while_one_side_was_off_is_reported_once_that_side_is_back(string action, string second)
+    {
+        var f = new PhysicsFixture();
+        var humanoid = f.Ball(new Vector3(0f, 5f, 0f), gravity: false);
+        humanoid.SceneObject.Name = "humanoid";
+        var collider = humanoid.SceneObject.GetBehaviour<SphereCollider>()!;
+        var trap = f.Box("Trap", new Vector3(0f, 1f, 0f), Vector3.One, trigger: true);
+        trap.SceneObject.Name = "trap";
+        var other = second == "trigger"
+            ? f.Box("Enemy", new Vector3(0f, 1f, 0f), Vector3.One, trigger: true)
+            : f.Box("Floor", new Vector3(0f, 0.65f, 0f), new Vector3(4f, 0.3f, 4f));
+        other.SceneObject.Name = "other";
+        var trapRecorder = trap.SceneObject.AddBehaviour<ContactRecorder>();
+        var otherRecorder = other.SceneObject.AddBehaviour<ContactRecorder>();
+        bool parked = false;
+        trapRecorder.OnTrigger = (_, c) =>
+        {
+            parked = true;
+            if (action == "disable its collider")
+            {
+                c.Enabled = false;
+            }
+            else
+            {
+                c.SceneObject.SetActive(false);
+            }
+        };
+
+        humanoid.Transform.Position = new Vector3(0f, 1.05f, 0f);
+        f.Step();
+        Assert.True(parked);
+        Assert.Equal(0, otherRecorder.Triggers + otherRecorder.Collisions);
+
+        collider.Enabled = true;
+        humanoid.SceneObject.SetActive(true);
+        humanoid.Transform.Position = new Vector3(0f, 1.05f, 0f);
+        humanoid.Velocity = Vector3.Zero;
+        f.Step();
+        f.Step();
+
+        Assert.Equal(1, otherRecorder.Triggers + otherRecorder.Collisions);
+        Assert.Equal(1, trapRecorder.Triggers);
+    }
+
     [Fact]
     public void Humanoid_turned_kinematic_trigger_reaches_the_boss_volume()
     {

@@ -1,5 +1,6 @@
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Scenes;
+using CrowdCascade.Platform.Tests.Builders;
 
 namespace CrowdCascade.Platform.Tests.Scenes;
 
@@ -10,6 +11,20 @@ public sealed class SceneLoadingTests
         public bool WasCreated;
 
         protected internal override void OnCreated() => WasCreated = true;
+    }
+
+    // Looks for the scene's later roots from its creation moment, the way a manager finds the level it runs.
+    private sealed class Seeker : Behaviour
+    {
+        public string Found = "";
+
+        protected internal override void OnCreated()
+        {
+            var byType = Engine.FindObjectOfType<Marker>();
+            var byTag = Engine.FindWithTag("Finish");
+            var child = Engine.FindByName("LaterChild");
+            Found = $"{byType?.Name ?? "-"} {byTag?.Name ?? "-"} {child?.Name ?? "-"}";
+        }
     }
 
     private readonly Engine engine = new(new EngineOptions { InMemorySettings = true });
@@ -136,5 +151,38 @@ public sealed class SceneLoadingTests
         Assert.DoesNotContain(part, engine.RootObjects);
         Assert.False(part.IsDestroyed);
         Assert.True(part.IsTemplate);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_s_roots_are_all_in_it_before_the_first_creation_moment_runs(bool asynchronous)
+    {
+        engine.Scenes.Add("Game", b =>
+        {
+            b.CreateObject("First").AddBehaviour<Seeker>();
+            b.CreateObject("Second").AddBehaviour<Recorder>();
+            var later = b.CreateObject("Later");
+            later.Tag = "Finish";
+            later.AddBehaviour<Marker>();
+            b.CreateObject("LaterChild", later.Transform).AddBehaviour<Recorder>();
+            return Array.Empty<float>();
+        });
+
+        if (asynchronous)
+        {
+            var load = engine.Scenes.LoadSceneAsync(0);
+            engine.RunFrames(3);
+            Assert.True(load.IsDone);
+        }
+        else
+        {
+            engine.Scenes.LoadScene(0);
+        }
+
+        Assert.Equal("Later Later LaterChild", engine.FindByName("First")!.GetBehaviour<Seeker>()!.Found);
+        // Creation moments of the whole scene first, then the enables, as for one cloned tree.
+        Assert.Equal(new[] { "Second:Created", "LaterChild:Created", "Second:Enabled", "LaterChild:Enabled" },
+            Journal.Of(engine).Lines.Where(l => l.EndsWith("Created", StringComparison.Ordinal) || l.EndsWith("Enabled", StringComparison.Ordinal)));
     }
 }
