@@ -8,8 +8,8 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = 960;
 
-    /// <summary>4x multisampling; smooths edges at 1-4 ms a frame on a software renderer.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>The edge quality; null takes the stored one (<see cref="RenderQualitySetting"/>), which defaults to auto.</summary>
+    public RenderQuality? Quality { get; init; }
 
     public bool Resizable { get; init; } = true;
 

@@ -1,3 +1,5 @@
+using CrowdCascade.Platform.Raylib;
+
 namespace CrowdCascade.Tests;
 
 public sealed class CommandLineTests
@@ -23,6 +25,9 @@ public sealed class CommandLineTests
         { new[] { "--uncapped", "--headless" }, "--uncapped needs a window" },
         { new[] { "--guides", "--headless" }, "--guides needs a window" },
         { new[] { "--fast" }, "unknown option '--fast'" },
+        { new[] { "--quality", "ultra" }, "--quality needs auto, smooth or fast, not 'ultra'" },
+        { new[] { "--quality" }, "--quality needs a value" },
+        { new[] { "--headless", "--quality", "fast" }, "--quality needs a window" },
     };
 
     [Theory]
@@ -61,5 +66,19 @@ public sealed class CommandLineTests
             "--record-audio" => options.RecordAudio,
             _ => options.Screenshot,
         });
+    }
+
+    // No option leaves the choice to the stored setting (null); the last of several wins.
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--no-msaa" }, RenderQuality.Fast)]
+    [InlineData(new[] { "--quality", "smooth" }, RenderQuality.Smooth)]
+    [InlineData(new[] { "--quality", "AUTO" }, RenderQuality.Auto)]
+    [InlineData(new[] { "--quality", "smooth", "--no-msaa" }, RenderQuality.Fast)]
+    public void Quality_comes_from_the_options_or_is_left_to_the_setting(string[] args, RenderQuality? quality)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(quality, options!.Quality);
     }
 }

@@ -2,12 +2,13 @@ using System.Diagnostics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Diagnostics;
 
 namespace CrowdCascade.Game.DevTools;
 
 /// <summary>
-/// Watches a headless run frame by frame (call <see cref="AfterFrame"/> after every engine.Tick) and
-/// builds the <see cref="RunReport"/>. A level begins when the run starts (the start popup closed) and ends
+/// Watches a run frame by frame (call <see cref="AfterFrame"/> after every engine.Tick, headless or in a
+/// window) and builds the <see cref="RunReport"/>. A level begins when the run starts (the start popup closed) and ends
 /// when the run stops; its result is the end popup that opens next (win or lose), or, should none open
 /// within two seconds, whether the boss is dead.
 ///
@@ -152,7 +153,8 @@ public sealed class RunReporter
         }
     }
 
-    public RunReport Build(AutoPlayMode? mode)
+    /// <summary>The report so far; a run in a window hands in its <paramref name="window"/> figures.</summary>
+    public RunReport Build(AutoPlayMode? mode, WindowFigures? window = null)
     {
         var process = Process.GetCurrentProcess();
         process.Refresh();
@@ -184,6 +186,7 @@ public sealed class RunReporter
                 Crowd = probe.CrowdCount,
                 Floor = standingFloor,
             },
+            Window = window,
         };
     }
 

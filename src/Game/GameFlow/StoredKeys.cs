@@ -23,6 +23,10 @@ public static class StoredKeys
     public const string MusicEnabled = "music_enabled";
     public const string OldSoundNamePrefix = "OldSoundName_";
 
+    // Read by the window when it opens: "auto", "smooth" or "fast"; and what auto last chose.
+    public const string RenderQuality = "RenderQuality";
+    public const string RenderQualityChosen = "RenderQualityChosen";
+
     public static string AttemptCount(int levelNumber) => AttemptCountPrefix + levelNumber.ToString(CultureInfo.InvariantCulture);
 
     public static string SkinLocked(int skinId) => SkinLockedPrefix + skinId.ToString(CultureInfo.InvariantCulture);

@@ -78,7 +78,8 @@ public static class PopupTemplates
         Label(engine, true, panel.Transform, "Title", "SETTINGS", new Vector2(0f, -350f), new Vector2(860f, 140f), TitleSize);
         popup.soundT = Toggle(engine, true, panel.Transform, "SoundToggle", "Sound", new Vector2(0f, -120f), popup, nameof(SettingsPopup.SetSound));
         popup.MusicT = Toggle(engine, true, panel.Transform, "MusicToggle", "Music", new Vector2(0f, 60f), popup, nameof(SettingsPopup.SetMusic));
-        popup.mainButton = Button(engine, true, panel.Transform, "CloseButton", "Close", new Vector2(0f, 300f), ButtonSize, ButtonColor, popup, nameof(SettingsPopup.Done));
+        popup.smoothEdgesT = Toggle(engine, true, panel.Transform, "SmoothEdgesToggle", "Smooth edges", new Vector2(0f, 240f), popup, nameof(SettingsPopup.SetSmoothEdges));
+        popup.mainButton = Button(engine, true, panel.Transform, "CloseButton", "Close", new Vector2(0f, 410f), ButtonSize, ButtonColor, popup, nameof(SettingsPopup.Done));
         return popup;
     }
 
