@@ -11,7 +11,8 @@ namespace CrowdCascade.Game.Tests.Determinism;
 [Collection(GameStaticsCollection.Name)]
 public sealed class SeededRunTests : IDisposable
 {
-    private const int Frames = 60 * 25;
+    // A minute of play: three levels of the autoplayer, a boss fight each.
+    private const int Frames = 60 * 60;
 
     [Fact]
     public void A_seeded_autoplayed_run_replays_to_the_same_hash()
@@ -20,6 +21,21 @@ public sealed class SeededRunTests : IDisposable
         ulong second = Run(seed: 3);
 
         Assert.Equal(first, second);
+    }
+
+    // The hash of seed 3's run, pinned so a change that alters play shows here even when it replays
+    // the same within one process. A change meant to alter play (levels, rules, physics, the autoplayer)
+    // refreshes it on purpose: run this test, check the run still plays as it should (the headless
+    // report), and paste the value the failure prints. It is the same in Debug and Release builds and
+    // in separate processes.
+    private const ulong PinnedHash = 0x9941B390ACC7CA38UL;
+
+    [Fact]
+    public void A_seeded_run_matches_the_pinned_hash()
+    {
+        ulong hash = Run(seed: 3);
+
+        Assert.True(hash == PinnedHash, $"seed 3 now plays to 0x{hash:X16}UL; pinned: 0x{PinnedHash:X16}UL");
     }
 
     [Fact]
