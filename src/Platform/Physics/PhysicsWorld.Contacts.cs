@@ -43,6 +43,18 @@ public sealed partial class PhysicsWorld
             }
             float h = dt / steps;
             int start = fixedStart[k], end = fixedStart[k + 1];
+            if (start == end)
+            {
+                // Nothing solid in reach (a body in the air): the same sub-steps, without looking up its
+                // colliders for each.
+                var step = v * h;
+                if (step != Vector3.Zero)
+                {
+                    MoveBodyRepeatedly(k, step, steps);
+                }
+                bodyVelocity[k] = v;
+                continue;
+            }
             for (int s = 0; s < steps; s++)
             {
                 var delta = v * h;
@@ -135,6 +147,25 @@ public sealed partial class PhysicsWorld
                 && ShapeTests.Overlaps(shapes[pair.A], shapes[pair.B]))
             {
                 pair.Touched = true;
+            }
+        }
+    }
+
+    // MoveBody called count times: the same sums in the same order, so the same bits.
+    private void MoveBodyRepeatedly(int k, Vector3 delta, int count)
+    {
+        var moved = bodyMoved[k];
+        for (int s = 0; s < count; s++)
+        {
+            moved += delta;
+        }
+        bodyMoved[k] = moved;
+        for (int ci = bodyFirstCollider[k]; ci < bodyFirstCollider[k + 1]; ci++)
+        {
+            ref var shape = ref shapes[bodyColliderList[ci]];
+            for (int s = 0; s < count; s++)
+            {
+                shape.Translate(delta);
             }
         }
     }

@@ -40,6 +40,13 @@ public sealed partial class PhysicsWorld
     private int movingCandidateValues;
     private bool[] movingLarge = new bool[InitialColliders];
 
+    // Moving colliders whose layer meets no layer among the moving ones (a crowd set not to collide with
+    // itself) are left out of their filing: the grid would only hand over pairs the layers then drop.
+    // movingOut marks those and the coarse ones, which the fine grid leaves to the coarse one.
+    private bool[] movingSkip = new bool[InitialColliders];
+    private bool[] movingFiledSkip = new bool[InitialColliders];
+    private bool[] movingOut = new bool[InitialColliders];
+
     private void PrepareBodies(float dt)
     {
         int nb = bodyCount;
@@ -177,6 +184,17 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     found = 0;
+                    if (ClearOfStatics(lo, hi, out var clearMin, out var clearMax))
+                    {
+                        // Above the level (or fallen below it), a body keeps finding nothing until it
+                        // comes back within the statics' reach, however far it travels meanwhile.
+                        cacheOwner[i] = c;
+                        cacheEpoch[i] = staticEpoch;
+                        cacheMin[i] = clearMin;
+                        cacheMax[i] = clearMax;
+                        cacheCount[i] = 0;
+                        continue;
+                    }
                     staticGrid.Query(lo - fat, hi + fat, -1, 0, ref queryResults, ref found);
                     // Rotated boxes have loose bounds; their own axes drop most of what the grid hands over.
                     int kept = 0;
@@ -236,6 +254,43 @@ public sealed partial class PhysicsWorld
         fixedStart[bodyCount] = fixedCount;
     }
 
+    // A box wholly beyond the statics' bounds on one axis, and the half of space beyond them on that axis.
+    private bool ClearOfStatics(Vector3 lo, Vector3 hi, out Vector3 clearMin, out Vector3 clearMax)
+    {
+        var all = new Vector3(float.MaxValue);
+        clearMin = -all;
+        clearMax = all;
+        if (lo.Y > staticBoundsMax.Y)
+        {
+            clearMin.Y = staticBoundsMax.Y;
+        }
+        else if (hi.Y < staticBoundsMin.Y)
+        {
+            clearMax.Y = staticBoundsMin.Y;
+        }
+        else if (lo.X > staticBoundsMax.X)
+        {
+            clearMin.X = staticBoundsMax.X;
+        }
+        else if (hi.X < staticBoundsMin.X)
+        {
+            clearMax.X = staticBoundsMin.X;
+        }
+        else if (lo.Z > staticBoundsMax.Z)
+        {
+            clearMin.Z = staticBoundsMax.Z;
+        }
+        else if (hi.Z < staticBoundsMin.Z)
+        {
+            clearMax.Z = staticBoundsMin.Z;
+        }
+        else
+        {
+            return false;
+        }
+        return true;
+    }
+
     // Moving colliders against each other. Their grid files each box grown by a margin and is scanned
     // once for the pairs of filed boxes that meet; while every box stays inside its filed one (a resting
     // crowd, for many steps), those candidates still hold every pair that can meet, and only they are
@@ -243,6 +298,25 @@ public sealed partial class PhysicsWorld
     private void FindMovingPairs()
     {
         int movingCount = bodyFirstCollider[bodyCount];
+        uint present = 0;
+        for (int m = 0; m < movingCount; m++)
+        {
+            present |= 1u << colliderLayer[bodyColliderList[m]];
+        }
+        int pairable = 0;
+        for (int m = 0; m < movingCount; m++)
+        {
+            bool skip = (layerMasks[colliderLayer[bodyColliderList[m]]] & present) == 0;
+            movingSkip[m] = skip;
+            pairable += skip ? 0 : 1;
+        }
+        if (pairable < 2)
+        {
+            // Nothing moving can meet anything else moving: no filing to make or keep.
+            movingCandidateValues = 0;
+            movingFiledCount = -1;
+            return;
+        }
         if (!MovingFilingHolds(movingCount))
         {
             FileMovingColliders(movingCount);
@@ -265,7 +339,7 @@ public sealed partial class PhysicsWorld
         }
         for (int m = 0; m < movingCount; m++)
         {
-            if (!ShapeTests.AabbContains(movingFiledMin[m], movingFiledMax[m], movingMin[m], movingMax[m]))
+            if (movingSkip[m] != movingFiledSkip[m] || (!movingSkip[m] && !ShapeTests.AabbContains(movingFiledMin[m], movingFiledMax[m], movingMin[m], movingMax[m])))
             {
                 return false;
             }
@@ -292,14 +366,19 @@ public sealed partial class PhysicsWorld
         // boxes never stay put, so a filing holding any is not kept.
         float inverseCell = 1f / MathF.Max(CellSize, 1e-3f);
         int coarseCount = 0;
+        int outCount = 0;
         for (int m = 0; m < movingCount; m++)
         {
             var span = (movingFiledMax[m] - movingFiledMin[m]) * inverseCell;
-            bool coarse = MathF.Max(span.X, MathF.Max(span.Y, span.Z)) > CoarseSpan;
+            bool skip = movingSkip[m];
+            bool coarse = !skip && MathF.Max(span.X, MathF.Max(span.Y, span.Z)) > CoarseSpan;
+            movingFiledSkip[m] = skip;
             movingCoarse[m] = coarse;
+            movingOut[m] = coarse || skip;
             coarseCount += coarse ? 1 : 0;
+            outCount += coarse || skip ? 1 : 0;
         }
-        movingGrid.Build(CellSize, movingCount, movingFiledMin, movingFiledMax, coarseCount > 0 ? movingCoarse : null, false);
+        movingGrid.Build(CellSize, movingCount, movingFiledMin, movingFiledMax, outCount > 0 ? movingOut : null, false);
         movingCandidateValues = 0;
         movingGrid.ScanPairs(ref movingCandidates, ref movingCandidateValues);
 

@@ -36,6 +36,9 @@ public sealed partial class PhysicsWorld
     private GridEntry[] staticBoxes = new GridEntry[InitialColliders];
     private StaticInfo[] staticInfo = new StaticInfo[InitialColliders];
     private int staticEpoch;
+    // Every static's box, in the level's frame, within one.
+    private Vector3 staticBoundsMin;
+    private Vector3 staticBoundsMax;
     private float staticSlack;
 
     private void ReadColliders()
@@ -49,6 +52,9 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref movingMax, size);
             Array.Resize(ref movingCoarse, size);
             Array.Resize(ref movingLarge, size);
+            Array.Resize(ref movingSkip, size);
+            Array.Resize(ref movingFiledSkip, size);
+            Array.Resize(ref movingOut, size);
             Array.Resize(ref stepStatics, size);
             Array.Resize(ref staticInfo, size);
             Array.Resize(ref staticWorld, size);
@@ -262,8 +268,12 @@ public sealed partial class PhysicsWorld
 
         // Boxes are compared to their filed frame within a small relative error; the farthest static sets how far that reaches.
         float reach = 0f;
+        staticBoundsMin = new Vector3(float.MaxValue);
+        staticBoundsMax = new Vector3(float.MinValue);
         for (int s = 0; s < count; s++)
         {
+            staticBoundsMin = Vector3.Min(staticBoundsMin, staticMin[s]);
+            staticBoundsMax = Vector3.Max(staticBoundsMax, staticMax[s]);
             var far = Vector3.Max(Vector3.Abs(staticMin[s]), Vector3.Abs(staticMax[s]));
             reach = MathF.Max(reach, far.X + far.Y + far.Z);
         }
