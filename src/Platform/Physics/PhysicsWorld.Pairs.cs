@@ -127,7 +127,7 @@ public sealed partial class PhysicsWorld
     {
         pairCount = 0;
         fixedCount = 0;
-        if (staticCount > 0)
+        if (statics.Count > 0)
         {
             FindStaticPairs();
         }
@@ -149,7 +149,7 @@ public sealed partial class PhysicsWorld
     // a little larger. The candidates found for a fattened box serve while the box stays inside it.
     private void FindStaticPairs()
     {
-        var toAnchor = worldToAnchor;
+        var toAnchor = statics.WorldToFrame;
         var absolute = new Matrix4x4(
             MathF.Abs(toAnchor.M11), MathF.Abs(toAnchor.M12), MathF.Abs(toAnchor.M13), 0f,
             MathF.Abs(toAnchor.M21), MathF.Abs(toAnchor.M22), MathF.Abs(toAnchor.M23), 0f,
@@ -167,14 +167,14 @@ public sealed partial class PhysicsWorld
                 bool isTrigger = colliderTrigger[i];
                 var centre = Vector3.Transform((movingMin[m] + movingMax[m]) * 0.5f, toAnchor);
                 var extent = Vector3.TransformNormal((movingMax[m] - movingMin[m]) * 0.5f, absolute);
-                extent += new Vector3(staticSlack);
+                extent += new Vector3(statics.Slack);
                 var lo = centre - extent;
                 var hi = centre + extent;
                 int[] candidates;
                 int first;
                 int found;
                 var c = colliders[i];
-                if (ReferenceEquals(cacheOwner[i], c) && cacheEpoch[i] == staticEpoch && cacheCount[i] >= 0
+                if (ReferenceEquals(cacheOwner[i], c) && cacheEpoch[i] == statics.Epoch && cacheCount[i] >= 0
                     && ShapeTests.AabbContains(cacheMin[i], cacheMax[i], lo, hi))
                 {
                     candidates = cacheItems;
@@ -184,24 +184,24 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     found = 0;
-                    if (ClearOfStatics(lo, hi, out var clearMin, out var clearMax))
+                    if (statics.Clear(lo, hi, out var clearMin, out var clearMax))
                     {
                         // Above the level (or fallen below it), a body keeps finding nothing until it
                         // comes back within the statics' reach, however far it travels meanwhile.
                         cacheOwner[i] = c;
-                        cacheEpoch[i] = staticEpoch;
+                        cacheEpoch[i] = statics.Epoch;
                         cacheMin[i] = clearMin;
                         cacheMax[i] = clearMax;
                         cacheCount[i] = 0;
                         continue;
                     }
-                    staticGrid.Query(lo - fat, hi + fat, -1, 0, ref queryResults, ref found);
+                    statics.Query(lo - fat, hi + fat, ref queryResults, ref found);
                     // Rotated boxes have loose bounds; their own axes drop most of what the grid hands over.
                     int kept = 0;
                     for (int r = 0; r < found; r++)
                     {
                         int s = queryResults[r];
-                        if (!staticShape[s].IsBox || BoxOverlaps(staticShape[s], centre, extent + fat))
+                        if (!statics.Shape(s).IsBox || BoxOverlaps(statics.Shape(s), centre, extent + fat))
                         {
                             queryResults[kept++] = s;
                         }
@@ -210,7 +210,7 @@ public sealed partial class PhysicsWorld
                     candidates = queryResults;
                     first = 0;
                     cacheOwner[i] = c;
-                    cacheEpoch[i] = staticEpoch;
+                    cacheEpoch[i] = statics.Epoch;
                     cacheMin[i] = lo - fat;
                     cacheMax[i] = hi + fat;
                     cacheCount[i] = found <= CacheCapacity ? found : -1;
@@ -224,13 +224,13 @@ public sealed partial class PhysicsWorld
                 for (int r = first, end = first + found; r < end; r++)
                 {
                     int s = candidates[r];
-                    ref var box = ref staticBoxes[s];
+                    ref readonly var box = ref statics.Box(s);
                     var overlap = Vector128.LessThanOrEqual(qLo, box.Max) & Vector128.GreaterThanOrEqual(qHi, box.Min);
                     if ((overlap.ExtractMostSignificantBits() & 7u) != 7u)
                     {
                         continue;
                     }
-                    var info = staticInfo[s];
+                    var info = statics.Info(s);
                     if ((layers & info.LayerBit) == 0)
                     {
                         continue;
@@ -243,7 +243,7 @@ public sealed partial class PhysicsWorld
                     }
                     // Solid pairs meet the same test, on the box's own axes, at the start of the narrow
                     // phase; only triggers, tested by overlap alone, are worth dropping here.
-                    if (trigger && staticShape[s].IsBox && !BoxOverlaps(staticShape[s], centre, extent))
+                    if (trigger && statics.Shape(s).IsBox && !BoxOverlaps(statics.Shape(s), centre, extent))
                     {
                         continue;
                     }
@@ -252,43 +252,6 @@ public sealed partial class PhysicsWorld
             }
         }
         fixedStart[bodyCount] = fixedCount;
-    }
-
-    // A box wholly beyond the statics' bounds on one axis, and the half of space beyond them on that axis.
-    private bool ClearOfStatics(Vector3 lo, Vector3 hi, out Vector3 clearMin, out Vector3 clearMax)
-    {
-        var all = new Vector3(float.MaxValue);
-        clearMin = -all;
-        clearMax = all;
-        if (lo.Y > staticBoundsMax.Y)
-        {
-            clearMin.Y = staticBoundsMax.Y;
-        }
-        else if (hi.Y < staticBoundsMin.Y)
-        {
-            clearMax.Y = staticBoundsMin.Y;
-        }
-        else if (lo.X > staticBoundsMax.X)
-        {
-            clearMin.X = staticBoundsMax.X;
-        }
-        else if (hi.X < staticBoundsMin.X)
-        {
-            clearMax.X = staticBoundsMin.X;
-        }
-        else if (lo.Z > staticBoundsMax.Z)
-        {
-            clearMin.Z = staticBoundsMax.Z;
-        }
-        else if (hi.Z < staticBoundsMin.Z)
-        {
-            clearMax.Z = staticBoundsMin.Z;
-        }
-        else
-        {
-            return false;
-        }
-        return true;
     }
 
     // Moving colliders against each other. Their grid files each box grown by a margin and is scanned

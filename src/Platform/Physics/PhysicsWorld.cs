@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
     // the colliders of a new level or a new crowd high do not grow them in the middle of play.
     private const int InitialColliders = 2048;
 
-    // Candidate pairs and contact records start large enough for a crowd of a few hundred, so that the
+    // Candidate pairs start large enough for a crowd of a few hundred, so that the
     // first big landing of a level does not grow them in the middle of play.
     private const int InitialPairs = 4096;
 
@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
 
     internal int BodyCount => bodyCount;
 
-    internal int ContactCount => recordCount;
+    internal int ContactCount => contacts.Count;
 
     // ---- Layers ----
 
@@ -284,7 +284,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float deltaTime)
     {
         stepCount++;
-        if (colliderCount == 0 && bodyCount == 0 && recordCount == 0)
+        if (colliderCount == 0 && bodyCount == 0 && contacts.Count == 0)
         {
             return;
         }
