@@ -13,7 +13,9 @@ public sealed partial class PhysicsWorld
     {
         float offset = ContactOffset;
         // Locals, so the loop below does not reload the arrays after every call that might write a field.
-        var pairs = this.pairs;
+        var pairs = pairFinder.Pairs;
+        var fixedStart = pairFinder.FixedStart;
+        var fixedPairs = pairFinder.FixedPairs;
         var shapes = this.shapes;
         var colliderBody = this.colliderBody;
         var bodyVelocity = this.bodyVelocity;
@@ -96,7 +98,8 @@ public sealed partial class PhysicsWorld
     private void SeparateDynamicPairs()
     {
         float offset = ContactOffset;
-        for (int p = 0; p < pairCount; p++)
+        var pairs = pairFinder.Pairs;
+        for (int p = 0, pairCount = pairFinder.PairCount; p < pairCount; p++)
         {
             ref var pair = ref pairs[p];
             if (pair.Kind != PairKind.SolidPair)
@@ -130,7 +133,8 @@ public sealed partial class PhysicsWorld
     // Triggers report no point or normal, so an overlap answer is all they need.
     private void TestTriggers()
     {
-        for (int p = 0; p < pairCount; p++)
+        var pairs = pairFinder.Pairs;
+        for (int p = 0, pairCount = pairFinder.PairCount; p < pairCount; p++)
         {
             ref var pair = ref pairs[p];
             if (pair.Kind == PairKind.Trigger
@@ -189,7 +193,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void UpdateContacts() => contacts.Update(pairs, pairCount, colliders, colliderSequence, stepCount);
+    private void UpdateContacts() => contacts.Update(pairFinder.Pairs, pairFinder.PairCount, colliders, colliderSequence, stepCount);
 
     private void Dispatch()
     {

@@ -12,19 +12,6 @@ public sealed partial class PhysicsWorld
         {
             int size = colliders.Length;
             Array.Resize(ref shapes, size);
-            Array.Resize(ref movingMin, size);
-            Array.Resize(ref movingMax, size);
-            Array.Resize(ref movingCoarse, size);
-            Array.Resize(ref movingLarge, size);
-            Array.Resize(ref movingSkip, size);
-            Array.Resize(ref movingFiledSkip, size);
-            Array.Resize(ref movingOut, size);
-            Array.Resize(ref cacheOwner, size);
-            Array.Resize(ref cacheEpoch, size);
-            Array.Resize(ref cacheCount, size);
-            Array.Resize(ref cacheMin, size);
-            Array.Resize(ref cacheMax, size);
-            Array.Resize(ref cacheItems, size * CacheCapacity);
             Array.Resize(ref colliderBody, size);
             Array.Resize(ref colliderLayer, size);
             Array.Resize(ref colliderTrigger, size);

@@ -16,13 +16,11 @@ public sealed partial class PhysicsWorld
 {
     private readonly Engine engine;
     private readonly uint[] layerMasks = new uint[32];
+    private readonly PairFinder pairFinder;
 
     private Collider[] colliders = new Collider[InitialColliders];
     private int colliderCount;
     private WorldShape[] shapes = new WorldShape[InitialColliders];
-    private Vector3[] movingMin = new Vector3[InitialColliders];
-    private Vector3[] movingMax = new Vector3[InitialColliders];
-    private bool[] movingCoarse = new bool[InitialColliders];
     private int[] colliderBody = new int[InitialColliders];
     private int[] colliderLayer = new int[InitialColliders];
     private bool[] colliderTrigger = new bool[InitialColliders];
@@ -33,9 +31,6 @@ public sealed partial class PhysicsWorld
     // the colliders of a new level or a new crowd high do not grow them in the middle of play.
     private const int InitialColliders = 2048;
 
-    // Candidate pairs start large enough for a crowd of a few hundred, so that the
-    // first big landing of a level does not grow them in the middle of play.
-    private const int InitialPairs = 4096;
 
     private RigidBody[] bodies = new RigidBody[InitialColliders];
     private int bodyCount;
@@ -45,15 +40,13 @@ public sealed partial class PhysicsWorld
     private float[] bodyThickness = new float[InitialColliders];
     private int[] bodyFirstCollider = new int[InitialColliders + 1];
 
-    private CandidatePair[] pairs = new CandidatePair[InitialPairs];
-    private int pairCount;
     private long stepCount;
-    private int[] queryResults = new int[InitialColliders];
     private RaycastHit[] hitScratch = new RaycastHit[16];
 
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
+        pairFinder = new PairFinder(statics);
         Array.Fill(layerMasks, uint.MaxValue);
     }
 
