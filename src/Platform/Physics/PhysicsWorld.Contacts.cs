@@ -157,11 +157,23 @@ public sealed partial class PhysicsWorld
         bodyMoved[k] = moved;
         for (int ci = bodyFirstCollider[k]; ci < bodyFirstCollider[k + 1]; ci++)
         {
+            // In locals, so the sums stay in registers instead of going through memory each sub-step.
             ref var shape = ref shapes[bodyColliderList[ci]];
+            var a = shape.A;
+            var b = shape.B;
+            var min = shape.Min;
+            var max = shape.Max;
             for (int s = 0; s < count; s++)
             {
-                shape.Translate(delta);
+                a += delta;
+                b += delta;
+                min += delta;
+                max += delta;
             }
+            shape.A = a;
+            shape.B = b;
+            shape.Min = min;
+            shape.Max = max;
         }
     }
 
