@@ -394,6 +394,81 @@ def make_level(index, prev_hp, prev_lead):
 
 
 # ---------------------------------------------------------------------------------------------------------
+# Chest finales. These levels end in a chest instead of the melee: the crowd fills it, its grade gives a
+# gun, and the gun shoots the boss while the player holds the screen and the boss walks to its end point.
+# The boss's hit points follow from what the best route's gun lands during the walk.
+
+# 1-based level: seconds the boss walks. One in every five levels from level 5 on, where a careless route
+# reaches the chest on half of them (with too few for a gun that stops the boss).
+CHEST_LEVELS = {8: 8.0, 11: 8.0, 16: 7.5, 19: 7.0}
+
+# GameConfigurations.json, chest_data: the MaxCount of every grade but the last.
+CHEST_BOUNDS = [40, 200]
+
+# GunTemplates.cs, the gun of each grade: name, damage, seconds between shots, flight seconds.
+CHEST_GUNS = [("GunBlaster", 1, 0.25, 0.45), ("GunCatapult", 4, 0.5, 0.7), ("GunAnnihilator", 12, 0.6, 0.55)]
+
+# The best route's gun, held from a person's reaction on, lands this many times the boss's hit points.
+CHEST_LEAD = 1.3
+REACTION = 0.35
+CARELESS_HOLD = 1.0
+FPS = 60
+
+
+def chest_grade(count):
+    for grade, bound in enumerate(CHEST_BOUNDS):
+        if count < bound:
+            return grade
+    return len(CHEST_BOUNDS)
+
+
+def chest_damage(grade, walk, hold_for=None):
+    """Damage the gun lands before the boss arrives, held from the reaction on (for hold_for seconds)."""
+    _, damage, interval, fly = CHEST_GUNS[grade]
+    # The walk starts 0.05 s after the gun may shoot; a shot counts if it lands a frame before the arrival.
+    arrival = 0.05 + walk - 1.0 / FPS
+    wait = math.ceil(interval * FPS - 1e-6) + 1
+    frame = math.ceil(REACTION * FPS) + 1
+    last = None if hold_for is None else frame + hold_for * FPS
+    landed = 0
+    while frame / FPS + fly <= arrival and (last is None or frame <= last):
+        landed += 1
+        frame += wait
+    return landed * damage
+
+
+def chest_finale(plan, index):
+    walk = CHEST_LEVELS.get(index + 1)
+    plan.chest = None
+    if walk is None:
+        return
+    grade = chest_grade(plan.best)
+    hp = math.floor(chest_damage(grade, walk) / CHEST_LEAD)
+    careless_grade = chest_grade(plan.careless) if plan.careless is not None else None
+    # Letting go after a second never stops the boss.
+    assert careless_grade is None or chest_damage(careless_grade, walk, CARELESS_HOLD) < hp, plan.name
+    plan.kind = "openCase"
+    plan.chest = {"walk": walk, "hp": hp, "grade": grade, "careless_grade": careless_grade}
+
+
+def chest_info(plan):
+    if plan.chest is None:
+        return {}
+    return {"finishBattle": "ChestFinish", "HPBoss": plan.chest["hp"], "bossMoveTime": plan.chest["walk"]}
+
+
+def boss_hp(plan):
+    return plan.chest["hp"] if plan.chest is not None else plan.hp
+
+
+def chest_careless_text(plan):
+    c = plan.chest
+    gun = CHEST_GUNS[c["careless_grade"]][0]
+    strong = chest_damage(c["careless_grade"], c["walk"]) >= c["hp"]
+    return f"{plan.careless}, {gun}, {'loses (lets go)' if strong else 'loses (too weak)'}"
+
+
+# ---------------------------------------------------------------------------------------------------------
 # Writing.
 
 def fmt(x):
@@ -452,12 +527,15 @@ def info_json(plan, index):
         "fogStartDistance": 25 + index // 3,
         "FogEndDistance": 60 + index,
     }
+    info.update(chest_info(plan))
     return json.dumps(info, indent=2) + "\n"
 
 
 def careless_text(plan):
     if plan.careless is None:
         return f"out on floor {plan.careless_out}"
+    if plan.chest is not None:
+        return chest_careless_text(plan)
     return f"{plan.careless}, {'wins' if plan.careless >= plan.hp else 'loses'}"
 
 
@@ -468,7 +546,7 @@ def table(plans):
         fewest = min(len(f) for f in p.floors)
         most = max(len(f) for f in p.floors)
         ways = str(most) if fewest == most else f"{fewest} to {most}"
-        rows.append(f"| {i + 1:02d} | {p.name} | {p.kind} | {len(p.floors)} | {ways} | {p.crowd} | {p.hp} | {p.best} | {careless_text(p)} |")
+        rows.append(f"| {i + 1:02d} | {p.name} | {p.kind} | {len(p.floors)} | {ways} | {p.crowd} | {boss_hp(p)} | {p.best} | {careless_text(p)} |")
     return "\n".join(rows) + "\n"
 
 
@@ -487,6 +565,7 @@ def main():
     for i in range(len(LEVELS)):
         plan = make_level(i, prev_hp, prev_lead)
         plans.append(plan)
+        chest_finale(plan, i)
         prev_hp, prev_lead = plan.hp, plan.best / plan.hp
     names = [p.name for p in plans]
     assert len(set(names)) == len(names), "every level needs its own name"
@@ -519,7 +598,7 @@ def main():
     write(readme_path, head + BEGIN + "\n" + table(plans) + END + tail)
 
     for i, p in enumerate(plans):
-        print(f"level {i + 1:2d} {p.name:16s} floors {len(p.floors):2d} best {p.best:4d} boss {p.hp:4d} "
+        print(f"level {i + 1:2d} {p.name:16s} floors {len(p.floors):2d} best {p.best:4d} boss {boss_hp(p):4d} "
               f"lead {p.best / p.hp:.3f} careless {careless_text(p):16s} peak {p.peak:4d} (try {p.attempt})")
 
 

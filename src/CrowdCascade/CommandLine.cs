@@ -1,4 +1,5 @@
 using System.Globalization;
+using CrowdCascade.Platform.Raylib;
 
 namespace CrowdCascade;
 
@@ -18,10 +19,17 @@ public sealed class CommandLine
                                    careless: the nearest way down on every floor, at that pace;
                                    idle: only taps the popups away
           --levels N               stop after N levels have ended
-          --report FILE            write a JSON report of the levels played and the frame costs
+          --report FILE            write a JSON report of the levels played and the frame costs (in a
+                                   window also the whole frame's times, draw and present included)
           --screenshot FILE        save frame N (--frames, default 120) as a PNG file and exit
           --uncapped               draw as fast as the machine can and print the frame times at the end
-          --no-msaa                draw without 4x multisampling
+          --quality Q              edges for this run, over the stored choice: auto (smooth on a graphics
+                                   card, fast on a software renderer), smooth (4x multisampling) or fast
+          --no-msaa                the same as --quality fast
+          --record-audio FILE      write what the game sends to the sound output, for the whole window
+                                   run, as a 16-bit stereo WAV file
+          --guides                 draw the level designer's guides over the scene: formation slots,
+                                   enemy crowds, zones and ways down, the boss's line
           --help                   show this text
         """;
 
@@ -39,7 +47,10 @@ public sealed class CommandLine
 
     public bool Uncapped { get; private set; }
 
-    public bool Msaa { get; private set; } = true;
+    public bool Guides { get; private set; }
+
+    /// <summary>--quality or --no-msaa; null leaves the stored setting to decide.</summary>
+    public RenderQuality? Quality { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -51,6 +62,8 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
 
     public string? Report { get; private set; }
+
+    public string? RecordAudio { get; private set; }
 
     /// <summary>How many frames to run: --frames, else the screenshot default, else 0 (until closed).</summary>
     public int FrameLimit => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : 0);
@@ -68,13 +81,19 @@ public sealed class CommandLine
                     c.Headless = true;
                     break;
                 case "--no-msaa":
-                    c.Msaa = false;
+                    c.Quality = RenderQuality.Fast;
+                    break;
+                case "--quality":
+                    c.Quality = QualityValue(args, ref i, a, ref error);
                     break;
                 case "--accept-terms":
                     c.AcceptTerms = true;
                     break;
                 case "--uncapped":
                     c.Uncapped = true;
+                    break;
+                case "--guides":
+                    c.Guides = true;
                     break;
                 case "--autoplay":
                     c.AutoPlay = "play";
@@ -88,6 +107,9 @@ public sealed class CommandLine
                     break;
                 case "--report":
                     c.Report = PathValue(args, ref i, a, ref error);
+                    break;
+                case "--record-audio":
+                    c.RecordAudio = PathValue(args, ref i, a, ref error);
                     break;
                 case "--help":
                 case "-h":
@@ -114,9 +136,19 @@ public sealed class CommandLine
                 return null;
             }
         }
-        if (c.Headless && (c.Screenshot != null || c.Uncapped))
+        if (c.Headless && (c.Screenshot != null || c.Uncapped || c.Quality != null))
         {
-            error = $"{(c.Screenshot != null ? "--screenshot" : "--uncapped")} needs a window; leave out --headless";
+            error = $"{(c.Screenshot != null ? "--screenshot" : c.Uncapped ? "--uncapped" : "--quality")} needs a window; leave out --headless";
+            return null;
+        }
+        if (c.Headless && c.RecordAudio != null)
+        {
+            error = "--record-audio needs a window (a headless run opens no sound output); leave out --headless";
+            return null;
+        }
+        if (c.Headless && c.Guides)
+        {
+            error = "--guides needs a window; leave out --headless";
             return null;
         }
         return c;
@@ -148,6 +180,21 @@ public sealed class CommandLine
             return null;
         }
         return text;
+    }
+
+    private static RenderQuality? QualityValue(IReadOnlyList<string> args, ref int i, string option, ref string? error)
+    {
+        var text = Value(args, ref i, option, ref error);
+        if (text == null)
+        {
+            return null;
+        }
+        if (!RenderQualitySetting.TryParse(text, out var quality))
+        {
+            error = $"{option} needs auto, smooth or fast, not '{text}'";
+            return null;
+        }
+        return quality;
     }
 
     private static int? AnyInt(IReadOnlyList<string> args, ref int i, string option, ref string? error)

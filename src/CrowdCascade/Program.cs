@@ -4,6 +4,8 @@ using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 using CrowdCascade.Platform.Raylib;
+using CrowdCascade.Platform.Raylib.Input;
+using CrowdCascade.Platform.Raylib.Passes;
 
 namespace CrowdCascade;
 
@@ -28,7 +30,12 @@ public static class Program
             Console.Error.WriteLine($"CrowdCascade: {noDisplay}");
             return 1;
         }
-        var window = new WindowOptions { Msaa = options.Msaa, Uncapped = options.Uncapped };
+        var window = new WindowOptions
+        {
+            Quality = options.Quality,
+            Uncapped = options.Uncapped,
+            RecordAudioPath = options.RecordAudio == null ? null : Path.GetFullPath(options.RecordAudio),
+        };
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
@@ -80,9 +87,34 @@ public static class Program
         {
             return 1;
         }
+        var probe = new SceneProbe(engine);
+        AutoPlayer? player = null;
         if (autoPlay is { } mode)
         {
-            backend.AddSource(new AutoPlaySource(new AutoPlayer(engine, new SceneProbe(engine), mode)));
+            player = new AutoPlayer(engine, probe, mode);
+            backend.AddSource(new AutoPlaySource(player));
+        }
+        RunReporter? reporter = null;
+        if (options.Report != null || options.Levels != null)
+        {
+            var watcher = new RunReporter(engine, probe, player);
+            int levels = options.Levels ?? int.MaxValue;
+            backend.TickMeasured = (ms, bytes) =>
+            {
+                watcher.AfterFrame(ms, bytes);
+                if (watcher.LevelsEnded >= levels)
+                {
+                    engine.Quit();
+                }
+            };
+            reporter = watcher;
+        }
+        // The developer's clean screenshot, into the data folder under a time-stamped name.
+        backend.AddSource(new KeyPressSource(Raylib_cs.KeyboardKey.F12, () => DeveloperTools.TakeScreenshot(engine, false)));
+        if (options.Guides)
+        {
+            engine.Guides.Enabled = true;
+            backend.AddPass(new GuidePass());
         }
         string? shot = null;
         int limit = options.FrameLimit;
@@ -93,12 +125,38 @@ public static class Program
         }
         backend.Run(limit);
         engine.Shutdown();
+        // The recording is finished when the backend is disposed, on the way out.
+        bool recording = backend.Recorder != null;
+        if (window.RecordAudioPath != null && !recording)
+        {
+            Console.Error.WriteLine($"CrowdCascade: no sound output could be opened, so {window.RecordAudioPath} was not written");
+            return 1;
+        }
+        var figures = WindowReport.Figures(backend, engine, options.Uncapped);
         if (options.Uncapped)
         {
-            var s = backend.Stats;
-            var d = backend.MeanDrawMilliseconds;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frame times: msaa {(options.Msaa ? "on" : "off")}, frames {s.Count}, triangles {backend.LastTriangles}, draw calls {backend.LastDrawCalls}: median {s.Median:F2} ms, p99 {s.P99:F2} ms (mean scene {d.Scene:F2}, overlay {d.Overlay:F2}, present {d.Present:F2})"));
+            Console.WriteLine(WindowReport.FrameTimesLine(figures));
+        }
+        if (reporter != null)
+        {
+            var report = reporter.Build(autoPlay, figures);
+            if (options.Report != null)
+            {
+                try
+                {
+                    report.Write(options.Report);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"CrowdCascade: cannot write the report to {options.Report}: {e.Message}");
+                    return HeadlessRun.ExitReportFailed;
+                }
+            }
+            if (options.Levels is { } asked && reporter.LevelsEnded < asked)
+            {
+                Console.Error.WriteLine($"CrowdCascade: {reporter.LevelsEnded} of {asked} level(s) ended");
+                return HeadlessRun.ExitLevelsNotReached;
+            }
         }
         if (shot != null && !File.Exists(shot))
         {

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Diagnostics;
+using CrowdCascade.Platform.Raylib.Audio;
 using CrowdCascade.Platform.Raylib.Input;
 using CrowdCascade.Platform.Raylib.Particles;
 using CrowdCascade.Platform.Raylib.Passes;
@@ -25,12 +27,16 @@ public sealed class RaylibBackend : IDisposable
     private readonly List<IFrameSource> sources = new();
     private readonly TextureCache textures = new();
     private readonly DrawContext context;
+    private readonly RaylibAudioDevice audio = new();
+    private MixRecorder? recorder;
     private SceneRenderer? scene;
     private ParticleDrawer? particles;
     private UiDrawer? ui;
     private int appliedFrameRate = int.MinValue;
     private long sceneTicks, overlayTicks, presentTicks, drawnFrames;
     private bool open;
+    // Auto chose smooth edges: the first frames tell whether they keep the frame budget.
+    private bool watchBudget;
 
     public RaylibBackend(Engine engine, WindowOptions? options = null)
     {
@@ -39,7 +45,32 @@ public sealed class RaylibBackend : IDisposable
         context = new DrawContext(engine, textures);
     }
 
-    public FrameStats Stats { get; } = new();
+    /// <summary>Frames at the start of a run left out of <see cref="Frames"/> and <see cref="Ticks"/> (shader compiles, first uploads, JIT).</summary>
+    public const int WarmUpFrames = 30;
+
+    /// <summary>
+    /// Real milliseconds from one frame's start to the next one's: what the player sees, with the
+    /// tick, the draw, the present and any wait for the frame rate.
+    /// </summary>
+    public FrameStats Frames { get; } = new(lowest: 0.01, highest: 100_000);
+
+    /// <summary>
+    /// Milliseconds inside engine.Tick: the update and the whole draw, present included. With a frame
+    /// cap it holds the wait for it too (raylib waits inside the present), so it measures headroom only uncapped.
+    /// </summary>
+    public FrameStats Ticks { get; } = new(lowest: 0.01, highest: 100_000);
+
+    /// <summary>The edge quality the window was opened with (never <see cref="RenderQuality.Auto"/> once open).</summary>
+    public RenderQuality Quality { get; private set; } = RenderQuality.Auto;
+
+    /// <summary>The OpenGL renderer's name, when it could be asked.</summary>
+    public string? Renderer { get; private set; }
+
+    /// <summary>
+    /// Called after every engine.Tick with its wall-clock milliseconds and the bytes the main thread
+    /// allocated inside it (the run report listens here).
+    /// </summary>
+    public Action<double, long>? TickMeasured { get; set; }
 
     /// <summary>Triangles sent in the last frame's 3D pass.</summary>
     public int LastTriangles => scene?.LastTriangles ?? 0;
@@ -59,6 +90,9 @@ public sealed class RaylibBackend : IDisposable
         }
     }
 
+    /// <summary>The recording asked for by <see cref="WindowOptions.RecordAudioPath"/>, while it runs (null without a sound output).</summary>
+    public MixRecorder? Recorder => recorder;
+
     public void AddPass(IDrawPass pass) => passes.Add(pass);
 
     public void AddSource(IFrameSource source) => sources.Add(source);
@@ -70,25 +104,34 @@ public sealed class RaylibBackend : IDisposable
         {
             return;
         }
-        var flags = ConfigFlags.HighDpiWindow;
-        if (options.Resizable)
-        {
-            flags |= ConfigFlags.ResizableWindow;
-        }
-        if (options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         RlRaylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        RlRaylib.SetConfigFlags(flags);
-        RlRaylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!RlRaylib.IsWindowReady())
+        var asked = options.Quality ?? RenderQualitySetting.Read(engine.Settings, engine.Log);
+        // Multisampling is fixed when the window is made. Auto opens without it, asks the renderer, and
+        // makes the window again with it only on a graphics card, before anything is uploaded.
+        OpenWindow(multisample: asked == RenderQuality.Smooth);
+        Renderer = GlRenderer.Name();
+        Quality = asked;
+        if (asked == RenderQuality.Auto)
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            string? tooSlowOn = engine.Settings.HasKey(RenderQualitySetting.TooSlowKey) ? engine.Settings.GetString(RenderQualitySetting.TooSlowKey) : null;
+            Quality = RenderQualitySetting.Decide(Renderer, tooSlowOn);
+            watchBudget = Quality == RenderQuality.Smooth;
+            if (Quality == RenderQuality.Smooth)
+            {
+                RlRaylib.CloseWindow();
+                OpenWindow(multisample: true);
+            }
+            engine.Settings.SetString(RenderQualitySetting.ChosenKey, RenderQualitySetting.Name(Quality));
+            engine.Log.Info($"Render quality auto: {RenderQualitySetting.Name(Quality)} on {Renderer ?? "an unknown renderer"}.");
         }
-        RlRaylib.SetWindowMinSize(180, 320);
         // Escape belongs to the game (back / pause), not to closing the window.
         RlRaylib.SetExitKey(KeyboardKey.Null);
+        // The sound output opens with the window; without one the game runs silent (the engine says so once).
+        audio.Initialize(engine);
+        if (options.RecordAudioPath != null)
+        {
+            recorder = MixRecorder.Start(options.RecordAudioPath, engine.Log);
+        }
         scene = new SceneRenderer(engine, textures);
         if (options.StandardPasses)
         {
@@ -101,6 +144,26 @@ public sealed class RaylibBackend : IDisposable
         }
         open = true;
         UpdateScreen();
+    }
+
+    private void OpenWindow(bool multisample)
+    {
+        var flags = ConfigFlags.HighDpiWindow;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        RlRaylib.SetConfigFlags(flags);
+        RlRaylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!RlRaylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        RlRaylib.SetWindowMinSize(180, 320);
     }
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> (when positive) have run.</summary>
@@ -122,16 +185,48 @@ public sealed class RaylibBackend : IDisposable
             long now = clock.ElapsedTicks;
             double seconds = frames == 0 ? 1.0 / 60.0 : (now - last) / (double)Stopwatch.Frequency;
             last = now;
-            if (frames > 0)
+            if (frames > WarmUpFrames)
             {
-                Stats.Add(seconds * 1000.0);
+                Frames.Add(seconds * 1000.0);
             }
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long tickStart = Stopwatch.GetTimestamp();
             engine.Tick(seconds);
+            double tickMs = (Stopwatch.GetTimestamp() - tickStart) * 1000.0 / Stopwatch.Frequency;
+            long tickBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            if (frames >= WarmUpFrames)
+            {
+                Ticks.Add(tickMs);
+            }
+            TickMeasured?.Invoke(tickMs, tickBytes);
+            recorder?.Drain();
             frames++;
+            if (watchBudget && Frames.Count >= FrameBudget.Frames)
+            {
+                CheckBudget();
+            }
         }
         // The last frame's length is only known once it has been shown.
-        Stats.Add((clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency);
+        if (frames > WarmUpFrames)
+        {
+            Frames.Add((clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency);
+        }
         engine.Shutdown();
+    }
+
+    private void CheckBudget()
+    {
+        watchBudget = false;
+        double median = Frames.Median();
+        if (!FrameBudget.Misses(median, engine.TargetFrameRate))
+        {
+            return;
+        }
+        // Multisampling cannot be dropped without making the window again, and everything uploaded
+        // with it: the next start draws fast instead.
+        engine.Settings.SetString(RenderQualitySetting.TooSlowKey, Renderer ?? "");
+        engine.Settings.SetString(RenderQualitySetting.ChosenKey, RenderQualitySetting.Name(RenderQuality.Fast));
+        engine.Log.Warning($"Smooth edges missed the frame budget on {Renderer ?? "this renderer"} (median {median:F1} ms): auto draws fast from the next start.");
     }
 
     public void Dispose()
@@ -140,6 +235,9 @@ public sealed class RaylibBackend : IDisposable
         {
             return;
         }
+        recorder?.Dispose();
+        recorder = null;
+        audio.Shutdown(engine);
         ui?.Dispose();
         particles?.Dispose();
         scene?.Dispose();

@@ -8,13 +8,16 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = 960;
 
-    /// <summary>4x multisampling; smooths edges at 1-4 ms a frame on a software renderer.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>The edge quality; null takes the stored one (<see cref="RenderQualitySetting"/>), which defaults to auto.</summary>
+    public RenderQuality? Quality { get; init; }
 
     public bool Resizable { get; init; } = true;
 
     /// <summary>Draw particles and the UI and read the pointer, as the game needs; off for a bare renderer.</summary>
     public bool StandardPasses { get; init; } = true;
+
+    /// <summary>Record the mixed sound output of the whole run into this WAV file (null: no recording).</summary>
+    public string? RecordAudioPath { get; init; }
 
     /// <summary>Ignore <c>engine.TargetFrameRate</c> and draw as fast as possible (frame-time measurements).</summary>
     public bool Uncapped { get; init; }

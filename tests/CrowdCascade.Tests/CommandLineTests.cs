@@ -1,3 +1,5 @@
+using CrowdCascade.Platform.Raylib;
+
 namespace CrowdCascade.Tests;
 
 public sealed class CommandLineTests
@@ -16,8 +18,16 @@ public sealed class CommandLineTests
         { new[] { "--frames", "0" }, "--frames needs a number above 0" },
         { new[] { "--seed", "x" }, "--seed needs a whole number" },
         { new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window" },
+        { new[] { "--record-audio", "" }, "--record-audio needs a path" },
+        { new[] { "--record-audio", "a\0.wav" }, "--record-audio needs a path the system can use" },
+        { new[] { "--record-audio" }, "--record-audio needs a value" },
+        { new[] { "--headless", "--record-audio", "a.wav" }, "--record-audio needs a window" },
         { new[] { "--uncapped", "--headless" }, "--uncapped needs a window" },
+        { new[] { "--guides", "--headless" }, "--guides needs a window" },
         { new[] { "--fast" }, "unknown option '--fast'" },
+        { new[] { "--quality", "ultra" }, "--quality needs auto, smooth or fast, not 'ultra'" },
+        { new[] { "--quality" }, "--quality needs a value" },
+        { new[] { "--headless", "--quality", "fast" }, "--quality needs a window" },
     };
 
     [Theory]
@@ -30,10 +40,20 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--guides" }, true)]
+    [InlineData(new[] { "--accept-terms", "--guides", "--seed", "1" }, true)]
+    public void Guides_are_drawn_only_when_asked(string[] args, bool guides)
+    {
+        Assert.Equal(guides, CommandLine.Parse(args, out _)!.Guides);
+    }
+
+    [Theory]
     [InlineData("--report", "r.json")]
     [InlineData("--data-dir", "data dir")]
     [InlineData("--data-dir", ".")]
     [InlineData("--screenshot", "/tmp/shot.png")]
+    [InlineData("--record-audio", "/tmp/run audio.wav")]
     public void Takes_a_path_as_given(string option, string path)
     {
         var options = CommandLine.Parse(new[] { option, path }, out var error);
@@ -43,7 +63,22 @@ public sealed class CommandLineTests
         {
             "--report" => options.Report,
             "--data-dir" => options.DataDirectory,
+            "--record-audio" => options.RecordAudio,
             _ => options.Screenshot,
         });
+    }
+
+    // No option leaves the choice to the stored setting (null); the last of several wins.
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--no-msaa" }, RenderQuality.Fast)]
+    [InlineData(new[] { "--quality", "smooth" }, RenderQuality.Smooth)]
+    [InlineData(new[] { "--quality", "AUTO" }, RenderQuality.Auto)]
+    [InlineData(new[] { "--quality", "smooth", "--no-msaa" }, RenderQuality.Fast)]
+    public void Quality_comes_from_the_options_or_is_left_to_the_setting(string[] args, RenderQuality? quality)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(quality, options!.Quality);
     }
 }

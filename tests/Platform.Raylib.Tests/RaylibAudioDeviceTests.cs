@@ -70,4 +70,41 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         looped.Stop();
         Assert.False(looped.IsPlaying);
     }
+
+    [Fact]
+    public void A_voice_moves_between_looping_and_playing_once()
+    {
+        Assert.True(device.Initialize(engine));
+        var clip = synth.Tone("beep", Waveform.Triangle, 660f, 0.05f, Envelope.Flat);
+        var source = engine.CreateObject("Both").AddBehaviour<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.Play();
+        source.Pause();
+        Assert.False(source.IsPlaying);
+        source.UnPause();
+        Assert.True(source.IsPlaying);
+
+        // The same voice, started again once: it now ends by itself.
+        source.Loop = false;
+        source.Play();
+        var until = DateTime.UtcNow.AddSeconds(3);
+        while (source.IsPlaying && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(20);
+            engine.Tick(0.02);
+        }
+        Assert.False(source.IsPlaying);
+
+        source.Loop = true;
+        source.Play();
+        for (int i = 0; i < 10; i++)
+        {
+            Thread.Sleep(10);
+            engine.Tick(0.01);
+        }
+        Assert.True(source.IsPlaying);
+        engine.Destroy(source.SceneObject);
+        engine.Tick(0.01);
+    }
 }

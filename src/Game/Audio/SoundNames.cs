@@ -20,6 +20,9 @@ public static class SoundNames
     public const string EnemyDie = "EnemyDie";
     public const string TrapHit = "TrapHit";
     public const string BossHit = "BossHit";
+
+    // The boss's blow at the crowd.
+    public const string BossStrike = "BossStrike";
     public const string BossDie = "BossDie";
     public const string ChestFill = "ChestFill";
     public const string ChestOpen = "ChestOpen";

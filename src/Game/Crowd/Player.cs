@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
@@ -68,6 +69,8 @@ public sealed class Player : ExtendedMono
     private readonly Action leaderArrivedAction;
     private readonly Action<bool> landAction;
     private readonly ScaleRocketRoutine scaleRocket;
+    private readonly Action chestArrivedAction;
+    private bool chestLast;
 
     // The gate's actions, held from the leader's plunge until it arrives in the gate.
     [RunTimeOnly]
@@ -82,6 +85,7 @@ public sealed class Player : ExtendedMono
         leaderArrivedAction = LeaderArrived;
         landAction = Land;
         scaleRocket = new ScaleRocketRoutine(this);
+        chestArrivedAction = ChestArrived;
     }
 
     public Collider ThisCollider => cldr_ ??= GetBehaviour<Collider>()
@@ -230,6 +234,7 @@ public sealed class Player : ExtendedMono
         if (other.CompareTag("Floor") && !isChecked)
         {
             isChecked = true;
+            SoundPlayer.PlaySoundFx(SoundNames.Land);
             jumpRigid.Velocity = Vector3.UnitY * Engine.Random.Range(JumpPower - 0.1f, JumpPower + 0.1f);
             jumpAnimator?.Play("Jumping", 0, 0f);
             checkDown(false);
@@ -568,7 +573,8 @@ public sealed class Player : ExtendedMono
 
     private static Vector2 StartPoint()
     {
-        var start = LevelLogic.Instance!.CurrLevel!.startPlayerPrefab!.LocalPosition;
+        // Not the start point's local position: the builder turns the level root to bring it to the front.
+        var start = LevelLogic.Instance!.CurrLevel!.StartInFormation();
         return new Vector2(start.X, start.Z);
     }
 
@@ -589,8 +595,8 @@ public sealed class Player : ExtendedMono
                 return;
             }
             GlobalParameters.IsFinishStarted = true;
-            // On the controller, so that hiding this humanoid does not stop it.
-            GameLogic.Instance!.StartRoutine(startShowerCase());
+            // On the battle, so that hiding this humanoid does not stop it.
+            LevelLogic.Instance.enemyZone!.RunChestRoutine(startShowerCase());
             return;
         }
         var camera = GameLogic.Instance!.CameraFT;
@@ -619,8 +625,17 @@ public sealed class Player : ExtendedMono
     }
 
     /// <summary>The chest routine: every member flies into the chest, one every two frames.</summary>
-    public IEnumerator startShowerCase()
+    public IEnumerator startShowerCase() => ChestRun.Restart(this);
+
+    // The one chest routine of a level, run on the controller; kept for reuse so that starting it allocates nothing.
+    private static readonly ChestRoutine ChestRun = new();
+
+    // The routine's first step: the battle starts, the camera turns to the chest and this humanoid stops where it is.
+    private void BeginChest()
     {
+        // Down to the finish with the crowd, as at the boss: the crowd's centre is the chest it flies into,
+        // and the boss pulls the camera towards itself as the gun wears it down.
+        GameLogic.Instance!.CameraFT.followCenter = true;
         var battle = LevelLogic.Instance!.enemyZone!;
         battle.SetMakeAttack();
         isFinish = true;
@@ -636,21 +651,86 @@ public sealed class Player : ExtendedMono
         jumpRigid.UseGravity = false;
         ThisCollider.IsTrigger = true;
         isRunning = true;
-        var crowd = HumanoidSaver.Instance!.HumanoidInGame;
-        for (int i = 0; i < crowd.Count; i++)
+    }
+
+    // Sent off towards the chest; the last one sent fills it.
+    private void FlyToChest(EnemyHandler battle, bool last)
+    {
+        chestLast = last;
+        isRunning = true;
+        var chest = battle.chestHandler != null ? battle.chestHandler.Transform.Position : battle.Transform.Position;
+        Engine.Tweens.Move(Transform, chest, 0.5f).OnComplete(chestArrivedAction);
+    }
+
+    private void ChestArrived()
+    {
+        SceneObject.SetActive(false);
+        var battle = LevelLogic.Instance?.enemyZone;
+        if (battle == null)
         {
-            var h = crowd[i];
-            Action arrival = i == crowd.Count - 1 ? battle.FullChest : battle.InChest;
-            h.isRunning = true;
-            Engine.Tweens.Move(h.Transform, battle.chestHandler!.Position, 0.5f).OnComplete(() =>
-            {
-                h.SceneObject.SetActive(false);
-                arrival();
-            });
-            yield return null;
-            yield return null;
+            return;
         }
-        yield return null;
+        if (chestLast)
+        {
+            battle.FullChest();
+        }
+        else
+        {
+            battle.InChest();
+        }
+    }
+
+    private sealed class ChestRoutine : IEnumerator
+    {
+        private Player? starter;
+        private int next;
+        private int pause;
+
+        public object? Current => null;
+
+        public ChestRoutine Restart(Player first)
+        {
+            starter = first;
+            next = -1;
+            pause = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (starter == null)
+            {
+                return false;
+            }
+            if (next < 0)
+            {
+                starter.BeginChest();
+                next = 0;
+            }
+            if (pause > 0)
+            {
+                pause--;
+                return true;
+            }
+            var battle = LevelLogic.Instance?.enemyZone;
+            var crowd = HumanoidSaver.Instance!.HumanoidInGame;
+            if (battle == null || next >= crowd.Count)
+            {
+                starter = null;
+                return false;
+            }
+            crowd[next].FlyToChest(battle, next == crowd.Count - 1);
+            next++;
+            // One every second frame.
+            pause = 1;
+            return true;
+        }
+
+        public void Reset()
+        {
+            next = -1;
+            pause = 0;
+        }
     }
 
     // The rocket's swell 0.2 s into the plunge, as a reusable routine body: a leader plunges once at a

@@ -39,6 +39,10 @@ public sealed class AutoPlayer
     private int floor = -1;
     private double standingSince;
     private WayChoice? target;
+    private bool shooting;
+    private bool shootingDone;
+    private double gunReadySince = double.NaN;
+    private double holdingSince;
 
     public AutoPlayer(Engine engine, IAutoPlayProbe probe, AutoPlayMode mode = AutoPlayMode.Play)
     {
@@ -93,6 +97,9 @@ public sealed class AutoPlayer
             choices.Clear();
             floor = -1;
             target = null;
+            ReleaseShooting();
+            shootingDone = false;
+            gunReadySince = double.NaN;
         }
         if (tapReleasePending)
         {
@@ -112,12 +119,24 @@ public sealed class AutoPlayer
             {
                 return;
             }
+            if (shooting)
+            {
+                ReleaseShooting();
+                return;
+            }
             input.QueuePointerDown(tap);
             tapPoint = tap;
             tapReleasePending = true;
             Taps++;
             return;
         }
+        if (Mode != AutoPlayMode.Idle && probe.RunStarted && probe.TryReadChest(out var chest))
+        {
+            Release();
+            Shoot(chest);
+            return;
+        }
+        ReleaseShooting();
         // Between floors (a drop) the finger is off the screen: the next floor is read once the crowd stands on it.
         if (Mode == AutoPlayMode.Idle || !probe.RunStarted || probe.CrowdAtFinish || probe.CrowdDropping
             || !probe.TryReadStanding(out var stand) || probe.Tower is not { } tower)
@@ -182,6 +201,61 @@ public sealed class AutoPlayer
         pointer = new Vector2(x, pointer.Y);
         input.QueuePointerMove(pointer);
         DragMoves++;
+    }
+
+    /// <summary>How long <see cref="AutoPlayMode.Careless"/> holds the screen at a chest finale before it lets go for good.</summary>
+    public const double CarelessHoldSeconds = 1.0;
+
+    /// <summary>Presses that held the screen to shoot at a chest finale.</summary>
+    public int ShootHolds { get; private set; }
+
+    // At a chest finale the finger goes down on the gun's firing place once the gun may shoot (after a
+    // person's reaction in the limited modes) and stays there; careless lets go after a second and is done.
+    private void Shoot(ChestFinale chest)
+    {
+        double now = engine.Time.Time;
+        if (!chest.GunReady)
+        {
+            gunReadySince = double.NaN;
+            ReleaseShooting();
+            return;
+        }
+        if (double.IsNaN(gunReadySince))
+        {
+            gunReadySince = now;
+        }
+        if (shooting)
+        {
+            if (Mode == AutoPlayMode.Careless && now - holdingSince >= CarelessHoldSeconds)
+            {
+                ReleaseShooting();
+                shootingDone = true;
+            }
+            return;
+        }
+        if (shootingDone || (Limited && now - gunReadySince < Limits.ReactionSeconds))
+        {
+            return;
+        }
+        pointer = ClampToScreen(chest.FirePoint);
+        engine.Input.QueuePointerDown(pointer);
+        shooting = true;
+        holdingSince = now;
+        ShootHolds++;
+    }
+
+    private Vector2 ClampToScreen(Vector2 p) => new(
+        Math.Clamp(p.X, EdgeMargin, engine.Screen.Width - EdgeMargin),
+        Math.Clamp(p.Y, EdgeMargin, engine.Screen.Height - EdgeMargin));
+
+    private void ReleaseShooting()
+    {
+        if (!shooting)
+        {
+            return;
+        }
+        engine.Input.QueuePointerUp(pointer);
+        shooting = false;
     }
 
     private WayChoice? Pick(RoutePlanner routes, CrowdStand stand)

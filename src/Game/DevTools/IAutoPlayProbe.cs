@@ -57,6 +57,13 @@ public interface IAutoPlayProbe
     /// <summary>The x of the point 10 world units along the steering camera's ray through <paramref name="pixel"/>.</summary>
     float PointerWorldX(Vector2 pixel);
 
+    /// <summary>The chest finale of a chest level whose crowd has reached the finish; false on other levels and before.</summary>
+    bool TryReadChest(out ChestFinale chest)
+    {
+        chest = default;
+        return false;
+    }
+
     /// <summary>Appends the gates taken so far in the current level, top floor first, labelled like the aims ("x 2").</summary>
     void ReadTakenGates(List<FloorChoice> into);
 }

@@ -48,6 +48,24 @@ public sealed class LevelRecord
     [JsonPropertyName("taken")]
     public IReadOnlyList<string> Taken { get; init; } = Array.Empty<string>();
 
+    // Chest levels only (absent elsewhere): the chest grade reached (-1: none), the gun it gave, the shots
+    // fired, and whether the boss reached its end point.
+    [JsonPropertyName("chestGrade")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? ChestGrade { get; init; }
+
+    [JsonPropertyName("gun")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Gun { get; init; }
+
+    [JsonPropertyName("shots")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? Shots { get; init; }
+
+    [JsonPropertyName("bossArrived")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? BossArrived { get; init; }
+
     [JsonPropertyName("startFrame")]
     public int StartFrame { get; init; }
 

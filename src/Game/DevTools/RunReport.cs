@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 
 namespace CrowdCascade.Game.DevTools;
 
-/// <summary>The report of a headless run: the levels played and what the run cost, written as indented JSON.</summary>
+/// <summary>The report of a run: the levels played and what the run cost, written as indented JSON.</summary>
 public sealed class RunReport
 {
     private static readonly JsonSerializerOptions Options = new()
@@ -29,6 +29,15 @@ public sealed class RunReport
     // The level in play when the run stopped.
     [JsonPropertyName("current")]
     public CurrentLevel Current { get; init; } = new();
+
+    // How many times each named sound started over the run, by name.
+    [JsonPropertyName("sounds")]
+    public IReadOnlyDictionary<string, int> Sounds { get; init; } = new SortedDictionary<string, int>();
+
+    // Only a run in a window has these; a headless report leaves the field out.
+    [JsonPropertyName("window")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public WindowFigures? Window { get; init; }
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 

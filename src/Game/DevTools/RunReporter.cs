@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using CrowdCascade.Game.Audio;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Diagnostics;
 
 namespace CrowdCascade.Game.DevTools;
 
 /// <summary>
-/// Watches a headless run frame by frame (call <see cref="AfterFrame"/> after every engine.Tick) and
-/// builds the <see cref="RunReport"/>. A level begins when the run starts (the start popup closed) and ends
+/// Watches a run frame by frame (call <see cref="AfterFrame"/> after every engine.Tick, headless or in a
+/// window) and builds the <see cref="RunReport"/>. A level begins when the run starts (the start popup closed) and ends
 /// when the run stops; its result is the end popup that opens next (win or lose), or, should none open
 /// within two seconds, whether the boss is dead.
 ///
@@ -51,6 +53,7 @@ public sealed class RunReporter
     private string levelMode = "none";
     private object? standingLevel;
     private int standingFloor;
+    private ChestFinale? endChest;
 
     public RunReporter(Engine engine, IAutoPlayProbe probe, AutoPlayer? player)
     {
@@ -103,6 +106,7 @@ public sealed class RunReporter
             levelMode = AutoPlayModeNames.Of(player?.Mode);
             runStartTime = engine.Time.Time;
             crowdAtFinish = null;
+            endChest = null;
             ending = false;
         }
         if (running && crowdAtFinish == null && probe.CrowdAtFinish)
@@ -117,6 +121,7 @@ public sealed class RunReporter
             runEndFrame = frame;
             endCrowd = crowdAtFinish ?? probe.CrowdCount;
             endBoss = Math.Max(0, probe.BossHp ?? 0);
+            endChest = probe.TryReadChest(out var chest) ? chest : null;
             // The level still stands until its end popup closes.
             taken.Clear();
             probe.ReadTakenGates(taken);
@@ -138,7 +143,8 @@ public sealed class RunReporter
         }
     }
 
-    public RunReport Build(AutoPlayMode? mode)
+    /// <summary>The report so far; a run in a window hands in its <paramref name="window"/> figures.</summary>
+    public RunReport Build(AutoPlayMode? mode, WindowFigures? window = null)
     {
         var process = Process.GetCurrentProcess();
         process.Refresh();
@@ -162,6 +168,7 @@ public sealed class RunReporter
                 BytesAllocatedTotal = totalBytes,
                 PeakWorkingSetMb = Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             },
+            Sounds = SoundsStarted(),
             Current = new CurrentLevel
             {
                 Index = probe.LevelIndex,
@@ -169,7 +176,21 @@ public sealed class RunReporter
                 Crowd = probe.CrowdCount,
                 Floor = standingFloor,
             },
+            Window = window,
         };
+    }
+
+    private static SortedDictionary<string, int> SoundsStarted()
+    {
+        var sounds = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var pair in SoundPlayer.StartedCounts)
+        {
+            if (pair.Value > 0)
+            {
+                sounds.Add(pair.Key, pair.Value);
+            }
+        }
+        return sounds;
     }
 
     // The floor the crowd stands on, kept through drops (where it stands nowhere) and started afresh at
@@ -233,6 +254,10 @@ public sealed class RunReporter
             BossHpLeft = endBoss,
             AimedAt = aimed,
             Taken = through,
+            ChestGrade = endChest?.Grade,
+            Gun = endChest is { } finale ? finale.Gun ?? "none" : null,
+            Shots = endChest?.Shots,
+            BossArrived = endChest?.BossArrived,
             StartFrame = runStartFrame,
             EndFrame = runEndFrame,
         });

@@ -174,6 +174,26 @@ public sealed class SceneProbe : IAutoPlayProbe
         return camera != null ? camera.ScreenPointToRay(pixel).GetPoint(10f).X : 0f;
     }
 
+    public bool TryReadChest(out ChestFinale chest)
+    {
+        chest = default;
+        var battle = LevelLogic.Instance?.enemyZone;
+        if (battle == null || battle.IsDestroyed || Info()?.LevelType != GameFlow.LevelType.openCase || !GlobalParameters.IsFinishStarted)
+        {
+            return false;
+        }
+        var fire = Vector2.Zero;
+        var camera = GameLogic.Instance?.CameraFT?.inCamera;
+        if (camera != null && battle.attackPoint != null)
+        {
+            var p = camera.WorldToScreenPoint(battle.attackPoint.Position);
+            fire = new Vector2(p.X, p.Y);
+        }
+        var gun = battle.Gun?.GetBehaviour<GunHandler>();
+        chest = new ChestFinale(battle.Container?.index ?? -1, battle.GunName, gun?.ShotsFired ?? 0, battle.inGame, fire, battle.BossArrivedAtEnd);
+        return true;
+    }
+
     public void ReadTakenGates(List<FloorChoice> into)
     {
         var root = LevelRoot();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Shared;
 
@@ -18,6 +19,10 @@ internal static class GateOperation
     };
 
     public static bool Increases(MultiType type) => type is MultiType.xFactor or MultiType.PlusSumm;
+
+    /// <summary>The chime of a gate passed: rising for the kinds that grow the crowd, falling for the others, none for an empty gate.</summary>
+    public static string Sound(MultiType type) =>
+        type == MultiType.empty ? SoundNames.None : Increases(type) ? SoundNames.GateUp : SoundNames.GateDown;
 
     /// <summary>A gate's label: <paramref name="format"/> filled with the sign and the operand, culture-independent.</summary>
     public static string Label(string format, string sign, int operand) =>

@@ -1,3 +1,4 @@
+using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
@@ -39,6 +40,7 @@ public sealed class Mult : Behaviour
             return;
         }
         isExit = true;
+        SoundPlayer.PlaySoundFx(GateOperation.Sound(mType));
         GateOperation.Apply(mType, AddedValue);
         SceneObject.SetActive(false);
     }

@@ -1,3 +1,4 @@
+using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Animation;
@@ -112,6 +113,7 @@ public sealed class Multiplicator : Behaviour
             return;
         }
         isExit = true;
+        SoundPlayer.PlaySoundFx(GateOperation.Sound(mType));
         var human = ComponentStorage.GetElement<Player>(other);
         human?.DownEnter(centerToMove!, applyAction, disableCollidersAction);
     }

@@ -13,8 +13,10 @@ public sealed class ChestData
         {
             if (chestData[i].MaxCount <= count)
             {
-                // At or past the last grade there is no next one: the table must outgrow any crowd.
-                result = chestData[i + 1];
+                // A count at or past the last grade's bound has no next grade to move to: it keeps the last
+                // one rather than reading past the table, so a crowd bigger than the designers planned for
+                // still opens the best chest.
+                result = chestData[Math.Min(i + 1, chestData.Count - 1)];
             }
         }
         return result;

@@ -9,9 +9,6 @@ namespace CrowdCascade.Game.GameFlow;
 /// <summary>The one entry the executable calls: content, templates, scenes, then the loading scene.</summary>
 public static class GameBoot
 {
-    // Template names the content may use that another part of the game backs with a template.
-    private static readonly string[] DeclaredTemplates = { "GunPistol", "GunRifle", "GunMinigun" };
-
     /// <summary>
     /// Loads the content (from <paramref name="contentDirectory"/>, or the Content folder next to the game),
     /// registers the templates and the two scenes, stores the consent when <paramref name="acceptTerms"/>,
@@ -23,10 +20,6 @@ public static class GameBoot
         var catalog = new TemplateCatalog();
         FinishTemplates.RegisterAll(engine, catalog);
         CrowdTemplates.RegisterUnits(engine, catalog);
-        foreach (var name in DeclaredTemplates)
-        {
-            catalog.Declare(name);
-        }
 
         GameContent content;
         try

@@ -94,6 +94,7 @@ public sealed class GameLogic : Behaviour
         isPause = false;
         GlobalParameters.AttemptCount = Saturating.Add(GlobalParameters.AttemptCount, 1);
         reward = new RewardInGame();
+        CrowdCascade.Game.UI.Hud.Widgets.Instance?.Refresh();
         Engine.Tweens.KillTweensOf(CameraFT.Transform);
         WaitingForStart = true;
         GameScreen.Instance!.OpenPopup<Popup>("StartGamePopup", null, startRun, false, false, false);
@@ -180,6 +181,7 @@ public sealed class GameLogic : Behaviour
         }
         SoundPlayer.PlaySoundFx("Win");
         isStarted = false;
+        LevelReward.Fill(reward, HumanoidSaver.Instance?.humanoidCount ?? 0, GlobalParameters.DoubleLevelNumber);
         GameScreen.Instance?.OpenPopup<WinPopup>("WinPopup", true, popup => popup.Initialize(reward));
     }
 

@@ -5,6 +5,7 @@ using CrowdCascade.Game.GameFlow.LevelBuilding;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Game.UI.Building;
+using CrowdCascade.Platform.Audio;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.Scenes;
@@ -26,12 +27,18 @@ public static class GameScenes
 
     public static SceneDefinition Loading(GameContent content, Engine engine) => new(LoadingName, b => BuildLoading(b, content, engine));
 
-    public static SceneDefinition Game(GameContent content, TemplateCatalog catalog) => new(GameName, b => BuildGame(b, content, catalog));
+    public static SceneDefinition Game(GameContent content, TemplateCatalog catalog)
+    {
+        GameSounds.Prepare();
+        return new(GameName, b => BuildGame(b, content, catalog));
+    }
 
     private static IEnumerable<float> BuildLoading(SceneBuilder b, GameContent content, Engine engine)
     {
         var handler = b.CreateObject("MainHandler").AddBehaviour<MainHandler>();
         handler.Assign(content);
+        // The tween mover's driver lives from here on, across the game scene's loads.
+        b.CreateObject("MoverHandler").AddBehaviour<Shared.Tweens.MoverHandler>();
 
         // The popup registry asset, also what the registry's lookup falls back to by resource path.
         var registry = engine.Resources.Load<SceneObject>(PopupRegistryPath);
@@ -108,12 +115,40 @@ public static class GameScenes
         game.Generators.Add(levelLogic);
         game.Generators.Add(environment);
         setup.game = game;
-        Button(engine, true, canvas, "PauseButton", "II", new Vector2(-420f, -840f), new Vector2(140f, 140f), SecondaryButtonColor, game, nameof(GameLogic.SetPause));
+        HudTemplates.Build(engine, canvas, game, gameScreen);
         WayHints(engine, canvas);
+        // Over the HUD and the hints, under the popups.
+        WindowTemplates.Build(engine, canvas);
         KeepPopupsOnTop(gameScreen);
+        DevTools.Building.DebugWindowBuilder.Build(b);
+        b.CreateObject("GuideDrawer").AddBehaviour<DevTools.GuideDrawer>();
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();
+        Sound(b);
+        b.CreateObject("CrowdEmotions").AddBehaviour<Effects.CrowdEmotions>().cloudTemplate = Effects.Building.CloudTemplates.BuildCloud(engine);
         yield return 1f;
+    }
+
+    // The music object first, so the library finds it when it builds its table and starts the track.
+    private static void Sound(SceneBuilder b)
+    {
+        var engine = b.Engine;
+        var music = b.CreateObject("BackgroundMusic");
+        var track = music.AddBehaviour<AudioSource>();
+        track.PlayOnAwake = false;
+        track.Loop = true;
+        music.AddBehaviour<BackgroundMusic>();
+        music.AddBehaviour<BackgroundSound>().src = track;
+
+        var template = engine.CreateTemplate("SoundFx");
+        var source = template.AddBehaviour<AudioSource>();
+        source.PlayOnAwake = false;
+        var fx = template.AddBehaviour<SoundFx>();
+        fx.audioSource = source;
+
+        var library = b.CreateObject("SoundSystem").AddBehaviour<SoundSystem>();
+        library.Prefab = fx;
+        library.Collections.Add(GameSounds.Collection());
     }
 
     private const float HintSize = 68f;

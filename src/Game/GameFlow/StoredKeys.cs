@@ -15,12 +15,17 @@ public static class StoredKeys
     public const string KeysCount = "KeYs_Counter";
     public const string PlaysCount = "PlaysCount_Counter";
     public const string TutorTapTap = "TutorTapTap";
+    public const string TutorSteer = "TutorSteer";
     public const string LicenseAccept = "LicenseAccept";
     public const string SoundState = "SoundState";
     public const string MusicState = "MusicState";
     public const string SoundEnabled = "sound_enabled";
     public const string MusicEnabled = "music_enabled";
     public const string OldSoundNamePrefix = "OldSoundName_";
+
+    // Read by the window when it opens: "auto", "smooth" or "fast"; and what auto last chose.
+    public const string RenderQuality = "RenderQuality";
+    public const string RenderQualityChosen = "RenderQualityChosen";
 
     public static string AttemptCount(int levelNumber) => AttemptCountPrefix + levelNumber.ToString(CultureInfo.InvariantCulture);
 

@@ -26,7 +26,14 @@ public static class StaticState
         WayHints.Instance = null;
         PopupController.ResetForTests();
         BGMusic.Instance = null;
+        BackgroundSound.Instance = null;
         SoundPlayer.ResetForTests();
         CrowdStatics.Reset();
+        Tweens.MoverHandler.TO = null;
+        Effects.CrowdEmotions.Instance = null;
+        UI.Hud.Widgets.Instance = null;
+        UI.Windows.WindowController.Instance = null;
+        UI.Skins.PlayerSkins.Instance = null;
+        UI.Skins.CrowdSkin.Reset();
     }
 }

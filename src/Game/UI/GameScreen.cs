@@ -45,7 +45,7 @@ public sealed class GameScreen : BaseScreen
 
     public void Settings()
     {
-        SoundPlayer.PlaySoundFx("Click");
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
         OpenPopup<Popup>("SettingsPopup", false, _ => { });
     }
 

@@ -19,13 +19,13 @@ public sealed class LicensePopup : Popup
 
     public void OpenURL()
     {
-        SoundPlayer.PlaySoundFx("Click");
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
         Engine.OpenUrl(URL);
     }
 
     public void Accept()
     {
-        SoundPlayer.PlaySoundFx("Click");
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
         Engine.Settings.SetInt(StoredKeys.LicenseAccept, 1);
         Close();
     }

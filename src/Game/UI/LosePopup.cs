@@ -24,7 +24,7 @@ public sealed class LosePopup : Popup
             StopRoutine(exitRoutine);
             exitRoutine = null;
         }
-        SoundPlayer.PlaySoundFx("Click");
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
         GameLogic.Instance!.ClearLevel();
         GameLogic.Instance.LevelStartSequence();
         Close();

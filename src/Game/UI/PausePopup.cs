@@ -16,7 +16,7 @@ public sealed class PausePopup : Popup
 
     protected override void OnStart()
     {
-        SoundPlayer.PlaySoundFx("Click");
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
         if (CoinsC != null)
         {
             CoinsC.Text = Coins.CoinsCount.ToString(CultureInfo.InvariantCulture);
@@ -25,14 +25,14 @@ public sealed class PausePopup : Popup
 
     public void Resume()
     {
-        SoundPlayer.PlaySoundFx("Click");
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
         GameLogic.Instance!.SetPause();
         Close();
     }
 
     public void Home()
     {
-        SoundPlayer.PlaySoundFx("Click");
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
         GameLogic.Instance!.Restart();
         Close();
     }

@@ -15,6 +15,9 @@ public abstract class Popup : Behaviour
     public BaseScreen? parentScreen;
     public GameEvent OnOpen = new();
     public GameEvent OnClose = new();
+
+    // What Space or Enter presses on a desktop: the popup's main button, when it has one.
+    public CrowdCascade.Platform.UI.Button? mainButton;
     [RunTimeOnly]
     private Animator? animator;
     private bool isClose;

@@ -5,11 +5,12 @@ using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.UI;
 
-/// <summary>The sound and music switches, stored as the player sets them.</summary>
+/// <summary>The sound, music and smooth-edges switches, stored as the player sets them.</summary>
 public sealed class SettingsPopup : Popup
 {
     public Toggle? soundT;
     public Toggle? MusicT;
+    public Toggle? smoothEdgesT;
 
     protected override void OnAwake()
     {
@@ -19,17 +20,46 @@ public sealed class SettingsPopup : Popup
     {
         soundT?.SetIsOnWithoutNotify(Engine.Settings.GetInt(StoredKeys.SoundState, 1) == 1);
         MusicT?.SetIsOnWithoutNotify(Engine.Settings.GetInt(StoredKeys.MusicState, 1) == 1);
+        smoothEdgesT?.SetIsOnWithoutNotify(SmoothEdges());
+    }
+
+    /// <summary>Smooth edges (multisampling) or fast ones, from the next start; the window reads it when it opens.</summary>
+    public void SetSmoothEdges(bool value)
+    {
+        SoundPlayer.PlaySoundFx("Click");
+        Engine.Settings.SetString(StoredKeys.RenderQuality, smoothEdgesT != null && smoothEdgesT.IsOn ? "smooth" : "fast");
+    }
+
+    // Until the player picks, the window decides (auto), and the switch shows what it last decided.
+    private bool SmoothEdges()
+    {
+        var settings = Engine.Settings;
+        string stored = settings.HasKey(StoredKeys.RenderQuality) ? settings.GetString(StoredKeys.RenderQuality, "auto").Trim().ToLowerInvariant() : "auto";
+        return stored switch
+        {
+            "smooth" => true,
+            "fast" => false,
+            _ => !settings.HasKey(StoredKeys.RenderQualityChosen) || settings.GetString(StoredKeys.RenderQualityChosen, "smooth") != "fast",
+        };
     }
 
     public void SetSound(bool value)
     {
-        SoundPlayer.PlaySoundFx("Click");
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
         Engine.Settings.SetInt(StoredKeys.SoundState, soundT != null && soundT.IsOn ? 1 : 0);
+        SoundPlayer.InvokeEvents();
+    }
+
+    public void Done()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        Close();
     }
 
     public void SetMusic(bool value)
     {
-        SoundPlayer.PlaySoundFx("Click");
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
         Engine.Settings.SetInt(StoredKeys.MusicState, MusicT != null && MusicT.IsOn ? 1 : 0);
+        SoundPlayer.InvokeEvents();
     }
 }

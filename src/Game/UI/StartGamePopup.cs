@@ -1,21 +1,45 @@
 using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.UI.Skins;
 
 namespace CrowdCascade.Game.UI;
 
-/// <summary>Shown at every level start; the run begins when it closes.</summary>
+/// <summary>Shown at every level start; the run begins when it closes. Leads to the settings and the skins.</summary>
 public sealed class StartGamePopup : Popup
 {
+    public const string TutorialName = "Tutorial";
+    public const string SkinsName = "SkinsPopup";
+
     protected override void OnAwake()
     {
     }
 
-    protected override void OnStart()
-    {
-    }
+    // After the controller's own close action (added when the popup was opened), so the run has begun.
+    protected override void OnStart() => OnClose.AddListener(OpenTutorialOnFirstPlay);
 
     public void OpenSettings()
     {
-        SoundPlayer.PlaySoundFx("Click");
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
         GameScreen.Instance?.Settings();
+    }
+
+    public void OpenSkins()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        // No dimming: the crowd behind the skins screen wears what is paged through.
+        GameScreen.Instance?.OpenPopup<SkinsPopup>(SkinsName, null, null, false, false, true);
+    }
+
+    /// <summary>The first level of a fresh install, until the steering tutorial has been shown once.</summary>
+    public bool IsFirstPlay() =>
+        Engine.Settings.GetInt(StoredKeys.TutorSteer, 0) == 0 && GlobalParameters.DoubleLevelNumber <= 1d && GlobalParameters.LevelNumber == 0;
+
+    private void OpenTutorialOnFirstPlay()
+    {
+        if (IsFirstPlay())
+        {
+            // A tap anywhere ends it, on the invisible panel too (which also closes it).
+            GameScreen.Instance?.OpenPopup<Tutorial>(TutorialName, null, null, false, false, true);
+        }
     }
 }

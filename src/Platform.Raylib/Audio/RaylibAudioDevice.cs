@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CrowdCascade.Platform.Audio;
 using CrowdCascade.Platform.Core;
 using Raylib_cs;
@@ -8,12 +9,18 @@ namespace CrowdCascade.Platform.Raylib.Audio;
 /// <summary>
 /// The sound card through raylib. Each clip becomes one raylib sound, made from its PCM the first
 /// time a voice of it is asked for; each voice is an alias of that sound, so one clip can overlap
-/// itself. A looping voice is started again when it runs out. Call <see cref="Initialize"/> once at
-/// start-up (no window is needed) and <see cref="Shutdown"/> at exit; the engine's audio system
-/// calls the rest.
+/// itself. A voice that starts as a loop plays through an audio stream instead, fed from the clip
+/// once a frame and wrapping at its end within the same buffer, so the loop has no seam (a raylib
+/// sound cannot loop, and starting it again a frame after it ended leaves a gap). Call
+/// <see cref="Initialize"/> once at start-up (no window is needed) and <see cref="Shutdown"/> at
+/// exit; the engine's audio system calls the rest.
 /// </summary>
-public sealed class RaylibAudioDevice : IAudioDevice
+public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
+    // Frames per half of a loop's stream buffer: 0.37 s at 44.1 kHz. Refilled every frame, so only a frame
+    // longer than the whole buffer (0.74 s) leaves a gap; a loop starts and stops at once all the same.
+    private const int StreamFrames = 16384;
+
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> voices = new();
     private readonly Stack<int> freeVoices = new();
@@ -82,7 +89,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             return -1;
         }
-        var voice = new Voice { Sound = Rl.LoadSoundAlias(sound), InUse = true, Volume = 1f };
+        var voice = new Voice { Sound = Rl.LoadSoundAlias(sound), InUse = true, Volume = 1f, Clip = clip };
         if (freeVoices.Count > 0)
         {
             int index = freeVoices.Pop();
@@ -102,6 +109,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
         var v = voices[voice];
         Rl.StopSound(v.Sound);
         Rl.UnloadSoundAlias(v.Sound);
+        if (v.Streamed)
+        {
+            Rl.StopAudioStream(v.Stream);
+            Rl.UnloadAudioStream(v.Stream);
+            NativeMemory.Free(v.Chunk);
+        }
         voices[voice] = default;
         freeVoices.Push(voice);
     }
@@ -115,6 +128,22 @@ public sealed class RaylibAudioDevice : IAudioDevice
         var v = voices[voice];
         v.Started = true;
         v.Paused = false;
+        if (v.Streamed)
+        {
+            Rl.StopAudioStream(v.Stream);
+        }
+        if (v.Loop && (v.Streamed || OpenStream(ref v)))
+        {
+            Rl.StopSound(v.Sound);
+            v.Cursor = 0;
+            v.Streaming = true;
+            Feed(ref v);
+            voices[voice] = v;
+            ApplyVolume(v);
+            Rl.PlayAudioStream(v.Stream);
+            return;
+        }
+        v.Streaming = false;
         voices[voice] = v;
         Rl.PlaySound(v.Sound);
     }
@@ -128,8 +157,13 @@ public sealed class RaylibAudioDevice : IAudioDevice
         var v = voices[voice];
         v.Started = false;
         v.Paused = false;
+        v.Streaming = false;
         voices[voice] = v;
         Rl.StopSound(v.Sound);
+        if (v.Streamed)
+        {
+            Rl.StopAudioStream(v.Stream);
+        }
     }
 
     public void Pause(int voice)
@@ -141,6 +175,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
         var v = voices[voice];
         v.Paused = true;
         voices[voice] = v;
+        if (v.Streaming)
+        {
+            Rl.PauseAudioStream(v.Stream);
+            return;
+        }
         Rl.PauseSound(v.Sound);
     }
 
@@ -153,6 +192,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
         var v = voices[voice];
         v.Paused = false;
         voices[voice] = v;
+        if (v.Streaming)
+        {
+            Rl.ResumeAudioStream(v.Stream);
+            return;
+        }
         Rl.ResumeSound(v.Sound);
     }
 
@@ -199,7 +243,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
         var v = voices[voice];
         // Between a loop's end and its restart in Update the sound is briefly idle; the voice still counts as playing.
-        return Rl.IsSoundPlaying(v.Sound) || (v.Loop && v.Started && !v.Paused);
+        return (v.Streaming ? Rl.IsAudioStreamPlaying(v.Stream) : Rl.IsSoundPlaying(v.Sound)) || (v.Loop && v.Started && !v.Paused);
     }
 
     public void Update()
@@ -207,18 +251,75 @@ public sealed class RaylibAudioDevice : IAudioDevice
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
-            if (v.InUse && v.Loop && v.Started && !v.Paused && !Rl.IsSoundPlaying(v.Sound))
+            if (!v.InUse || !v.Started || v.Paused)
             {
+                continue;
+            }
+            if (v.Streaming)
+            {
+                Feed(ref v);
+                voices[i] = v;
+            }
+            else if (v.Loop && !Rl.IsSoundPlaying(v.Sound))
+            {
+                // Looping switched on after the start: the sound is started again, with the gap that leaves.
                 Rl.PlaySound(v.Sound);
             }
         }
     }
 
-    private static void ApplyVolume(in Voice v) => Rl.SetSoundVolume(v.Sound, v.Muted ? 0f : v.Volume);
+    private static void ApplyVolume(in Voice v)
+    {
+        float volume = v.Muted ? 0f : v.Volume;
+        Rl.SetSoundVolume(v.Sound, volume);
+        if (v.Streamed)
+        {
+            Rl.SetAudioStreamVolume(v.Stream, volume);
+        }
+    }
+
+    private static bool OpenStream(ref Voice v)
+    {
+        var clip = v.Clip!;
+        // The buffer size is a global default read when a stream is made; it goes back for everything else.
+        Rl.SetAudioStreamBufferSizeDefault(StreamFrames);
+        var stream = Rl.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+        Rl.SetAudioStreamBufferSizeDefault(0);
+        if (!Rl.IsAudioStreamValid(stream))
+        {
+            return false;
+        }
+        v.Stream = stream;
+        v.Chunk = (float*)NativeMemory.Alloc((nuint)(StreamFrames * clip.Channels), sizeof(float));
+        v.Streamed = true;
+        return true;
+    }
+
+    // Tops the stream's free halves up from the clip, wrapping at its end mid-buffer. Two at most: an
+    // output that drains faster than real time (a null device) would otherwise keep this busy for good.
+    private static void Feed(ref Voice v)
+    {
+        var samples = v.Clip!.Samples;
+        int channels = v.Clip.Channels;
+        int wanted = StreamFrames * channels;
+        for (int half = 0; half < 2 && Rl.IsAudioStreamProcessed(v.Stream); half++)
+        {
+            var chunk = new Span<float>(v.Chunk, wanted);
+            int filled = 0;
+            while (filled < wanted)
+            {
+                int n = Math.Min(wanted - filled, samples.Length - v.Cursor);
+                samples.Slice(v.Cursor, n).CopyTo(chunk[filled..]);
+                filled += n;
+                v.Cursor = (v.Cursor + n) % samples.Length;
+            }
+            Rl.UpdateAudioStream(v.Stream, v.Chunk, StreamFrames);
+        }
+    }
 
     private bool Valid(int voice) => (uint)voice < (uint)voices.Count && voices[voice].InUse;
 
-    private static unsafe Sound LoadSound(AudioClip clip)
+    private static Sound LoadSound(AudioClip clip)
     {
         int samples = clip.FrameCount * clip.Channels;
         // raylib's UnloadWave frees the data with its own allocator, so the data must come from it.
@@ -246,5 +347,13 @@ public sealed class RaylibAudioDevice : IAudioDevice
         public bool Loop;
         public bool Muted;
         public float Volume;
+        public AudioClip? Clip;
+
+        // A loop plays through its own stream (made at its first looping start, kept until the voice goes).
+        public bool Streamed;
+        public bool Streaming;
+        public AudioStream Stream;
+        public float* Chunk;
+        public int Cursor;
     }
 }

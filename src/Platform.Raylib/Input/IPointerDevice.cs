@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CrowdCascade.Platform.Raylib.Input;
 
-/// <summary>What <see cref="RaylibInput"/> reads of the mouse and the touch screen each frame; positions from the top-left corner.</summary>
+/// <summary>What <see cref="RaylibInput"/> reads of the mouse, the touch screen and the keys each frame; positions from the top-left corner.</summary>
 public interface IPointerDevice
 {
     Vector2 MousePosition { get; }
@@ -18,4 +18,9 @@ public interface IPointerDevice
     int TouchId(int index);
 
     Vector2 TouchPosition(int index);
+
+    // A device without keys (a touch screen, a test's pointer) reports none.
+    bool KeyPressed(CrowdCascade.Platform.Input.Key key) => false;
+
+    bool KeyReleased(CrowdCascade.Platform.Input.Key key) => false;
 }

@@ -56,6 +56,25 @@ public sealed class RaylibInput
             mouseHeld = false;
         }
         PollTouches();
+        PollKeys();
+    }
+
+    private static readonly CrowdCascade.Platform.Input.Key[] Keys = Enum.GetValues<CrowdCascade.Platform.Input.Key>();
+
+    private void PollKeys()
+    {
+        var input = engine.Input;
+        foreach (var key in Keys)
+        {
+            if (device.KeyPressed(key))
+            {
+                input.QueueKeyDown(key);
+            }
+            if (device.KeyReleased(key))
+            {
+                input.QueueKeyUp(key);
+            }
+        }
     }
 
     // Raylib reports the mouse as touch point 0 on the desktop, so only the points after it are extra fingers.

@@ -20,4 +20,18 @@ public sealed class RaylibPointerDevice : IPointerDevice
     public int TouchId(int index) => Rl.GetTouchPointId(index);
 
     public Vector2 TouchPosition(int index) => Rl.GetTouchPosition(index);
+
+    public bool KeyPressed(CrowdCascade.Platform.Input.Key key) => Rl.IsKeyPressed(Map(key));
+
+    public bool KeyReleased(CrowdCascade.Platform.Input.Key key) => Rl.IsKeyReleased(Map(key));
+
+    private static KeyboardKey Map(CrowdCascade.Platform.Input.Key key) => key switch
+    {
+        CrowdCascade.Platform.Input.Key.Escape => KeyboardKey.Escape,
+        CrowdCascade.Platform.Input.Key.Space => KeyboardKey.Space,
+        CrowdCascade.Platform.Input.Key.Enter => KeyboardKey.Enter,
+        CrowdCascade.Platform.Input.Key.Left => KeyboardKey.Left,
+        CrowdCascade.Platform.Input.Key.Right => KeyboardKey.Right,
+        _ => KeyboardKey.Null,
+    };
 }

@@ -22,8 +22,9 @@ public sealed class UiDrawer : IDisposable
 
     // Loaded once per size band; a glyph is drawn from the smallest band at least as large, scaled down with bilinear filtering.
     private static readonly int[] FontSizes = { 24, 48, 96, 160 };
-    // Beyond ASCII: multiplication and division signs, minus, ellipsis, degree, and the arrows of the HUD's hints.
-    private static readonly int[] ExtraCodepoints = { 0xD7, 0xF7, 0x2212, 0x2026, 0xB0, 0x25C0, 0x25B6 };
+    // Beyond ASCII: multiplication and division signs, minus, ellipsis, degree, the arrows of the HUD's hints,
+    // and the HUD's and popups' symbols: gear, star, check mark, replay arrow, heart, note.
+    private static readonly int[] ExtraCodepoints = { 0xD7, 0xF7, 0x2212, 0x2026, 0xB0, 0x25C0, 0x25B6, 0x2699, 0x2605, 0x2714, 0x21BB, 0x2665, 0x266A };
 
     private readonly Engine engine;
     private readonly Font[] fonts;

@@ -116,6 +116,69 @@ public sealed class Synth
         return new AudioClip(name, SampleRate, 1, data);
     }
 
+    /// <summary>
+    /// The clip through a two-pole low-pass at <paramref name="lowPassHz"/> (0: none) and a one-pole
+    /// high-pass at <paramref name="highPassHz"/> (0: none): softens square edges, turns white noise
+    /// into a thud or a hiss, and takes the rumble (and any DC) out. With <paramref name="loop"/> the
+    /// filter starts in the state it ends in, so a looping clip stays seamless.
+    /// </summary>
+    public AudioClip Filter(string name, AudioClip clip, float lowPassHz, float highPassHz = 0f, bool loop = false)
+    {
+        CheckMixable(clip);
+        var data = clip.Samples.ToArray();
+        var source = clip.Samples;
+        float a = lowPassHz > 0f ? 1f - MathF.Exp(-MathF.Tau * lowPassHz / SampleRate) : 1f;
+        float r = highPassHz > 0f ? MathF.Exp(-MathF.Tau * highPassHz / SampleRate) : 1f;
+        float low1 = 0f, low2 = 0f, highIn = 0f, highOut = 0f;
+        // Two passes over a loop: the first only brings the filters to the state they end the loop in.
+        for (int pass = loop ? 0 : 1; pass < 2; pass++)
+        {
+            for (int i = 0; i < source.Length; i++)
+            {
+                float x = source[i];
+                if (lowPassHz > 0f)
+                {
+                    low1 += a * (x - low1);
+                    low2 += a * (low1 - low2);
+                    x = low2;
+                }
+                if (highPassHz > 0f)
+                {
+                    float y = r * (highOut + x - highIn);
+                    highIn = x;
+                    highOut = y;
+                    x = y;
+                }
+                if (pass == 1)
+                {
+                    data[i] = x;
+                }
+            }
+        }
+        return new AudioClip(name, SampleRate, 1, data);
+    }
+
+    /// <summary>The clip scaled so that its loudest sample is <paramref name="peak"/> (a silent clip stays silent).</summary>
+    public AudioClip Normalize(string name, AudioClip clip, float peak)
+    {
+        CheckMixable(clip);
+        var data = clip.Samples.ToArray();
+        float loudest = 0f;
+        for (int i = 0; i < data.Length; i++)
+        {
+            loudest = Math.Max(loudest, MathF.Abs(data[i]));
+        }
+        if (loudest > 0f)
+        {
+            float scale = peak / loudest;
+            for (int i = 0; i < data.Length; i++)
+            {
+                data[i] *= scale;
+            }
+        }
+        return new AudioClip(name, SampleRate, 1, data);
+    }
+
     private int Frames(float seconds) => Math.Max(0, (int)MathF.Round(seconds * SampleRate));
 
     private void CheckMixable(AudioClip clip)

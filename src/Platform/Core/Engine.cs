@@ -93,6 +93,9 @@ public sealed partial class Engine
 
     public Screenshots Screenshots { get; }
 
+    /// <summary>Design-time guide shapes the backend draws over the scene while enabled.</summary>
+    public Guides Guides { get; } = new();
+
     public StoredSettings Settings { get; }
 
     public Haptics Haptics { get; } = new();

@@ -14,6 +14,9 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class, ISlotted
 
     public T this[int index] => items[index];
 
+    /// <summary>Makes room for <paramref name="capacity"/> members, so adding up to that many allocates nothing.</summary>
+    public void EnsureCapacity(int capacity) => items.EnsureCapacity(capacity);
+
     /// <summary>Adds <paramref name="item"/> unless it already sits in a list.</summary>
     public bool Add(T item)
     {

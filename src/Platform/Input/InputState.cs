@@ -8,12 +8,20 @@ namespace CrowdCascade.Platform.Input;
 /// Pointer input. The backend (or a test) queues what happened since the last frame; the frame loop
 /// applies the queue at the start of the next frame, so every behaviour in a frame sees one state.
 /// Pointer 0 is the primary pointer (the mouse, or the first finger); further fingers take 1, 2, ...
+/// Keys go the same way: queued as pressed or released, applied together at the start of a frame.
 /// </summary>
 public sealed class InputState
 {
     private readonly Engine engine;
     private List<PointerEvent> queued = new();
     private List<PointerEvent> applied = new();
+
+    // Per key: held now, and pressed in this frame. A queue of at most a few presses a frame.
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] keyHeld = new bool[KeyCount];
+    private readonly bool[] keyPressed = new bool[KeyCount];
+    private List<(Key Key, bool Down)> queuedKeys = new();
+    private List<(Key Key, bool Down)> appliedKeys = new();
 
     internal InputState(Engine engine)
     {
@@ -42,9 +50,19 @@ public sealed class InputState
 
     public void QueuePointerUp(Vector2 position, int pointerId = 0) => queued.Add(new PointerEvent(PointerEventKind.Up, position, pointerId));
 
+    public void QueueKeyDown(Key key) => queuedKeys.Add((key, true));
+
+    public void QueueKeyUp(Key key) => queuedKeys.Add((key, false));
+
+    public bool KeyHeld(Key key) => keyHeld[(int)key];
+
+    /// <summary>The key went down in this frame (also when it came up again in the same frame).</summary>
+    public bool KeyPressedThisFrame(Key key) => keyPressed[(int)key];
+
     // Called by the frame loop first thing in a frame: applies the input events queued since the last frame.
     internal void BeginFrame()
     {
+        BeginKeys();
         // Swapping keeps both lists' storage: nothing is allocated once they have grown to a frame's worth.
         (applied, queued) = (queued, applied);
         queued.Clear();
@@ -71,5 +89,22 @@ public sealed class InputState
             }
         }
         PointerDelta = PointerPosition - start;
+    }
+
+    private void BeginKeys()
+    {
+        (appliedKeys, queuedKeys) = (queuedKeys, appliedKeys);
+        queuedKeys.Clear();
+        Array.Clear(keyPressed);
+        for (int i = 0; i < appliedKeys.Count; i++)
+        {
+            var (key, down) = appliedKeys[i];
+            if ((uint)key >= (uint)KeyCount)
+            {
+                continue;
+            }
+            keyHeld[(int)key] = down;
+            keyPressed[(int)key] |= down;
+        }
     }
 }

@@ -22,6 +22,8 @@ public sealed class RenderGroup
 
     public MeshRenderer this[int index] => renderers[index];
 
+    internal void EnsureCapacity(int capacity) => renderers.EnsureCapacity(capacity);
+
     internal void Add(MeshRenderer renderer)
     {
         renderer.Group = this;

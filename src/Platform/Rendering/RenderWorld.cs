@@ -61,14 +61,27 @@ public sealed class RenderWorld
         {
             return;
         }
-        var key = (renderer.Mesh, renderer.Material);
+        GroupOf(renderer.Mesh, renderer.Material).Add(renderer);
+    }
+
+    /// <summary>
+    /// Makes the group of <paramref name="mesh"/> and <paramref name="material"/> now, with room for
+    /// <paramref name="count"/> renderers: renderers that switch to a new mesh while parked (a crowd changing
+    /// its look) then join it in play without allocating. An empty reserved group draws nothing and goes with
+    /// <see cref="TrimEmptyGroups"/> like any other.
+    /// </summary>
+    public void Reserve(Mesh mesh, Material material, int count) => GroupOf(mesh, material).EnsureCapacity(count);
+
+    private RenderGroup GroupOf(Mesh mesh, Material material)
+    {
+        var key = (mesh, material);
         if (!groupsByKey.TryGetValue(key, out var group))
         {
-            group = new RenderGroup(renderer.Mesh, renderer.Material);
+            group = new RenderGroup(mesh, material);
             groupsByKey.Add(key, group);
             groups.Add(group);
         }
-        group.Add(renderer);
+        return group;
     }
 
     internal void Unregister(MeshRenderer renderer) => renderer.Group?.Remove(renderer);

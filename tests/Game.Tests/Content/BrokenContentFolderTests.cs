@@ -38,7 +38,7 @@ public sealed class BrokenContentFolderTests : IDisposable
         { "half a surrogate pair in the level list", "LevelList.json", "$.levels[0]: the string holds half of a surrogate pair" },
         { "a finish battle as the humanoid template", "GameConfigurations.json", "$.prefabList[0].HumanoidPrefab: \"BossFinish\" is not a humanoid template" },
         { "a humanoid as the finish battle", "LevelInfos/level01.json", "$.finishBattle: \"Humanoid\" is not a finish battle template" },
-        { "the chest sample in the level list", "LevelInfos/chest01.json", "$.LevelType: an openCase level ends in the chest finale, and \"ChestFinish\" has no chest to fill" },
+        { "a chest level ending in the boss battle", "LevelInfos/level08.json", "$.LevelType: an openCase level ends in the chest finale, and \"BossFinish\" has no chest to fill" },
     };
 
     [Theory]
@@ -115,8 +115,8 @@ public sealed class BrokenContentFolderTests : IDisposable
             case "a humanoid as the finish battle":
                 Edit("LevelInfos/level01.json", root => root["finishBattle"] = "@@", "\"Humanoid\"");
                 return true;
-            case "the chest sample in the level list":
-                Edit("LevelList.json", root => root["levels"]![0] = "@@", "\"LevelInfos/chest01.json\"");
+            case "a chest level ending in the boss battle":
+                Edit("LevelInfos/level08.json", root => root["finishBattle"] = "@@", "\"BossFinish\"");
                 return true;
             default:
                 throw new ArgumentException(what);

@@ -13,7 +13,7 @@ internal static class ContentFixture
     {
         ["GameConfigurations.json"] = """
             { "prefabList": [ { "playerType": "Humanoid", "HumanoidPrefab": "Humanoid" }, { "playerType": "Slime", "HumanoidPrefab": "Slime" } ],
-              "chest_data": { "chestData": [ { "MaxCount": 10, "gunsInList": [ "GunPistol" ] } ] },
+              "chest_data": { "chestData": [ { "MaxCount": 10, "gunsInList": [ "GunBlaster" ] } ] },
               "economic": { "minCountOfCoinsPerLevel": 1, "maxCountOfCoinsPerLevel": 5, "bigCoinCoin": 5 } }
             """,
         ["LevelList.json"] = """{ "levels": [ "LevelInfos/one.json" ] }""",

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelBuilding;
 using CrowdCascade.Game.GameFlow.LevelData;
@@ -37,7 +38,7 @@ public sealed class LevelBalanceTests
     }
 
     [Fact]
-    public void Every_listed_level_loads_and_ends_in_a_boss_fight()
+    public void Every_listed_level_loads_and_ends_in_a_boss_fight_or_a_chest()
     {
         var levels = ShippedLevels();
 
@@ -46,14 +47,51 @@ public sealed class LevelBalanceTests
         {
             Assert.NotNull(info);
             Assert.NotNull(info!.LevelPrefab);
-            // The chest finale is not playable yet: every listed level fights the boss.
-            Assert.Contains(info.LevelType, new[] { LevelType.standard, LevelType.slime });
-            Assert.Equal("BossFinish", info.finishBattle);
+            Assert.Equal(info.LevelType == LevelType.openCase ? "ChestFinish" : "BossFinish", info.finishBattle);
             Assert.Equal(info.LevelType == LevelType.slime ? HumanoidType.Slime : HumanoidType.Humanoid, info.PlayerType);
             Assert.InRange(info.StartedHumanCount, 10, 20);
+            if (info.LevelType == LevelType.openCase)
+            {
+                Assert.InRange(info.bossMoveTime, 5f, 10f);
+            }
         });
         Assert.Contains(levels, l => l!.LevelType == LevelType.slime);
+        // From level 5 on, any five levels in a row hold a chest level.
+        for (int first = 4; first + 5 <= levels.Count; first++)
+        {
+            Assert.True(levels.Skip(first).Take(5).Any(l => l!.LevelType == LevelType.openCase), $"no chest level among levels {first + 1} to {first + 5}");
+        }
         Assert.Equal(levels.Count, levels.Select(l => l!.LevelPrefab!.Name).Distinct().Count());
+    }
+
+    // A chest level's boss falls to the gun of the best route's grade, held from a person's reaction on; a
+    // bigger crowd never gets a worse gun; and on at least half of them a careless route that reaches the
+    // chest gets a gun too weak to stop the boss even held all the way.
+    [Fact]
+    public void The_best_routes_gun_stops_a_chest_boss_and_a_careless_one_mostly_does_not()
+    {
+        var config = ChestRoutes.ShippedConfig();
+        var chests = ShippedLevels().Select((l, i) => (Info: l!, Index: i)).Where(l => l.Info.LevelType == LevelType.openCase).ToList();
+        Assert.NotEmpty(chests);
+        int carelessTooWeak = 0;
+        foreach (var (info, index) in chests)
+        {
+            var best = LevelRoutes.BestRoute(info.LevelPrefab!, info.StartedHumanCount);
+            var careless = LevelRoutes.CarelessRoute(info.LevelPrefab!, info.StartedHumanCount);
+            var (bestName, bestGun) = ChestRoutes.GunFor(config, best.Count);
+            int landed = ChestRoutes.Damage(bestGun, info.bossMoveTime);
+            string figures = $"level {index + 1}: boss {info.HPBoss}, walk {info.bossMoveTime} s; best {best.Count} gets {bestName} landing {landed}; careless {careless}";
+            Assert.True(landed >= info.HPBoss * 1.2, figures);
+            if (careless.OutOnFloor == null)
+            {
+                var (_, carelessGun) = ChestRoutes.GunFor(config, careless.Count);
+                Assert.True(config.chest_data.GetCOntainer(ChestRoutes.Grade(careless.Count)).index <= config.chest_data.GetCOntainer(ChestRoutes.Grade(best.Count)).index, figures);
+                // Letting go after a second never stops the boss.
+                Assert.True(ChestRoutes.Damage(carelessGun, info.bossMoveTime, AutoPlayer.CarelessHoldSeconds) < info.HPBoss, figures);
+                carelessTooWeak += ChestRoutes.Damage(carelessGun, info.bossMoveTime) < info.HPBoss ? 1 : 0;
+            }
+        }
+        Assert.True(carelessTooWeak * 2 >= chests.Count, $"{carelessTooWeak} of {chests.Count}");
     }
 
     [Fact]
@@ -135,13 +173,19 @@ public sealed class LevelBalanceTests
     [Fact]
     public void Levels_get_harder_down_the_list()
     {
-        var levels = ShippedLevels().Select(l => l!).ToList();
+        // The boss fights among themselves: a chest level's boss is measured against its gun, not the crowd.
+        var levels = ShippedLevels().Select(l => l!).Where(l => l.LevelType != LevelType.openCase).ToList();
+        var chests = ShippedLevels().Select(l => l!).Where(l => l.LevelType == LevelType.openCase).ToList();
+        for (int i = 1; i < chests.Count; i++)
+        {
+            Assert.True(chests[i].bossMoveTime <= chests[i - 1].bossMoveTime, $"chest level {i + 1}: the boss walks longer than before");
+        }
 
         for (int i = 1; i < levels.Count; i++)
         {
             var before = levels[i - 1];
             var level = levels[i];
-            string pair = $"level {i} to level {i + 1}";
+            string pair = $"boss level {i} to boss level {i + 1}";
             Assert.True(level.HPBoss >= before.HPBoss, $"{pair}: boss {before.HPBoss} then {level.HPBoss}");
             Assert.True(level.LevelPrefab!.Floors.Count >= before.LevelPrefab!.Floors.Count, $"{pair}: fewer floors");
             Assert.True(MostWaysDown(level) >= MostWaysDown(before), $"{pair}: fewer ways down on the busiest floor");
@@ -178,7 +222,9 @@ public sealed class LevelBalanceTests
             var careless = LevelRoutes.CarelessRoute(tower, l.StartedHumanCount);
             string carelessText = careless.OutOnFloor != null
                 ? $"out on floor {careless.OutOnFloor}"
-                : $"{careless.Count}, {(careless.Beats(l.HPBoss) ? "wins" : "loses")}";
+                : l.LevelType == LevelType.openCase
+                    ? ChestCareless(careless.Count, l)
+                    : $"{careless.Count}, {(careless.Beats(l.HPBoss) ? "wins" : "loses")}";
             expected.Append(CultureInfo.InvariantCulture,
                 $"| {i + 1:00} | {tower.Name} | {l.LevelType} | {tower.Floors.Count} | {ways} | {l.StartedHumanCount} | {l.HPBoss} | {best.Count} | {carelessText} |\n");
         }
@@ -189,6 +235,13 @@ public sealed class LevelBalanceTests
         Assert.True(from >= 0 && to > from, "the content notes lost the level table's marker lines");
         string table = readme[(from + TableStart.Length)..to].Trim('\n') + "\n";
         Assert.True(table == expected.ToString(), "The level table in src/Game/Content/README.md is out of date (run tools/make_levels.py). Expected:\n" + expected);
+    }
+
+    private static string ChestCareless(long count, LevelInfo l)
+    {
+        var (name, gun) = ChestRoutes.GunFor(ChestRoutes.ShippedConfig(), count);
+        bool strong = ChestRoutes.Damage(gun, l.bossMoveTime) >= l.HPBoss;
+        return $"{count}, {name}, {(strong ? "loses (lets go)" : "loses (too weak)")}";
     }
 
     // The notes stay in the source tree; the tests run from the build output below it.

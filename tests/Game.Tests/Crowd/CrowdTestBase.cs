@@ -53,7 +53,7 @@ public abstract class CrowdTestBase : GameTestBase
         battle.SetActive(false);
         Battle = battle.AddBehaviour<EnemyHandler>();
         Battle.enemyObject = boss;
-        Battle.chestHandler = boss.Transform;
+        Battle.chestHandler = boss.AddBehaviour<ChestHandler>();
         battle.SetActive(true);
 
         var levelLogic = Engine.CreateObject("LevelLogic");

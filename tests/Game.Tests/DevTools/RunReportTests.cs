@@ -47,6 +47,36 @@ public sealed class RunReportTests
         Assert.Contains("\n  \"levels\"", json); // indented
     }
 
+    // A headless report keeps exactly its fields; a window run adds its block with the whole frame's times.
+    [Fact]
+    public void The_window_block_is_written_only_for_a_window_run()
+    {
+        using (var headless = JsonDocument.Parse(new RunReport().ToJson()))
+        {
+            Assert.False(headless.RootElement.TryGetProperty("window", out _));
+        }
+
+        var report = new RunReport
+        {
+            Window = new WindowFigures
+            {
+                Quality = "fast", Renderer = "llvmpipe", Uncapped = true, Width = 540, Height = 960, Frames = 1170,
+                FrameMsMedian = 6.5, FrameMsP99 = 14.2, FrameMsMax = 30, TickMsMedian = 2.5, PresentMsMean = 3.9,
+            },
+        };
+        using var doc = JsonDocument.Parse(report.ToJson());
+        var window = doc.RootElement.GetProperty("window");
+        Assert.Equal("fast", window.GetProperty("quality").GetString());
+        Assert.Equal("llvmpipe", window.GetProperty("renderer").GetString());
+        Assert.True(window.GetProperty("uncapped").GetBoolean());
+        Assert.Equal(540, window.GetProperty("width").GetInt32());
+        Assert.Equal(1170, window.GetProperty("frames").GetInt64());
+        Assert.Equal(6.5, window.GetProperty("frameMsMedian").GetDouble());
+        Assert.Equal(14.2, window.GetProperty("frameMsP99").GetDouble());
+        Assert.Equal(2.5, window.GetProperty("tickMsMedian").GetDouble());
+        Assert.Equal(3.9, window.GetProperty("presentMsMean").GetDouble());
+    }
+
     [Fact]
     public void A_level_runs_from_the_start_popups_close_to_the_end_popup()
     {

@@ -16,7 +16,7 @@ public sealed class FinishAndGateTests
     {
         var g = new BootedGame();
         g.UntilStartPopup();
-        g.Tap(new Vector2(540f, 300f));
+        g.TapAndSettle(new Vector2(540f, 300f));
         return g;
     }
 

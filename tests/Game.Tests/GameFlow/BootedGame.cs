@@ -13,12 +13,17 @@ public sealed class BootedGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public BootedGame(bool acceptTerms = true, Action<Engine>? beforeBoot = null, string? contentDirectory = null)
+    /// <param name="tutorialSeen">a player who has seen the steering tutorial: a tap on the start popup starts the run with nothing over it</param>
+    public BootedGame(bool acceptTerms = true, Action<Engine>? beforeBoot = null, string? contentDirectory = null, bool tutorialSeen = true)
     {
         StaticState.ResetForTests();
         Log = new Log(capture: true);
         Engine = new Engine(new EngineOptions { Seed = 3, InMemorySettings = true, Log = Log });
         SoundPlayer.Requested += Sounds.Add;
+        if (tutorialSeen)
+        {
+            Engine.Settings.SetInt(StoredKeys.TutorSteer, 1);
+        }
         beforeBoot?.Invoke(Engine);
         Booted = GameBoot.Install(Engine, acceptTerms, contentDirectory ?? ShippedGame.ContentDirectory);
     }
@@ -84,6 +89,16 @@ public sealed class BootedGame : IDisposable
         Engine.Tick(Frame);
         Engine.Input.QueuePointerUp(screenPoint);
         Engine.Tick(Frame);
+    }
+
+    /// <summary>A popup with its animation controller is gone, and has run its close action, this long after its Close.</summary>
+    public const float PopupCloseSeconds = 0.3f;
+
+    /// <summary>A tap, then the frames a popup it closes takes to animate out and run its close action.</summary>
+    public void TapAndSettle(Vector2 screenPoint)
+    {
+        Tap(screenPoint);
+        Seconds(PopupCloseSeconds + 2 * Frame);
     }
 
     public int Attempts(int levelIndex) => Engine.Settings.GetInt(StoredKeys.AttemptCount(levelIndex), 0);

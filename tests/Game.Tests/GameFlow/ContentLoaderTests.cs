@@ -10,7 +10,7 @@ public sealed class ContentLoaderTests
     internal static TemplateCatalog ShippedCatalog()
     {
         var catalog = new TemplateCatalog();
-        foreach (var name in new[] { "Humanoid", "Slime", "GunPistol", "GunRifle", "GunMinigun", "BossFinish", "ChestFinish" })
+        foreach (var name in new[] { "Humanoid", "Slime", "GunBlaster", "GunCatapult", "GunAnnihilator", "BossFinish", "ChestFinish" })
         {
             catalog.Declare(name);
         }
@@ -114,7 +114,7 @@ public sealed class ContentLoaderTests
         { "unknown enum name", """{ "controlType": "LeftRightSwipe" }""", "$.controlType", "LeftRigthSwipe" },
         { "enum in the wrong case", """{ "prefabList": [ { "playerType": "slime", "HumanoidPrefab": "Slime" } ] }""", "$.prefabList[0].playerType", "not a HumanoidType" },
         { "missing template", """{ "prefabList": [ { "playerType": "Humanoid", "HumanoidPrefab": "Humanoyd" } ] }""", "$.prefabList[0].HumanoidPrefab", "no template named \"Humanoyd\"" },
-        { "missing gun template", """{ "chest_data": { "chestData": [ { "MaxCount": 10, "gunsInList": [ "GunPistol", "Bazooka" ] } ] } }""", "$.chest_data.chestData[0].gunsInList[1]", "\"Bazooka\"" },
+        { "missing gun template", """{ "chest_data": { "chestData": [ { "MaxCount": 10, "gunsInList": [ "GunBlaster", "Bazooka" ] } ] } }""", "$.chest_data.chestData[0].gunsInList[1]", "\"Bazooka\"" },
         { "unknown field", """{ "economic": { "minCountOfCoins": 2 } }""", "$.economic.minCountOfCoins", "unknown field" },
         { "grades not rising", """{ "chest_data": { "chestData": [ { "MaxCount": 30 }, { "MaxCount": 10 } ] } }""", "$.chest_data.chestData[1].MaxCount", "must rise" },
         { "coin bounds reversed", """{ "economic": { "minCountOfCoinsPerLevel": 5, "maxCountOfCoinsPerLevel": 2 } }""", "$.economic.maxCountOfCoinsPerLevel", "minCountOfCoinsPerLevel" },

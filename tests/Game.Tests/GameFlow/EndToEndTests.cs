@@ -15,7 +15,7 @@ public sealed class EndToEndTests
         using var g = new BootedGame();
         g.UntilStartPopup();
         Assert.Equal(1, g.Attempts(0));
-        g.Tap(new Vector2(540f, 300f));
+        g.TapAndSettle(new Vector2(540f, 300f));
         Assert.True(g.Game.isStarted);
         var firstLevel = LevelLogic.Instance!.CurrLevel!;
 
@@ -64,7 +64,7 @@ public sealed class EndToEndTests
         g.Frames(2);
         Assert.IsType<LosePopup>(g.Top());
 
-        g.Seconds(2.1f);
+        g.Seconds(2.1f + BootedGame.PopupCloseSeconds);
 
         Assert.Equal(0, g.LiveCount<LosePopup>());
         Assert.Equal(2, g.Attempts(0));

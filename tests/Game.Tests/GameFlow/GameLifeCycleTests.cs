@@ -25,7 +25,7 @@ public sealed class GameLifeCycleTests
         Assert.NotNull(LevelLogic.Instance.enemyZone);
         Assert.Equal(10, HumanoidSaver.Instance!.humanoidCount);
 
-        g.Tap(EmptySpot);
+        g.TapAndSettle(EmptySpot);
 
         Assert.True(g.Game.isStarted);
         Assert.Null(g.Top());
@@ -78,7 +78,7 @@ public sealed class GameLifeCycleTests
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
-        g.Tap(EmptySpot);
+        g.TapAndSettle(EmptySpot);
         g.Sounds.Clear();
 
         g.Game.LevelWin();
@@ -97,7 +97,7 @@ public sealed class GameLifeCycleTests
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
-        g.Tap(EmptySpot);
+        g.TapAndSettle(EmptySpot);
 
         g.Game.SetPause();
         g.Frames(2);
@@ -115,17 +115,18 @@ public sealed class GameLifeCycleTests
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
-        g.Tap(EmptySpot);
+        g.TapAndSettle(EmptySpot);
 
         g.Game.SetPauseSettings();
         g.Frames(2);
         Assert.True(g.Game.isPause);
         ((SettingsPopup)g.Top()!).Close();
+        g.Seconds(BootedGame.PopupCloseSeconds + 2 * BootedGame.Frame);
         Assert.False(g.Game.isPause);
 
         g.Game.SetPauseSettings();
         g.Frames(2);
-        g.Tap(EmptySpot);
+        g.TapAndSettle(EmptySpot);
         Assert.False(g.Game.isPause);
         Assert.Equal(0, g.LiveCount<SettingsPopup>());
     }

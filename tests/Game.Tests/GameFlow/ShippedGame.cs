@@ -15,6 +15,8 @@ public static class ShippedGame
     {
         StaticState.ResetForTests();
         var engine = new Engine(new EngineOptions { Seed = seed, InMemorySettings = true, Log = log ?? new Log(capture: true) });
+        // A player past the steering tutorial: the run starts at the first tap.
+        engine.Settings.SetInt(StoredKeys.TutorSteer, 1);
         Assert.True(GameBoot.Install(engine, acceptTerms: true, ContentDirectory));
         return engine;
     }

@@ -1,5 +1,6 @@
 using CrowdCascade.Game.Shared;
 using System.Numerics;
+using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
@@ -15,7 +16,7 @@ public sealed class GamePopupTests
     {
         var g = new BootedGame();
         g.UntilStartPopup();
-        g.Tap(EmptySpot);
+        g.TapAndSettle(EmptySpot);
         // One coin per tallied coin, so the payout is exact.
         MainHandler.Instance.Config.economic = new EconomicSettings(1, 1, 5);
         return g;
@@ -25,7 +26,7 @@ public sealed class GamePopupTests
     public void A_win_popup_left_alone_pays_once_and_moves_on_after_two_real_seconds()
     {
         using var g = Running();
-        double coins = Win(g, coins: 3, humans: 4);
+        double coins = Win(g, crowd: 12);
         Assert.IsType<WinPopup>(g.Top());
 
         // Game time stopped: the exit waits for real time.
@@ -48,7 +49,7 @@ public sealed class GamePopupTests
     public void The_next_button_before_the_two_seconds_stops_the_exit_routine()
     {
         using var g = Running();
-        double coins = Win(g, coins: 1, humans: 5);
+        double coins = Win(g, crowd: 5);
         ((WinPopup)g.Top()!).NextLevel();
         g.Seconds(3f);
 
@@ -61,7 +62,7 @@ public sealed class GamePopupTests
     public void The_restart_button_pays_and_replays_the_same_level()
     {
         using var g = Running();
-        double coins = Win(g, coins: 2, humans: 2);
+        double coins = Win(g, crowd: 4);
         ((WinPopup)g.Top()!).RestartLevel();
         g.Seconds(3f);
 
@@ -81,7 +82,7 @@ public sealed class GamePopupTests
         g.Tap(EmptySpot);
         Assert.IsType<LosePopup>(g.Top());
 
-        g.Seconds(2.1f);
+        g.Seconds(2.1f + BootedGame.PopupCloseSeconds);
 
         Assert.Equal(0, g.LiveCount<LosePopup>());
         Assert.Equal(2, g.Attempts(0));
@@ -123,11 +124,11 @@ public sealed class GamePopupTests
         Assert.Equal(1, g.Engine.Settings.GetInt(StoredKeys.SoundState, 0));
     }
 
-    // Tallies the run, wins it and lets the win popup open; answers the coins held before any payout.
-    private static double Win(BootedGame g, int coins, int humans)
+    // Wins the run with that crowd standing (one coin each on the first levels) and lets the win popup
+    // open; answers the coins held before any payout.
+    private static double Win(BootedGame g, int crowd)
     {
-        g.Game.reward.CoinsCount = coins;
-        g.Game.reward.HumanCount = humans;
+        HumanoidSaver.Instance!.humanoidCount = crowd;
         double before = Coins.CoinsCount;
         g.Game.LevelWin();
         g.Frames(2);

@@ -77,4 +77,37 @@ public sealed class InputStateTests
             }
         }
     }
+
+    [Theory]
+    // (events queued before each frame: D = down, U = up) -> held, pressed this frame, after each frame
+    [InlineData("D", "", "TT,TF")]
+    [InlineData("DU", "", "FT,FF")]
+    [InlineData("D", "U", "TT,FF")]
+    [InlineData("", "D", "FF,TT")]
+    [InlineData("U", "", "FF,FF")]
+    public void Keys_apply_at_the_next_frame_and_a_tap_within_a_frame_still_counts_as_pressed(string first, string second, string expected)
+    {
+        var engine = new Engine();
+        var input = engine.Input;
+        var seen = new List<string>();
+        foreach (var events in new[] { first, second })
+        {
+            foreach (char c in events)
+            {
+                if (c == 'D')
+                {
+                    input.QueueKeyDown(Key.Enter);
+                }
+                else
+                {
+                    input.QueueKeyUp(Key.Enter);
+                }
+            }
+            Assert.False(input.KeyPressedThisFrame(Key.Enter) && events.Length > 0 && seen.Count == 0);
+            engine.Tick(1.0 / 60.0);
+            seen.Add((input.KeyHeld(Key.Enter) ? "T" : "F") + (input.KeyPressedThisFrame(Key.Enter) ? "T" : "F"));
+            Assert.False(input.KeyHeld(Key.Space));
+        }
+        Assert.Equal(expected, string.Join(",", seen));
+    }
 }

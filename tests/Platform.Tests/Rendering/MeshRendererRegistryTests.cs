@@ -146,4 +146,25 @@ public sealed class MeshRendererRegistryTests
         var group = Assert.Single(engine.Rendering.Groups);
         Assert.Same(ball, group.Mesh);
     }
+
+    [Fact]
+    public void A_reserved_group_is_there_before_its_renderers_and_they_join_it()
+    {
+        engine.Rendering.Reserve(ball, red, 64);
+        Assert.Single(engine.Rendering.Groups);
+        var reserved = engine.Rendering.Groups[0];
+        Assert.Equal(0, reserved.Count);
+
+        for (int i = 0; i < 3; i++)
+        {
+            Add(ball, red);
+        }
+        engine.Rendering.Reserve(ball, red, 8);
+
+        Assert.Single(engine.Rendering.Groups);
+        Assert.Same(reserved, engine.Rendering.Groups[0]);
+        Assert.Equal(3, reserved.Count);
+        engine.Rendering.TrimEmptyGroups();
+        Assert.Same(reserved, engine.Rendering.Groups[0]);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdCascade.Game.Effects.Building;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Animation;
@@ -134,8 +135,8 @@ public static class CrowdTemplates
     /// <summary>Registers the humanoid and slime templates under the names the configuration uses.</summary>
     public static void RegisterUnits(Engine engine, TemplateCatalog templates)
     {
-        templates.Register(HumanoidName, BuildHumanoid(engine));
-        templates.Register(SlimeName, BuildSlime(engine));
+        templates.Register(HumanoidName, FigureEffects.DressHumanoid(BuildHumanoid(engine)));
+        templates.Register(SlimeName, FigureEffects.DressSlime(BuildSlime(engine)));
     }
 
     /// <summary>The formation on the tower's axis, its rings arcs of the floor in front of the camera.</summary>

@@ -4,18 +4,16 @@ using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.Encounters.Building;
 
-/// <summary>
-/// The finish-battle templates the level assets name. The chest finish is the boss battle until the
-/// chest finale is built.
-/// </summary>
+/// <summary>The finish-battle templates the level assets name, and the guns the chest table names.</summary>
 public static class FinishTemplates
 {
     public const string BossFinish = BossTemplates.BossFinish;
-    public const string ChestFinish = "ChestFinish";
+    public const string ChestFinish = ChestTemplates.ChestFinish;
 
     public static void RegisterAll(Engine engine, TemplateCatalog catalog)
     {
         catalog.Register(BossFinish, BossTemplates.BuildFinishBattle(engine, BossFinish));
-        catalog.Register(ChestFinish, BossTemplates.BuildFinishBattle(engine, ChestFinish));
+        catalog.Register(ChestFinish, ChestTemplates.BuildFinishBattle(engine, ChestFinish));
+        GunTemplates.RegisterAll(engine, catalog);
     }
 }

@@ -136,6 +136,65 @@ public static class BossTemplates
         return controller;
     }
 
+    public const float WalkStepSeconds = 0.8f;
+
+    /// <summary>
+    /// The boss of the chest finale: Idle until it sets off, Walk (legs stride, body sways) towards its end
+    /// point, and on arrival "InFinish" leads to a slam that never calls back: arriving is what loses.
+    /// Death as in the melee battle.
+    /// </summary>
+    public static AnimationController BuildWalkerController()
+    {
+        var controller = new AnimationController("WalkingBoss");
+        controller.AddBool("InFinish");
+
+        var idleClip = new AnimationClip("Idle", 1.6f, looping: true);
+        Rest(idleClip, except: Rig.ScaleY | Rig.Arms);
+        Legs(idleClip, AnimationCurve.Constant(0f));
+        idleClip.SetCurve(RigPath, AnimatedProperty.ScaleY, AnimationCurve.Smooth(new Keyframe(0f, 1f), new Keyframe(0.8f, 1.04f), new Keyframe(1.6f, 1f)));
+        Arms(idleClip, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.8f, -10f), new Keyframe(1.6f, 0f)));
+
+        float t = WalkStepSeconds;
+        var walkClip = new AnimationClip("Walk", t, looping: true);
+        Rest(walkClip, except: Rig.PositionY | Rig.Arms);
+        walkClip.SetCurve(LegLPath, AnimatedProperty.RotationX, AnimationCurve.Smooth(new Keyframe(0f, 30f), new Keyframe(t * 0.5f, -30f), new Keyframe(t, 30f)))
+            .SetCurve(LegRPath, AnimatedProperty.RotationX, AnimationCurve.Smooth(new Keyframe(0f, -30f), new Keyframe(t * 0.5f, 30f), new Keyframe(t, -30f)))
+            .SetCurve(RigPath, AnimatedProperty.PositionY, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(t * 0.25f, 0.12f), new Keyframe(t * 0.5f, 0f), new Keyframe(t * 0.75f, 0.12f), new Keyframe(t, 0f)))
+            .SetCurve(ArmLPath, AnimatedProperty.RotationX, AnimationCurve.Smooth(new Keyframe(0f, -25f), new Keyframe(t * 0.5f, 25f), new Keyframe(t, -25f)))
+            .SetCurve(ArmRPath, AnimatedProperty.RotationX, AnimationCurve.Smooth(new Keyframe(0f, 25f), new Keyframe(t * 0.5f, -25f), new Keyframe(t, 25f)));
+
+        var slamClip = new AnimationClip("Attack", 1.2f, looping: true);
+        Rest(slamClip, except: Rig.RotationX | Rig.Arms);
+        Legs(slamClip, AnimationCurve.Constant(0f));
+        Arms(slamClip, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.6f, -165f), new Keyframe(0.8f, -60f), new Keyframe(1.2f, 0f)));
+        slamClip.SetCurve(RigPath, AnimatedProperty.RotationX, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.6f, -8f), new Keyframe(0.8f, 14f), new Keyframe(1.2f, 0f)));
+
+        var deathClip = new AnimationClip("Death", DeathSeconds);
+        Rest(deathClip, except: Rig.RotationX | Rig.Scale | Rig.Arms);
+        Legs(deathClip, AnimationCurve.Constant(0f));
+        deathClip.SetCurve(RigPath, AnimatedProperty.RotationX, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.6f, -85f), new Keyframe(DeathSeconds, -90f)));
+        var shrink = AnimationCurve.Smooth(new Keyframe(0f, 1f), new Keyframe(0.6f, 1f), new Keyframe(DeathSeconds, 0.3f));
+        deathClip
+            .SetCurve(RigPath, AnimatedProperty.ScaleX, shrink)
+            .SetCurve(RigPath, AnimatedProperty.ScaleY, shrink)
+            .SetCurve(RigPath, AnimatedProperty.ScaleZ, shrink);
+        Arms(deathClip, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.5f, -170f), new Keyframe(DeathSeconds, -170f)));
+
+        var idle = controller.AddState("Idle", idleClip);
+        var walk = controller.AddState("Walk", walkClip);
+        var slam = controller.AddState("Attack", slamClip);
+        controller.AddState("Death", deathClip);
+        idle.AddTransition(slam).When("InFinish");
+        walk.AddTransition(slam).When("InFinish");
+        return controller;
+    }
+
+    private const string LegLPath = "Boss/Rig/LegL";
+    private const string LegRPath = "Boss/Rig/LegR";
+
+    private static void Legs(AnimationClip clip, AnimationCurve swing) =>
+        clip.SetCurve(LegLPath, AnimatedProperty.RotationX, swing).SetCurve(LegRPath, AnimatedProperty.RotationX, swing);
+
     private const string RigPath = "Boss/Rig";
     private const string ArmLPath = "Boss/Rig/ArmL";
     private const string ArmRPath = "Boss/Rig/ArmR";

@@ -69,7 +69,8 @@ public sealed class TowerBuilder
         BuildFinish(root.Transform, tower);
 
         // Turned so that the start lies on the crowd's front, whatever angle the file gives it.
-        root.Transform.LocalEulerAngles = new Vector3(0f, FrontAngle - tower.Start.Angle, 0f);
+        level.startTurn = FrontAngle - tower.Start.Angle;
+        root.Transform.LocalEulerAngles = new Vector3(0f, level.startTurn, 0f);
         var start = engine.CreateTemplate("StartPoint", root.Transform).Transform;
         start.LocalPosition = OnRing(tower.Start.Angle, tower.Start.Radius, tower.TopFloor.Height + StartLift);
         level.startPlayerPrefab = start;

@@ -1,13 +1,17 @@
 using System.Numerics;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.UI.Skins;
+using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.UI;
 using static CrowdCascade.Game.UI.Building.UiFactory;
 
 namespace CrowdCascade.Game.UI.Building;
 
 /// <summary>
-/// The game's popup templates, each named as the game opens it. They have no animation controller,
-/// so a popup closes (and runs its close action) in the frame of its Close.
+/// The game's popup templates, each named as the game opens it. Each springs open and shrinks away on
+/// its animation controller, so a popup is gone (and runs its close action) 0.3 seconds after its Close.
 /// </summary>
 public static class PopupTemplates
 {
@@ -15,26 +19,43 @@ public static class PopupTemplates
 
     private static readonly Vector2 PanelSize = new(900f, 1000f);
     private static readonly Vector2 ButtonSize = new(560f, 150f);
+    private static readonly Color GoodColor = Color.FromHex("#7CE38B");
 
-    public static List<Popup> BuildAll(Engine engine) => new()
+    public static List<Popup> BuildAll(Engine engine)
     {
-        StartGame(engine),
-        Pause(engine),
-        Settings(engine),
-        Win(engine),
-        Lose(engine),
-        License(engine),
-    };
+        var motion = PopupMotion.Build();
+        var all = new List<Popup>
+        {
+            StartGame(engine),
+            Pause(engine),
+            Settings(engine),
+            Win(engine),
+            Lose(engine),
+            License(engine),
+            Chest(engine),
+            BonusLevel(engine),
+            StepComplete(engine),
+            SkinsScreen(engine),
+            TutorialTemplates.Build(engine),
+        };
+        foreach (var popup in all)
+        {
+            popup.SceneObject.AddBehaviour<Animator>().Controller = motion;
+        }
+        return all;
+    }
 
     public static StartGamePopup StartGame(Engine engine)
     {
         var (root, popup) = Root<StartGamePopup>(engine, "StartGamePopup");
-        // A banner, not a wall: a tap anywhere around the settings button reaches the dimming panel and starts.
-        var panel = Panel(engine, true, root.Transform, new Vector2(0f, -520f), new Vector2(900f, 420f), PanelColor);
+        // A banner, not a wall: a tap anywhere around the buttons reaches the dimming panel and starts.
+        // It sits between the HUD's rows and the crowd's floating count.
+        var panel = Panel(engine, true, root.Transform, new Vector2(0f, -488f), new Vector2(900f, 285f), PanelColor);
         panel.RaycastTarget = false;
-        Label(engine, true, panel.Transform, "Title", "TAP TO START", new Vector2(0f, -60f), new Vector2(860f, 140f), TitleSize);
-        Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 90f), BodySize);
-        Button(engine, true, root.Transform, "SettingsButton", "Settings", new Vector2(0f, 760f), new Vector2(420f, 130f), SecondaryButtonColor, popup, nameof(StartGamePopup.OpenSettings));
+        Label(engine, true, panel.Transform, "Title", "TAP TO START", new Vector2(0f, -45f), new Vector2(860f, 130f), TitleSize);
+        Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 80f), BodySize);
+        Button(engine, true, root.Transform, "SettingsButton", "Settings", new Vector2(-225f, 760f), new Vector2(410f, 130f), SecondaryButtonColor, popup, nameof(StartGamePopup.OpenSettings));
+        Button(engine, true, root.Transform, "SkinsButton", "Skins", new Vector2(225f, 760f), new Vector2(410f, 130f), ButtonColor, popup, nameof(StartGamePopup.OpenSkins));
         return popup;
     }
 
@@ -43,8 +64,9 @@ public static class PopupTemplates
         var (root, popup) = Root<PausePopup>(engine, "PausePopup");
         var panel = Panel(engine, true, root.Transform, Vector2.Zero, PanelSize, PanelColor);
         Label(engine, true, panel.Transform, "Title", "PAUSED", new Vector2(0f, -350f), new Vector2(860f, 140f), TitleSize);
-        popup.CoinsC = Label(engine, true, panel.Transform, "Coins", "0", new Vector2(0f, -180f), new Vector2(860f, 100f), BodySize);
-        Button(engine, true, panel.Transform, "ResumeButton", "Resume", new Vector2(0f, 60f), ButtonSize, ButtonColor, popup, nameof(PausePopup.Resume));
+        HudTemplates.Coin(engine, panel.Transform, new Vector2(-110f, -180f), 80f);
+        popup.CoinsC = Label(engine, true, panel.Transform, "Coins", "0", new Vector2(60f, -180f), new Vector2(300f, 100f), 72f);
+        popup.mainButton = Button(engine, true, panel.Transform, "ResumeButton", "Resume", new Vector2(0f, 60f), ButtonSize, ButtonColor, popup, nameof(PausePopup.Resume));
         Button(engine, true, panel.Transform, "HomeButton", "Restart", new Vector2(0f, 260f), ButtonSize, SecondaryButtonColor, popup, nameof(PausePopup.Home));
         return popup;
     }
@@ -56,7 +78,8 @@ public static class PopupTemplates
         Label(engine, true, panel.Transform, "Title", "SETTINGS", new Vector2(0f, -350f), new Vector2(860f, 140f), TitleSize);
         popup.soundT = Toggle(engine, true, panel.Transform, "SoundToggle", "Sound", new Vector2(0f, -120f), popup, nameof(SettingsPopup.SetSound));
         popup.MusicT = Toggle(engine, true, panel.Transform, "MusicToggle", "Music", new Vector2(0f, 60f), popup, nameof(SettingsPopup.SetMusic));
-        Button(engine, true, panel.Transform, "CloseButton", "Close", new Vector2(0f, 300f), ButtonSize, ButtonColor, popup, nameof(Popup.Close));
+        popup.smoothEdgesT = Toggle(engine, true, panel.Transform, "SmoothEdgesToggle", "Smooth edges", new Vector2(0f, 240f), popup, nameof(SettingsPopup.SetSmoothEdges));
+        popup.mainButton = Button(engine, true, panel.Transform, "CloseButton", "Close", new Vector2(0f, 410f), ButtonSize, ButtonColor, popup, nameof(SettingsPopup.Done));
         return popup;
     }
 
@@ -64,18 +87,25 @@ public static class PopupTemplates
     {
         var (root, popup) = Root<WinPopup>(engine, "WinPopup");
         var panel = Panel(engine, true, root.Transform, Vector2.Zero, PanelSize, PanelColor);
-        Label(engine, true, panel.Transform, "Title", "LEVEL COMPLETE!", new Vector2(0f, -330f), new Vector2(860f, 140f), TitleSize);
-        Button(engine, true, panel.Transform, "NextButton", "Next", new Vector2(0f, 60f), ButtonSize, ButtonColor, popup, nameof(WinPopup.NextLevel));
-        Button(engine, true, panel.Transform, "RestartButton", "Replay", new Vector2(0f, 260f), ButtonSize, SecondaryButtonColor, popup, nameof(WinPopup.RestartLevel));
+        Label(engine, true, panel.Transform, "Title", "LEVEL COMPLETE!", new Vector2(0f, -380f), new Vector2(860f, 140f), TitleSize);
+        var stars = Label(engine, true, panel.Transform, "Stars", "\u2605 \u2605 \u2605", new Vector2(0f, -245f), new Vector2(700f, 130f), 120f);
+        stars.Color = HudTemplates.CoinGold;
+        HudTemplates.Coin(engine, panel.Transform, new Vector2(-170f, -85f), 110f);
+        popup.CoinsCountGet = Label(engine, true, panel.Transform, "CoinsCountGet", "0", new Vector2(70f, -85f), new Vector2(360f, 140f), 120f);
+        popup.CoinsCountGet.ShrinkToFit = true;
+        popup.HitValue = Label(engine, true, panel.Transform, "HitValue", "", new Vector2(0f, 30f), new Vector2(860f, 80f), 46f);
+        popup.mainButton = Button(engine, true, panel.Transform, "NextButton", "Next", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(WinPopup.NextLevel));
+        Button(engine, true, panel.Transform, "RestartButton", "Replay", new Vector2(0f, 370f), ButtonSize, SecondaryButtonColor, popup, nameof(WinPopup.RestartLevel));
         return popup;
     }
 
     public static LosePopup Lose(Engine engine)
     {
         var (root, popup) = Root<LosePopup>(engine, "LosePopup");
-        var panel = Panel(engine, true, root.Transform, Vector2.Zero, PanelSize, PanelColor);
-        Label(engine, true, panel.Transform, "Title", "TRY AGAIN", new Vector2(0f, -300f), new Vector2(860f, 140f), TitleSize);
-        Button(engine, true, panel.Transform, "RestartButton", "Retry", new Vector2(0f, 160f), ButtonSize, ButtonColor, popup, nameof(LosePopup.RestartLevel));
+        var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(900f, 760f), PanelColor);
+        Label(engine, true, panel.Transform, "Title", "TRY AGAIN", new Vector2(0f, -240f), new Vector2(860f, 140f), TitleSize);
+        Label(engine, true, panel.Transform, "Body", "The crowd ran out.\nTurn to the bigger gates!", new Vector2(0f, -60f), new Vector2(860f, 180f), BodySize);
+        popup.mainButton = Button(engine, true, panel.Transform, "RestartButton", "\u21BB Retry", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(LosePopup.RestartLevel));
         return popup;
     }
 
@@ -87,12 +117,117 @@ public static class PopupTemplates
         Label(engine, true, panel.Transform, "Title", "WELCOME!", new Vector2(0f, -450f), new Vector2(900f, 140f), TitleSize);
         Label(engine, true, panel.Transform, "Body", "Please accept the terms\nof use to play.", new Vector2(0f, -250f), new Vector2(860f, 200f), BodySize);
         Button(engine, true, panel.Transform, "TermsButton", "Read terms", new Vector2(0f, -20f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.OpenURL));
-        Button(engine, true, panel.Transform, "AcceptButton", "Accept", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(LicensePopup.Accept));
+        popup.mainButton = Button(engine, true, panel.Transform, "AcceptButton", "Accept", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(LicensePopup.Accept));
         Button(engine, true, panel.Transform, "ExitButton", "Exit", new Vector2(0f, 400f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.Exit));
         return popup;
     }
 
-    private static (SceneObject Root, T Popup) Root<T>(Engine engine, string name) where T : Popup, new()
+    public static ChestPopup Chest(Engine engine)
+    {
+        var (root, popup) = Root<ChestPopup>(engine, "ChestPopup");
+        var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(900f, 900f), PanelColor);
+        Label(engine, true, panel.Transform, "Title", "CHEST KEYS", new Vector2(0f, -320f), new Vector2(860f, 140f), TitleSize);
+        Label(engine, true, panel.Transform, "Body", "Keys open the chests\nat the bottom of the tower.", new Vector2(0f, -150f), new Vector2(860f, 180f), BodySize);
+        popup.KeyCount = Label(engine, true, panel.Transform, "KeyCount", "0", new Vector2(0f, 0f), new Vector2(400f, 130f), 110f);
+        popup.KeyCount.Color = HudTemplates.CoinGold;
+        Button(engine, true, panel.Transform, "AdsButton", "Get a key", new Vector2(0f, 170f), ButtonSize, ButtonColor, popup, nameof(ChestPopup.ADSAddKey));
+        popup.mainButton = Button(engine, true, panel.Transform, "NextButton", "Close", new Vector2(0f, 340f), ButtonSize, SecondaryButtonColor, popup, nameof(ChestPopup.Done));
+        return popup;
+    }
+
+    public static BonusLevelPopup BonusLevel(Engine engine)
+    {
+        var (root, popup) = Root<BonusLevelPopup>(engine, "BonusLevelPopup");
+        var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(900f, 860f), PanelColor);
+        Label(engine, true, panel.Transform, "Title", "BONUS LEVEL!", new Vector2(0f, -300f), new Vector2(860f, 140f), TitleSize);
+        var stars = Label(engine, true, panel.Transform, "Stars", "\u2605", new Vector2(0f, -150f), new Vector2(300f, 160f), 150f);
+        stars.Color = HudTemplates.CoinGold;
+        Label(engine, true, panel.Transform, "Body", "A tower full of coins.\nPlay it now?", new Vector2(0f, 0f), new Vector2(860f, 160f), BodySize);
+        popup.mainButton = Button(engine, true, panel.Transform, "PlayButton", "Play", new Vector2(0f, 170f), ButtonSize, ButtonColor, popup, nameof(BonusLevelPopup.SetSpecialLevel));
+        Button(engine, true, panel.Transform, "NoThanksButton", "No thanks", new Vector2(0f, 330f), ButtonSize, SecondaryButtonColor, popup, nameof(BonusLevelPopup.NoThanks));
+        return popup;
+    }
+
+    public static Popup_Step_Complete StepComplete(Engine engine)
+    {
+        var (root, popup) = Root<Popup_Step_Complete>(engine, "Popup_Step_Complete");
+        var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(940f, 1000f), PanelColor);
+        Label(engine, true, panel.Transform, "Title", "STAGE COMPLETE!", new Vector2(0f, -380f), new Vector2(900f, 140f), TitleSize);
+        popup.sp = Panel(engine, true, panel.Transform, new Vector2(0f, -160f), new Vector2(240f, 240f), Color.White, 120f);
+        popup.sp.SceneObject.Name = "Emoji";
+        popup.sp.RaycastTarget = false;
+        popup.spSymbol = Label(engine, true, popup.sp.Transform, "Symbol", "", Vector2.Zero, new Vector2(240f, 240f), 150f);
+        popup.text1 = Caption(engine, panel.Transform, "Text1", "A great start!");
+        popup.text2 = Caption(engine, panel.Transform, "Text2", "Halfway there!");
+        popup.text3 = Caption(engine, panel.Transform, "Text3", "All stages done!");
+        for (int i = 0; i < 4; i++)
+        {
+            popup.stagesIco.Add(StageIcon(engine, panel.Transform, i));
+        }
+        popup.mainButton = Button(engine, true, panel.Transform, "ContinueButton", "Continue", new Vector2(0f, 360f), ButtonSize, ButtonColor, popup, nameof(Popup_Step_Complete.Click));
+        return popup;
+    }
+
+    public static SkinsPopup SkinsScreen(Engine engine)
+    {
+        var (root, popup) = Root<SkinsPopup>(engine, "SkinsPopup");
+        // Low on the screen: the crowd above shows the skin.
+        var panel = Panel(engine, true, root.Transform, new Vector2(0f, 540f), new Vector2(1000f, 760f), PanelColor);
+        Label(engine, true, panel.Transform, "Heading", "SKINS", new Vector2(0f, -315f), new Vector2(600f, 90f), 64f).Color = SecondaryButtonColor;
+        popup.skinName = Label(engine, true, panel.Transform, "SkinName", "", new Vector2(0f, -215f), new Vector2(560f, 120f), TitleSize);
+        popup.skinName.ShrinkToFit = true;
+        popup.page = Label(engine, true, panel.Transform, "Page", "1 / 1", new Vector2(0f, -125f), new Vector2(300f, 70f), 48f);
+        Button(engine, true, panel.Transform, "PreviousButton", "\u25C0", new Vector2(-385f, -200f), new Vector2(150f, 150f), SecondaryButtonColor, popup, nameof(SkinsPopup.Previous));
+        Button(engine, true, panel.Transform, "NextButton", "\u25B6", new Vector2(385f, -200f), new Vector2(150f, 150f), SecondaryButtonColor, popup, nameof(SkinsPopup.Next));
+        popup.swatchHat = Swatch(engine, panel.Transform, "HatSwatch", -110f);
+        popup.swatchBody = Swatch(engine, panel.Transform, "BodySwatch", 0f);
+        popup.swatchLegs = Swatch(engine, panel.Transform, "LegsSwatch", 110f);
+        popup.status = Label(engine, true, panel.Transform, "Status", "", new Vector2(0f, 60f), new Vector2(940f, 80f), 54f);
+        popup.status.ShrinkToFit = true;
+        popup.buyButton = Button(engine, true, panel.Transform, "BuyButton", "BUY", new Vector2(0f, 170f), new Vector2(480f, 130f), ButtonColor, popup, nameof(SkinsPopup.Buy));
+        popup.buyCaption = popup.buyButton.Transform.GetChild(0).SceneObject.GetBehaviour<TextLabel>();
+        popup.mainButton = Button(engine, true, panel.Transform, "DoneButton", "Done", new Vector2(0f, 310f), new Vector2(480f, 120f), SecondaryButtonColor, popup, nameof(SkinsPopup.Done));
+        return popup;
+    }
+
+    private static Image Swatch(Engine engine, Transform parent, string name, float x)
+    {
+        var ring = Panel(engine, true, parent, new Vector2(x, -35f), new Vector2(86f, 86f), Color.White, 43f);
+        ring.SceneObject.Name = name;
+        ring.RaycastTarget = false;
+        var fill = Panel(engine, true, ring.Transform, Vector2.Zero, new Vector2(70f, 70f), Color.White, 35f);
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
+    private static SceneObject Caption(Engine engine, Transform parent, string name, string text)
+    {
+        var label = Label(engine, true, parent, name, text, new Vector2(0f, 20f), new Vector2(860f, 90f), 64f);
+        label.Color = GoodColor;
+        label.SceneObject.SetActive(false);
+        return label.SceneObject;
+    }
+
+    private static StagesContainer StageIcon(Engine engine, Transform parent, int index)
+    {
+        float x = -300f + 200f * index;
+        var slot = Panel(engine, true, parent, new Vector2(x, 170f), new Vector2(150f, 150f), new Color(1f, 1f, 1f, 0.12f), 75f);
+        slot.SceneObject.Name = "Stage" + index;
+        slot.RaycastTarget = false;
+        var ico = Panel(engine, true, slot.Transform, Vector2.Zero, new Vector2(130f, 130f), Color.White, 65f);
+        ico.SceneObject.Name = "Icon";
+        ico.RaycastTarget = false;
+        var symbol = Label(engine, true, ico.Transform, "Symbol", "", Vector2.Zero, new Vector2(130f, 130f), 80f);
+        var tick = Panel(engine, true, slot.Transform, new Vector2(50f, 50f), new Vector2(60f, 60f), GoodColor, 30f);
+        tick.SceneObject.Name = "Tick";
+        tick.RaycastTarget = false;
+        Label(engine, true, tick.Transform, "Mark", "\u2714", Vector2.Zero, new Vector2(60f, 60f), 44f);
+        ico.SceneObject.SetActive(false);
+        tick.SceneObject.SetActive(false);
+        return new StagesContainer { ico = ico.SceneObject, tick = tick.SceneObject, icoImage = ico, icoSymbol = symbol };
+    }
+
+    internal static (SceneObject Root, T Popup) Root<T>(Engine engine, string name) where T : Popup, new()
     {
         var root = engine.CreateTemplate(name);
         RectTransform.Of(root).StretchToParent();

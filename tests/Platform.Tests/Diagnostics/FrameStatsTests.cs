@@ -1,6 +1,6 @@
-using CrowdCascade.Game.DevTools;
+using CrowdCascade.Platform.Diagnostics;
 
-namespace CrowdCascade.Game.Tests.DevTools;
+namespace CrowdCascade.Platform.Tests.Diagnostics;
 
 public sealed class FrameStatsTests
 {

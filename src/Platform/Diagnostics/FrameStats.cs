@@ -1,4 +1,4 @@
-namespace CrowdCascade.Game.DevTools;
+namespace CrowdCascade.Platform.Diagnostics;
 
 /// <summary>
 /// Order statistics (median, nearest-rank percentiles, largest) of a stream of per-frame figures in a fixed

@@ -1,0 +1,7 @@
+namespace CrowdCascade.Game.Shared.Grids.InGame;
+
+/// <summary>The board's rows, in order.</summary>
+public sealed class LevelGrid
+{
+    public List<GridColumn> Rows = new();
+}

@@ -1,0 +1,40 @@
+using CrowdCascade.Game.Audio;
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Game.UI;
+
+/// <summary>Offers a bonus level for an advert; declining runs the action it was given.</summary>
+public sealed class BonusLevelPopup : Popup
+{
+    [RunTimeOnly]
+    private Action? endClickAction;
+
+    protected override void OnAwake()
+    {
+    }
+
+    protected override void OnStart()
+    {
+    }
+
+    public void Initialize(Action? endAction) => endClickAction = endAction;
+
+    public void SetSpecialLevel()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        Engine.Log.Info("This ADS Invoke");
+        Close();
+    }
+
+    public void NoThanks()
+    {
+        // Once: a second press while it animates out would decline twice.
+        if (IsClosing)
+        {
+            return;
+        }
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        endClickAction?.Invoke();
+        Close();
+    }
+}

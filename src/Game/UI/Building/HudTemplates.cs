@@ -1,0 +1,136 @@
+using System.Numerics;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.UI.Hud;
+using CrowdCascade.Game.UI.Skins;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Rendering;
+using CrowdCascade.Platform.UI;
+using static CrowdCascade.Game.UI.Building.UiFactory;
+
+namespace CrowdCascade.Game.UI.Building;
+
+/// <summary>
+/// The heads-up display of the game screen, laid out on the 1080 x 1920 sheet in two rows across the
+/// top: pause, level and coins; settings and the crowd on screen, with the floors bar between them. The
+/// rows end at y -640, above the start popup's banner and the crowd, so that nothing overlaps. The
+/// tap-tap hint sits low, under the finish.
+/// </summary>
+public static class HudTemplates
+{
+    public const float TopRowY = -855f;
+    public const float SecondRowY = -705f;
+    public const float HudBottom = -640f;
+    public static readonly Vector2 RoundButtonSize = new(130f, 130f);
+    public static readonly Color CoinGold = Color.FromHex("#FFC83D");
+    public static readonly Color PillColor = new(0.08f, 0.08f, 0.12f, 0.55f);
+
+    public static Widgets Build(Engine engine, Transform canvas, GameLogic game, GameScreen screen)
+    {
+        var root = Child(engine, true, "Hud", canvas);
+        RectTransform.Of(root).StretchToParent();
+        var widgets = root.AddBehaviour<Widgets>();
+
+        // Pause goes straight to the controller: its popup plays the click when it opens.
+        var pause = Button(engine, true, root.Transform, "PauseButton", "II", new Vector2(-455f, TopRowY), RoundButtonSize, SecondaryButtonColor, game, nameof(GameLogic.SetPause));
+        pause.TargetGraphic!.GetBehaviour<Image>()!.CornerRadius = RoundButtonSize.X * 0.3f;
+        var settings = Button(engine, true, root.Transform, "SettingsButton", "\u2699", new Vector2(-455f, SecondRowY), RoundButtonSize, SecondaryButtonColor, screen, nameof(GameScreen.Settings));
+        settings.TargetGraphic!.GetBehaviour<Image>()!.CornerRadius = RoundButtonSize.X * 0.3f;
+        settings.SceneObject.Transform.GetChild(0).SceneObject.GetBehaviour<TextLabel>()!.FontSize = 84f;
+
+        var levelPill = Panel(engine, true, root.Transform, new Vector2(0f, TopRowY - 10f), new Vector2(400f, 100f), PillColor, 50f);
+        levelPill.SceneObject.Name = "LevelPill";
+        levelPill.RaycastTarget = false;
+        widgets.levelText = Label(engine, true, levelPill.Transform, "LevelText", "LEVEL 1", Vector2.Zero, new Vector2(380f, 100f), 64f);
+
+        BuildProgress(engine, root.Transform);
+
+        var coinPill = Panel(engine, true, root.Transform, new Vector2(385f, TopRowY), new Vector2(270f, 100f), PillColor, 50f);
+        coinPill.SceneObject.Name = "CoinsWidget";
+        coinPill.RaycastTarget = false;
+        Coin(engine, coinPill.Transform, new Vector2(-85f, 0f), 72f);
+        var coins = coinPill.SceneObject.AddBehaviour<CollectWidget>();
+        coins.isTotalCoins = true;
+        coins.count = Label(engine, true, coinPill.Transform, "Count", "0", new Vector2(40f, 0f), new Vector2(180f, 90f), 60f);
+        coins.count.ShrinkToFit = true;
+        widgets.wgts.Add(coins);
+
+        var crowdPill = Panel(engine, true, root.Transform, new Vector2(0f, SecondRowY + 5f), new Vector2(240f, 90f), PillColor, 45f);
+        crowdPill.SceneObject.Name = "CrowdWidget";
+        crowdPill.RaycastTarget = false;
+        Person(engine, crowdPill.Transform, new Vector2(-70f, 0f));
+        widgets.crowdCount = Label(engine, true, crowdPill.Transform, "HumanoidCounterText", "0", new Vector2(30f, 0f), new Vector2(150f, 80f), 58f);
+        // A crowd of thousands still fits its pill.
+        widgets.crowdCount.ShrinkToFit = true;
+
+        BuildTapTap(engine, root.Transform, screen);
+        root.AddBehaviour<KeyboardControls>().screen = screen;
+        var skins = root.AddBehaviour<PlayerSkins>();
+        skins.containers.AddRange(SkinCatalog.Build());
+        return widgets;
+    }
+
+    // The floors bar: a dark track, a gold fill from the left, and a thin line between every two floors.
+    private static void BuildProgress(Engine engine, Transform parent)
+    {
+        var track = Panel(engine, true, parent, new Vector2(0f, TopRowY + 62f), new Vector2(360f, 22f), PillColor, 11f);
+        track.SceneObject.Name = "FloorsBar";
+        track.RaycastTarget = false;
+        var fill = Panel(engine, true, track.Transform, Vector2.Zero, new Vector2(352f, 16f), CoinGold, 8f);
+        fill.SceneObject.Name = "Fill";
+        fill.RaycastTarget = false;
+        fill.FillAmount = 0f;
+        var zones = track.SceneObject.AddBehaviour<FillingBarZones>();
+        zones.LeftBoard = Marker(engine, track.Transform, "LeftBoard", -176f);
+        zones.RightBoard = Marker(engine, track.Transform, "RightBoard", 176f);
+        var line = Panel(engine, true, track.Transform, Vector2.Zero, new Vector2(5f, 22f), new Color(0.08f, 0.08f, 0.12f, 0.9f), 0f);
+        line.SceneObject.Name = "Line";
+        line.RaycastTarget = false;
+        line.SceneObject.SetActive(false);
+        zones.prefabLine = line.RectTransform;
+        var progress = track.SceneObject.AddBehaviour<LevelProgress>();
+        progress.zones = zones;
+        progress.fill = fill;
+    }
+
+    private static RectTransform Marker(Engine engine, Transform parent, string name, float x)
+    {
+        var o = Child(engine, true, name, parent);
+        return Rect(o, new Vector2(x, 0f), Vector2.Zero);
+    }
+
+    private static void BuildTapTap(Engine engine, Transform parent, GameScreen screen)
+    {
+        var hint = Child(engine, true, "TapTapHint", parent);
+        Rect(hint, new Vector2(0f, 430f), new Vector2(760f, 220f));
+        var pill = Panel(engine, true, hint.Transform, Vector2.Zero, new Vector2(760f, 220f), PillColor, 60f);
+        pill.RaycastTarget = false;
+        var text = Label(engine, true, pill.Transform, "Text", "TAP! TAP!", new Vector2(0f, -25f), new Vector2(720f, 130f), 110f);
+        text.Color = CoinGold;
+        Label(engine, true, pill.Transform, "Sub", "tap fast to shoot", new Vector2(0f, 65f), new Vector2(720f, 70f), 48f);
+        hint.AddBehaviour<Pulse>();
+        hint.SetActive(false);
+        screen.tapTapTutorial = hint;
+    }
+
+    /// <summary>A gold coin: a disc with a darker rim.</summary>
+    public static void Coin(Engine engine, Transform parent, Vector2 position, float size)
+    {
+        var rim = Panel(engine, true, parent, position, new Vector2(size, size), Color.FromHex("#C98A00"), size * 0.5f);
+        rim.SceneObject.Name = "Coin";
+        rim.RaycastTarget = false;
+        var face = Panel(engine, true, rim.Transform, Vector2.Zero, new Vector2(size * 0.78f, size * 0.78f), CoinGold, size * 0.39f);
+        face.RaycastTarget = false;
+    }
+
+    // A little crowd member: a round head over a rounded body, in the crowd's blue.
+    private static void Person(Engine engine, Transform parent, Vector2 position)
+    {
+        var blue = Color.FromHex("#2973F2");
+        var body = Panel(engine, true, parent, position + new Vector2(0f, 14f), new Vector2(44f, 40f), blue, 16f);
+        body.SceneObject.Name = "PersonBody";
+        body.RaycastTarget = false;
+        var head = Panel(engine, true, parent, position + new Vector2(0f, -24f), new Vector2(30f, 30f), Color.FromHex("#FFD6B3"), 15f);
+        head.SceneObject.Name = "PersonHead";
+        head.RaycastTarget = false;
+    }
+}

@@ -1,0 +1,172 @@
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Game.UI.Skins;
+
+/// <summary>
+/// The skins in paging order, the one shown and the one chosen (kept in the stored settings). Paging onto
+/// an unlocked skin chooses it; onto a locked one previews it on the crowd until the player leaves the
+/// skins screen, which puts the chosen skin back on.
+/// </summary>
+public sealed class PlayerSkins : Behaviour
+{
+    public static PlayerSkins? Instance;
+
+    public List<SkinContainer> containers = new();
+    public List<SceneObject?> allDeactivateObjects = new();
+    private int selectedIndex;
+
+    public event Action? Changed;
+
+    public int SelectedIndex => selectedIndex;
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnFirstFrame()
+    {
+        ChooseStartSkin();
+        UnlockEarned();
+        DressInChosen();
+    }
+
+    /// <summary>The first launch (or a stored skin that is gone) takes the first skin.</summary>
+    public void ChooseStartSkin()
+    {
+        int stored = GlobalParameters.SkinID;
+        int found = IndexOf(stored);
+        if (found < 0)
+        {
+            selectedIndex = 0;
+            GlobalParameters.SkinID = containers[0].ID;
+            found = 0;
+        }
+        selectedIndex = found;
+    }
+
+    public void NextSkin()
+    {
+        selectedIndex++;
+        if (selectedIndex >= containers.Count)
+        {
+            selectedIndex = 0;
+        }
+        ApplySelected();
+    }
+
+    public void PreviousSkin()
+    {
+        selectedIndex--;
+        if (selectedIndex < 0)
+        {
+            selectedIndex = containers.Count - 1;
+        }
+        ApplySelected();
+    }
+
+    public void UpdateSelected() => ApplySelected();
+
+    public SkinContainer GetSkinData(out int index)
+    {
+        index = selectedIndex;
+        return containers[selectedIndex];
+    }
+
+    public void SetActiveSkin()
+    {
+        foreach (var o in allDeactivateObjects)
+        {
+            o?.SetActive(false);
+        }
+    }
+
+    /// <summary>The chosen skin: the one whose ID is stored, else the first.</summary>
+    public SkinContainer Chosen
+    {
+        get
+        {
+            int i = IndexOf(GlobalParameters.SkinID);
+            return containers[i < 0 ? 0 : i];
+        }
+    }
+
+    /// <summary>Levels won so far: the running level count starts at 1 and grows by one per win.</summary>
+    public static int LevelsWon => (int)Math.Clamp(GlobalParameters.DoubleLevelNumber - 1d, 0d, int.MaxValue);
+
+    /// <summary>Unlocks every skin whose level count has been reached; answers how many it unlocked.</summary>
+    public int UnlockEarned()
+    {
+        int n = 0;
+        int won = LevelsWon;
+        foreach (var skin in containers)
+        {
+            if (skin.levelsToUnlock > 0 && won >= skin.levelsToUnlock && skin.isLocked)
+            {
+                skin.isLocked = false;
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Whether the shown skin is locked, has a price and the coins cover it.</summary>
+    public bool CanBuySelected()
+    {
+        var skin = containers[selectedIndex];
+        return skin.isLocked && skin.price > 0 && Coins.CoinsCount >= skin.price;
+    }
+
+    /// <summary>Buys the shown skin when the coins cover it, and chooses it.</summary>
+    public bool BuySelected()
+    {
+        if (!CanBuySelected())
+        {
+            return false;
+        }
+        var skin = containers[selectedIndex];
+        Coins.CoinsCount = Coins.CoinsCount - skin.price;
+        skin.isLocked = false;
+        ApplySelected();
+        return true;
+    }
+
+    /// <summary>Shows the chosen skin again (the skins screen closing over a locked preview) and dresses the crowd in it.</summary>
+    public void ShowChosen()
+    {
+        int i = IndexOf(GlobalParameters.SkinID);
+        selectedIndex = i < 0 ? 0 : i;
+        DressInChosen();
+        Changed?.Invoke();
+    }
+
+    private void ApplySelected()
+    {
+        SetActiveSkin();
+        var skin = containers[selectedIndex];
+        if (skin.isLocked)
+        {
+            skin.Activate();
+            CrowdSkin.DressCrowd(Engine, skin.look);
+        }
+        else
+        {
+            GlobalParameters.SkinID = skin.ID;
+            SetActiveSkin();
+            DressInChosen();
+        }
+        Changed?.Invoke();
+    }
+
+    private void DressInChosen() => CrowdSkin.DressCrowd(Engine, Chosen.look);
+
+    private int IndexOf(int id)
+    {
+        for (int i = 0; i < containers.Count; i++)
+        {
+            if (containers[i].ID == id)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+}

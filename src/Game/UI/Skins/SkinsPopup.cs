@@ -1,0 +1,154 @@
+using System.Globalization;
+using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Rendering;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.UI.Skins;
+
+/// <summary>
+/// The skins screen: a panel low on the screen, so the crowd above it wears the skin being paged through.
+/// It names the skin, says whether it is worn, how it is unlocked, and offers to buy it.
+/// </summary>
+public sealed class SkinsPopup : Popup
+{
+    public TextLabel? skinName;
+    public TextLabel? status;
+    public TextLabel? page;
+    public TextLabel? coins;
+    public Button? buyButton;
+    public TextLabel? buyCaption;
+    public Image? swatchBody;
+    public Image? swatchLegs;
+    public Image? swatchHat;
+
+    public static readonly Color WornColor = Color.FromHex("#7CE38B");
+    public static readonly Color LockedColor = Color.FromHex("#FF8A8A");
+
+    [RunTimeOnly]
+    private Action? refresh;
+
+    protected override void OnAwake()
+    {
+    }
+
+    protected override void OnStart()
+    {
+        var skins = PlayerSkins.Instance;
+        if (skins == null)
+        {
+            return;
+        }
+        skins.UnlockEarned();
+        refresh ??= Refresh;
+        skins.Changed += refresh;
+        OnClose.AddListener(Leave);
+        Refresh();
+    }
+
+    public void Next()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        PlayerSkins.Instance?.NextSkin();
+    }
+
+    public void Previous()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        PlayerSkins.Instance?.PreviousSkin();
+    }
+
+    public void Buy()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        PlayerSkins.Instance?.BuySelected();
+        Refresh();
+    }
+
+    public void Done()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        Close();
+    }
+
+    // Whatever was previewed, the crowd leaves this screen in the chosen skin.
+    private void Leave()
+    {
+        var skins = PlayerSkins.Instance;
+        if (skins == null)
+        {
+            return;
+        }
+        if (refresh != null)
+        {
+            skins.Changed -= refresh;
+        }
+        skins.ShowChosen();
+        Hud.Widgets.Instance?.UpdateCoinsCount();
+    }
+
+    public void Refresh()
+    {
+        var skins = PlayerSkins.Instance;
+        if (skins == null || skins.containers.Count == 0)
+        {
+            return;
+        }
+        var skin = skins.GetSkinData(out int index);
+        if (skinName != null)
+        {
+            skinName.Text = skin.Name;
+        }
+        if (page != null)
+        {
+            page.Text = (index + 1).ToString(CultureInfo.InvariantCulture) + " / " + skins.containers.Count.ToString(CultureInfo.InvariantCulture);
+        }
+        if (coins != null)
+        {
+            coins.SetNumber((int)Math.Clamp(Coins.CoinsCount, 0d, int.MaxValue));
+        }
+        bool locked = skin.isLocked;
+        if (status != null)
+        {
+            status.Text = StatusText(skin, locked);
+            status.Color = locked ? LockedColor : WornColor;
+        }
+        bool canBuy = locked && skin.price > 0;
+        if (buyButton != null)
+        {
+            buyButton.SceneObject.SetActive(canBuy);
+            buyButton.Interactable = skins.CanBuySelected();
+        }
+        if (buyCaption != null && canBuy)
+        {
+            buyCaption.Text = "BUY " + skin.price.ToString(CultureInfo.InvariantCulture);
+        }
+        if (swatchBody != null)
+        {
+            swatchBody.Color = skin.look.Body;
+        }
+        if (swatchLegs != null)
+        {
+            swatchLegs.Color = skin.look.Legs;
+        }
+        if (swatchHat != null)
+        {
+            swatchHat.Color = skin.look.Hat == HatKind.None ? new Color(1f, 1f, 1f, 0.15f) : skin.look.HatColor;
+        }
+    }
+
+    public static string StatusText(SkinContainer skin, bool locked)
+    {
+        if (!locked)
+        {
+            return "\u2714 WEARING";
+        }
+        if (skin.levelsToUnlock > 0)
+        {
+            int left = Math.Max(1, skin.levelsToUnlock - PlayerSkins.LevelsWon);
+            return "LOCKED: win " + left.ToString(CultureInfo.InvariantCulture) + (left == 1 ? " more level" : " more levels");
+        }
+        return "LOCKED";
+    }
+}

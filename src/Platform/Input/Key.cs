@@ -1,0 +1,11 @@
+namespace CrowdCascade.Platform.Input;
+
+/// <summary>The keyboard keys the engine follows: a desktop player's pause, confirm and turning keys.</summary>
+public enum Key
+{
+    Escape,
+    Space,
+    Enter,
+    Left,
+    Right,
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using CrowdCascade.Game.DevTools;
+using CrowdCascade.Game.DevTools.Building;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Tests.GameFlow;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.Tests.DevTools;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class DebugWindowTests
+{
+    private static BootedGame Waiting()
+    {
+        var g = new BootedGame();
+        g.UntilStartPopup();
+        return g;
+    }
+
+    private static DebugWindow Window(BootedGame g)
+    {
+        var all = new List<DebugWindow>();
+        g.Engine.FindObjectsOfType(all, includeInactive: true);
+        return Assert.Single(all);
+    }
+
+    // The hot spot's centre in screen pixels (from the bottom-left corner).
+    private static Vector2 HotSpot(BootedGame g)
+    {
+        var spot = RectTransform.Of(Window(g).Transform.Parent!.Child("DebugHotSpot").SceneObject);
+        g.Engine.Ui.UpdateLayout();
+        var r = spot.ScreenRect;
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    private static void Taps(BootedGame g, int n, float gapSeconds = 0.1f)
+    {
+        var at = HotSpot(g);
+        for (int i = 0; i < n; i++)
+        {
+            g.Tap(at);
+            g.Seconds(gapSeconds);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, false)] // the fourth quick tap is a tap on an open window: it closes it
+    public void Quick_taps_on_the_hot_spot_open_the_window_at_the_third(int taps, bool open)
+    {
+        using var g = Waiting();
+        Assert.False(Window(g).SceneObject.ActiveSelf);
+        Taps(g, taps);
+        Assert.Equal(open, Window(g).SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Slow_taps_never_open_it_and_one_tap_closes_it()
+    {
+        using var g = Waiting();
+        Taps(g, 3, gapSeconds: 0.5f);
+        Assert.False(Window(g).SceneObject.ActiveSelf);
+        Taps(g, 3);
+        Assert.True(Window(g).SceneObject.ActiveSelf);
+        g.Seconds(1f);
+        Taps(g, 1);
+        Assert.False(Window(g).SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_marker_shows_only_while_the_window_is_open()
+    {
+        using var g = Waiting();
+        var marker = Window(g).Transform.Parent!.Child("DebugHotSpot").Child("Marker").SceneObject.GetBehaviour<CanvasGroup>()!;
+        Assert.Equal(0f, marker.Alpha);
+        Taps(g, 3);
+        Assert.Equal(1f, marker.Alpha);
+        Taps(g, 1);
+        Assert.Equal(0f, marker.Alpha);
+    }
+
+    [Fact]
+    public void With_one_click_to_open_every_click_toggles_the_window()
+    {
+        using var g = Waiting();
+        var handle = Window(g).Transform.Parent!.Child("DebugHotSpot").SceneObject.GetBehaviour<DebugWindowHandle>()!;
+        handle._countOfClicksToActivate = 1;
+        var states = new List<bool>();
+        for (int i = 0; i < 4; i++)
+        {
+            Taps(g, 1, gapSeconds: 0.5f);
+            states.Add(Window(g).SceneObject.ActiveSelf);
+        }
+        Assert.Equal(new[] { true, false, true, false }, states);
+    }
+
+    [Fact]
+    public void Every_show_leaves_exactly_one_listener_on_each_control()
+    {
+        using var g = Waiting();
+        var w = Window(g);
+        for (int i = 0; i < 3; i++)
+        {
+            w.SceneObject.SetActive(true);
+            Assert.Equal(1, w._nextLevelButton!.OnClick.RuntimeListenerCount);
+            Assert.Equal(1, w._previousLevelButton!.OnClick.RuntimeListenerCount);
+            Assert.Equal(1, w._godModeToggle!.OnValueChanged.RuntimeListenerCount);
+            w.SceneObject.SetActive(false);
+            Assert.Equal(0, w._nextLevelButton.OnClick.RuntimeListenerCount);
+            Assert.Equal(0, w._godModeToggle.OnValueChanged.RuntimeListenerCount);
+        }
+    }
+
+    private static void Press(BootedGame g, Selectable control)
+    {
+        g.Engine.Ui.UpdateLayout();
+        var r = RectTransform.Of(control.SceneObject).ScreenRect;
+        g.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        g.Frames(2);
+    }
+
+    [Fact]
+    public void Next_level_moves_on_by_one_after_the_window_was_opened_twice()
+    {
+        using var g = Waiting();
+        int before = GlobalParameters.LevelNumber;
+        var w = Window(g);
+        Taps(g, 3);
+        Taps(g, 1);
+        g.Seconds(1f);
+        Taps(g, 3);
+        Press(g, w._nextLevelButton!);
+        Assert.Equal(before + 1, GlobalParameters.LevelNumber);
+        Assert.Contains("Click", g.Sounds);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(3, false)]
+    public void Previous_level_goes_back_by_one_and_wraps_from_the_first_to_the_last(int from, bool viaButton)
+    {
+        using var g = Waiting();
+        GlobalParameters.LevelNumber = from;
+        int count = MainHandler.Instance.levels.Count;
+        var w = Window(g);
+        w.SceneObject.SetActive(true);
+        if (viaButton)
+        {
+            Press(g, w._previousLevelButton!);
+        }
+        else
+        {
+            w._previousLevelButton!.OnClick.Invoke();
+        }
+        Assert.Equal(from == 0 ? count - 1 : from - 1, GlobalParameters.LevelNumber);
+        Assert.NotNull(LevelLogic.Instance!.CurrLevel);
+    }
+
+    [Fact]
+    public void God_mode_switched_in_the_window_shows_on_when_it_reopens_and_is_not_stored()
+    {
+        using var g = Waiting();
+        var w = Window(g);
+        w.SceneObject.SetActive(true);
+        Assert.False(w._godModeToggle!.IsOn);
+        Press(g, w._godModeToggle);
+        Assert.True(MainHandler.Instance.Config.player.godMode);
+        w.SceneObject.SetActive(false);
+        w._godModeToggle.SetIsOnWithoutNotify(false);
+        w.SceneObject.SetActive(true);
+        Assert.True(w._godModeToggle.IsOn);
+        Assert.True(MainHandler.Instance.Config.player.godMode);
+        Press(g, w._godModeToggle);
+        Assert.False(MainHandler.Instance.Config.player.godMode);
+    }
+
+    [Theory]
+    [InlineData(DebugWindowBuilder.BriskSpeed, true, DebugWindowBuilder.BriskSpeed, DebugWindowBuilder.BriskMaxStep)]
+    [InlineData(-30f, false, DebugWindowBuilder.GentleSpeed, DebugWindowBuilder.GentleMaxStep)]
+    public void The_speed_toggle_starts_from_the_steering_it_finds(float speed, bool on, float expectedSpeed, float expectedMax)
+    {
+        using var g = Waiting();
+        var touch = LevelLogic.Instance!.touch;
+        touch.Speed = speed;
+        var w = Window(g);
+        w.SceneObject.SetActive(true);
+        g.Frames(1);
+        var toggle = w.Transform.Child("Card").Child("BriskSteering").Child("Box").SceneObject.GetBehaviour<Toggle>()!;
+        Assert.Equal(on, toggle.IsOn);
+        Assert.Equal((expectedSpeed, expectedMax), (touch.Speed, touch.MaxSpeed));
+
+        Press(g, toggle);
+        Assert.Equal(!on, toggle.IsOn);
+        Assert.Equal(on ? (DebugWindowBuilder.GentleSpeed, DebugWindowBuilder.GentleMaxStep) : (DebugWindowBuilder.BriskSpeed, DebugWindowBuilder.BriskMaxStep), ((int)touch.Speed, (int)touch.MaxSpeed));
+    }
+
+}
+
+internal static class ChildLookup
+{
+    public static Transform Child(this Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).SceneObject.Name == name)
+            {
+                return parent.GetChild(i);
+            }
+        }
+        throw new InvalidOperationException($"{parent.SceneObject.Name} has no child {name}");
+    }
+}

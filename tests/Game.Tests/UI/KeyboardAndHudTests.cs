@@ -1,0 +1,220 @@
+using System.Numerics;
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Tests.GameFlow;
+using CrowdCascade.Game.UI;
+using CrowdCascade.Game.UI.Hud;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Input;
+using CrowdCascade.Platform.Mathematics;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.Tests.UI;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class KeyboardAndHudTests
+{
+    private static BootedGame Running(Action<Engine>? beforeBoot = null)
+    {
+        var g = new BootedGame(beforeBoot: beforeBoot);
+        g.UntilStartPopup();
+        g.TapAndSettle(new Vector2(540f, 300f));
+        return g;
+    }
+
+    private static void Press(BootedGame g, Key key)
+    {
+        g.Engine.Input.QueueKeyDown(key);
+        g.Frames(1);
+        g.Engine.Input.QueueKeyUp(key);
+        g.Frames(1);
+    }
+
+    [Fact]
+    public void Escape_opens_the_pause_and_closes_it_again()
+    {
+        using var g = Running();
+        Press(g, Key.Escape);
+        g.Frames(2);
+        Assert.IsType<PausePopup>(g.Top());
+        Assert.True(g.Game.isPause);
+
+        Press(g, Key.Escape);
+        g.Seconds(0.5f);
+        Assert.Null(g.Top());
+        Assert.False(g.Game.isPause);
+        Assert.Equal(0, g.LiveCount<PausePopup>());
+    }
+
+    [Fact]
+    public void Space_starts_the_run_and_Enter_presses_the_win_popups_next_button()
+    {
+        using var g = new BootedGame();
+        g.UntilStartPopup();
+        Press(g, Key.Space);
+        g.Seconds(0.5f);
+        Assert.True(g.Game.isStarted);
+
+        g.Game.LevelWin();
+        g.Frames(2);
+        Press(g, Key.Enter);
+        g.Frames(3);
+        Assert.Equal(1, GlobalParameters.LevelNumber);
+        Assert.True(Coins.CoinsCount > 0);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, -1)]
+    [InlineData(Key.Left, 1)]
+    public void An_arrow_turns_the_tower_at_the_drags_top_rate_the_way_a_drag_to_that_side_would(Key key, int sign)
+    {
+        using var g = Running();
+        var touch = LevelLogic.Instance!.touch;
+        float before = touch.rotation!.EulerAngles.Y;
+        g.Engine.Input.QueueKeyDown(key);
+        g.Engine.Tick(0.02);
+        float turned = MathUtil.DeltaAngle(before, touch.rotation.EulerAngles.Y);
+        g.Engine.Input.QueueKeyUp(key);
+        g.Frames(2);
+
+        Assert.Equal(sign * touch.MaxSpeed, turned, 3);
+        // The drag's own sign: a positive speed turns the other way.
+        Assert.True(touch.Speed < 0);
+    }
+
+    [Fact]
+    public void The_arrows_do_nothing_while_a_popup_is_up()
+    {
+        using var g = new BootedGame();
+        g.UntilStartPopup();
+        var touch = LevelLogic.Instance!.touch;
+        float before = touch.rotation!.EulerAngles.Y;
+        g.Engine.Input.QueueKeyDown(Key.Right);
+        g.Frames(10);
+        Assert.Equal(before, touch.rotation.EulerAngles.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 1f, 0)]
+    [InlineData(3, 0.25f, 3)]
+    [InlineData(5, 1f / 6f, 5)]
+    public void The_bar_lines_split_it_evenly_and_replace_the_last_ones(int count, float step, int lines)
+    {
+        using var g = Running();
+        var bar = g.Engine.FindObjectOfType<FillingBarZones>()!;
+        bar.SetLines(7);
+        float got = bar.SetLines(count);
+
+        Assert.Equal(step, got, 5);
+        Assert.Equal(lines, bar.inGame.Count);
+        g.Frames(1);
+        int live = 0;
+        foreach (var rect in g.Engine.FindObjectsOfType<RectTransform>())
+        {
+            live += rect.SceneObject.Name.StartsWith("Line", StringComparison.Ordinal) && rect.SceneObject.ActiveSelf && rect.Transform.Parent == bar.Transform ? 1 : 0;
+        }
+        Assert.Equal(lines, live);
+        float left = bar.LeftBoard!.AnchoredPosition.X;
+        float width = bar.RightBoard!.AnchoredPosition.X - left;
+        for (int i = 0; i < lines; i++)
+        {
+            Assert.Equal(left + width * step * (i + 1), bar.inGame[i].AnchoredPosition.X, 3);
+        }
+    }
+
+    [Fact]
+    public void The_tap_tap_hint_shows_once_per_install_and_hides_once()
+    {
+        using var g = Running();
+        var screen = GameScreen.Instance!;
+        screen.ShowTapTap();
+        Assert.True(screen.tapTapTutorial!.ActiveSelf);
+        screen.HideTapTap();
+        g.Engine.Settings.SetInt(StoredKeys.TutorTapTap, 5);
+        screen.HideTapTap();
+        Assert.Equal(5, g.Engine.Settings.GetInt(StoredKeys.TutorTapTap, 0));
+        g.Seconds(1.1f);
+        Assert.False(screen.tapTapTutorial.ActiveSelf);
+
+        g.Engine.Settings.SetInt(StoredKeys.TutorTapTap, 1);
+        screen.ShowTapTap();
+        Assert.False(screen.tapTapTutorial.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_widget_that_shows_neither_the_tally_nor_the_total_keeps_its_text()
+    {
+        using var g = Running();
+        var o = g.Engine.CreateObject("Widget");
+        var widget = o.AddBehaviour<CollectWidget>();
+        widget.count = o.AddBehaviour<TextLabel>();
+        widget.count.Text = "keys";
+        widget.UpdateCount(new RewardInGame { CoinsCount = 9 });
+        Assert.Equal("keys", widget.count.Text);
+        widget.isGameCoins = true;
+        widget.UpdateCount(new RewardInGame { CoinsCount = 9 });
+        Assert.Equal("9", widget.count.Text);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 1920)]
+    public void Nothing_of_the_hud_overlaps_and_all_of_it_is_on_screen_above_the_start_banner(int width, int height)
+    {
+        using var g = new BootedGame(beforeBoot: e =>
+        {
+            e.Screen.Width = width;
+            e.Screen.Height = height;
+        });
+        g.UntilStartPopup();
+        // Sprung fully open.
+        g.Seconds(0.5f);
+        var start = (StartGamePopup)g.Top()!;
+        HumanoidSaver.Instance!.HumanoidCounterText!.SetNumber(99999);
+        Coins.CoinsCount = 999999;
+        Widgets.Instance!.Refresh();
+        g.Engine.Ui.UpdateLayout();
+        var hud = Widgets.Instance.SceneObject.Transform;
+        var rects = new List<(string Name, UiRect Rect)>();
+        foreach (var name in new[] { "PauseButton", "SettingsButton", "LevelPill", "FloorsBar", "CoinsWidget", "CrowdWidget" })
+        {
+            var child = Find(hud, name)!;
+            rects.Add((name, RectTransform.Of(child.SceneObject).ScreenRect));
+        }
+        rects.Add(("StartBanner", RectTransform.Of(Find(start.Transform, "Panel")!.SceneObject).ScreenRect));
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i].Rect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"{rects[i].Name} {r} off a {width}x{height} screen");
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                Assert.False(Overlap(r, rects[j].Rect), $"{rects[i].Name} {r} overlaps {rects[j].Name} {rects[j].Rect}");
+            }
+        }
+        // The numbers fit their pills.
+        foreach (var label in new[] { HumanoidSaver.Instance.HumanoidCounterText, Widgets.Instance.wgts[0].count! })
+        {
+            var metrics = g.Engine.Ui.Text;
+            float size = label.ResolveFontSize(metrics);
+            float textWidth = metrics.Measure(label.Text, size).X;
+            Assert.True(textWidth <= label.RectTransform.CanvasRect.Width + 0.5f, $"'{label.Text}' is wider than its place");
+        }
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static Transform? Find(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var c = parent.GetChild(i);
+            if (c.SceneObject.Name == name)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Tests.GameFlow;
+using CrowdCascade.Game.UI;
+using CrowdCascade.Game.UI.Hud;
+
+namespace CrowdCascade.Game.Tests.UI;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class RewardAndWinTests
+{
+    [Theory]
+    [InlineData(20, 1d, 20, 1)]
+    [InlineData(20, 3d, 20, 1)]
+    [InlineData(20, 4d, 20, 2)]
+    [InlineData(40, 10d, 40, 4)]
+    // A crowd spent to the last humanoid on the boss still wins something.
+    [InlineData(0, 1d, 1, 1)]
+    [InlineData(-3, 1d, 1, 1)]
+    [InlineData(5, double.NaN, 5, 1)]
+    public void The_tally_grows_with_the_crowd_left_and_the_level(int crowd, double level, int humans, int perHumanoid)
+    {
+        var reward = new RewardInGame();
+        LevelReward.Fill(reward, crowd, level);
+        Assert.Equal((humans, perHumanoid), (reward.HumanCount, reward.CoinsCount));
+    }
+
+    private static BootedGame Running()
+    {
+        var g = new BootedGame();
+        g.UntilStartPopup();
+        g.TapAndSettle(new Vector2(540f, 300f));
+        return g;
+    }
+
+    [Theory]
+    [InlineData("next", "next")]
+    [InlineData("next", "restart")]
+    [InlineData("restart", "next")]
+    [InlineData("restart", "restart")]
+    public void A_second_press_while_the_popup_animates_out_neither_pays_nor_moves_again(string first, string second)
+    {
+        using var g = Running();
+        HumanoidSaver.Instance!.humanoidCount = 30;
+        g.Game.LevelWin();
+        g.Frames(2);
+        var win = (WinPopup)g.Top()!;
+        double paid = win.Reward!.Payout;
+        Assert.True(paid >= 30);
+
+        Press(win, first);
+        int level = GlobalParameters.LevelNumber;
+        double coins = Coins.CoinsCount;
+        Press(win, second);
+        g.Seconds(3f);
+
+        Assert.Equal(paid, coins);
+        Assert.Equal(paid, Coins.CoinsCount);
+        Assert.Equal(level, GlobalParameters.LevelNumber);
+        Assert.Equal(first == "next" ? 2d : 1d, GlobalParameters.DoubleLevelNumber);
+    }
+
+    [Fact]
+    public void The_win_popup_counts_up_to_exactly_what_it_pays_and_the_hud_shows_the_total()
+    {
+        using var g = Running();
+        Coins.CoinsCount = 100;
+        HumanoidSaver.Instance!.humanoidCount = 25;
+        g.Game.LevelWin();
+        g.Frames(2);
+        var win = (WinPopup)g.Top()!;
+        var hud = Widgets.Instance!.wgts.Find(w => w.isTotalCoins)!;
+        g.Frames(1);
+        int early = int.Parse(win.CoinsCountGet!.Text);
+        g.Seconds(1.5f);
+
+        Assert.InRange(early, 0, (int)win.Reward!.Payout - 1);
+        Assert.Equal(win.Reward.Payout.ToString(), win.CoinsCountGet.Text);
+        Assert.Equal((100 + win.Reward.Payout).ToString(), hud.count!.Text);
+
+        g.Seconds(1f);
+        Assert.Equal(100 + win.Reward.Payout, Coins.CoinsCount);
+        Assert.Equal(Coins.CoinsCount.ToString(), hud.count.Text);
+    }
+
+    private static void Press(WinPopup win, string button)
+    {
+        if (button == "next")
+        {
+            win.NextLevel();
+        }
+        else
+        {
+            win.RestartLevel();
+        }
+    }
+}
