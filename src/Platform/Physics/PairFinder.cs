@@ -13,18 +13,6 @@ internal sealed class PairFinder
     private const int InitialColliders = 2048;
     private const int InitialPairs = 4096;
 
-    public PairFinder(StaticColliderIndex statics) => this.statics = statics;
-
-    /// <summary>This step's candidate pairs, the first <see cref="PairCount"/> of them.</summary>
-    public CandidatePair[] Pairs => pairs;
-
-    public int PairCount => pairCount;
-
-    /// <summary>The solid pairs body k is pushed out of: FixedPairs[FixedStart[k]] up to FixedPairs[FixedStart[k + 1]].</summary>
-    public int[] FixedStart => fixedStart;
-
-    public int[] FixedPairs => fixedPairs;
-
     private readonly SpatialGrid movingGrid = new();
     private readonly SpatialGrid coarseGrid = new();
 
@@ -88,6 +76,18 @@ internal sealed class PairFinder
     private bool[] movingSkip = new bool[InitialColliders];
     private bool[] movingFiledSkip = new bool[InitialColliders];
     private bool[] movingOut = new bool[InitialColliders];
+
+    public PairFinder(StaticColliderIndex statics) => this.statics = statics;
+
+    /// <summary>This step's candidate pairs, the first <see cref="PairCount"/> of them.</summary>
+    public CandidatePair[] Pairs => pairs;
+
+    public int PairCount => pairCount;
+
+    /// <summary>The solid pairs body k is pushed out of: FixedPairs[FixedStart[k]] up to FixedPairs[FixedStart[k + 1]].</summary>
+    public int[] FixedStart => fixedStart;
+
+    public int[] FixedPairs => fixedPairs;
 
     /// <summary>Boxes of the moving colliders, in body order, swept along this step's motion for dynamic bodies.</summary>
     public void PrepareBoxes(WorldShape[] shapes, Vector3[] bodyVelocity, bool[] bodyDynamic, int[] bodyFirstCollider, int[] bodyColliderList, int nb, float contactOffset, float dt)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Platform.Physics;
@@ -30,7 +29,6 @@ public sealed partial class PhysicsWorld
     // Per-collider and per-body tables start at a size that holds a level's floors and a full crowd, so
     // the colliders of a new level or a new crowd high do not grow them in the middle of play.
     private const int InitialColliders = 2048;
-
 
     private RigidBody[] bodies = new RigidBody[InitialColliders];
     private int bodyCount;
