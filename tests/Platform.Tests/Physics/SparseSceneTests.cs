@@ -106,4 +106,22 @@ public sealed class SparseSceneTests
         Assert.InRange(journal.Count(entry => entry.EndsWith("*Floor", StringComparison.Ordinal)), scene.Bodies.Count, 2 * scene.Bodies.Count);
         Assert.All(scene.Bodies, body => Assert.False(PhysicsScenes.InAir(body.Transform.Position.Y, floors: 1), $"{body.Transform.Position} is not on the floor"));
     }
+
+    [Fact]
+    public void Falling_crowd_steps_allocate_nothing()
+    {
+        var scene = PhysicsScenes.Build(new Engine(), PhysicsScenes.Sparse(bodyCount: 300, colliderCount: 100), bodiesCollide: false);
+        for (int i = 0; i < 200; i++)
+        {
+            scene.StepAndRelaunch();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            scene.StepAndRelaunch();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
