@@ -394,6 +394,155 @@ def make_level(index, prev_hp, prev_lead):
 
 
 # ---------------------------------------------------------------------------------------------------------
+# Enemy crowds and traps, from the third level on. They stand on the careless route's sweeps: on floors where
+# the shorter turn is not the best route's, the arc the careless crowd turns across before its gate carries
+# an enemy crowd (which guards that gate: the gate stays locked until the crowd is beaten) or a trap. They
+# keep clear of the best route's sweep, of every landing and of the gates, so the best route's figures stand
+# as planned and a careless player pays for the shorter turn in the count.
+HAZARDS_FROM = 3
+ENEMY_HALF = 15        # degrees an enemy crowd covers to either side of its middle (rings out to 0.6 at r 3)
+TRAP_HALF = 12         # the trap's plate, with a body's room
+ENEMY_RINGS = [{"Radius": 0.3, "Step": 60, "Offset": 0, "Angle": 360},
+               {"Radius": 0.62, "Step": 30, "Offset": 15, "Angle": 360}]
+TRAP_KINDS = ["Blade", "Spikes", "Crusher"]
+
+
+def ang_dist(a, b):
+    d = abs(norm(a) - norm(b)) % 360
+    return min(d, 360 - d)
+
+
+def route_paths(plan):
+    """The best route and the careless route, floor by floor: (position, count, gate, direction) until it ends."""
+    # Best: every place the crowd can stand, with its best count and the way there.
+    states = {START_ANGLE: (plan.crowd, None)}
+    layers = []
+    for floor in plan.floors:
+        nxt = {}
+        for pos, (c, _) in states.items():
+            for _, direction, g in choices(pos, floor):
+                r = apply(g.op, c)
+                if r > 0:
+                    p = stands_after(g, direction)
+                    if p not in nxt or r > nxt[p][0]:
+                        nxt[p] = (r, (pos, c, g, direction))
+        layers.append(nxt)
+        states = nxt
+    end = max(states, key=lambda p: (states[p][0], -p))
+    best = []
+    for layer in reversed(layers):
+        _, back = layer[end]
+        best.append(back)
+        end = back[0]
+    best.reverse()
+    careless = []
+    pos, c = START_ANGLE, plan.crowd
+    for floor in plan.floors:
+        _, direction, g = careless_choice(pos, floor)
+        careless.append((pos, c, g, direction))
+        c = apply(g.op, c)
+        if c <= 0:
+            break
+        pos = stands_after(g, direction)
+    return best, careless
+
+
+def sweep(pos, g, direction):
+    """The angles the crowd's middle passes from where it stands to where it meets the gate."""
+    meet = stands_after(g, direction)
+    length = norm(direction * (meet - pos))
+    return [norm(pos + direction * t) for t in range(0, int(length) + 1)]
+
+
+def walk(landing, stand):
+    """The angles the crowd's middle passes walking back from the leader's landing to where it waits."""
+    d = (stand - landing + 180) % 360 - 180
+    step = 1 if d >= 0 else -1
+    return [norm(landing + step * t) for t in range(0, int(abs(d)) + 1)]
+
+
+# How far past its planned place a careless crowd may stand after meeting a hazard: the humanoids that die
+# on it are the front ones, so the crowd reaches its gate a little later than planned, still turning.
+HAZARD_DRIFT = 16
+
+
+def steady_next(plan, careless, k):
+    """Whether the careless choice on the floor below stays the same for a crowd standing a little off."""
+    if k + 1 >= len(careless):
+        return True
+    _, _, gate, direction = careless[k]
+    planned = careless[k + 1]
+    for off in range(-HAZARD_DRIFT, HAZARD_DRIFT + 1):
+        _, d, g = careless_choice(norm(stands_after(gate, direction) + off), plan.floors[k + 1])
+        if g is not planned[2] or d != planned[3]:
+            return False
+    return True
+
+
+def place_hazards(plan):
+    """Per floor, the enemy crowds and traps (dicts for the tower file); the gates they guard are locked."""
+    plan.hazards = [[] for _ in plan.floors]
+    plan.locked = set()
+    if plan.index + 1 < HAZARDS_FROM:
+        return
+    rng = random.Random(f"hazards {plan.index + 1}")
+    best, careless = route_paths(plan)
+    placed = 0
+    for k in range(1, len(plan.floors)):
+        if k >= len(careless):
+            break
+        floor = plan.floors[k]
+        pos_c, count_c, gate_c, dir_c = careless[k]
+        pos_b, _, gate_b, dir_b = best[k]
+        if gate_c is gate_b or not steady_next(plan, careless, k):
+            continue
+        enemy = placed % 2 == 0
+        half = ENEMY_HALF if enemy else TRAP_HALF
+        # Kept clear: the best route's landing walk and sweep, and the careless crowd's own landing walk and
+        # the place where it waits; the gates of the floor.
+        up_b, up_c = best[k - 1][2], careless[k - 1][2]
+        keep_clear = sweep(pos_b, gate_b, dir_b) + walk(up_b.middle, pos_b) + walk(up_c.middle, pos_c)
+        # The careless crowd's leading edge runs from its own side to the gate's edge: anything on that stretch
+        # is met on the turn.
+        edge = norm(dir_c * (gate_c.middle - pos_c)) - gate_c.half
+        ok = []
+        for t in range(CROWD_HALF_WIDTH + half + 2, int(edge) - half - 1):
+            a = norm(pos_c + dir_c * t)
+            if any(ang_dist(a, g.middle) < g.half + half + 2 for g in floor):
+                continue
+            if any(ang_dist(a, b) < CROWD_HALF_WIDTH + half + 2 for b in keep_clear):
+                continue
+            ok.append(a)
+        if not ok:
+            continue
+        # Midway along the stretch: the whole formation sweeps across it well before the drop starts.
+        a = ok[len(ok) // 2]
+        if enemy:
+            n = max(3, min(18, round(count_c * rng.choice((0.15, 0.2, 0.25)))))
+            plan.hazards[k].append({"kind": "enemies", "angle": a, "count": n})
+            plan.locked.add((k, gate_c.label))
+        else:
+            plan.hazards[k].append({"kind": "trap", "angle": a, "trap": TRAP_KINDS[(placed // 2) % len(TRAP_KINDS)]})
+        placed += 1
+
+
+def hazard_lines(plan, k):
+    """The tower file's lines for the floor's enemy crowds and traps."""
+    lines = []
+    enemies = [h for h in plan.hazards[k] if h["kind"] == "enemies"]
+    traps = [h for h in plan.hazards[k] if h["kind"] == "trap"]
+    if enemies:
+        items = ", ".join(f'{{ "id": "guards {i + 1}", "angle": {h["angle"]}, "radius": 3, "count": {h["count"]}, '
+                          f'"needLocked": true, "rings": {json.dumps(ENEMY_RINGS)} }}' for i, h in enumerate(enemies))
+        lines.append(f'      "enemies": [ {items} ],')
+    if traps:
+        items = ", ".join(f'{{ "id": "{h["trap"].lower()} {i + 1}", "angle": {h["angle"]}, "radius": 3, "kind": "{h["trap"]}" }}'
+                          for i, h in enumerate(traps))
+        lines.append(f'      "traps": [ {items} ],')
+    return lines
+
+
+# ---------------------------------------------------------------------------------------------------------
 # Chest finales. These levels end in a chest instead of the melee: the crowd fills it, its grade gives a
 # gun, and the gun shoots the boss while the player holds the screen and the boss walks to its end point.
 # The boss's hit points follow from what the best route's gun lands during the walk.
@@ -490,12 +639,14 @@ def tower_json(plan):
         lines.append("    {")
         lines.append(f'      "height": {FLOOR_GAP * (n - k)}, "zone": {k + 1}, "innerRadius": {fmt(INNER)}, "outerRadius": {fmt(OUTER)},')
         lines.append(f'      "solid": [ {", ".join(solid)} ],')
+        lines.extend(hazard_lines(plan, k))
         lines.append('      "gates": [')
         for i, g in enumerate(gates):
             kind, operand, label = g.op
             comma = "," if i + 1 < len(gates) else ""
+            lock = ', "locked": true' if (k, label) in plan.locked else ""
             lines.append(f'        {{ "id": {json.dumps(label)}, "start": {g.start}, "end": {g.start + 2 * g.half}, '
-                         f'"operation": "{kind}", "operand": {operand} }}{comma}')
+                         f'"operation": "{kind}", "operand": {operand}{lock} }}{comma}')
         lines.append("      ]")
         lines.append("    }" + ("," if k + 1 < n else ""))
     lines.append("  ],")
@@ -564,6 +715,7 @@ def main():
     prev_hp, prev_lead = 0, None
     for i in range(len(LEVELS)):
         plan = make_level(i, prev_hp, prev_lead)
+        place_hazards(plan)
         plans.append(plan)
         chest_finale(plan, i)
         prev_hp, prev_lead = plan.hp, plan.best / plan.hp
@@ -598,8 +750,9 @@ def main():
     write(readme_path, head + BEGIN + "\n" + table(plans) + END + tail)
 
     for i, p in enumerate(plans):
+        hz = sum(len(h) for h in p.hazards)
         print(f"level {i + 1:2d} {p.name:16s} floors {len(p.floors):2d} best {p.best:4d} boss {boss_hp(p):4d} "
-              f"lead {p.best / p.hp:.3f} careless {careless_text(p):16s} peak {p.peak:4d} (try {p.attempt})")
+              f"lead {p.best / p.hp:.3f} careless {careless_text(p):16s} peak {p.peak:4d} (try {p.attempt}) hazards {hz}")
 
 
 if __name__ == "__main__":

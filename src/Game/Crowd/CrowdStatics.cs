@@ -12,6 +12,7 @@ internal static class CrowdStatics
         HumanoidSaver.Instance = null;
         DrawPoints.Instance = null;
         ParticleController.Instance = null;
+        BurstPool.Instance = null;
         Player.moveDownPlayer = null;
         Player.isFinish = false;
         Player.DownMove = false;

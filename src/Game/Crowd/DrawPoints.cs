@@ -22,6 +22,19 @@ public sealed class DrawPoints : Behaviour
     public float gizmosRadius = 0.1f;
     public int clrIndex;
 
+    // The slots nearest the start point first (ties in slot order), for the slot search and the regroup:
+    // sorted again only when the rings are rebuilt, the formation moves or the start point changes, so a
+    // death or a join walks one list instead of every humanoid searching every slot.
+    [RunTimeOnly]
+    private HumanPoint[] nearest = Array.Empty<HumanPoint>();
+    [RunTimeOnly]
+    private SlotKey[] keys = Array.Empty<SlotKey>();
+    private int layoutVersion;
+    private int sortedVersion = -1;
+    private Vector2 sortedFor;
+    private Vector3 laidAt;
+    private float laidYaw;
+
     protected override void OnCreated()
     {
         Instance = this;
@@ -36,6 +49,9 @@ public sealed class DrawPoints : Behaviour
         humanGrid_job.Clear();
         var centre = Transform.Position;
         float yaw = Yaw();
+        laidAt = centre;
+        laidYaw = yaw;
+        layoutVersion++;
         for (int r = 0; r < config.Count; r++)
         {
             var line = config[r];
@@ -47,6 +63,9 @@ public sealed class DrawPoints : Behaviour
             }
             humanGrid_job.Add(ring);
         }
+        int slots = CallSize();
+        nearest = new HumanPoint[slots];
+        keys = new SlotKey[slots];
     }
 
     /// <summary>Moves every existing slot with the object; assignments stay.</summary>
@@ -54,6 +73,12 @@ public sealed class DrawPoints : Behaviour
     {
         var centre = Transform.Position;
         float yaw = Yaw();
+        if (centre != laidAt || yaw != laidYaw)
+        {
+            laidAt = centre;
+            laidYaw = yaw;
+            layoutVersion++;
+        }
         for (int r = 0; r < config.Count && r < humanGrid_job.Count; r++)
         {
             var line = config[r];
@@ -156,6 +181,54 @@ public sealed class DrawPoints : Behaviour
                 ring[i].humanoid = null;
                 ring[i].isFilled = false;
             }
+        }
+    }
+
+    /// <summary>Every slot, nearest <paramref name="start"/> (planar) first; equally near ones in slot order.</summary>
+    internal ReadOnlySpan<HumanPoint> NearestFirst(Vector2 start)
+    {
+        if (sortedVersion != layoutVersion || sortedFor != start || nearest.Length != CallSize())
+        {
+            Sort(start);
+        }
+        return nearest;
+    }
+
+    /// <summary>The planar squared distance of the slot at <paramref name="rank"/> of <see cref="NearestFirst"/> to its start point.</summary>
+    internal float DistanceAt(int rank) => keys[rank].Distance;
+
+    private void Sort(Vector2 start)
+    {
+        int slots = CallSize();
+        if (nearest.Length != slots)
+        {
+            nearest = new HumanPoint[slots];
+            keys = new SlotKey[slots];
+        }
+        int k = 0;
+        for (int r = 0; r < humanGrid_job.Count; r++)
+        {
+            var ring = humanGrid_job[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var p = ring[i].position;
+                float dx = p.X - start.X, dz = p.Z - start.Y;
+                keys[k] = new SlotKey(dx * dx + dz * dz, k);
+                nearest[k] = ring[i];
+                k++;
+            }
+        }
+        Array.Sort(keys, nearest, 0, slots);
+        sortedVersion = layoutVersion;
+        sortedFor = start;
+    }
+
+    private readonly record struct SlotKey(float Distance, int Order) : IComparable<SlotKey>
+    {
+        public int CompareTo(SlotKey other)
+        {
+            int byDistance = Distance.CompareTo(other.Distance);
+            return byDistance != 0 ? byDistance : Order.CompareTo(other.Order);
         }
     }
 

@@ -55,6 +55,8 @@ public sealed class HumanPool : Behaviour
     {
         // A run to the boss moves every humanoid with three tweens at once, a drop with one more.
         Engine.Tweens.Reserve(4 * size + 64);
+        // Resolved now, so that the first leader's swell creates nothing.
+        Engine.DelayedCalls.Prepare<Player>(nameof(Player.ScaleUp));
         // A clone made under the inactive container would be created only when it first joins play, and its
         // creation and enabling enter it into the engine's lists (the scene's roots, the moments, animators,
         // renderer groups, physics): every new high of the crowd in the first plays would grow them. So the

@@ -89,7 +89,9 @@ public sealed class HumanoidSaver : Behaviour
     public void CheckAndAdd()
     {
         var formation = DrawPoints.Instance!;
-        while (formation.emptyCount > 0 && HumanoidInGame.Count < humanoidCount)
+        // Counted once: each humanoid that joins takes one of them.
+        int empty = formation.emptyCount;
+        while (empty > 0 && HumanoidInGame.Count < humanoidCount)
         {
             var human = HumanPool.Instance!.GetObject(LevelLogic.Instance!.Info.PlayerType);
             human.Transform.Position = playerGroupCounter.GCenter + new System.Numerics.Vector3(0f, 0.1f, 0f);
@@ -102,6 +104,7 @@ public sealed class HumanoidSaver : Behaviour
             {
                 break;
             }
+            empty--;
         }
     }
 
@@ -145,11 +148,44 @@ public sealed class HumanoidSaver : Behaviour
         }
     }
 
-    private void Regroup()
+    // The survivors close up towards the start point: the farthest humanoid moves into the nearest free
+    // slot, while a free slot lies strictly nearer than a held one. One walk over the slots, nearest and
+    // farthest ends inwards, so a loss costs the same whatever the crowd's size, not every humanoid
+    // searching every slot.
+    private static void Regroup()
     {
-        for (int i = 0; i < HumanoidInGame.Count; i++)
+        var formation = DrawPoints.Instance;
+        if (formation == null || LevelLogic.Instance?.CurrLevel?.startPlayerPrefab == null)
         {
-            HumanoidInGame[i].FindNewCall();
+            return;
+        }
+        var order = formation.NearestFirst(Player.StartPoint());
+        int free = 0, held = order.Length - 1;
+        while (true)
+        {
+            while (free < held && (order[free].isFilled || order[free].humanoid != null))
+            {
+                free++;
+            }
+            while (held > free && !Movable(order[held]))
+            {
+                held--;
+            }
+            if (free >= held || !(formation.DistanceAt(free) < formation.DistanceAt(held)))
+            {
+                return;
+            }
+            var human = order[held].humanoid!;
+            order[held].humanoid = null;
+            order[held].isFilled = false;
+            order[free].humanoid = human;
+            order[free].isFilled = true;
+            human.currentPoint = order[free];
+            free++;
+            held--;
         }
     }
+
+    private static bool Movable(HumanPoint slot) =>
+        slot.isFilled && slot.humanoid is { isDestroyed: false } human && human.currentPoint == slot;
 }

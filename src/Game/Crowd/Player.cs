@@ -68,7 +68,6 @@ public sealed class Player : ExtendedMono
     private readonly Action hideAction;
     private readonly Action leaderArrivedAction;
     private readonly Action<bool> landAction;
-    private readonly ScaleRocketRoutine scaleRocket;
     private readonly Action chestArrivedAction;
     private bool chestLast;
 
@@ -79,12 +78,14 @@ public sealed class Player : ExtendedMono
     [RunTimeOnly]
     private Action? pendingDop;
 
+    // Through the gate and falling, waiting for the floor below.
+    private bool isPlunging;
+
     public Player()
     {
         hideAction = Hide;
         leaderArrivedAction = LeaderArrived;
         landAction = Land;
-        scaleRocket = new ScaleRocketRoutine(this);
         chestArrivedAction = ChestArrived;
     }
 
@@ -107,6 +108,8 @@ public sealed class Player : ExtendedMono
     {
         LookAtTarget = GameCamera();
         Engine.Tweens.KillTweensOf(Transform);
+        CancelCallLater(nameof(ScaleUp));
+        Transform.LocalScale = Vector3.One * standardScale;
         currentPoint = null;
         isDestroyed = false;
         isMove = false;
@@ -114,6 +117,10 @@ public sealed class Player : ExtendedMono
         isRunning = false;
         isExit = false;
         isWin = false;
+        isPlunging = false;
+        inGroundAction = null;
+        pendingDop = null;
+        pendingMultipl = null;
     }
 
     /// <summary>Joins the crowd on the free slot nearest the start point; false only when needInit is false and no slot is free.</summary>
@@ -126,6 +133,12 @@ public sealed class Player : ExtendedMono
         isFinished = false;
         LookAtTarget = GameCamera();
         isInitialize = true;
+        var bursts = BurstPool.Instance;
+        if (bursts != null)
+        {
+            bursts.Prepare(ParticleDestroyer);
+            bursts.Prepare(LandParticles);
+        }
         var candidate = FindSlot();
         if (isFinish)
         {
@@ -140,9 +153,9 @@ public sealed class Player : ExtendedMono
         {
             if (needInit)
             {
-                // Stays in the count as an overflow humanoid.
-                DestroyHuman(false);
-                saver.humanoidCount = Saturating.Add(saver.humanoidCount, 1);
+                // Counted, but waits off screen: it joins (as a fresh humanoid from the pool) when a slot frees up.
+                saver.AddExternalHumanoid();
+                DestroyHumanInternal(false);
                 return true;
             }
             DestroyHumanInternal(false);
@@ -168,13 +181,15 @@ public sealed class Player : ExtendedMono
     {
         isDestroyed = true;
         LeaveSlot();
+        var at = Transform.Position;
         var saver = HumanoidSaver.Instance!;
         saver.RemoveHumanInGame(this);
         saver.UpdateHumanoidCount();
         if (ParticleDestroyer != null)
         {
-            ParticleController.Instance?.GenerateParticle(ParticleDestroyer, Transform.Position);
+            BurstPool.Instance?.Play(ParticleDestroyer, at);
         }
+        HandOverDrop(at);
         HumanPool.Instance!.ReturnObject(this, LevelLogic.Instance!.Info.PlayerType);
     }
 
@@ -183,9 +198,11 @@ public sealed class Player : ExtendedMono
     {
         isDestroyed = true;
         LeaveSlot();
+        var at = Transform.Position;
         var saver = HumanoidSaver.Instance!;
         saver.InternalRemove(this);
         saver.UpdateHumanoidCount();
+        HandOverDrop(at);
         HumanPool.Instance!.ReturnObject(this, LevelLogic.Instance!.Info.PlayerType);
     }
 
@@ -336,6 +353,11 @@ public sealed class Player : ExtendedMono
             return;
         }
         enemy.DestroyThis();
+        // The debug window's god mode: enemies still fall, the crowd does not.
+        if (MainHandler.Instance?.Config.player.godMode == true)
+        {
+            return;
+        }
         Player? victim = this;
         if (DownMove && moveDownPlayer == this)
         {
@@ -350,7 +372,11 @@ public sealed class Player : ExtendedMono
                 GameLogic.Instance!.LevelFail();
             }
         }
-        victim?.DestroyHuman(false);
+        if (victim != null)
+        {
+            SoundPlayer.PlaySoundFx(SoundNames.HumanDie);
+            victim.DestroyHuman(false);
+        }
     }
 
     private Player? RandomOtherThan(List<Player> crowd, Player leader)
@@ -430,8 +456,9 @@ public sealed class Player : ExtendedMono
         jumpRigid.UseGravity = false;
         if (MakeScaleRocket)
         {
-            // A routine of this humanoid, as WaitAction would start: it dies with this object.
-            StartRoutine(scaleRocket.Restart());
+            // A delayed call of this humanoid's own: unlike a routine it starts nothing new per drop, and the
+            // pool cancels it for a leader parked before it swelled.
+            CallLater(nameof(ScaleUp), RocketDelay);
         }
         pendingDop = dopAction;
         pendingMultipl = multiplAction;
@@ -454,9 +481,73 @@ public sealed class Player : ExtendedMono
         isMove = true;
         jumpRigid.Velocity = new Vector3(0f, -15f, 0f);
         inGroundAction = landAction;
+        isPlunging = true;
     }
 
-    private void ScaleUp() => Engine.Tweens.Scale(Transform, MaxScale, 0.15f);
+    /// <summary>
+    /// A leader that dies before it lands (on a trap, an enemy or the boss) would take the landing with it and
+    /// leave the hidden followers waiting for good. A follower takes its place where it fell and goes on
+    /// with the drop: through the gate's actions if the leader had not reached them, then down.
+    /// </summary>
+    private void HandOverDrop(Vector3 at)
+    {
+        if (!DownMove || moveDownPlayer != this)
+        {
+            return;
+        }
+        var dop = pendingDop;
+        var multipl = pendingMultipl;
+        bool plunging = isPlunging;
+        pendingDop = null;
+        pendingMultipl = null;
+        inGroundAction = null;
+        isPlunging = false;
+        var successor = Successor(HumanoidSaver.Instance!.HumanoidInGame);
+        if (successor == null)
+        {
+            // Nobody left to land: the drop is over and the empty crowd loses.
+            DownMove = false;
+            moveDownPlayer = null;
+            return;
+        }
+        moveDownPlayer = successor;
+        Engine.Tweens.KillTweensOf(successor.Transform);
+        successor.Transform.Position = at;
+        successor.SceneObject.SetActive(true);
+        successor.isMove = true;
+        if (plunging)
+        {
+            successor.jumpRigid.IsKinematic = false;
+            successor.jumpRigid.UseGravity = true;
+            successor.jumpRigid.Velocity = new Vector3(0f, -15f, 0f);
+            successor.inGroundAction = successor.landAction;
+            successor.isPlunging = true;
+        }
+        else
+        {
+            successor.pendingDop = dop;
+            successor.pendingMultipl = multipl;
+            successor.LeaderArrived();
+        }
+    }
+
+    private Player? Successor(List<Player> crowd)
+    {
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var human = crowd[i];
+            if (human != this && !human.isDestroyed && !human.IsDestroyed)
+            {
+                return human;
+            }
+        }
+        return null;
+    }
+
+    // The rocket's swell, this long into the plunge.
+    public const float RocketDelay = 0.2f;
+
+    public void ScaleUp() => Engine.Tweens.Scale(Transform, MaxScale, 0.15f);
 
     // The leader's landing: the whole crowd reappears on top of it and bounces (no bounce at the finish).
     private void Land(bool isFinish_)
@@ -468,10 +559,12 @@ public sealed class Player : ExtendedMono
         }
         if (LandParticles != null)
         {
-            ParticleController.Instance?.GenerateParticle(LandParticles, Transform.Position);
+            BurstPool.Instance?.Play(LandParticles, Transform.Position);
         }
+        SoundPlayer.PlaySoundFx(SoundNames.Land);
         DownMove = false;
         isMove = false;
+        isPlunging = false;
 
         // Every humanoid not parked in the pool's container: the pool's handed-out lists hold exactly
         // those, in the order they left the container, so no walk over the whole scene is needed.
@@ -535,43 +628,33 @@ public sealed class Player : ExtendedMono
     // The nearest unmarked slot to the start point that beats the very first slot, or that first slot itself.
     internal static HumanPoint? FindSlot()
     {
-        var grid = DrawPoints.Instance!.humanGrid_job;
-        HumanPoint? candidate = null;
-        for (int r = 0; r < grid.Count && candidate == null; r++)
+        var formation = DrawPoints.Instance!;
+        var grid = formation.humanGrid_job;
+        HumanPoint? first = null;
+        for (int r = 0; r < grid.Count && first == null; r++)
         {
             if (grid[r].Count > 0)
             {
-                candidate = grid[r][0];
+                first = grid[r][0];
             }
         }
-        if (candidate == null)
+        if (first == null)
         {
             return null;
         }
         var start = StartPoint();
-        float best = PlanarDistanceSquared(candidate.position, start);
-        for (int r = 0; r < grid.Count; r++)
+        var order = formation.NearestFirst(start);
+        for (int i = 0; i < order.Length; i++)
         {
-            var ring = grid[r];
-            for (int i = 0; i < ring.Count; i++)
+            if (!order[i].isFilled)
             {
-                var slot = ring[i];
-                if (slot.isFilled)
-                {
-                    continue;
-                }
-                float d = PlanarDistanceSquared(slot.position, start);
-                if (d < best)
-                {
-                    candidate = slot;
-                    best = d;
-                }
+                return formation.DistanceAt(i) < PlanarDistanceSquared(first.position, start) ? order[i] : first;
             }
         }
-        return candidate;
+        return first;
     }
 
-    private static Vector2 StartPoint()
+    internal static Vector2 StartPoint()
     {
         // Not the start point's local position: the builder turns the level root to bring it to the front.
         var start = LevelLogic.Instance!.CurrLevel!.StartInFormation();
@@ -731,41 +814,6 @@ public sealed class Player : ExtendedMono
             next = -1;
             pause = 0;
         }
-    }
-
-    // The rocket's swell 0.2 s into the plunge, as a reusable routine body: a leader plunges once at a
-    // time, and a body left behind by a stopped routine is never stepped again.
-    private sealed class ScaleRocketRoutine(Player owner) : IEnumerator
-    {
-        private readonly Wait delay = Wait.Seconds(0.2f);
-        private int step;
-
-        public object? Current { get; private set; }
-
-        public ScaleRocketRoutine Restart()
-        {
-            step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (step++)
-            {
-                case 0:
-                    Current = delay;
-                    return true;
-                case 1:
-                    Current = null;
-                    owner.ScaleUp();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => Restart();
     }
 
     private static Transform? GameCamera() => GameLogic.Instance?.CameraFT?.inCamera?.Transform;

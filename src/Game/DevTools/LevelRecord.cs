@@ -37,6 +37,14 @@ public sealed class LevelRecord
     [JsonPropertyName("bossHpLeft")]
     public int BossHpLeft { get; init; }
 
+    // Enemies of the level's enemy crowds killed by the crowd during the run.
+    [JsonPropertyName("enemiesKilled")]
+    public int EnemiesKilled { get; init; }
+
+    // Humanoids of the crowd killed by traps during the run.
+    [JsonPropertyName("trapKills")]
+    public int TrapKills { get; init; }
+
     // What the autoplayer picked, floor by floor from the top, once the crowd stood there ("x 2", "+ 10",
     // "gap"; "none" where it picked nothing: no way down in reach, or it never steers, as in idle); empty
     // without an autoplayer.

@@ -33,14 +33,17 @@ public sealed class RoutePlanner
     private const float OpenArcMinimum = 0.5f;
 
     private readonly TowerWay[][] ways;
+    private readonly Hazard[][] hazards;
 
     public RoutePlanner(TowerLevel tower)
     {
         Tower = tower;
         ways = new TowerWay[tower.Floors.Count][];
+        hazards = new Hazard[tower.Floors.Count][];
         for (int i = 0; i < ways.Length; i++)
         {
             ways[i] = WaysOf(tower.Floors[i]);
+            hazards[i] = HazardsOf(tower.Floors[i]);
         }
     }
 
@@ -68,7 +71,7 @@ public sealed class RoutePlanner
     /// Writes the ways in reach from <paramref name="crowdAngle"/> on <paramref name="floor"/> into
     /// <paramref name="into"/> (room for <see cref="MaxChoices"/>) and answers how many there are: the ways
     /// already under the crowd, else the first one met moving up (+1) and the first one moving down (−1).
-    /// A locked gate met first blocks its direction.
+    /// A locked gate met first blocks its direction, unless the turn beats its guards first.
     /// </summary>
     public int Reachable(int floor, float crowdAngle, Span<WayChoice> into)
     {
@@ -105,15 +108,51 @@ public sealed class RoutePlanner
                 downTurn = downward;
             }
         }
-        if (up >= 0 && !list[up].Locked)
+        if (up >= 0 && Passable(floor, crowdAngle, up, +1, upTurn))
         {
-            into[n++] = Meeting(floor, up, +1, upTurn);
+            into[n++] = Meeting(floor, up, +1, upTurn, crowdAngle);
         }
-        if (down >= 0 && !list[down].Locked)
+        if (down >= 0 && Passable(floor, crowdAngle, down, -1, downTurn))
         {
-            into[n++] = Meeting(floor, down, -1, downTurn);
+            into[n++] = Meeting(floor, down, -1, downTurn, crowdAngle);
         }
         return n;
+    }
+
+    /// <summary>
+    /// Whether the crowd can take the way it meets first turning in <paramref name="direction"/>: any way but
+    /// a locked gate; a locked gate when the floor's locking enemy crowds all stand on the turn before it, so
+    /// that the crowd beats them and the gate has opened by the time it gets there. A floor with a locked gate
+    /// and no locking crowd never locks it.
+    /// </summary>
+    private bool Passable(int floor, float crowdAngle, int way, int direction, float turn)
+    {
+        if (!ways[floor][way].Locked)
+        {
+            return true;
+        }
+        var list = hazards[floor];
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (list[i].Locking && !Swept(list[i], crowdAngle, direction, turn))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // Whether a turn of the crowd from its angle in a direction runs its leading edge across the hazard.
+    // Hazards under the crowd already were met (or not) where it stands; the turn does not count them.
+    private static bool Swept(Hazard hazard, float crowdAngle, int direction, float turn)
+    {
+        float ahead = Angles.Normalize(direction * (hazard.Middle - crowdAngle));
+        float reach = TowerRules.CrowdHalfWidth;
+        if (ahead < hazard.HalfSpan + reach || ahead > 360f - hazard.HalfSpan - reach)
+        {
+            return false;
+        }
+        return ahead - hazard.HalfSpan <= MathF.Max(0f, turn) + reach;
     }
 
     /// <summary>The way in reach needing the least turn (moving up on a tie): what a careless player takes.</summary>
@@ -178,7 +217,7 @@ public sealed class RoutePlanner
     private RoutePlan PlanAfter(WayChoice choice, long count)
     {
         var nodes = new List<Node>();
-        long after = ways[choice.Floor][choice.Way].CountAfter(count);
+        long after = ways[choice.Floor][choice.Way].CountAfter(count - choice.Cost(count));
         nodes.Add(new Node(choice, after, choice.Turn, -1));
         if (after <= 0)
         {
@@ -206,7 +245,7 @@ public sealed class RoutePlanner
                 for (int r = 0; r < n; r++)
                 {
                     var c = reachable[r];
-                    long left = ways[floor][c.Way].CountAfter(from.Count);
+                    long left = ways[floor][c.Way].CountAfter(from.Count - c.Cost(from.Count));
                     var node = new Node(c, left, from.TurnSum + c.Turn, s);
                     if (left <= 0)
                     {
@@ -286,12 +325,63 @@ public sealed class RoutePlanner
         return new RoutePlan(route, nodes[last].Count, survives);
     }
 
-    private WayChoice Meeting(int floor, int index, int direction, float turn)
+    private WayChoice Meeting(int floor, int index, int direction, float turn, float crowdAngle)
     {
         var way = ways[floor][index];
         float landing = TowerRules.MeetingAngle(way.Middle, way.HalfSpan, direction);
-        return new WayChoice(floor, index, direction, MathF.Max(0f, turn), landing);
+        int enemies = 0, traps = 0;
+        var list = hazards[floor];
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (Swept(list[i], crowdAngle, direction, turn))
+            {
+                enemies += list[i].Enemies;
+                traps += list[i].IsTrap ? 1 : 0;
+            }
+        }
+        return new WayChoice(floor, index, direction, MathF.Max(0f, turn), landing, enemies, traps);
     }
+
+    // The enemy crowds (their rings' reach, the enemies they can hold) and the traps (their plates) of a floor.
+    private static Hazard[] HazardsOf(TowerFloor floor)
+    {
+        var list = new List<Hazard>();
+        foreach (var crowd in floor.EnemyCrowds)
+        {
+            float reach = 0f;
+            int points = 0;
+            foreach (var ring in crowd.Rings)
+            {
+                int n = (int)MathF.Floor(ring.Angle / ring.Step);
+                if (n > 0)
+                {
+                    points += n;
+                    reach = MathF.Max(reach, ring.Radius);
+                }
+            }
+            int enemies = Math.Min(crowd.Count, points);
+            if (enemies <= 0)
+            {
+                continue;
+            }
+            list.Add(new Hazard(crowd.Angle, HalfAngle(reach + EnemyBody, crowd.Radius), enemies, false, crowd.NeedLocked));
+        }
+        foreach (var trap in floor.Traps)
+        {
+            list.Add(new Hazard(trap.Angle, HalfAngle(TrapPlate, trap.Radius), 0, true, false));
+        }
+        return list.ToArray();
+    }
+
+    // Degrees of ring an object of that half width covers to either side of its middle at that radius.
+    private static float HalfAngle(float halfWidth, float radius) =>
+        radius <= halfWidth ? 180f : MathF.Asin(halfWidth / radius) * (180f / MathF.PI);
+
+    // Half widths: an enemy's touch volume, a trap's plate (both with a humanoid's body).
+    private const float EnemyBody = 0.17f + 0.15f;
+    private const float TrapPlate = 0.5f + 0.15f;
+
+    private readonly record struct Hazard(float Middle, float HalfSpan, int Enemies, bool IsTrap, bool Locking);
 
     // The gates, the gaps and the arcs no sector covers, in that order.
     private static TowerWay[] WaysOf(TowerFloor floor)

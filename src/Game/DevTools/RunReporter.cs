@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.Encounters;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 
@@ -42,6 +43,11 @@ public sealed class RunReporter
     private int endWait;
     private int endCrowd;
     private int endBoss;
+    // The encounter totals at the run's start, and what the run added to them by its end.
+    private int enemiesAtStart;
+    private int trapKillsAtStart;
+    private int endEnemies;
+    private int endTrapKills;
     private long steadyBytes;
     private long steadyBytesMax;
     private int steadyFrames;
@@ -105,6 +111,8 @@ public sealed class RunReporter
             levelType = probe.LevelType;
             levelMode = AutoPlayModeNames.Of(player?.Mode);
             runStartTime = engine.Time.Time;
+            enemiesAtStart = EncounterTally.EnemiesKilled;
+            trapKillsAtStart = EncounterTally.TrapKills;
             crowdAtFinish = null;
             endChest = null;
             ending = false;
@@ -121,6 +129,8 @@ public sealed class RunReporter
             runEndFrame = frame;
             endCrowd = crowdAtFinish ?? probe.CrowdCount;
             endBoss = Math.Max(0, probe.BossHp ?? 0);
+            endEnemies = EncounterTally.EnemiesKilled - enemiesAtStart;
+            endTrapKills = EncounterTally.TrapKills - trapKillsAtStart;
             endChest = probe.TryReadChest(out var chest) ? chest : null;
             // The level still stands until its end popup closes.
             taken.Clear();
@@ -252,6 +262,8 @@ public sealed class RunReporter
             CrowdAtFinish = endCrowd,
             ReachedFinish = crowdAtFinish != null,
             BossHpLeft = endBoss,
+            EnemiesKilled = endEnemies,
+            TrapKills = endTrapKills,
             AimedAt = aimed,
             Taken = through,
             ChestGrade = endChest?.Grade,

@@ -1,9 +1,101 @@
+using System.Numerics;
+using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Mathematics;
+using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.Encounters;
 
-/// <summary>The enemies of one kind inside an enemy zone.</summary>
+/// <summary>
+/// The enemies of one kind inside an enemy zone, with a counter of the living ones floating over their
+/// centre. When the last one dies the group tells its level zone, which may then open its gates.
+/// </summary>
 public sealed class EnemyGroup : Behaviour
 {
     public List<OneEnemyItem> currentEnemy = new();
+    public SceneObject? counterGroupTextObject;
+    public WorldLabel? counterGroupTextMP;
+    public OneEnemyItem? Prefab;
+    public float YOffsetCounter = 1f;
+    public float smoothMoveCounter = 0.1f;
+    public int counter;
+
+    private Vector3 sum;
+    private int count;
+    private Vector3 centerPosition;
+    private OneEnemyItem? oei;
+    private Vector3 velocity;
+
+    public void GenerateItem(EnemyPoint_EG egp)
+    {
+        var clone = Engine.Instantiate(Prefab!.SceneObject, Transform, worldPositionStays: false);
+        var item = clone.GetBehaviour<OneEnemyItem>()!;
+        currentEnemy.Add(item);
+        egp.humanoid = item;
+        egp.isFilled = true;
+        clone.Transform.LocalPosition = egp.position;
+        item.currentGroup = this;
+    }
+
+    protected override void OnFrame()
+    {
+        sum = Vector3.Zero;
+        count = 0;
+        for (int i = 0; i < currentEnemy.Count; i++)
+        {
+            oei = currentEnemy[i];
+            if (oei != null && !oei.IsDestroyed && !oei.isDestroyed)
+            {
+                sum += oei.Transform.Position;
+                count++;
+            }
+        }
+        oei = null;
+        counter = count;
+        if (counterGroupTextObject == null)
+        {
+            return;
+        }
+        if (count <= 0)
+        {
+            counterGroupTextObject.SetActive(false);
+        }
+        else
+        {
+            centerPosition = sum / count + new Vector3(0f, YOffsetCounter, 0f);
+            counterGroupTextObject.SetActive(true);
+            var t = counterGroupTextObject.Transform;
+            t.Position = MathUtil.SmoothDamp(t.Position, centerPosition, ref velocity, smoothMoveCounter, Engine.Time.DeltaTime);
+        }
+        counterGroupTextMP?.SetNumber(count);
+    }
+
+    /// <summary>Takes a dying enemy (and any already gone) off the list; an emptied group reports to its level zone.</summary>
+    public void RemoveItem(OneEnemyItem enemy_)
+    {
+        // By reference, in one pass: the list's own Remove would make the type's equality comparer at the
+        // first kill, in the middle of a run.
+        for (int i = currentEnemy.Count - 1; i >= 0; i--)
+        {
+            var e = currentEnemy[i];
+            if (ReferenceEquals(e, enemy_) || e == null || e.IsDestroyed)
+            {
+                currentEnemy.RemoveAt(i);
+            }
+        }
+        if (currentEnemy.Count == 0)
+        {
+            GetBehaviourInParent<LevelZone>()?.CheckUnlock();
+        }
+    }
+
+    public void Clear() => currentEnemy.Clear();
+
+    protected override void OnDestroyed()
+    {
+        if (counterGroupTextObject != null)
+        {
+            Engine.Tweens.KillTweensOf(counterGroupTextObject.Transform);
+        }
+    }
 }

@@ -67,7 +67,12 @@ public sealed class Multiplicator : Behaviour
         }
     }
 
-    public void SetLocked() => lockedObject!.SetActive(true);
+    public void SetLocked()
+    {
+        lockedObject!.SetActive(true);
+        // Bound now, at the level's start: the barrier first plays in the middle of a run, when the zone is beaten.
+        lockedObject.GetBehaviour<Animator>()?.Prepare();
+    }
 
     public void Unlock()
     {
@@ -76,7 +81,17 @@ public sealed class Multiplicator : Behaviour
             return;
         }
         isDsiabled = true;
-        var barrier = lockedObject!.GetBehaviour<Animator>();
+        // Open at once for the crowd: a crowd turned against the barrier when its last guard falls drops in
+        // now, not when the panel has finished sinking (it would be carried past the gate meanwhile).
+        var colliders = Colliders;
+        colliders.Clear();
+        lockedObject!.GetBehavioursInChildren(colliders, includeInactive: true);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            colliders[i].IsTrigger = true;
+        }
+        colliders.Clear();
+        var barrier = lockedObject.GetBehaviour<Animator>();
         if (barrier != null)
         {
             barrier.Enabled = true;

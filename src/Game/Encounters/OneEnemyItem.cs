@@ -1,18 +1,32 @@
+using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.Encounters;
 
-/// <summary>One enemy of an enemy crowd.</summary>
+/// <summary>One enemy of an enemy crowd: it idles out of step with its neighbours and dies at the first touch.</summary>
 public sealed class OneEnemyItem : Behaviour
 {
+    public Animator? animator;
     public EnemyGroup? currentGroup;
+    public SceneObject? DestroyPSPrefab;
     public bool isDestroyed;
 
-    // Humanoids find the enemy they touch through the registry.
-    protected override void OnCreated() => ComponentStorage.Add(this);
+    public const string IdleState = "New State";
+
+    // Humanoids find the enemy they touch through the registry, from its first frame on.
+    protected override void OnFirstFrame()
+    {
+        ComponentStorage.Add(this);
+        animator?.Play(IdleState, 0, Engine.Random.Range(0f, 0.5f));
+        BurstPool.Instance?.Prepare(DestroyPSPrefab);
+    }
 
     protected override void OnDestroyed() => ComponentStorage.Remove(this);
+
+    public void Initialize(EnemyGroup group_) => currentGroup = group_;
 
     public void DestroyThis()
     {
@@ -21,7 +35,13 @@ public sealed class OneEnemyItem : Behaviour
             return;
         }
         isDestroyed = true;
-        currentGroup?.currentEnemy.Remove(this);
+        EncounterTally.EnemyKilled();
+        currentGroup?.RemoveItem(this);
+        if (DestroyPSPrefab != null)
+        {
+            BurstPool.Instance?.Play(DestroyPSPrefab, Transform.Position);
+        }
+        SoundPlayer.PlaySoundFx(SoundNames.EnemyDie);
         Engine.Destroy(SceneObject);
     }
 }

@@ -1,5 +1,6 @@
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.UI;
 
@@ -29,6 +30,7 @@ public static class StaticState
         BackgroundSound.Instance = null;
         SoundPlayer.ResetForTests();
         CrowdStatics.Reset();
+        EncounterTally.Reset();
         Tweens.MoverHandler.TO = null;
         Effects.CrowdEmotions.Instance = null;
         UI.Hud.Widgets.Instance = null;

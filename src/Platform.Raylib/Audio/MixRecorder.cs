@@ -13,9 +13,10 @@ namespace CrowdCascade.Platform.Raylib.Audio;
 /// Records what raylib's mixer hands the sound output, through its mixed-audio callback, into a WAV
 /// file: the callback only copies into a ring, and <see cref="Drain"/> (once a frame, on the main
 /// thread) writes the ring out. An output that takes samples faster than real time (ALSA's null
-/// device does, by thousands of times) would make the file grow without end and lose all timing; the
-/// file keeps at most the run's real duration and says once that it dropped the rest. One recorder at
-/// a time: the callback carries no state of its own.
+/// device does, by thousands of times) is held back to the wall clock in the callback, so the file
+/// still holds the run as it sounded; holding it keeps raylib's mixing lock, which slows the game's own
+/// audio calls (a recorded run on ALSA's null device draws about half as many frames). Whatever still
+/// runs ahead is dropped, with one log line. One recorder at a time.
 /// </summary>
 public sealed unsafe class MixRecorder : IDisposable
 {
@@ -25,6 +26,9 @@ public sealed unsafe class MixRecorder : IDisposable
     private const double LeadSeconds = 0.25;
 
     private static volatile SampleRing? active;
+    private static long mixedFrames;
+    private static long mixStart;
+    private static int mixRate;
 
     private readonly SampleRing ring;
     private readonly WavFileWriter writer;
@@ -43,6 +47,9 @@ public sealed unsafe class MixRecorder : IDisposable
         SampleRate = sampleRate;
         ring = new SampleRing(sampleRate * Channels * 4);
         writer = new WavFileWriter(path, sampleRate, Channels);
+        mixedFrames = 0;
+        mixRate = sampleRate;
+        mixStart = Stopwatch.GetTimestamp();
         active = ring;
         Rl.AttachAudioMixedProcessor(&OnMixed);
     }
@@ -142,10 +149,23 @@ public sealed unsafe class MixRecorder : IDisposable
         return rate > 0 ? rate : 48000;
     }
 
-    // On the output's thread, inside raylib's mixing lock: copy and go.
+    // On the output's thread, inside raylib's mixing lock: copy, and hold an output that runs ahead of
+    // real time (a null device asks for samples thousands of times faster than they play) back to the
+    // wall clock, so the file holds the run as it sounded. A real output never gets ahead, so never waits.
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMixed(void* buffer, uint frames)
     {
-        active?.Write(new ReadOnlySpan<float>(buffer, (int)frames * Channels));
+        var ring = active;
+        if (ring == null)
+        {
+            return;
+        }
+        ring.Write(new ReadOnlySpan<float>(buffer, (int)frames * Channels));
+        mixedFrames += frames;
+        double ahead = mixedFrames / (double)mixRate - Stopwatch.GetElapsedTime(mixStart).TotalSeconds;
+        if (ahead > LeadSeconds / 2)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(ahead - LeadSeconds / 2));
+        }
     }
 }

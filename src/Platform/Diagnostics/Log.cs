@@ -29,12 +29,17 @@ public sealed class Log
     {
         var entry = new LogEntry(level, message);
         captured?.Add(entry);
-        Writer?.WriteLine(level switch
+        if (Writer != null)
         {
-            LogLevel.Warning => "warning: " + message,
-            LogLevel.Error => "error: " + message,
-            _ => message,
-        });
+            // Prefix and message written apart: a line logged mid-run builds no string of its own.
+            Writer.Write(level switch
+            {
+                LogLevel.Warning => "warning: ",
+                LogLevel.Error => "error: ",
+                _ => "",
+            });
+            Writer.WriteLine(message);
+        }
         LineWritten?.Invoke(entry);
     }
 

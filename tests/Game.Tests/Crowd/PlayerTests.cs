@@ -46,16 +46,15 @@ public sealed class PlayerTests : CrowdTestBase
     }
 
     [Fact]
-    public void Joining_a_full_formation_with_needInit_keeps_the_count_and_bursts()
+    public void Joining_a_full_formation_with_needInit_counts_it_off_screen_without_a_burst()
     {
         JoinMany(5);
         var surplus = Pool.GetObject(HumanoidType.Humanoid);
-        var effect = Engine.CreateTemplate("Burst");
-        surplus.ParticleDestroyer = effect;
         Assert.True(surplus.Initialize(true));
-        Assert.Equal(5, Saver.humanoidCount);
+        Assert.Equal(6, Saver.humanoidCount);
+        Assert.Equal(5, Saver.HumanoidInGame.Count);
         Assert.Same(Pool.parent, surplus.Transform.Parent);
-        Assert.NotNull(Engine.FindByName("Burst"));
+        Assert.Equal(0, BurstPool.Instance!.ShownThisFrame);
     }
 
     [Fact]

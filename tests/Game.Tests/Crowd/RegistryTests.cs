@@ -34,9 +34,9 @@ public sealed class RegistryTests : CrowdTestBase
     public void A_full_formation_keeps_the_surplus_as_overflow_and_refills_at_the_centre()
     {
         JoinMany(30);
-        // A humanoid that finds no slot at joining bursts and leaves the count as it was.
+        // A humanoid that finds no slot at joining still counts: it waits off screen for a slot.
         Join();
-        Assert.Equal(30, Saver.humanoidCount);
+        Assert.Equal(31, Saver.humanoidCount);
         Saver.humanoidCount = 50;
         Saver.CheckAndAdd();
         Assert.Equal(30, Saver.HumanoidInGame.Count);

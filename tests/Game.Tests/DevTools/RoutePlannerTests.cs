@@ -14,8 +14,8 @@ public sealed class RoutePlannerTests
     [InlineData("x2@90", 270f, "0:-1:155:115", "0:1:155:65")]
     // Through 0 degrees.
     [InlineData("+5@20 -5@200", 340f, "0:1:15:355", "1:-1:115:225")]
-    // A locked gate met first blocks its direction.
-    [InlineData("x9@120!locked +2@240", 180f, "1:1:35:215", "")]
+    // A locked gate met first blocks its direction (its floor's crowd stands elsewhere, so the turn never beats it).
+    [InlineData("x9@120!locked +2@240 e3@300", 180f, "1:1:35:215", "")]
     // A way under the crowd already is the only one.
     [InlineData("x2@190 +1@60", 180f, "0:0:0:180", "")]
     public void Reaches_the_first_way_met_each_way_round(string floor, float crowd, string first, string second)
@@ -116,6 +116,44 @@ public sealed class RoutePlannerTests
         Assert.True(planner.TryNearest(0, crowd, out var choice));
         Assert.Equal(label, planner.Ways(0)[choice.Way].Label);
         Assert.Equal(direction, choice.Direction);
+    }
+
+    // A locked gate is a wall unless the turn beats the floor's locking crowds before it meets the gate.
+    [Theory]
+    [InlineData("x2@90!locked +5@300 e4@130", "+ 5:1:0 x 2:-1:4")]
+    [InlineData("x2@90!locked +5@300 e4@250", "+ 5:1:4")]
+    [InlineData("x2@90!locked +5@300", "+ 5:1:0 x 2:-1:0")] // nothing to lock it: it never locks
+    [InlineData("x2@90 +5@300 trap@130 trap@250", "+ 5:1:100 x 2:-1:100")]
+    public void Reaches_a_guarded_locked_gate_through_its_guards_and_counts_what_the_turn_crosses(string floor, string expected)
+    {
+        var planner = new RoutePlanner(TowerSketch.Parse(floor));
+        Span<WayChoice> reach = stackalloc WayChoice[RoutePlanner.MaxChoices];
+        int n = planner.Reachable(0, 180f, reach);
+
+        var found = new List<string>();
+        for (int i = 0; i < n; i++)
+        {
+            var c = reach[i];
+            found.Add($"{planner.Ways(0)[c.Way].Label}:{c.Direction}:{c.Enemies + 100 * c.Traps}");
+        }
+        string written = string.Join(" ", found.OrderBy(f => f, StringComparer.Ordinal));
+        Assert.Equal(expected, written);
+    }
+
+    // The best route pays for enemies and traps on its turns before the gate acts.
+    [Theory]
+    [InlineData("x2@90 +8@270", 20, "x 2", 40)]
+    [InlineData("x2@90 +8@270 trap@140", 20, "+ 8", 28)]
+    [InlineData("x2@90!locked +12@270 e6@130", 20, "+ 12", 32)]
+    [InlineData("x2@90!locked +12@270 e6@130", 30, "x 2", 48)]
+    public void Weighs_what_a_turn_costs_the_crowd(string floor, int count, string first, long final)
+    {
+        var planner = new RoutePlanner(TowerSketch.Parse(floor));
+
+        var plan = planner.Plan(0, 180f, count);
+
+        Assert.Equal(first, planner.Ways(0)[plan.First!.Value.Way].Label);
+        Assert.Equal(final, plan.FinalCount);
     }
 
     [Fact]

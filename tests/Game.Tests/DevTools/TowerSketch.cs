@@ -7,7 +7,8 @@ namespace CrowdCascade.Game.Tests.DevTools;
 /// <summary>
 /// Small towers written in one line: floors from the top, split by '|', each a list of ways "x2@60"
 /// (operation, operand, middle angle), "gap@100", with "w40" for a width other than 30 and "!locked";
-/// every other angle of a floor is solid. Floors stand 6 apart; the finish is below the last.
+/// every other angle of a floor is solid. On the solid floor: "e6@150", a locking enemy crowd of six on one
+/// ring of twelve points, and "trap@150". Floors stand 6 apart; the finish is below the last.
 /// </summary>
 internal static class TowerSketch
 {
@@ -22,8 +23,25 @@ internal static class TowerSketch
             var gates = new List<GateData>();
             var gaps = new List<ArcSpan>();
             var taken = new List<ArcSpan>();
+            var enemies = new List<EnemyCrowdData>();
+            var traps = new List<TrapData>();
             foreach (var text in parsed[i].Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
+                int at = text.IndexOf('@');
+                if (text.StartsWith("trap@", StringComparison.Ordinal))
+                {
+                    float angle = float.Parse(text[(at + 1)..], CultureInfo.InvariantCulture);
+                    traps.Add(new TrapData($"trap {traps.Count}", angle, 3f, TrapKind.Blade, false));
+                    continue;
+                }
+                if (text[0] == 'e')
+                {
+                    float angle = float.Parse(text[(at + 1)..], CultureInfo.InvariantCulture);
+                    int count = int.Parse(text[1..at], CultureInfo.InvariantCulture);
+                    var ring = new LineConfig { Radius = 0.6f, Step = 30f, Angle = 360f };
+                    enemies.Add(new EnemyCrowdData($"guards {enemies.Count}", angle, 3f, count, new[] { ring }, true));
+                    continue;
+                }
                 var (span, gate) = Way(text, i, gates.Count);
                 taken.Add(span);
                 if (gate != null)
@@ -36,7 +54,7 @@ internal static class TowerSketch
                 }
             }
             float height = FloorSpacing * (parsed.Length - i);
-            list.Add(new TowerFloor(i, height, i + 1, 1.5f, 4.5f, Solid(taken), gaps, gates, Array.Empty<EnemyCrowdData>(), Array.Empty<TrapData>()));
+            list.Add(new TowerFloor(i, height, i + 1, 1.5f, 4.5f, Solid(taken), gaps, gates, enemies, traps));
         }
         return new TowerLevel("sketch.json", "Sketch", list, new StartPoint(start, 3f), new FinishData(0f, new BossPlacement(start, 0f)));
     }

@@ -1,6 +1,7 @@
 using System.Runtime;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
+using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.GameFlow;
@@ -107,12 +108,44 @@ public sealed class SteadyStateAllocationTests : IDisposable
             $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {Describe(play)}");
     }
 
+    // The fifth level puts enemy crowds and a trap on the careless route's turns: a crowd cut down by
+    // enemies, a gate opening, humanoids dying on a trap with their bursts, all on a level played before.
+    [Fact]
+    public void A_careless_replay_through_enemies_and_a_trap_allocates_nothing_once_warm()
+    {
+        Boot(seed: 1, AutoPlayMode.Careless);
+        engine.Settings.SetInt(StoredKeys.LevelNumber, 4);
+        var warm = PlayLevel();
+        Assert.Equal(4, warm.Level);
+        NextPlayIs(4, warm);
+        int enemies = EncounterTally.EnemiesKilled, traps = EncounterTally.TrapKills;
+
+        var play = PlayLevel();
+
+        Assert.Equal(4, play.Level);
+        Assert.True(EncounterTally.EnemiesKilled > enemies, "the replay met no enemy");
+        Assert.True(EncounterTally.TrapKills > traps, "no humanoid of the replay died on a trap");
+        Assert.True(play.Allocations.Count == 0,
+            $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {Describe(play)}");
+    }
+
+    // The careless route is the one that meets the enemy crowds and the traps: each level's first play of
+    // it, as a fresh game plays them, is where an enemy first dies, a gate first opens, a trap first kills.
+    [Fact]
+    public void Every_level_played_carelessly_allocates_nothing_at_its_first_play()
+    {
+        var allocations = PlayEveryLevel(seed: 1, AutoPlayMode.Careless);
+
+        Assert.True(allocations.Count == 0,
+            "these frames allocated (level, frame of the run, kind, bytes):" + string.Concat(allocations.Select(a => $" level {a.Level} frame {a.Frame} {a.Kind} {a.Bytes};")));
+    }
+
     private static string Describe(LevelPlay play) => string.Concat(play.Allocations.Select(a => $" {a.Frame} {a.Kind} {a.Bytes};"));
 
     // Boots the game with the seed and plays every level of the list once, in order; answers the frames that allocated.
-    private List<LevelAllocation> PlayEveryLevel(int seed)
+    private List<LevelAllocation> PlayEveryLevel(int seed, AutoPlayMode mode = AutoPlayMode.Play)
     {
-        Boot(seed);
+        Boot(seed, mode);
         int count = MainHandler.Instance!.levels.Count;
         var allocations = new List<LevelAllocation>();
         int measured = 0;
@@ -144,12 +177,12 @@ public sealed class SteadyStateAllocationTests : IDisposable
         engine.Settings.SetInt(StoredKeys.LevelNumber, stored);
     }
 
-    private void Boot(int seed)
+    private void Boot(int seed, AutoPlayMode mode = AutoPlayMode.Play)
     {
         log = new CrowdCascade.Platform.Diagnostics.Log(capture: true);
         engine = ShippedGame.Boot(seed, log);
         probe = new SceneProbe(engine);
-        player = new AutoPlayer(engine, probe, AutoPlayMode.Play);
+        player = new AutoPlayer(engine, probe, mode);
     }
 
     // Plays from the current level's start popup to the run's end; every frame of the run past its start is
@@ -161,6 +194,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
         int runFrame = 0;
         int sinceLanding = int.MaxValue;
         bool wasDropping = false;
+        int enemiesSeen = EncounterTally.EnemiesKilled, trapKillsSeen = EncounterTally.TrapKills;
         for (int frame = 0; frame < 60 * 120; frame++)
         {
             player.Step();
@@ -169,6 +203,9 @@ public sealed class SteadyStateAllocationTests : IDisposable
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Tick(HeadlessRun.FrameSeconds);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            string met = EncounterTally.EnemiesKilled != enemiesSeen ? " enemy" : EncounterTally.TrapKills != trapKillsSeen ? " trap" : "";
+            enemiesSeen = EncounterTally.EnemiesKilled;
+            trapKillsSeen = EncounterTally.TrapKills;
             // Two one-off writes may allocate: a log line (the gun's "Break" as the chest finale's shooting
             // ends), and the tap hint storing, the one time it is hidden, that it was seen.
             bool wrote = log.Captured.Count != lines || engine.Settings.GetInt(StoredKeys.TutorTapTap, 0) != hintSeen;
@@ -218,7 +255,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
             }
             if (bytes != 0 && !wrote)
             {
-                result.Allocations.Add((runFrame, kind, bytes));
+                result.Allocations.Add((runFrame, kind + met, bytes));
             }
         }
         Assert.Fail("the level did not end within two minutes");

@@ -92,7 +92,12 @@ public static class CrowdTemplates
 
         var animator = root.AddBehaviour<Animator>();
         animator.Controller = HumanoidController();
-        root.GetBehaviour<Player>()!.jumpAnimator = animator;
+        var player = root.GetBehaviour<Player>()!;
+        player.jumpAnimator = animator;
+        player.ParticleDestroyer = BurstTemplates.Death(engine, "HumanoidBurst", CrowdBlue);
+        player.LandParticles = BurstTemplates.LandPuff(engine, "HumanoidLandPuff");
+        // The drop's leader swells as it plunges: a little figure reads as the one taking the crowd down.
+        player.MakeScaleRocket = true;
         return root;
     }
 
@@ -111,7 +116,10 @@ public static class CrowdTemplates
 
         var animator = root.AddBehaviour<Animator>();
         animator.Controller = SlimeController();
-        root.GetBehaviour<Player>()!.jumpAnimator = animator;
+        var player = root.GetBehaviour<Player>()!;
+        player.jumpAnimator = animator;
+        player.ParticleDestroyer = BurstTemplates.Death(engine, "SlimeBurst", SlimeGreen.WithAlpha(1f));
+        player.LandParticles = BurstTemplates.LandPuff(engine, "SlimeLandPuff");
         return root;
     }
 
@@ -243,6 +251,8 @@ public static class CrowdTemplates
     public static ParticleController BuildParticleController(Engine engine)
     {
         var o = engine.CreateObject("ParticleController");
+        // The pooled bursts of deaths, landings, enemies and traps live here too.
+        o.AddBehaviour<BurstPool>();
         return o.AddBehaviour<ParticleController>();
     }
 

@@ -5,6 +5,7 @@ using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.Scenes;
 using CrowdCascade.Platform.UI;
+using CrowdCascade.Game.UI.Building;
 using static CrowdCascade.Game.UI.Building.UiFactory;
 
 namespace CrowdCascade.Game.DevTools.Building;
@@ -90,18 +91,8 @@ public static class DebugWindowBuilder
         return debug;
     }
 
-    private static Button PlainButton(Engine engine, Transform parent, string name, string caption, Vector2 at)
-    {
-        var o = Child(engine, true, name, parent);
-        Rect(o, at, ButtonSize);
-        var image = o.AddBehaviour<Image>();
-        image.Color = ButtonColor;
-        image.CornerRadius = ButtonCorner;
-        var button = o.AddBehaviour<Button>();
-        button.TargetGraphic = image;
-        Label(engine, true, o.Transform, "Caption", caption, Vector2.Zero, ButtonSize, ButtonTextSize);
-        return button;
-    }
+    private static Button PlainButton(Engine engine, Transform parent, string name, string caption, Vector2 at) =>
+        UiFactory.PlainButton(engine, true, parent, name, caption, at, ButtonSize, ButtonColor);
 
     private static Toggle Switch(Engine engine, Transform parent, string name, string caption, Vector2 at)
     {
@@ -109,20 +100,6 @@ public static class DebugWindowBuilder
         Rect(o, at, ButtonSize);
         var label = Label(engine, true, o.Transform, "Caption", caption, new Vector2(-90f, 0f), new Vector2(520f, 120f), BodySize);
         label.Alignment = TextAlignment.MiddleLeft;
-        var box = Child(engine, true, "Box", o.Transform);
-        Rect(box, new Vector2(290f, 0f), new Vector2(110f, 110f));
-        var background = box.AddBehaviour<Image>();
-        background.Color = SecondaryButtonColor;
-        background.CornerRadius = 24f;
-        var check = Child(engine, true, "Check", box.Transform);
-        Rect(check, Vector2.Zero, new Vector2(70f, 70f));
-        var mark = check.AddBehaviour<Image>();
-        mark.Color = ButtonColor;
-        mark.CornerRadius = 16f;
-        mark.RaycastTarget = false;
-        var toggle = box.AddBehaviour<Toggle>();
-        toggle.TargetGraphic = background;
-        toggle.Checkmark = mark;
-        return toggle;
+        return ToggleBox(engine, true, o.Transform, new Vector2(290f, 0f));
     }
 }

@@ -118,15 +118,7 @@ public static class BossTemplates
                 new Keyframe(StrikeAt + 0.18f, 0.08f), new Keyframe(StrikeAt + 0.24f, -0.05f), new Keyframe(StrikeAt + 0.3f, 0f), new Keyframe(AttackLoopSeconds, 0f)))
             .AddEvent(StrikeAt, nameof(EnemyHandler.DeathHuman));
 
-        var deathClip = new AnimationClip("Death", DeathSeconds);
-        Rest(deathClip, except: Rig.RotationX | Rig.Scale | Rig.Arms);
-        deathClip.SetCurve(RigPath, AnimatedProperty.RotationX, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.6f, -85f), new Keyframe(DeathSeconds, -90f)));
-        var shrink = AnimationCurve.Smooth(new Keyframe(0f, 1f), new Keyframe(0.6f, 1f), new Keyframe(DeathSeconds, 0.3f));
-        deathClip
-            .SetCurve(RigPath, AnimatedProperty.ScaleX, shrink)
-            .SetCurve(RigPath, AnimatedProperty.ScaleY, shrink)
-            .SetCurve(RigPath, AnimatedProperty.ScaleZ, shrink);
-        Arms(deathClip, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.5f, -170f), new Keyframe(DeathSeconds, -170f)));
+        var deathClip = DeathClip();
 
         var idle = controller.AddState("Idle", idleClip);
         var attack = controller.AddState("Attack", attackClip);
@@ -169,16 +161,8 @@ public static class BossTemplates
         Arms(slamClip, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.6f, -165f), new Keyframe(0.8f, -60f), new Keyframe(1.2f, 0f)));
         slamClip.SetCurve(RigPath, AnimatedProperty.RotationX, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.6f, -8f), new Keyframe(0.8f, 14f), new Keyframe(1.2f, 0f)));
 
-        var deathClip = new AnimationClip("Death", DeathSeconds);
-        Rest(deathClip, except: Rig.RotationX | Rig.Scale | Rig.Arms);
+        var deathClip = DeathClip();
         Legs(deathClip, AnimationCurve.Constant(0f));
-        deathClip.SetCurve(RigPath, AnimatedProperty.RotationX, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.6f, -85f), new Keyframe(DeathSeconds, -90f)));
-        var shrink = AnimationCurve.Smooth(new Keyframe(0f, 1f), new Keyframe(0.6f, 1f), new Keyframe(DeathSeconds, 0.3f));
-        deathClip
-            .SetCurve(RigPath, AnimatedProperty.ScaleX, shrink)
-            .SetCurve(RigPath, AnimatedProperty.ScaleY, shrink)
-            .SetCurve(RigPath, AnimatedProperty.ScaleZ, shrink);
-        Arms(deathClip, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.5f, -170f), new Keyframe(DeathSeconds, -170f)));
 
         var idle = controller.AddState("Idle", idleClip);
         var walk = controller.AddState("Walk", walkClip);
@@ -363,5 +347,20 @@ public static class BossTemplates
         renderer.Mesh = mesh;
         renderer.Material = material;
         return renderer;
+    }
+
+    // The boss topples backwards, shrinking, its arms thrown up: the same fall for the standing and the walking boss.
+    private static AnimationClip DeathClip()
+    {
+        var clip = new AnimationClip("Death", DeathSeconds);
+        Rest(clip, except: Rig.RotationX | Rig.Scale | Rig.Arms);
+        clip.SetCurve(RigPath, AnimatedProperty.RotationX, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.6f, -85f), new Keyframe(DeathSeconds, -90f)));
+        var shrink = AnimationCurve.Smooth(new Keyframe(0f, 1f), new Keyframe(0.6f, 1f), new Keyframe(DeathSeconds, 0.3f));
+        clip
+            .SetCurve(RigPath, AnimatedProperty.ScaleX, shrink)
+            .SetCurve(RigPath, AnimatedProperty.ScaleY, shrink)
+            .SetCurve(RigPath, AnimatedProperty.ScaleZ, shrink);
+        Arms(clip, AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.5f, -170f), new Keyframe(DeathSeconds, -170f)));
+        return clip;
     }
 }

@@ -15,8 +15,8 @@ namespace CrowdCascade.Game.GameFlow.LevelBuilding;
 
 /// <summary>
 /// Turns a tower file into the level template the level generator clones: the column, the floors as
-/// ring sectors with box colliders tagged "Floor", one zone trigger per floor, the gates, anchors for the
-/// enemy crowds and traps, the start point and the finish floor.
+/// ring sectors with box colliders tagged "Floor", one zone trigger per floor, the gates, the enemy crowds
+/// and traps, the start point and the finish floor.
 /// Angles follow the ring meshes: 0 degrees points along +z, 90 along +x.
 /// </summary>
 public sealed class TowerBuilder
@@ -39,18 +39,19 @@ public sealed class TowerBuilder
     public static readonly float FrontAngle = AngleOf(CrowdCascade.Game.Crowd.Templates.CrowdTemplates.StartPoint);
 
     public static readonly Color FinishColor = Color.FromHex("#FFFFFF");
-    public static readonly Color AnchorColor = Color.FromHex("#E63946");
 
     private readonly Engine engine;
     private readonly GateStyle gateStyle = new();
     private readonly Material finish;
-    private readonly Material anchor;
+    private readonly EnemyTemplates enemies;
+    private readonly TrapTemplates traps;
 
     public TowerBuilder(Engine engine)
     {
         this.engine = engine;
         finish = new Material(FinishColor) { Name = "Finish" };
-        anchor = new Material(AnchorColor) { Name = "Anchor" };
+        enemies = new EnemyTemplates(engine);
+        traps = new TrapTemplates(engine);
     }
 
     /// <summary>The template's root carries the <see cref="BaseLevel"/>; its zones are collected and sorted.</summary>
@@ -121,12 +122,11 @@ public sealed class TowerBuilder
         }
         foreach (var crowd in floor.EnemyCrowds)
         {
-            BuildEnemyAnchor(zoneObject.Transform, crowd);
+            enemies.BuildCrowd(zoneObject.Transform, crowd);
         }
         foreach (var trap in floor.Traps)
         {
-            var t = engine.CreateTemplate("Trap " + trap.Id, zoneObject.Transform);
-            t.Transform.LocalPosition = OnRing(trap.Angle, trap.Radius, 0f);
+            traps.Build(zoneObject.Transform, trap);
         }
     }
 
@@ -144,18 +144,6 @@ public sealed class TowerBuilder
             fade.floor = floor.Index;
             fade.gate = index;
         }
-    }
-
-    private void BuildEnemyAnchor(Transform zone, EnemyCrowdData data)
-    {
-        var anchorObject = engine.CreateTemplate("Enemies " + data.Id, zone);
-        anchorObject.Transform.LocalPosition = OnRing(data.Angle, data.Radius, 0f);
-        var crowd = anchorObject.AddBehaviour<MassEnemyZone>();
-        crowd.needLocked = data.NeedLocked;
-        crowd.EnemyCount = data.Count;
-        var marker = engine.CreateTemplate("Marker", anchorObject.Transform);
-        marker.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
-        AddRenderer(marker, MeshBuilder.Cylinder(0.4f, 0.1f, 12), anchor);
     }
 
     private void BuildFinish(Transform root, TowerLevel tower)

@@ -62,6 +62,14 @@ public static class UiFactory
     /// <summary>A rounded button with a bold caption; its click calls <paramref name="method"/> on <paramref name="target"/>.</summary>
     public static Button Button(Engine engine, bool template, Transform parent, string name, string caption, Vector2 position, Vector2 size, Color color, Behaviour target, string method)
     {
+        var button = PlainButton(engine, template, parent, name, caption, position, size, color);
+        button.OnClick.AddPersistentListener(target, method);
+        return button;
+    }
+
+    /// <summary>The same button with no listener, for windows that attach theirs each time they show.</summary>
+    public static Button PlainButton(Engine engine, bool template, Transform parent, string name, string caption, Vector2 position, Vector2 size, Color color)
+    {
         var o = Child(engine, template, name, parent);
         Rect(o, position, size);
         var image = o.AddBehaviour<Image>();
@@ -69,7 +77,6 @@ public static class UiFactory
         image.CornerRadius = ButtonCorner;
         var button = o.AddBehaviour<Button>();
         button.TargetGraphic = image;
-        button.OnClick.AddPersistentListener(target, method);
         Label(engine, template, o.Transform, "Caption", caption, Vector2.Zero, size, ButtonTextSize);
         return button;
     }
@@ -79,8 +86,16 @@ public static class UiFactory
         var o = Child(engine, template, name, parent);
         Rect(o, position, new Vector2(640f, 120f));
         Label(engine, template, o.Transform, "Caption", caption, new Vector2(-120f, 0f), new Vector2(400f, 120f), BodySize);
-        var box = Child(engine, template, "Box", o.Transform);
-        Rect(box, new Vector2(220f, 0f), new Vector2(110f, 110f));
+        var toggle = ToggleBox(engine, template, o.Transform, new Vector2(220f, 0f));
+        toggle.OnValueChanged.AddPersistentListener(target, method);
+        return toggle;
+    }
+
+    /// <summary>The switch itself: a rounded box that takes the taps, with the check mark the toggle shows.</summary>
+    public static Toggle ToggleBox(Engine engine, bool template, Transform parent, Vector2 position)
+    {
+        var box = Child(engine, template, "Box", parent);
+        Rect(box, position, new Vector2(110f, 110f));
         var background = box.AddBehaviour<Image>();
         background.Color = SecondaryButtonColor;
         background.CornerRadius = 24f;
@@ -93,7 +108,6 @@ public static class UiFactory
         var toggle = box.AddBehaviour<Toggle>();
         toggle.TargetGraphic = background;
         toggle.Checkmark = mark;
-        toggle.OnValueChanged.AddPersistentListener(target, method);
         return toggle;
     }
 }
