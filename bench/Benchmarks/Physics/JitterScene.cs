@@ -27,10 +27,15 @@ public sealed class JitterScene
     private readonly float bounceSpeed;
     private float levelYaw;
 
-    public JitterScene(PhysicsScenes.SceneLayout layout, bool allowSleep = false, float bounceSpeed = 0f)
+    public JitterScene(PhysicsScenes.SceneLayout layout, bool allowSleep = false, float bounceSpeed = 0f, bool bodiesCollide = true)
     {
         this.bounceSpeed = bounceSpeed;
         World = new World { AllowDeactivation = allowSleep, Gravity = new JVector(0f, -9.81f, 0f) };
+        if (!bodiesCollide)
+        {
+            // Dropped before the narrow phase, as ours drops them by layer before any shape test.
+            World.BroadPhaseFilter = new NoBodyPairs();
+        }
         var filter = new TriggerFilter();
         World.NarrowPhaseFilter = filter;
         foreach (var spec in layout.Boxes)
@@ -105,10 +110,35 @@ public sealed class JitterScene
         }
     }
 
+    /// <summary>Steps, then sends every body that came down onto the floor back up to where it started, at rest.</summary>
+    public void StepAndRelaunch()
+    {
+        Step();
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var body = Bodies[i];
+            if (!PhysicsScenes.InAir(body.Position.Y, floors: 1))
+            {
+                body.Position = new JVector(starts[i].X, starts[i].Y, starts[i].Z);
+                body.Velocity = JVector.Zero;
+            }
+        }
+    }
+
+    /// <summary>Contacts the peer holds after its last step, sleeping ones too.</summary>
+    public int ContactCount => World.RawData.Contacts.Length;
+
     public Vector3 Position(int i)
     {
         var p = Bodies[i].Position;
         return new Vector3(p.X, p.Y, p.Z);
+    }
+
+    private sealed class NoBodyPairs : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
+            || a.RigidBody.MotionType == MotionType.Static || b.RigidBody.MotionType == MotionType.Static;
     }
 
     private sealed class TriggerFilter : INarrowPhaseFilter

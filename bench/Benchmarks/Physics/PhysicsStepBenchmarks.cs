@@ -23,6 +23,13 @@ public class PhysicsStepBenchmarks
     private JitterScene jitter = null!;
     private JitterScene jitterSleeping = null!;
     private JitterScene jitterBouncing = null!;
+    private readonly HashSet<string> timed = new();
+    private int floors;
+
+    // A resting crowd stands on the floors, nearly everyone touching one (and ours counts the gate and
+    // zone volumes it stands in too); a bouncing one is mostly in the air, a few landing each step (ours also counts the volumes its crowd is in).
+    private static readonly SceneClaim Resting = new(Bodies: 1000, MinInAir: 0, MaxInAir: 50, MinContacts: 900, MaxContacts: 4000);
+    private static readonly SceneClaim Bouncing = new(Bodies: 1000, MinInAir: 500, MaxInAir: 1000, MinContacts: 1, MaxContacts: 2500);
 
     [Params("field", "tower")]
     public string Scene { get; set; } = "field";
@@ -30,6 +37,7 @@ public class PhysicsStepBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        floors = Scene == "tower" ? PhysicsScenes.Floors : 1;
         var layout = Scene == "tower" ? PhysicsScenes.Tower(bodyCount: 1000, colliderCount: 500) : PhysicsScenes.Field(bodyCount: 1000, colliderCount: 500);
         ownScene = PhysicsScenes.Build(new Engine(), layout);
         ownBouncing = PhysicsScenes.Build(new Engine(), layout, bounceSpeed: 3f);
@@ -44,20 +52,60 @@ public class PhysicsStepBenchmarks
             jitterSleeping.Step();
             jitterBouncing.TurnAndStep(0.1f);
         }
+        CheckAll("after set-up");
     }
 
     [Benchmark(Baseline = true)]
-    public void Jitter2_step_resting() => jitter.Step();
+    public void Jitter2_step_resting()
+    {
+        jitter.Step();
+        CheckFirst(nameof(Jitter2_step_resting));
+    }
 
     [Benchmark]
-    public void Jitter2_step_resting_asleep() => jitterSleeping.Step();
+    public void Jitter2_step_resting_asleep()
+    {
+        jitterSleeping.Step();
+        CheckFirst(nameof(Jitter2_step_resting_asleep));
+    }
 
     [Benchmark]
-    public void Jitter2_step_turning_level_bouncing_crowd() => jitterBouncing.TurnAndStep(0.1f);
+    public void Jitter2_step_turning_level_bouncing_crowd()
+    {
+        jitterBouncing.TurnAndStep(0.1f);
+        CheckFirst(nameof(Jitter2_step_turning_level_bouncing_crowd));
+    }
 
     [Benchmark]
-    public void Step_resting() => ownScene.Step();
+    public void Step_resting()
+    {
+        ownScene.Step();
+        CheckFirst(nameof(Step_resting));
+    }
 
     [Benchmark]
-    public void Step_turning_level_bouncing_crowd() => ownBouncing.TurnAndStep(0.1f);
+    public void Step_turning_level_bouncing_crowd()
+    {
+        ownBouncing.TurnAndStep(0.1f);
+        CheckFirst(nameof(Step_turning_level_bouncing_crowd));
+    }
+
+    // The set-up checks every scene; each benchmark checks its own again after its first timed step
+    // (one set lookup a call, the same for all of them).
+    private void CheckFirst(string benchmark)
+    {
+        if (timed.Add(benchmark))
+        {
+            CheckAll($"after the first timed step of {benchmark}");
+        }
+    }
+
+    private void CheckAll(string when)
+    {
+        Resting.Check($"{Scene}, ours resting", when, ownScene, floors);
+        Bouncing.Check($"{Scene}, ours bouncing", when, ownBouncing, floors);
+        Resting.Check($"{Scene}, peer resting", when, jitter, floors);
+        Resting.Check($"{Scene}, peer asleep", when, jitterSleeping, floors);
+        Bouncing.Check($"{Scene}, peer bouncing", when, jitterBouncing, floors);
+    }
 }

@@ -6,23 +6,16 @@ namespace CrowdCascade.Platform.Physics;
 // The narrow phase and the contacts: bodies pushed out of what they touch, and the moments sent for contacts that began.
 public sealed partial class PhysicsWorld
 {
-    private const ulong TriggerKeyBit = 1UL << 63;
-
-    private readonly ContactTable pairIndex = new();
+    private readonly ContactTracker contacts = new();
     private readonly Collision collision = new();
-
-    private PairRecord[] records = new PairRecord[InitialPairs];
-    private int recordCount;
-    // A crowd running into the boss begins many contacts in one step: room for them up front.
-    private ContactEvent[] events = new ContactEvent[1024];
-    private ContactEvent[] eventScratch = new ContactEvent[1024];
-    private int eventCount;
 
     private void MoveDynamicBodies(float dt)
     {
         float offset = ContactOffset;
         // Locals, so the loop below does not reload the arrays after every call that might write a field.
-        var pairs = this.pairs;
+        var pairs = pairFinder.Pairs;
+        var fixedStart = pairFinder.FixedStart;
+        var fixedPairs = pairFinder.FixedPairs;
         var shapes = this.shapes;
         var colliderBody = this.colliderBody;
         var bodyVelocity = this.bodyVelocity;
@@ -43,6 +36,18 @@ public sealed partial class PhysicsWorld
             }
             float h = dt / steps;
             int start = fixedStart[k], end = fixedStart[k + 1];
+            if (start == end)
+            {
+                // Nothing solid in reach (a body in the air): the same sub-steps, without looking up its
+                // colliders for each.
+                var step = v * h;
+                if (step != Vector3.Zero)
+                {
+                    MoveBodyRepeatedly(k, step, steps);
+                }
+                bodyVelocity[k] = v;
+                continue;
+            }
             for (int s = 0; s < steps; s++)
             {
                 var delta = v * h;
@@ -93,7 +98,8 @@ public sealed partial class PhysicsWorld
     private void SeparateDynamicPairs()
     {
         float offset = ContactOffset;
-        for (int p = 0; p < pairCount; p++)
+        var pairs = pairFinder.Pairs;
+        for (int p = 0, pairCount = pairFinder.PairCount; p < pairCount; p++)
         {
             ref var pair = ref pairs[p];
             if (pair.Kind != PairKind.SolidPair)
@@ -127,7 +133,8 @@ public sealed partial class PhysicsWorld
     // Triggers report no point or normal, so an overlap answer is all they need.
     private void TestTriggers()
     {
-        for (int p = 0; p < pairCount; p++)
+        var pairs = pairFinder.Pairs;
+        for (int p = 0, pairCount = pairFinder.PairCount; p < pairCount; p++)
         {
             ref var pair = ref pairs[p];
             if (pair.Kind == PairKind.Trigger
@@ -136,6 +143,37 @@ public sealed partial class PhysicsWorld
             {
                 pair.Touched = true;
             }
+        }
+    }
+
+    // MoveBody called count times: the same sums in the same order, so the same bits.
+    private void MoveBodyRepeatedly(int k, Vector3 delta, int count)
+    {
+        var moved = bodyMoved[k];
+        for (int s = 0; s < count; s++)
+        {
+            moved += delta;
+        }
+        bodyMoved[k] = moved;
+        for (int ci = bodyFirstCollider[k]; ci < bodyFirstCollider[k + 1]; ci++)
+        {
+            // In locals, so the sums stay in registers instead of going through memory each sub-step.
+            ref var shape = ref shapes[bodyColliderList[ci]];
+            var a = shape.A;
+            var b = shape.B;
+            var min = shape.Min;
+            var max = shape.Max;
+            for (int s = 0; s < count; s++)
+            {
+                a += delta;
+                b += delta;
+                min += delta;
+                max += delta;
+            }
+            shape.A = a;
+            shape.B = b;
+            shape.Min = min;
+            shape.Max = max;
         }
     }
 
@@ -167,106 +205,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void UpdateContacts()
-    {
-        eventCount = 0;
-        long step = stepCount;
-        for (int p = 0; p < pairCount; p++)
-        {
-            ref var pair = ref pairs[p];
-            if (!pair.Touched)
-            {
-                continue;
-            }
-            bool trigger = pair.Kind == PairKind.Trigger;
-            ulong key = Key(colliderSequence[pair.A], colliderSequence[pair.B], trigger);
-            ref int index = ref pairIndex.GetOrAdd(key, out bool exists);
-            if (exists)
-            {
-                records[index].LastStep = step;
-                continue;
-            }
-            var a = colliders[pair.A];
-            var b = colliders[pair.B];
-            if (recordCount == records.Length)
-            {
-                Array.Resize(ref records, recordCount * 2);
-            }
-            index = recordCount;
-            records[recordCount++] = new PairRecord { Key = key, LastStep = step };
-            if (eventCount == events.Length)
-            {
-                Array.Resize(ref events, eventCount * 2);
-            }
-            ref var e = ref events[eventCount++];
-            e.Key = key;
-            e.IsTrigger = trigger;
-            e.Point = pair.Point;
-            if (a.Sequence <= b.Sequence)
-            {
-                e.A = a;
-                e.B = b;
-                e.Normal = pair.Normal;
-                e.RelativeVelocity = pair.RelativeVelocity;
-            }
-            else
-            {
-                e.A = b;
-                e.B = a;
-                e.Normal = -pair.Normal;
-                e.RelativeVelocity = -pair.RelativeVelocity;
-            }
-        }
-
-        // Pairs not touched this step have ended; the next touch is a new contact.
-        for (int r = recordCount - 1; r >= 0; r--)
-        {
-            if (records[r].LastStep != step)
-            {
-                RemoveRecord(r);
-            }
-        }
-    }
-
-    private void RemoveRecord(int r)
-    {
-        pairIndex.Remove(records[r].Key);
-        int last = --recordCount;
-        if (r != last)
-        {
-            records[r] = records[last];
-            pairIndex.Set(records[r].Key, r);
-        }
-    }
-
-    // A contact nobody heard is not remembered as begun: if its side is back by the next step, it begins then.
-    private void ForgetContact(ulong key)
-    {
-        if (pairIndex.TryGet(key, out int r))
-        {
-            RemoveRecord(r);
-        }
-    }
-
-    private static ulong Key(uint a, uint b, bool trigger)
-    {
-        ulong x = a;
-        ulong y = b;
-        if (x > y)
-        {
-            (x, y) = (y, x);
-        }
-        return (x << 32) | y | (trigger ? TriggerKeyBit : 0UL);
-    }
+    private void UpdateContacts() => contacts.Update(pairFinder.Pairs, pairFinder.PairCount, colliders, colliderSequence, stepCount);
 
     private void Dispatch()
     {
-        if (eventCount == 0)
+        var events = contacts.SortedEvents();
+        if (events.Length == 0)
         {
             return;
         }
-        StableSort.Sort(events.AsSpan(0, eventCount), ref eventScratch, new ContactEventOrder());
-        for (int i = 0; i < eventCount; i++)
+        for (int i = 0; i < events.Length; i++)
         {
             ref var e = ref events[i];
             var a = e.A;
@@ -274,7 +222,7 @@ public sealed partial class PhysicsWorld
             // A handler earlier in this step may have destroyed or switched off either side.
             if (!InPlay(a) || !InPlay(b))
             {
-                ForgetContact(e.Key);
+                contacts.Forget(e.Key);
                 continue;
             }
             if (e.IsTrigger)
@@ -294,9 +242,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        Array.Clear(events, 0, eventCount);
-        Array.Clear(eventScratch, 0, Math.Min(eventCount, eventScratch.Length));
-        eventCount = 0;
+        contacts.ClearEvents();
     }
 
     private bool InPlay(Collider c) => Holds(c) && !c.SceneObject.IsDestroyed;

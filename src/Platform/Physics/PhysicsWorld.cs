@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Platform.Physics;
@@ -16,13 +15,11 @@ public sealed partial class PhysicsWorld
 {
     private readonly Engine engine;
     private readonly uint[] layerMasks = new uint[32];
+    private readonly PairFinder pairFinder;
 
     private Collider[] colliders = new Collider[InitialColliders];
     private int colliderCount;
     private WorldShape[] shapes = new WorldShape[InitialColliders];
-    private Vector3[] movingMin = new Vector3[InitialColliders];
-    private Vector3[] movingMax = new Vector3[InitialColliders];
-    private bool[] movingCoarse = new bool[InitialColliders];
     private int[] colliderBody = new int[InitialColliders];
     private int[] colliderLayer = new int[InitialColliders];
     private bool[] colliderTrigger = new bool[InitialColliders];
@@ -33,10 +30,6 @@ public sealed partial class PhysicsWorld
     // the colliders of a new level or a new crowd high do not grow them in the middle of play.
     private const int InitialColliders = 2048;
 
-    // Candidate pairs and contact records start large enough for a crowd of a few hundred, so that the
-    // first big landing of a level does not grow them in the middle of play.
-    private const int InitialPairs = 4096;
-
     private RigidBody[] bodies = new RigidBody[InitialColliders];
     private int bodyCount;
     private Vector3[] bodyVelocity = new Vector3[InitialColliders];
@@ -45,15 +38,13 @@ public sealed partial class PhysicsWorld
     private float[] bodyThickness = new float[InitialColliders];
     private int[] bodyFirstCollider = new int[InitialColliders + 1];
 
-    private CandidatePair[] pairs = new CandidatePair[InitialPairs];
-    private int pairCount;
     private long stepCount;
-    private int[] queryResults = new int[InitialColliders];
     private RaycastHit[] hitScratch = new RaycastHit[16];
 
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
+        pairFinder = new PairFinder(statics);
         Array.Fill(layerMasks, uint.MaxValue);
     }
 
@@ -75,7 +66,7 @@ public sealed partial class PhysicsWorld
 
     internal int BodyCount => bodyCount;
 
-    internal int ContactCount => recordCount;
+    internal int ContactCount => contacts.Count;
 
     // ---- Layers ----
 
@@ -284,7 +275,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float deltaTime)
     {
         stepCount++;
-        if (colliderCount == 0 && bodyCount == 0 && recordCount == 0)
+        if (colliderCount == 0 && bodyCount == 0 && contacts.Count == 0)
         {
             return;
         }

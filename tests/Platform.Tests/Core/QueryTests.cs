@@ -41,6 +41,85 @@ public sealed class QueryTests
         Assert.Equal(2, engine.FindObjectOfType<Marker>(includeInactive: true)!.Id);
     }
 
+    // Every query over the loaded scenes walks the same way: depth first in hierarchy order, a destroyed
+    // or inactive branch left out whole, the first-of queries stopping at the earliest match.
+    [Theory]
+    [InlineData("first of type", "Deep")]
+    [InlineData("all of type", "Deep Second")]
+    [InlineData("all of type, inactive too", "Hidden Deep Second")]
+    [InlineData("first of type, inactive too", "Hidden")]
+    [InlineData("first with tag", "Deep")]
+    [InlineData("all with tag", "Deep Second")]
+    [InlineData("by name", "Deep")]
+    public void Every_query_walks_depth_first_past_destroyed_and_inactive_branches(string query, string expected)
+    {
+        var first = engine.CreateObject("First");
+        var hidden = engine.CreateObject("Mark", first.Transform);
+        var gone = engine.CreateObject("Gone", first.Transform);
+        var middle = engine.CreateObject("Middle", first.Transform);
+        var deep = engine.CreateObject("Mark", middle.Transform);
+        var second = engine.CreateObject("Mark");
+        var names = new Dictionary<SceneObject, string> { [hidden] = "Hidden", [deep] = "Deep", [second] = "Second" };
+        foreach (var o in new[] { hidden, deep, second, engine.CreateObject("Mark", gone.Transform) })
+        {
+            o.Tag = "Marked";
+            Mark(o, 0);
+        }
+        hidden.SetActive(false);
+        engine.Destroy(gone);
+
+        IEnumerable<SceneObject?> found = query switch
+        {
+            "first of type" => [engine.FindObjectOfType<Marker>()?.SceneObject],
+            "all of type" => engine.FindObjectsOfType<Marker>().Select(m => m.SceneObject),
+            "all of type, inactive too" => engine.FindObjectsOfType<Marker>(includeInactive: true).Select(m => m.SceneObject),
+            "first of type, inactive too" => [engine.FindObjectOfType<Marker>(includeInactive: true)?.SceneObject],
+            "first with tag" => [engine.FindWithTag("Marked")],
+            "all with tag" => Collect(list => engine.FindObjectsWithTag("Marked", list)),
+            "by name" => [engine.FindByName("Mark")],
+            _ => throw new ArgumentException(query),
+        };
+
+        Assert.Equal(expected, string.Join(' ', found.Select(o => o == null ? "none" : names.GetValueOrDefault(o, o.Name))));
+    }
+
+    [Fact]
+    public void Queries_allocate_nothing()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            var o = engine.CreateObject($"O{i}", i % 2 == 0 ? null : engine.RootObjects[^1].Transform);
+            o.Tag = "Enemy";
+            Mark(o, i);
+        }
+        var results = new List<SceneObject>(64);
+        var markers = new List<Marker>(64);
+        void RunAll()
+        {
+            results.Clear();
+            markers.Clear();
+            engine.FindObjectOfType<Unused>();
+            engine.FindObjectsOfType(markers);
+            engine.FindWithTag("Player");
+            engine.FindObjectsWithTag("Enemy", results);
+            engine.FindByName("Nobody");
+        }
+        RunAll();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunAll();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(20, results.Count);
+    }
+
+    private static List<SceneObject> Collect(Action<List<SceneObject>> fill)
+    {
+        var list = new List<SceneObject>();
+        fill(list);
+        return list;
+    }
+
     [Fact]
     public void Find_by_type_skips_a_disabled_behaviour_but_not_its_enabled_sibling()
     {

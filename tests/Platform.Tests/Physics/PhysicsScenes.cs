@@ -18,6 +18,12 @@ public static class PhysicsScenes
     public const float BodyHeight = 0.8f;
     public const int Floors = 5;
 
+    /// <summary>The layer the crowd is put on when its bodies are to pass through one another.</summary>
+    public const int CrowdLayer = 8;
+
+    /// <summary>How high the sparse scene's bodies start, at most, over its floor.</summary>
+    public const float SparseDropHeight = 24f;
+
     /// <summary>Well below the lowest floor: a body this low has fallen off the level.</summary>
     public const float FallenBelow = -(Floors + 1) * FloorSpacing;
 
@@ -118,6 +124,51 @@ public static class PhysicsScenes
         return new SceneLayout(boxes, bodies);
     }
 
+    /// <summary>
+    /// A flat grid of solid tiles and a crowd dropped from heights spread up to
+    /// <see cref="SparseDropHeight"/>: most bodies are in the air at any step, falling past one another
+    /// (their pairs filtered), and a few land.
+    /// </summary>
+    public static SceneLayout Sparse(int bodyCount = 1000, int colliderCount = 500, int seed = 7)
+    {
+        var random = new SeededRandom(seed);
+        int side = (int)MathF.Ceiling(MathF.Sqrt(colliderCount));
+        const float tile = 1.5f;
+        float half = side * tile * 0.5f;
+        var boxes = new List<BoxSpec>(colliderCount);
+        for (int i = 0; i < colliderCount; i++)
+        {
+            var at = new Vector3(-half + (i % side + 0.5f) * tile, -FloorThickness * 0.5f, -half + (i / side + 0.5f) * tile);
+            boxes.Add(new BoxSpec(at, 0f, new Vector3(tile, FloorThickness, tile), false, "Floor"));
+        }
+        // A tile in from the edges, and short of the last row (which may not be full).
+        float reach = half - tile;
+        float far = -half + (colliderCount / side - 1) * tile;
+        var bodies = new List<Vector3>(bodyCount);
+        for (int i = 0; i < bodyCount; i++)
+        {
+            bodies.Add(new Vector3(random.Range(-reach, reach), BodyHeight * 0.5f + random.Range(1f, SparseDropHeight), random.Range(-reach, far)));
+        }
+        return new SceneLayout(boxes, bodies);
+    }
+
+    /// <summary>
+    /// In the air: the bottom of a body centred at <paramref name="y"/> is clear of the floor under it
+    /// by more than a resting body's contact gap (or it has fallen below the lowest floor). Floors lie
+    /// <see cref="FloorSpacing"/> apart from y = 0 down, <paramref name="floors"/> of them.
+    /// </summary>
+    public static bool InAir(float y, int floors)
+    {
+        float above = y - BodyHeight * 0.5f;
+        float lowest = -(floors - 1) * FloorSpacing;
+        if (above < lowest - FloorThickness || above > 0f)
+        {
+            return above > 0.05f || above < lowest - FloorThickness;
+        }
+        float gap = ((above % FloorSpacing) + FloorSpacing) % FloorSpacing;
+        return gap > 0.05f && gap < FloorSpacing - FloorThickness;
+    }
+
     public static Vector3 Around(float degrees, float radius, float y)
     {
         float a = degrees * Rotations.Deg2Rad;
@@ -125,8 +176,13 @@ public static class PhysicsScenes
     }
 
     /// <summary>A layout as scene objects: boxes under one "Level" root, bodies as "Player" roots.</summary>
-    public static TowerScene Build(Engine engine, SceneLayout layout, float bounceSpeed = 0f)
+    /// <remarks>With <paramref name="bodiesCollide"/> false the bodies go on <see cref="CrowdLayer"/>, which does not meet itself.</remarks>
+    public static TowerScene Build(Engine engine, SceneLayout layout, float bounceSpeed = 0f, bool bodiesCollide = true)
     {
+        if (!bodiesCollide)
+        {
+            engine.Physics.SetLayerCollision(CrowdLayer, CrowdLayer, false);
+        }
         var level = engine.CreateObject("Level");
         for (int i = 0; i < layout.Boxes.Count; i++)
         {
@@ -144,6 +200,7 @@ public static class PhysicsScenes
         {
             var o = engine.CreateObject("Humanoid");
             o.Tag = "Player";
+            o.Layer = bodiesCollide ? 0 : CrowdLayer;
             o.Transform.Position = layout.Bodies[i];
             var capsule = o.AddBehaviour<CapsuleCollider>();
             capsule.Radius = BodyRadius;
@@ -192,6 +249,24 @@ public static class PhysicsScenes
             {
                 var body = Bodies[i];
                 if (body.Transform.Position.Y < FallenBelow)
+                {
+                    body.Transform.Position = starts[i];
+                    body.Velocity = Vector3.Zero;
+                }
+            }
+        }
+
+        /// <summary>
+        /// Steps, then sends every body that came down onto the floor back up to where it started, at
+        /// rest, so the crowd keeps falling however long it runs.
+        /// </summary>
+        public void StepAndRelaunch()
+        {
+            Step();
+            for (int i = 0; i < Bodies.Count; i++)
+            {
+                var body = Bodies[i];
+                if (!InAir(body.Transform.Position.Y, floors: 1))
                 {
                     body.Transform.Position = starts[i];
                     body.Velocity = Vector3.Zero;
