@@ -27,13 +27,14 @@ REGIONS = {
     "tower column": (0.43, 0.22, 0.57, 0.30),
     "upper floor": (0.20, 0.47, 0.50, 0.53),
     "lower floor": (0.12, 0.72, 0.36, 0.84),
-    "crowd": (0.42, 0.39, 0.56, 0.47),
+    # Tall enough for the whole bounce: a window run's frame 300 catches the crowd at any height of it.
+    "crowd": (0.40, 0.37, 0.58, 0.53),
 }
 REGION_TOLERANCE = 28       # largest channel difference of a region's mean colour
 CELL_TOLERANCE = 24
 GRID = (12, 20)
 CELLS_THAT_MUST_MATCH = 0.80
-CROWD_BLUE_SHARE = 0.15     # of the crowd region's pixels, in the reference's share too
+CROWD_BLUE_SHARE = 0.10     # of the crowd region's pixels; the reference holds about 0.2
 
 
 class Image:
