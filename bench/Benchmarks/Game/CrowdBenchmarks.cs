@@ -61,7 +61,7 @@ public class CrowdBenchmarks
         levelLogic.SetActive(true);
 
         var catalog = new TemplateCatalog();
-        CrowdTemplates.RegisterUnits(engine, catalog);
+        UnitTemplates.RegisterUnits(engine, catalog);
         var pool = CrowdTemplates.BuildPool(engine, handler.Config, catalog, 60);
 
         // Sixty slots: the outermost ring first so that every slot is reachable by the slot search.

@@ -65,7 +65,7 @@ public class RegroupBenchmarks
         levelLogic.SetActive(true);
 
         var catalog = new TemplateCatalog();
-        CrowdTemplates.RegisterUnits(engine, catalog);
+        UnitTemplates.RegisterUnits(engine, catalog);
         CrowdTemplates.BuildPool(engine, handler.Config, catalog, OnScreen + 8);
 
         // One slot first, the farthest from the start point of all (the slot search only takes slots nearer

@@ -66,7 +66,7 @@ public abstract class CrowdTestBase : GameTestBase
         levelLogic.SetActive(true);
 
         Catalog = new TemplateCatalog();
-        CrowdTemplates.RegisterUnits(Engine, Catalog);
+        UnitTemplates.RegisterUnits(Engine, Catalog);
         Pool = CrowdTemplates.BuildPool(Engine, Handler.Config, Catalog, poolSize);
         Formation = rings == null ? CrowdTemplates.BuildFormation(Engine) : BuildFormation(rings);
         Saver = CrowdTemplates.BuildRegistry(Engine);
