@@ -31,7 +31,7 @@ public class CrowdBenchmarks
         handler.levels.Add(new LevelInfo { PlayerType = HumanoidType.Humanoid });
         handler.Config.prefabList.Add(new HumanoidConfigurationContainer { playerType = HumanoidType.Humanoid, HumanoidPrefab = CrowdTemplates.HumanoidName });
 
-        var rig = CrowdTemplates.BuildCameraRig(engine);
+        var rig = CrowdRig.BuildCameraRig(engine);
         var game = engine.CreateObject("GameLogic");
         game.SetActive(false);
         var logic = game.AddBehaviour<GameLogic>();
@@ -41,7 +41,7 @@ public class CrowdBenchmarks
 
         var canvas = engine.CreateObject("Canvas");
         canvas.AddBehaviour<Canvas>();
-        var touch = CrowdTemplates.BuildTouchPanel(engine, canvas.Transform, rig.inCamera!);
+        var touch = CrowdRig.BuildTouchPanel(engine, canvas.Transform, rig.inCamera!);
 
         var levelRoot = engine.CreateObject("Level");
         var level = levelRoot.AddBehaviour<BaseLevel>();
@@ -61,8 +61,8 @@ public class CrowdBenchmarks
         levelLogic.SetActive(true);
 
         var catalog = new TemplateCatalog();
-        CrowdTemplates.RegisterUnits(engine, catalog);
-        var pool = CrowdTemplates.BuildPool(engine, handler.Config, catalog, 60);
+        UnitTemplates.RegisterUnits(engine, catalog);
+        var pool = CrowdServices.BuildPool(engine, handler.Config, catalog, 60);
 
         // Sixty slots: the outermost ring first so that every slot is reachable by the slot search.
         var formation = engine.CreateObject("DrawPoints");
@@ -75,9 +75,9 @@ public class CrowdBenchmarks
         }
         formation.SetActive(true);
 
-        CrowdTemplates.BuildRegistry(engine);
-        CrowdTemplates.BuildCounter(engine);
-        CrowdTemplates.BuildParticleController(engine);
+        CrowdServices.BuildRegistry(engine);
+        CrowdServices.BuildCounter(engine);
+        CrowdServices.BuildParticleController(engine);
 
         var floor = engine.CreateObject("Floor");
         floor.Tag = "Floor";

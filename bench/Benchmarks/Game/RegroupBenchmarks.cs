@@ -35,7 +35,7 @@ public class RegroupBenchmarks
         handler.levels.Add(new LevelInfo { PlayerType = HumanoidType.Humanoid });
         handler.Config.prefabList.Add(new HumanoidConfigurationContainer { playerType = HumanoidType.Humanoid, HumanoidPrefab = CrowdTemplates.HumanoidName });
 
-        var rig = CrowdTemplates.BuildCameraRig(engine);
+        var rig = CrowdRig.BuildCameraRig(engine);
         var game = engine.CreateObject("GameLogic");
         game.SetActive(false);
         var logic = game.AddBehaviour<GameLogic>();
@@ -47,7 +47,7 @@ public class RegroupBenchmarks
 
         var canvas = engine.CreateObject("Canvas");
         canvas.AddBehaviour<Canvas>();
-        var touch = CrowdTemplates.BuildTouchPanel(engine, canvas.Transform, rig.inCamera!);
+        var touch = CrowdRig.BuildTouchPanel(engine, canvas.Transform, rig.inCamera!);
         var levelRoot = engine.CreateObject("Level");
         var level = levelRoot.AddBehaviour<BaseLevel>();
         var start = engine.CreateObject("Start", levelRoot.Transform);
@@ -65,8 +65,8 @@ public class RegroupBenchmarks
         levelLogic.SetActive(true);
 
         var catalog = new TemplateCatalog();
-        CrowdTemplates.RegisterUnits(engine, catalog);
-        CrowdTemplates.BuildPool(engine, handler.Config, catalog, OnScreen + 8);
+        UnitTemplates.RegisterUnits(engine, catalog);
+        CrowdServices.BuildPool(engine, handler.Config, catalog, OnScreen + 8);
 
         // One slot first, the farthest from the start point of all (the slot search only takes slots nearer
         // than the first one), then rings across the floor's width.
@@ -84,9 +84,9 @@ public class RegroupBenchmarks
         }
         formation.SetActive(true);
 
-        CrowdTemplates.BuildRegistry(engine);
-        CrowdTemplates.BuildCounter(engine);
-        CrowdTemplates.BuildParticleController(engine);
+        CrowdServices.BuildRegistry(engine);
+        CrowdServices.BuildCounter(engine);
+        CrowdServices.BuildParticleController(engine);
         var floor = engine.CreateObject("Floor");
         floor.Tag = "Floor";
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
