@@ -32,12 +32,14 @@ public static class Program
         }
         var window = new WindowOptions
         {
+            Title = GameName,
             Quality = options.Quality,
             Uncapped = options.Uncapped,
             RecordAudioPath = options.RecordAudio == null ? null : Path.GetFullPath(options.RecordAudio),
         };
         var engine = new Engine(new EngineOptions
         {
+            AppFolder = AppFolder,
             Seed = options.Seed ?? Environment.TickCount,
             DataDirectory = options.DataDirectory,
             // A data folder given on the command line holds the player's progress too, so a fresh folder is a fresh player.
@@ -165,6 +167,11 @@ public static class Program
         }
         return 0;
     }
+
+    public const string GameName = "Crowd Cascade";
+
+    // Players' progress lives under this folder name: it never changes.
+    public const string AppFolder = "crowd-cascade";
 
     private static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "Content");
 }

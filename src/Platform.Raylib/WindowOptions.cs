@@ -2,7 +2,8 @@ namespace CrowdCascade.Platform.Raylib;
 
 public sealed class WindowOptions
 {
-    public string Title { get; init; } = "Crowd Cascade";
+    /// <summary>The window's title, given by the program.</summary>
+    public string Title { get; init; } = "";
 
     public int Width { get; init; } = 540;
 

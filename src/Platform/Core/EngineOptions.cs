@@ -6,6 +6,12 @@ public sealed class EngineOptions
 {
     public int Seed { get; init; } = 1;
 
+    /// <summary>
+    /// The program's own folder under the user's config and data folders, chosen by the program; stored
+    /// progress lives there, so a program keeps its name for good once players have files in it.
+    /// </summary>
+    public string AppFolder { get; init; } = "platform-app";
+
     /// <summary>Where stored settings live; null means the user's config folder.</summary>
     public string? ConfigDirectory { get; init; }
 

@@ -11,13 +11,13 @@ public sealed class DataPathsTests
     [InlineData("", "/home/ana/.config/crowd-cascade")]
     [InlineData("relative/dir", "/home/ana/.config/crowd-cascade")]
     public void Config_folder_follows_xdg_config_home(string? xdg, string expected) =>
-        Assert.Equal(expected, DataPaths.DefaultConfigDirectory(name => name == "XDG_CONFIG_HOME" ? xdg : "/wrong", "/home/ana"));
+        Assert.Equal(expected, DataPaths.DefaultConfigDirectory(name => name == "XDG_CONFIG_HOME" ? xdg : "/wrong", "/home/ana", "crowd-cascade"));
 
     [Theory]
     [InlineData("/xdg/data", "/xdg/data/crowd-cascade")]
     [InlineData(null, "/home/ana/.local/share/crowd-cascade")]
     public void Data_folder_follows_xdg_data_home(string? xdg, string expected) =>
-        Assert.Equal(expected, DataPaths.DefaultDataDirectory(name => name == "XDG_DATA_HOME" ? xdg : "/wrong", "/home/ana"));
+        Assert.Equal(expected, DataPaths.DefaultDataDirectory(name => name == "XDG_DATA_HOME" ? xdg : "/wrong", "/home/ana", "crowd-cascade"));
 
     [Fact]
     public void Options_override_both_folders()
