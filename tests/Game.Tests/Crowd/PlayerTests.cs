@@ -147,16 +147,22 @@ public sealed class PlayerTests : CrowdTestBase
     [Fact]
     public void Touching_the_boss_deals_one_point_and_kills_the_humanoid()
     {
-        var crowd = JoinMany(2);
+        var crowd = LandedCrowd(2);
         Battle.HPValue = 5;
-        var boss = TaggedCollider("Enemy", new Vector3(0f, -30f, 0f)).GetBehaviour<BoxCollider>()!;
-        Trigger(crowd[0], boss);
+        var touched = crowd[0].Transform.Position;
+        crowd[1].Transform.Position = touched + new Vector3(3f, 0f, 0f);
+        var boss = TaggedCollider("Enemy", touched);
+        boss.GetBehaviour<BoxCollider>()!.Size = new Vector3(1f, 2f, 1f);
+        Steps(1);
         Assert.Equal(4, Battle.HPValue);
         Assert.True(crowd[0].isDestroyed || crowd[0].Transform.Parent == Pool.parent);
+
+        // A beaten boss takes no more points and kills nobody.
         Battle.isKilled = true;
-        Trigger(crowd[1], boss);
+        crowd[1].Transform.Position = touched;
+        Steps(2);
         Assert.Equal(4, Battle.HPValue);
-        Assert.Single(Saver.HumanoidInGame);
+        Assert.Equal(new[] { crowd[1] }, Saver.HumanoidInGame);
     }
 
     /// <summary>A zone trigger reaching from below the floor to above the crowd's heads, so one step
