@@ -2,13 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
-using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Diagnostics;
-using CrowdCascade.Platform.Physics;
-using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Benchmarks.Game;
 
@@ -25,64 +21,16 @@ public class CrowdBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        StaticState.ResetForTests();
-        engine = new Engine(new EngineOptions { Seed = 7, InMemorySettings = true, Log = new Log(capture: true) });
-        var handler = engine.CreateObject("Main").AddBehaviour<MainHandler>();
-        handler.levels.Add(new LevelInfo { PlayerType = HumanoidType.Humanoid });
-        handler.Config.prefabList.Add(new HumanoidConfigurationContainer { playerType = HumanoidType.Humanoid, HumanoidPrefab = CrowdTemplates.HumanoidName });
-
-        var rig = CrowdTemplates.BuildCameraRig(engine);
-        var game = engine.CreateObject("GameLogic");
-        game.SetActive(false);
-        var logic = game.AddBehaviour<GameLogic>();
-        logic.CameraFT = rig;
-        logic.isStarted = true;
-        game.SetActive(true);
-
-        var canvas = engine.CreateObject("Canvas");
-        canvas.AddBehaviour<Canvas>();
-        var touch = CrowdTemplates.BuildTouchPanel(engine, canvas.Transform, rig.inCamera!);
-
-        var levelRoot = engine.CreateObject("Level");
-        var level = levelRoot.AddBehaviour<BaseLevel>();
-        var start = engine.CreateObject("Start", levelRoot.Transform);
-        start.Transform.LocalPosition = CrowdTemplates.StartPoint;
-        level.startPlayerPrefab = start.Transform;
-        var battle = engine.CreateObject("Battle").AddBehaviour<EnemyHandler>();
-        battle.enemyObject = engine.CreateObject("Boss", battle.Transform);
-
-        var levelLogic = engine.CreateObject("LevelLogic");
-        levelLogic.SetActive(false);
-        var ll = levelLogic.AddBehaviour<LevelLogic>();
-        ll.touch = touch;
-        ll.CurrLevel = level;
-        ll.enemyZone = battle;
-        touch.rotation = levelRoot.Transform;
-        levelLogic.SetActive(true);
-
-        var catalog = new TemplateCatalog();
-        CrowdTemplates.RegisterUnits(engine, catalog);
-        var pool = CrowdTemplates.BuildPool(engine, handler.Config, catalog, 60);
-
         // Sixty slots: the outermost ring first so that every slot is reachable by the slot search.
-        var formation = engine.CreateObject("DrawPoints");
-        formation.SetActive(false);
-        var points = formation.AddBehaviour<DrawPoints>();
-        float[] radii = { 4.4f, 2.2f, 2.6f, 3.0f, 3.4f, 3.8f };
-        for (int r = 0; r < radii.Length; r++)
+        var (built, pool) = FlatFloorCrowd.Build(poolSize: 60, levelStarts: true, points =>
         {
-            points.config.Add(new LineConfig { Radius = radii[r], Step = 5f, Angle = 50.5f, Offset = -117.5f - (r == 0 ? 2.5f : 0f) });
-        }
-        formation.SetActive(true);
-
-        CrowdTemplates.BuildRegistry(engine);
-        CrowdTemplates.BuildCounter(engine);
-        CrowdTemplates.BuildParticleController(engine);
-
-        var floor = engine.CreateObject("Floor");
-        floor.Tag = "Floor";
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            float[] radii = { 4.4f, 2.2f, 2.6f, 3.0f, 3.4f, 3.8f };
+            for (int r = 0; r < radii.Length; r++)
+            {
+                points.config.Add(new LineConfig { Radius = radii[r], Step = 5f, Angle = 50.5f, Offset = -117.5f - (r == 0 ? 2.5f : 0f) });
+            }
+        });
+        engine = built;
 
         // The level's first tick starts it, and a level start clears the crowd: spawn after it.
         engine.Tick(0.02);

@@ -1,14 +1,7 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CrowdCascade.Game.Crowd;
-using CrowdCascade.Game.Crowd.Templates;
-using CrowdCascade.Game.Encounters;
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Diagnostics;
-using CrowdCascade.Platform.Physics;
-using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Benchmarks.Game;
 
@@ -29,68 +22,20 @@ public class RegroupBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        StaticState.ResetForTests();
-        engine = new Engine(new EngineOptions { Seed = 7, InMemorySettings = true, Log = new Log(capture: true) });
-        var handler = engine.CreateObject("Main").AddBehaviour<MainHandler>();
-        handler.levels.Add(new LevelInfo { PlayerType = HumanoidType.Humanoid });
-        handler.Config.prefabList.Add(new HumanoidConfigurationContainer { playerType = HumanoidType.Humanoid, HumanoidPrefab = CrowdTemplates.HumanoidName });
-
-        var rig = CrowdTemplates.BuildCameraRig(engine);
-        var game = engine.CreateObject("GameLogic");
-        game.SetActive(false);
-        var logic = game.AddBehaviour<GameLogic>();
-        logic.CameraFT = rig;
-        logic.isStarted = true;
-        // No level start: it would hand the crowd built here back to the pool.
-        logic.Enabled = false;
-        game.SetActive(true);
-
-        var canvas = engine.CreateObject("Canvas");
-        canvas.AddBehaviour<Canvas>();
-        var touch = CrowdTemplates.BuildTouchPanel(engine, canvas.Transform, rig.inCamera!);
-        var levelRoot = engine.CreateObject("Level");
-        var level = levelRoot.AddBehaviour<BaseLevel>();
-        var start = engine.CreateObject("Start", levelRoot.Transform);
-        start.Transform.LocalPosition = CrowdTemplates.StartPoint;
-        level.startPlayerPrefab = start.Transform;
-        var battle = engine.CreateObject("Battle").AddBehaviour<EnemyHandler>();
-        battle.enemyObject = engine.CreateObject("Boss", battle.Transform);
-        var levelLogic = engine.CreateObject("LevelLogic");
-        levelLogic.SetActive(false);
-        var ll = levelLogic.AddBehaviour<LevelLogic>();
-        ll.touch = touch;
-        ll.CurrLevel = level;
-        ll.enemyZone = battle;
-        touch.rotation = levelRoot.Transform;
-        levelLogic.SetActive(true);
-
-        var catalog = new TemplateCatalog();
-        CrowdTemplates.RegisterUnits(engine, catalog);
-        CrowdTemplates.BuildPool(engine, handler.Config, catalog, OnScreen + 8);
-
         // One slot first, the farthest from the start point of all (the slot search only takes slots nearer
         // than the first one), then rings across the floor's width.
-        var formation = engine.CreateObject("DrawPoints");
-        formation.SetActive(false);
-        var points = formation.AddBehaviour<DrawPoints>();
-        points.config.Add(new LineConfig { Radius = 1.1f, Step = 1f, Angle = 1.5f, Offset = -90f });
-        const int rings = 25;
-        int perRing = (OnScreen - 1 + rings - 1) / rings;
-        for (int r = 0; r < rings; r++)
+        (engine, _) = FlatFloorCrowd.Build(poolSize: OnScreen + 8, levelStarts: false, points =>
         {
-            int slots = Math.Min(perRing, OnScreen - 1 - r * perRing);
-            float step = 40f / perRing;
-            points.config.Add(new LineConfig { Radius = 1.7f + 0.11f * r, Step = step, Angle = step * slots + step / 2f, Offset = -90f - step * (perRing - 1) / 2f });
-        }
-        formation.SetActive(true);
-
-        CrowdTemplates.BuildRegistry(engine);
-        CrowdTemplates.BuildCounter(engine);
-        CrowdTemplates.BuildParticleController(engine);
-        var floor = engine.CreateObject("Floor");
-        floor.Tag = "Floor";
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddBehaviour<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            points.config.Add(new LineConfig { Radius = 1.1f, Step = 1f, Angle = 1.5f, Offset = -90f });
+            const int rings = 25;
+            int perRing = (OnScreen - 1 + rings - 1) / rings;
+            for (int r = 0; r < rings; r++)
+            {
+                int slots = Math.Min(perRing, OnScreen - 1 - r * perRing);
+                float step = 40f / perRing;
+                points.config.Add(new LineConfig { Radius = 1.7f + 0.11f * r, Step = step, Angle = step * slots + step / 2f, Offset = -90f - step * (perRing - 1) / 2f });
+            }
+        });
         engine.Tick(0.02);
         Refill();
         for (int i = 0; i < 100; i++)

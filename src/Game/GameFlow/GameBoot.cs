@@ -19,7 +19,7 @@ public static class GameBoot
     {
         var catalog = new TemplateCatalog();
         FinishTemplates.RegisterAll(engine, catalog);
-        CrowdTemplates.RegisterUnits(engine, catalog);
+        UnitTemplates.RegisterUnits(engine, catalog);
 
         GameContent content;
         try

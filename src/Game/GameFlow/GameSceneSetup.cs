@@ -22,15 +22,15 @@ public sealed class GameSceneSetup : Behaviour
     protected override void OnCreated()
     {
         var handler = MainHandler.Instance;
-        CrowdTemplates.BuildPool(Engine, handler.Config, templates, poolSize);
-        var formation = CrowdTemplates.BuildFormation(Engine);
-        var registry = CrowdTemplates.BuildRegistry(Engine);
+        CrowdServices.BuildPool(Engine, handler.Config, templates, poolSize);
+        var formation = CrowdFormation.BuildFormation(Engine);
+        var registry = CrowdServices.BuildRegistry(Engine);
         // One humanoid on screen per slot: room for a full formation, so a crowd's new high grows nothing in play.
         registry.HumanoidInGame.EnsureCapacity(formation.CallSize());
-        CrowdTemplates.BuildCounter(Engine);
-        CrowdTemplates.BuildParticleController(Engine);
-        var rig = CrowdTemplates.BuildCameraRig(Engine);
-        var touch = CrowdTemplates.BuildTouchPanel(Engine, touchCanvas!, rig.inCamera!);
+        CrowdServices.BuildCounter(Engine);
+        CrowdServices.BuildParticleController(Engine);
+        var rig = CrowdRig.BuildCameraRig(Engine);
+        var touch = CrowdRig.BuildTouchPanel(Engine, touchCanvas!, rig.inCamera!);
         game!.CameraFT = rig;
         game.skyboxer = rig.inCamera;
         levelLogic!.touch = touch;

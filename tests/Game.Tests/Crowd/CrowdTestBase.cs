@@ -26,7 +26,7 @@ public abstract class CrowdTestBase : GameTestBase
         Handler.Config.prefabList.Add(new HumanoidConfigurationContainer { playerType = HumanoidType.Humanoid, HumanoidPrefab = CrowdTemplates.HumanoidName });
         Handler.Config.prefabList.Add(new HumanoidConfigurationContainer { playerType = HumanoidType.Slime, HumanoidPrefab = CrowdTemplates.SlimeName });
 
-        Rig = CrowdTemplates.BuildCameraRig(Engine);
+        Rig = CrowdRig.BuildCameraRig(Engine);
         var game = Engine.CreateObject("GameLogic");
         game.SetActive(false);
         Game = game.AddBehaviour<GameLogic>();
@@ -38,7 +38,7 @@ public abstract class CrowdTestBase : GameTestBase
 
         var canvas = Engine.CreateObject("Canvas");
         canvas.AddBehaviour<Canvas>();
-        Touch = CrowdTemplates.BuildTouchPanel(Engine, canvas.Transform, Rig.inCamera!);
+        Touch = CrowdRig.BuildTouchPanel(Engine, canvas.Transform, Rig.inCamera!);
 
         var levelRoot = Engine.CreateObject("Level");
         Level = levelRoot.AddBehaviour<BaseLevel>();
@@ -66,12 +66,12 @@ public abstract class CrowdTestBase : GameTestBase
         levelLogic.SetActive(true);
 
         Catalog = new TemplateCatalog();
-        CrowdTemplates.RegisterUnits(Engine, Catalog);
-        Pool = CrowdTemplates.BuildPool(Engine, Handler.Config, Catalog, poolSize);
-        Formation = rings == null ? CrowdTemplates.BuildFormation(Engine) : BuildFormation(rings);
-        Saver = CrowdTemplates.BuildRegistry(Engine);
-        Counter = CrowdTemplates.BuildCounter(Engine);
-        Particles = CrowdTemplates.BuildParticleController(Engine);
+        UnitTemplates.RegisterUnits(Engine, Catalog);
+        Pool = CrowdServices.BuildPool(Engine, Handler.Config, Catalog, poolSize);
+        Formation = rings == null ? CrowdFormation.BuildFormation(Engine) : BuildFormation(rings);
+        Saver = CrowdServices.BuildRegistry(Engine);
+        Counter = CrowdServices.BuildCounter(Engine);
+        Particles = CrowdServices.BuildParticleController(Engine);
 
         Floor = Engine.CreateObject("Floor");
         Floor.Tag = "Floor";

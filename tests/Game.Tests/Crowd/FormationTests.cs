@@ -60,7 +60,7 @@ public sealed class FormationTests : CrowdTestBase
     public void Every_slot_of_the_designed_formation_can_be_taken()
     {
         Formation.config.Clear();
-        Formation.config.AddRange(CrowdCascade.Game.Crowd.Templates.CrowdTemplates.BuildFormation(Engine).config);
+        Formation.config.AddRange(CrowdCascade.Game.Crowd.Templates.CrowdFormation.BuildFormation(Engine).config);
         DrawPoints.Instance = Formation;
         Formation.FilledPoints();
         int slots = Formation.CallSize();
@@ -74,7 +74,7 @@ public sealed class FormationTests : CrowdTestBase
     [Fact]
     public void The_designed_formation_stays_within_the_crowd_width_the_levels_leave_room_for()
     {
-        var formation = CrowdCascade.Game.Crowd.Templates.CrowdTemplates.BuildFormation(Engine);
+        var formation = CrowdCascade.Game.Crowd.Templates.CrowdFormation.BuildFormation(Engine);
         float front = CrowdCascade.Game.Crowd.Templates.CrowdTemplates.FrontAngle;
         float widest = 0f;
         foreach (var ring in formation.humanGrid_job)

@@ -134,7 +134,7 @@ public sealed class PoolTests : CrowdTestBase
     [Fact]
     public void A_second_pool_destroys_itself_and_the_first_stays()
     {
-        var second = CrowdTemplates.BuildPool(Engine, Handler.Config, Catalog, 2);
+        var second = CrowdServices.BuildPool(Engine, Handler.Config, Catalog, 2);
         Assert.Same(Pool, HumanPool.Instance);
         Assert.True(second.SceneObject.IsDestroyed);
         Assert.Empty(second.humanoidStack);
