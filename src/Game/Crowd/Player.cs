@@ -71,12 +71,13 @@ public sealed class Player : ExtendedMono
     private readonly Action chestArrivedAction;
     private bool chestLast;
 
-    // The gate's actions, held from the leader's plunge until it arrives in the gate.
+    // The gate's actions (its colliders off, then its count change), held from the leader's plunge until it
+    // arrives in the gate.
     [RunTimeOnly]
-    private Action? pendingMultipl;
+    private Action? pendingCountChange;
 
     [RunTimeOnly]
-    private Action? pendingDop;
+    private Action? pendingCollidersOff;
 
     // Through the gate and falling, waiting for the floor below.
     private bool isPlunging;
@@ -119,8 +120,8 @@ public sealed class Player : ExtendedMono
         isWin = false;
         isPlunging = false;
         inGroundAction = null;
-        pendingDop = null;
-        pendingMultipl = null;
+        pendingCollidersOff = null;
+        pendingCountChange = null;
     }
 
     /// <summary>Joins the crowd on the free slot nearest the start point; false only when needInit is false and no slot is free.</summary>
@@ -460,8 +461,8 @@ public sealed class Player : ExtendedMono
             // pool cancels it for a leader parked before it swelled.
             CallLater(nameof(ScaleUp), RocketDelay);
         }
-        pendingDop = dopAction;
-        pendingMultipl = multiplAction;
+        pendingCollidersOff = dopAction;
+        pendingCountChange = multiplAction;
         tweens.Move(Transform, goal, 0.3f).OnComplete(leaderArrivedAction);
     }
 
@@ -470,12 +471,12 @@ public sealed class Player : ExtendedMono
     // The leader is in the gate: the gate acts, and the leader plunges until it lands.
     private void LeaderArrived()
     {
-        var dop = pendingDop;
-        var multipl = pendingMultipl;
-        pendingDop = null;
-        pendingMultipl = null;
-        dop?.Invoke();
-        multipl?.Invoke();
+        var collidersOff = pendingCollidersOff;
+        var countChange = pendingCountChange;
+        pendingCollidersOff = null;
+        pendingCountChange = null;
+        collidersOff?.Invoke();
+        countChange?.Invoke();
         jumpRigid.IsKinematic = false;
         jumpRigid.UseGravity = true;
         isMove = true;
@@ -495,11 +496,11 @@ public sealed class Player : ExtendedMono
         {
             return;
         }
-        var dop = pendingDop;
-        var multipl = pendingMultipl;
+        var collidersOff = pendingCollidersOff;
+        var countChange = pendingCountChange;
         bool plunging = isPlunging;
-        pendingDop = null;
-        pendingMultipl = null;
+        pendingCollidersOff = null;
+        pendingCountChange = null;
         inGroundAction = null;
         isPlunging = false;
         var successor = Successor(HumanoidSaver.Instance!.HumanoidInGame);
@@ -525,8 +526,8 @@ public sealed class Player : ExtendedMono
         }
         else
         {
-            successor.pendingDop = dop;
-            successor.pendingMultipl = multipl;
+            successor.pendingCollidersOff = collidersOff;
+            successor.pendingCountChange = countChange;
             successor.LeaderArrived();
         }
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Game.Tests.Crowd;
 
@@ -71,7 +73,7 @@ public sealed class PlayerTests : CrowdTestBase
     public void Two_floor_contacts_within_a_tenth_of_a_second_bounce_once()
     {
         var human = Join();
-        var floor = Floor.GetBehaviour<CrowdCascade.Platform.Physics.BoxCollider>()!;
+        var floor = Floor.GetBehaviour<BoxCollider>()!;
         human.jumpRigid.IsKinematic = true;
         Collide(human, floor);
         Assert.InRange(human.jumpRigid.Velocity.Y, human.JumpPower - 0.1f, human.JumpPower + 0.1f);
@@ -145,38 +147,85 @@ public sealed class PlayerTests : CrowdTestBase
     [Fact]
     public void Touching_the_boss_deals_one_point_and_kills_the_humanoid()
     {
-        var crowd = JoinMany(2);
+        var crowd = LandedCrowd(2);
         Battle.HPValue = 5;
-        var boss = TaggedCollider("Enemy", new Vector3(0f, -30f, 0f)).GetBehaviour<CrowdCascade.Platform.Physics.BoxCollider>()!;
-        Trigger(crowd[0], boss);
+        var touched = crowd[0].Transform.Position;
+        crowd[1].Transform.Position = touched + new Vector3(3f, 0f, 0f);
+        var boss = TaggedCollider("Enemy", touched);
+        boss.GetBehaviour<BoxCollider>()!.Size = new Vector3(1f, 2f, 1f);
+        Steps(1);
         Assert.Equal(4, Battle.HPValue);
         Assert.True(crowd[0].isDestroyed || crowd[0].Transform.Parent == Pool.parent);
+
+        // A beaten boss takes no more points and kills nobody.
         Battle.isKilled = true;
-        Trigger(crowd[1], boss);
+        crowd[1].Transform.Position = touched;
+        Steps(2);
         Assert.Equal(4, Battle.HPValue);
-        Assert.Single(Saver.HumanoidInGame);
+        Assert.Equal(new[] { crowd[1] }, Saver.HumanoidInGame);
+    }
+
+    /// <summary>A zone trigger reaching from below the floor to above the crowd's heads, so one step
+    /// inside it delivers the contact; the camera's aim is the zone's own height.</summary>
+    private SceneObject ZoneAround(Vector3 at, int number)
+    {
+        var o = Engine.CreateObject("Zone");
+        o.Tag = "Zone";
+        o.SetActive(false);
+        o.Transform.Position = new Vector3(at.X, ZoneY, at.Z);
+        var box = o.AddBehaviour<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(1f, 2f * (at.Y - ZoneY) + 2f, 1f);
+        o.AddBehaviour<LevelZone>().ZoneNumber = number;
+        o.SetActive(true);
+        return o;
+    }
+
+    private const float ZoneY = -6f;
+
+    private List<Player> LandedCrowd(int n)
+    {
+        var crowd = JoinMany(n);
+        // Not started: the rig stays where it is unless a zone moves it, and the crowd stands still.
+        Game.isStarted = false;
+        StepFor(1.5f);
+        return crowd;
+    }
+
+    [Theory]
+    [InlineData(5, 3, false)]
+    [InlineData(3, 3, false)] // the zone the camera is already at
+    [InlineData(2, 3, true)]
+    public void A_zone_moves_the_camera_only_when_it_is_deeper_than_the_current_one(int current, int zone, bool moves)
+    {
+        var human = LandedCrowd(1)[0];
+        GlobalParameters.zoneNumber = current;
+        ZoneAround(human.Transform.Position, zone);
+        Steps(1);
+
+        Assert.Equal(moves, Engine.Tweens.IsTweening(Rig.Transform));
+        Assert.Equal(Math.Max(current, zone), GlobalParameters.zoneNumber);
     }
 
     [Fact]
     public void Only_the_first_humanoid_into_a_deeper_zone_moves_the_camera()
     {
-        var crowd = JoinMany(2);
-        var zoneObject = TaggedCollider("Zone", new Vector3(0f, -6f, 0f));
-        zoneObject.SetActive(false);
-        var zone = zoneObject.AddBehaviour<LevelZone>();
-        zone.ZoneNumber = 3;
-        zoneObject.SetActive(true);
-        var trigger = zoneObject.GetBehaviour<CrowdCascade.Platform.Physics.BoxCollider>()!;
-        GlobalParameters.zoneNumber = 5;
-        Trigger(crowd[0], trigger);
-        Assert.False(Engine.Tweens.IsTweening(Rig.Transform));
-
+        var crowd = LandedCrowd(2);
         GlobalParameters.zoneNumber = 1;
-        Game.isStarted = false;
-        Trigger(crowd[0], trigger);
-        Trigger(crowd[1], trigger);
+        var rigStart = Rig.Transform.Position.Y;
+        ZoneAround(crowd[0].Transform.Position, 3);
+        crowd[1].Transform.Position = crowd[0].Transform.Position + new Vector3(3f, 0f, 0f);
+        Steps(1);
         Assert.Equal(3, GlobalParameters.zoneNumber);
-        StepFor(1.1f);
-        Assert.Equal(-6f + Rig.YOffset, Rig.Transform.Position.Y, 3);
+
+        // Half way down, a second humanoid comes in: restarting the move would leave the rig short of the
+        // zone when the first move is due to end.
+        StepFor(0.5f);
+        crowd[1].Transform.Position = crowd[0].Transform.Position;
+        StepFor(0.6f);
+
+        Assert.NotEqual(rigStart, ZoneY + Rig.YOffset, 1);
+        Assert.Equal(ZoneY + Rig.YOffset, Rig.Transform.Position.Y, 3);
+        Assert.Equal(3, GlobalParameters.zoneNumber);
     }
 }

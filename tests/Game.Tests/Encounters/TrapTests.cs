@@ -54,8 +54,11 @@ public sealed class TrapTests : CrowdTestBase
         var crowd = JoinMany(4);
         Steps(1);
 
-        Trigger(trap, Touch(crowd[0]));
-        Trigger(trap, Touch(crowd[1]));
+        // Two humanoids step onto the plate together: both contacts come in the same physics step.
+        var plate = trap.Transform.Position + new Vector3(0f, 0.3f, 0f);
+        crowd[0].Transform.Position = plate;
+        crowd[1].Transform.Position = plate + new Vector3(0.1f, 0f, 0f);
+        Steps(1);
 
         Assert.Equal(3, Saver.humanoidCount);
         Assert.Equal(1, trap.kills);
