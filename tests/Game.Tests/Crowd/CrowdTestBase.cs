@@ -175,4 +175,20 @@ public abstract class CrowdTestBase : GameTestBase
         o.SetActive(true);
         return points;
     }
+
+    // A small gate trigger with its centre, standing in for a gate where the drop's own rules are tested.
+    protected GateStandIn BuildGate(Vector3 at)
+    {
+        var o = Engine.CreateObject("Gate");
+        o.SetActive(false);
+        o.Transform.Position = at;
+        var box = o.AddBehaviour<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.6f, 0.6f, 0.6f);
+        var centre = Engine.CreateObject("Centre", o.Transform);
+        var gate = o.AddBehaviour<GateStandIn>();
+        gate.centre = centre.Transform;
+        o.SetActive(true);
+        return gate;
+    }
 }

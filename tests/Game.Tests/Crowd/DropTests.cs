@@ -12,21 +12,6 @@ public sealed class DropTests : CrowdTestBase
     {
     }
 
-    private GateStandIn BuildGate(Vector3 at)
-    {
-        var o = Engine.CreateObject("Gate");
-        o.SetActive(false);
-        o.Transform.Position = at;
-        var box = o.AddBehaviour<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(0.6f, 0.6f, 0.6f);
-        var centre = Engine.CreateObject("Centre", o.Transform);
-        var gate = o.AddBehaviour<GateStandIn>();
-        gate.centre = centre.Transform;
-        o.SetActive(true);
-        return gate;
-    }
-
     [Fact]
     public void A_crowd_of_ten_through_a_times_two_gate_gathers_plunges_doubles_and_reappears_on_the_leader()
     {

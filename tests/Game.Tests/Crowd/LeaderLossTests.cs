@@ -14,21 +14,6 @@ public sealed class LeaderLossTests : CrowdTestBase
     {
     }
 
-    private GateStandIn BuildGate(Vector3 at)
-    {
-        var o = Engine.CreateObject("Gate");
-        o.SetActive(false);
-        o.Transform.Position = at;
-        var box = o.AddBehaviour<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(0.6f, 0.6f, 0.6f);
-        var centre = Engine.CreateObject("Centre", o.Transform);
-        var gate = o.AddBehaviour<GateStandIn>();
-        gate.centre = centre.Transform;
-        o.SetActive(true);
-        return gate;
-    }
-
     private Player StartDrop(int crowdSize, out GateStandIn gate)
     {
         var crowd = JoinMany(crowdSize);
