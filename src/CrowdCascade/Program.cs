@@ -40,6 +40,8 @@ public static class Program
         var engine = new Engine(new EngineOptions
         {
             AppFolder = AppFolder,
+            // The desktop's own opener on Linux; the address is its one argument, with no shell between.
+            UrlOpener = "xdg-open",
             Seed = options.Seed ?? Environment.TickCount,
             DataDirectory = options.DataDirectory,
             // A data folder given on the command line holds the player's progress too, so a fresh folder is a fresh player.

@@ -13,8 +13,8 @@ public sealed partial class Engine
     public ResourceRegistry Resources { get; private set; } = null!;
 
     /// <summary>
-    /// Starts the program that opens a web address. Tests replace it so that nothing is launched; the
-    /// default runs the desktop's opener without a shell.
+    /// Starts the program that opens a web address (<see cref="EngineOptions.UrlOpener"/>). Tests replace it
+    /// so that nothing is launched; the default starts it without a shell.
     /// </summary>
     public Action<ProcessStartInfo> ProcessLauncher { get; set; } = StartProcess;
 
@@ -48,8 +48,13 @@ public sealed partial class Engine
             Log.Error($"Refused to open '{url}': only http and https addresses are opened.");
             return;
         }
+        if (Options.UrlOpener is not { Length: > 0 } opener)
+        {
+            Log.Warning($"No program to open '{uri.AbsoluteUri}' with on this system.");
+            return;
+        }
         // No shell: the address reaches the opener as one argument, whatever characters it holds.
-        var start = new ProcessStartInfo("xdg-open")
+        var start = new ProcessStartInfo(opener)
         {
             UseShellExecute = false,
             RedirectStandardOutput = false,

@@ -6,6 +6,9 @@ public sealed class EngineOptions
 {
     public int Seed { get; init; } = 1;
 
+    /// <summary>The program that opens a web address (given it as its one argument); null opens none, with a log line.</summary>
+    public string? UrlOpener { get; init; }
+
     /// <summary>
     /// The program's own folder under the user's config and data folders, chosen by the program; stored
     /// progress lives there, so a program keeps its name for good once players have files in it.

@@ -18,7 +18,7 @@ public sealed class BootedGame : IDisposable
     {
         StaticState.ResetForTests();
         Log = new Log(capture: true);
-        Engine = new Engine(new EngineOptions { Seed = 3, InMemorySettings = true, Log = Log });
+        Engine = new Engine(new EngineOptions { Seed = 3, InMemorySettings = true, Log = Log, UrlOpener = "xdg-open" });
         SoundPlayer.Requested += Sounds.Add;
         if (tutorialSeen)
         {

@@ -11,7 +11,7 @@ public sealed class EngineServicesTests
 
     private Engine NewEngine(string? dataDirectory = null)
     {
-        var engine = new Engine(new EngineOptions { InMemorySettings = true, Log = log, DataDirectory = dataDirectory });
+        var engine = new Engine(new EngineOptions { InMemorySettings = true, Log = log, DataDirectory = dataDirectory, UrlOpener = "xdg-open" });
         engine.ProcessLauncher = launched.Add;
         return engine;
     }
@@ -62,6 +62,18 @@ public sealed class EngineServicesTests
 
         Assert.Empty(launched);
         Assert.True(log.Contains(LogLevel.Error, $"'{url}'"));
+    }
+
+    [Fact]
+    public void Without_an_opener_nothing_is_launched_and_the_log_says_so()
+    {
+        var engine = new Engine(new EngineOptions { InMemorySettings = true, Log = log });
+        engine.ProcessLauncher = launched.Add;
+
+        engine.OpenUrl("https://example.org/");
+
+        Assert.Empty(launched);
+        Assert.True(log.Contains(LogLevel.Warning, "https://example.org/"));
     }
 
     [Fact]
