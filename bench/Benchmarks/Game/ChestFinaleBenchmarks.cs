@@ -3,7 +3,6 @@ using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Diagnostics;
 
 namespace CrowdCascade.Benchmarks.Game;
 
@@ -25,21 +24,11 @@ public class ChestFinaleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        StaticState.ResetForTests();
-        engine = new Engine(new EngineOptions { Seed = 1, InMemorySettings = true, Log = new Log(capture: true) });
-        if (!GameBoot.Install(engine, acceptTerms: true, Path.Combine(AppContext.BaseDirectory, "Content")))
+        (engine, var probe) = ShippedGameRun.Start(() =>
         {
-            throw new InvalidOperationException("The game did not boot.");
-        }
-        var levels = MainHandler.Instance!.levels;
-        GlobalParameters.LevelNumber = levels.FindIndex(l => l?.LevelType == LevelType.openCase);
-        var probe = new SceneProbe(engine);
-        var player = new AutoPlayer(engine, probe, AutoPlayMode.Idle);
-        for (int i = 0; i < 60 * 30 && !probe.RunStarted; i++)
-        {
-            player.Step();
-            engine.Tick(HeadlessRun.FrameSeconds);
-        }
+            var levels = MainHandler.Instance!.levels;
+            GlobalParameters.LevelNumber = levels.FindIndex(l => l?.LevelType == LevelType.openCase);
+        });
         var info = LevelLogic.Instance!.Info;
         if (!probe.RunStarted || info.LevelType != LevelType.openCase)
         {

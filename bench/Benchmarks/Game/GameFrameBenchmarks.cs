@@ -2,10 +2,8 @@ using BenchmarkDotNet.Attributes;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.DevTools;
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Diagnostics;
 
 namespace CrowdCascade.Benchmarks.Game;
 
@@ -28,24 +26,7 @@ public class GameFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        StaticState.ResetForTests();
-        engine = new Engine(new EngineOptions { Seed = 1, InMemorySettings = true, Log = new Log(capture: true) });
-        if (!GameBoot.Install(engine, acceptTerms: true, Path.Combine(AppContext.BaseDirectory, "Content")))
-        {
-            throw new InvalidOperationException("The game did not boot.");
-        }
-        var probe = new SceneProbe(engine);
-        // Idle: taps the start popup away and never steers, so the crowd stays on the top floor.
-        var player = new AutoPlayer(engine, probe, AutoPlayMode.Idle);
-        for (int i = 0; i < 60 * 30 && !probe.RunStarted; i++)
-        {
-            player.Step();
-            engine.Tick(HeadlessRun.FrameSeconds);
-        }
-        if (!probe.RunStarted)
-        {
-            throw new InvalidOperationException("The first level never started.");
-        }
+        (engine, probe) = ShippedGameRun.Start();
 
         // The crowd waits on the top floor's solid arc, which reaches at least 28 degrees to either side of
         // the front. Extra rings inside that arc give the formation room for sixty.
@@ -67,7 +48,6 @@ public class GameFrameBenchmarks
         {
             engine.Tick(HeadlessRun.FrameSeconds);
         }
-        this.probe = probe;
         CheckScene("after the set-up");
     }
 
