@@ -9,12 +9,11 @@ namespace CrowdCascade.Platform.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
-    private readonly Engine engine;
     private Vector3 lightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
 
-    internal RenderSettings(Engine engine)
+    // Only the engine makes one.
+    internal RenderSettings()
     {
-        this.engine = engine;
     }
 
     /// <summary>Sky colour at the top of the screen.</summary>
