@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Platform.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Platform.Input;
 

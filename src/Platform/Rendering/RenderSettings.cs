@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Platform.Rendering;
 

@@ -1,5 +1,3 @@
-using CrowdCascade.Platform.Core;
-
 namespace CrowdCascade.Platform.Rendering;
 
 /// <summary>
