@@ -60,8 +60,6 @@ public sealed class ContentObject
 
     public string PathOf(string name) => Path + "." + name;
 
-    public bool Has(string name) => TryGet(name, out _);
-
     public ContentException Error(string name, string reason) => new(File, PathOf(name), reason);
 
     public int Int(string name, int defaultValue) => TryGet(name, out var e) ? ReadInt(e, PathOf(name)) : defaultValue;
