@@ -129,8 +129,6 @@ public sealed class Animator : Behaviour
 
     public float GetFloat(string name) => GetParameter(name);
 
-    public bool HasParameter(string name) => controller != null && controller.HasParameter(name);
-
     public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
     {
         if (!EnsureBound() || layer < 0 || layer >= layers.Length || layers[layer].State < 0)
