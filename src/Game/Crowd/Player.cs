@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Encounters;
@@ -171,9 +172,11 @@ public sealed class Player : ExtendedMono
     }
 
     /// <summary>Dies: leaves the crowd (the count drops), bursts and goes back to the pool. Callers check <see cref="isDestroyed"/>.</summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Callers say whether to burst; a death always bursts.")]
     public void DestroyHuman(bool needPart) => Leave(dies: true);
 
     /// <summary>Leaves the screen quietly; the count stays.</summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Callers say whether to burst; a quiet leave never does.")]
     public void DestroyHumanInternal(bool needPart) => Leave(dies: false);
 
     private void Leave(bool dies)
