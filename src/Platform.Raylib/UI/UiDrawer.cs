@@ -35,6 +35,7 @@ public sealed class UiDrawer : IDisposable
     private readonly UiTextureCache textures = new();
     private readonly List<WorldLabel> labelScratch = new();
     private readonly List<float> depthScratch = new();
+    private readonly List<LabelPlace> placeScratch = new();
     private byte[] utf8 = new byte[256];
 
     public UiDrawer(Engine engine, string? fontPath = null)
@@ -102,21 +103,46 @@ public sealed class UiDrawer : IDisposable
             InsertByDepth(label, depth);
         }
         float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        placeScratch.Clear();
         for (int i = 0; i < labelScratch.Count; i++)
         {
             var label = labelScratch[i];
             float size = label.WorldHeight * height / (2f * depthScratch[i] * Math.Max(1e-4f, tanHalf));
-            if (size < 2f)
+            // Engine screen points count up from the bottom; raylib's from the top.
+            var p = camera.WorldToScreenPoint(label.Transform.Position);
+            var box = size < 2f ? Vector2.Zero : engine.Ui.Text.Measure(label.Text, size);
+            placeScratch.Add(new LabelPlace(new Rectangle(p.X - box.X * 0.5f, height - p.Y - box.Y * 0.5f, box.X, box.Y), size));
+        }
+        for (int i = 0; i < labelScratch.Count; i++)
+        {
+            var label = labelScratch[i];
+            var place = placeScratch[i];
+            if (place.Size < 2f)
             {
                 continue;
             }
-            // Engine screen points count up from the bottom; raylib's from the top.
-            var p = camera.WorldToScreenPoint(label.Transform.Position);
-            var at = new Vector2(p.X, height - p.Y);
-            var box = engine.Ui.Text.Measure(label.Text, size);
-            var rect = new Rectangle(at.X - box.X * 0.5f, at.Y - box.Y * 0.5f, box.X, box.Y);
-            DrawText(label.Text, rect, TextAlignment.MiddleCenter, size, label.Color, label.OutlineColor, label.OutlineFraction * size);
+            float shown = label.YieldsToNearer ? LabelCrowding.Shown(CoveredShare(i)) : 1f;
+            if (shown <= 0f)
+            {
+                continue;
+            }
+            var color = label.Color.WithAlpha(label.Color.A * shown);
+            var outline = label.OutlineColor.WithAlpha(label.OutlineColor.A * shown);
+            DrawText(label.Text, place.Rect, TextAlignment.MiddleCenter, place.Size, color, outline, label.OutlineFraction * place.Size);
         }
+    }
+
+    private readonly record struct LabelPlace(Rectangle Rect, float Size);
+
+    private float CoveredShare(int i)
+    {
+        var places = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(placeScratch);
+        float most = 0f;
+        for (int j = i + 1; j < places.Length; j++)
+        {
+            most = MathF.Max(most, LabelCrowding.CoveredShare(places[i].Rect, places[j].Rect));
+        }
+        return most;
     }
 
     /// <summary>Lays the canvases out for the current screen and draws them back to front.</summary>
