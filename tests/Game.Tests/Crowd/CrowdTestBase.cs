@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.Encounters;
@@ -141,15 +140,6 @@ public abstract class CrowdTestBase : GameTestBase
 
     protected int SlotCount => Formation.CallSize();
 
-    protected static void Collide(Behaviour receiver, Collider other)
-    {
-        var collision = new Collision();
-        typeof(Collision).GetProperty(nameof(Collision.Collider))!.SetValue(collision, other);
-        Invoke(receiver, "OnCollision", collision);
-    }
-
-    protected static void Trigger(Behaviour receiver, Collider other) => Invoke(receiver, "OnTriggerEntered", other);
-
     protected SceneObject TaggedCollider(string tag, Vector3 position, bool trigger = true)
     {
         var o = Engine.CreateObject(tag);
@@ -162,9 +152,6 @@ public abstract class CrowdTestBase : GameTestBase
 
     protected static bool ApproximatelyEqual(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Vector3.Distance(expected, actual) <= tolerance;
-
-    private static void Invoke(Behaviour receiver, string method, object argument) =>
-        receiver.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.Invoke(receiver, new[] { argument });
 
     private DrawPoints BuildFormation(LineConfig[] rings)
     {
