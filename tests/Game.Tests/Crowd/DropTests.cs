@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Encounters;
-using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Game.Tests.Crowd;
 

@@ -6,7 +6,6 @@ using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.Crowd;
-using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Game.Tests.Encounters;

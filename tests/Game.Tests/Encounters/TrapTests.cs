@@ -5,7 +5,6 @@ using CrowdCascade.Game.Encounters.Templates;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.Tests.Crowd;
-using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Game.Tests.Encounters;
 
