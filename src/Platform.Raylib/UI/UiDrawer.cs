@@ -20,6 +20,9 @@ public sealed class UiDrawer : IDisposable
 {
     public const string DefaultFontPath = "assets/fonts/DejaVuSans-Bold.ttf";
 
+    // Of the outline width, along each axis of a diagonal copy: the sides get 0.85 of it, the corners 1.2.
+    private const float DiagonalReach = 0.85f;
+
     // Loaded once per size band; a glyph is drawn from the smallest band at least as large, scaled down with bilinear filtering.
     private static readonly int[] FontSizes = { 24, 48, 96, 160 };
     // Beyond ASCII: multiplication and division signs, minus, ellipsis, degree, the arrows of the HUD's hints,
@@ -251,12 +254,14 @@ public sealed class UiDrawer : IDisposable
             var at = new Vector2(left, top);
             if (outlined)
             {
-                // Eight offset copies in the dark colour make the outline; the face goes on top.
-                for (int k = 0; k < 8; k++)
-                {
-                    float angle = k * MathF.PI / 4f;
-                    DrawLine(font, line, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth, size, dark);
-                }
+                // Four diagonal copies in the dark colour make the outline; the face goes on top. Eight
+                // read no better at these widths and cost twice the fill, which on a software rasteriser
+                // was a fifth of the frame. The diagonal reach is stretched so the sides stay as thick.
+                float d = outlineWidth * DiagonalReach;
+                DrawLine(font, line, at + new Vector2(d, d), size, dark);
+                DrawLine(font, line, at + new Vector2(-d, d), size, dark);
+                DrawLine(font, line, at + new Vector2(d, -d), size, dark);
+                DrawLine(font, line, at + new Vector2(-d, -d), size, dark);
             }
             DrawLine(font, line, at, size, main);
             top += size * TextMetrics.LineSpacing;
