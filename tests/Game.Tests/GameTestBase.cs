@@ -1,5 +1,6 @@
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 
@@ -11,10 +12,8 @@ public abstract class GameTestBase : IDisposable
 {
     protected GameTestBase(int seed = 1)
     {
-        StaticState.ResetForTests();
         Log = new Log(capture: true);
-        Engine = new Engine(new EngineOptions { Seed = seed, InMemorySettings = true, Log = Log });
-        Handler = Engine.CreateObject("Main").AddBehaviour<MainHandler>();
+        (Engine, Handler) = GameEngines.FreshWithHandler(seed, Log);
     }
 
     protected Engine Engine { get; }

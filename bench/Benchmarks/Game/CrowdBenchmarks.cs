@@ -2,8 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Benchmarks.Game;
@@ -22,7 +22,7 @@ public class CrowdBenchmarks
     public void Setup()
     {
         // Sixty slots: the outermost ring first so that every slot is reachable by the slot search.
-        var (built, pool) = FlatFloorCrowd.Build(poolSize: 60, levelStarts: true, points =>
+        var scene = CrowdScene.OnFreshEngine(seed: 7, CrowdTemplates.StartPoint, poolSize: 60, levelStarts: true, addRings: points =>
         {
             float[] radii = { 4.4f, 2.2f, 2.6f, 3.0f, 3.4f, 3.8f };
             for (int r = 0; r < radii.Length; r++)
@@ -30,15 +30,13 @@ public class CrowdBenchmarks
                 points.config.Add(new LineConfig { Radius = radii[r], Step = 5f, Angle = 50.5f, Offset = -117.5f - (r == 0 ? 2.5f : 0f) });
             }
         });
-        engine = built;
+        engine = scene.Engine;
 
         // The level's first tick starts it, and a level start clears the crowd: spawn after it.
         engine.Tick(0.02);
         for (int i = 0; i < 60; i++)
         {
-            var human = pool.GetObject(HumanoidType.Humanoid);
-            human.Transform.Position = CrowdTemplates.StartPoint + new Vector3(0f, 0.3f + 0.01f * i, 0f);
-            human.Initialize(true);
+            scene.Join(CrowdTemplates.StartPoint + new Vector3(0f, 0.3f + 0.01f * i, 0f));
         }
         if (HumanoidSaver.Instance!.HumanoidInGame.Count != 60)
         {

@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Benchmarks.Game;
@@ -24,7 +26,7 @@ public class RegroupBenchmarks
     {
         // One slot first, the farthest from the start point of all (the slot search only takes slots nearer
         // than the first one), then rings across the floor's width.
-        (engine, _) = FlatFloorCrowd.Build(poolSize: OnScreen + 8, levelStarts: false, points =>
+        engine = CrowdScene.OnFreshEngine(seed: 7, CrowdTemplates.StartPoint, poolSize: OnScreen + 8, addRings: points =>
         {
             points.config.Add(new LineConfig { Radius = 1.1f, Step = 1f, Angle = 1.5f, Offset = -90f });
             const int rings = 25;
@@ -35,7 +37,7 @@ public class RegroupBenchmarks
                 float step = 40f / perRing;
                 points.config.Add(new LineConfig { Radius = 1.7f + 0.11f * r, Step = step, Angle = step * slots + step / 2f, Offset = -90f - step * (perRing - 1) / 2f });
             }
-        });
+        }).Engine;
         engine.Tick(0.02);
         Refill();
         for (int i = 0; i < 100; i++)

@@ -1,8 +1,6 @@
 using CrowdCascade.Game.DevTools;
-using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Diagnostics;
 
 namespace CrowdCascade.Benchmarks.Game;
 
@@ -12,12 +10,8 @@ internal static class ShippedGameRun
     /// <param name="beforeStart">runs after the boot, before the first frame of play (for example to pick the level).</param>
     public static (Engine Engine, SceneProbe Probe) Start(Action? beforeStart = null)
     {
-        StaticState.ResetForTests();
-        var engine = new Engine(new EngineOptions { Seed = 1, InMemorySettings = true, Log = new Log(capture: true) });
-        if (!GameBoot.Install(engine, acceptTerms: true, Path.Combine(AppContext.BaseDirectory, "Content")))
-        {
-            throw new InvalidOperationException("The game did not boot.");
-        }
+        // A first launch: the steering tutorial is still to come.
+        var engine = ShippedGame.Boot(seed: 1, tutorialSeen: false);
         beforeStart?.Invoke();
         var probe = new SceneProbe(engine);
         // Idle: taps the start popup away and never steers, so the crowd stays on the top floor.

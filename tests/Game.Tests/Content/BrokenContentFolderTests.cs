@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
+using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Platform.Diagnostics;
 

@@ -1,19 +1,17 @@
 using System.Numerics;
-using System.Reflection;
 using CrowdCascade.Game.Crowd;
-using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
-using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.Tests.Crowd;
 
 /// <summary>
-/// A game scene with the crowd's managers, a level (start point, finish battle), the camera rig, the steering
-/// panel and a floor. Steps are 0.02 s ticks, one physics step each.
+/// A game scene with the crowd's managers over a floor (<see cref="CrowdScene"/>), without the level's own start.
+/// Steps are 0.02 s ticks, one physics step each.
 /// </summary>
 public abstract class CrowdTestBase : GameTestBase
 {
@@ -21,103 +19,43 @@ public abstract class CrowdTestBase : GameTestBase
 
     protected CrowdTestBase(int poolSize = 12, LineConfig[]? rings = null)
     {
-        Info = new LevelInfo { PlayerType = HumanoidType.Humanoid };
-        Handler.levels.Add(Info);
-        Handler.Config.prefabList.Add(new HumanoidConfigurationContainer { playerType = HumanoidType.Humanoid, HumanoidPrefab = CrowdTemplates.HumanoidName });
-        Handler.Config.prefabList.Add(new HumanoidConfigurationContainer { playerType = HumanoidType.Slime, HumanoidPrefab = CrowdTemplates.SlimeName });
-
-        Rig = CrowdRig.BuildCameraRig(Engine);
-        var game = Engine.CreateObject("GameLogic");
-        game.SetActive(false);
-        Game = game.AddBehaviour<GameLogic>();
-        Game.CameraFT = Rig;
-        Game.isStarted = true;
-        // No level start: it would hand the crowd these tests build by hand back to the pool.
-        Game.Enabled = false;
-        game.SetActive(true);
-
-        var canvas = Engine.CreateObject("Canvas");
-        canvas.AddBehaviour<Canvas>();
-        Touch = CrowdRig.BuildTouchPanel(Engine, canvas.Transform, Rig.inCamera!);
-
-        var levelRoot = Engine.CreateObject("Level");
-        Level = levelRoot.AddBehaviour<BaseLevel>();
-        var start = Engine.CreateObject("Start", levelRoot.Transform);
-        start.Transform.LocalPosition = StartPoint;
-        Level.startPlayerPrefab = start.Transform;
-
-        var battle = Engine.CreateObject("Battle");
-        battle.Transform.Position = new Vector3(0f, -20f, 20f);
-        var boss = Engine.CreateObject("Boss", battle.Transform);
-        boss.Transform.Position = new Vector3(0f, -20f, 20f);
-        battle.SetActive(false);
-        Battle = battle.AddBehaviour<EnemyHandler>();
-        Battle.enemyObject = boss;
-        Battle.chestHandler = boss.AddBehaviour<ChestHandler>();
-        battle.SetActive(true);
-
-        var levelLogic = Engine.CreateObject("LevelLogic");
-        levelLogic.SetActive(false);
-        LevelLogic = levelLogic.AddBehaviour<LevelLogic>();
-        LevelLogic.touch = Touch;
-        LevelLogic.CurrLevel = Level;
-        LevelLogic.enemyZone = Battle;
-        Touch.rotation = levelRoot.Transform;
-        levelLogic.SetActive(true);
-
-        Catalog = new TemplateCatalog();
-        UnitTemplates.RegisterUnits(Engine, Catalog);
-        Pool = CrowdServices.BuildPool(Engine, Handler.Config, Catalog, poolSize);
-        Formation = rings == null ? CrowdFormation.BuildFormation(Engine) : BuildFormation(rings);
-        Saver = CrowdServices.BuildRegistry(Engine);
-        Counter = CrowdServices.BuildCounter(Engine);
-        Particles = CrowdServices.BuildParticleController(Engine);
-
-        Floor = Engine.CreateObject("Floor");
-        Floor.Tag = "Floor";
-        Floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        var box = Floor.AddBehaviour<BoxCollider>();
-        box.Size = new Vector3(40f, 1f, 40f);
+        Scene = new CrowdScene(Engine, Handler, StartPoint, poolSize, addRings: rings == null ? null : points => points.config.AddRange(rings));
     }
 
     protected static Vector3 StartPoint => new(0f, 0f, -3f);
 
-    protected LevelInfo Info { get; }
+    protected CrowdScene Scene { get; }
 
-    protected FollowTarget Rig { get; }
+    protected LevelInfo Info => Scene.Info;
 
-    protected GameLogic Game { get; }
+    protected FollowTarget Rig => Scene.Rig;
 
-    protected TouchPanel Touch { get; }
+    protected GameLogic Game => Scene.Game;
 
-    protected BaseLevel Level { get; }
+    protected TouchPanel Touch => Scene.Touch;
 
-    protected EnemyHandler Battle { get; }
+    protected BaseLevel Level => Scene.Level;
 
-    protected LevelLogic LevelLogic { get; }
+    protected EnemyHandler Battle => Scene.Battle;
 
-    protected TemplateCatalog Catalog { get; }
+    protected LevelLogic LevelLogic => Scene.LevelLogic;
 
-    protected HumanPool Pool { get; }
+    protected TemplateCatalog Catalog => Scene.Catalog;
 
-    protected DrawPoints Formation { get; }
+    protected HumanPool Pool => Scene.Pool;
 
-    protected HumanoidSaver Saver { get; }
+    protected DrawPoints Formation => Scene.Formation;
 
-    protected playerGroupCounter Counter { get; }
+    protected HumanoidSaver Saver => Scene.Saver;
 
-    protected ParticleController Particles { get; }
+    protected playerGroupCounter Counter => Scene.Counter;
 
-    protected SceneObject Floor { get; }
+    protected ParticleController Particles => Scene.Particles;
+
+    protected SceneObject Floor => Scene.Floor;
 
     /// <summary>A humanoid from the pool at the start point, joined the way level building does it.</summary>
-    protected Player Join(Vector3? at = null)
-    {
-        var human = Pool.GetObject(HumanoidType.Humanoid);
-        human.Transform.Position = at ?? StartPoint + new Vector3(0f, 0.3f, 0f);
-        human.Initialize(true);
-        return human;
-    }
+    protected Player Join(Vector3? at = null) => Scene.Join(at ?? StartPoint + new Vector3(0f, 0.3f, 0f));
 
     protected List<Player> JoinMany(int n)
     {
@@ -141,15 +79,6 @@ public abstract class CrowdTestBase : GameTestBase
 
     protected int SlotCount => Formation.CallSize();
 
-    protected static void Collide(Behaviour receiver, Collider other)
-    {
-        var collision = new Collision();
-        typeof(Collision).GetProperty(nameof(Collision.Collider))!.SetValue(collision, other);
-        Invoke(receiver, "OnCollision", collision);
-    }
-
-    protected static void Trigger(Behaviour receiver, Collider other) => Invoke(receiver, "OnTriggerEntered", other);
-
     protected SceneObject TaggedCollider(string tag, Vector3 position, bool trigger = true)
     {
         var o = Engine.CreateObject(tag);
@@ -162,19 +91,6 @@ public abstract class CrowdTestBase : GameTestBase
 
     protected static bool ApproximatelyEqual(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Vector3.Distance(expected, actual) <= tolerance;
-
-    private static void Invoke(Behaviour receiver, string method, object argument) =>
-        receiver.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.Invoke(receiver, new[] { argument });
-
-    private DrawPoints BuildFormation(LineConfig[] rings)
-    {
-        var o = Engine.CreateObject("DrawPoints");
-        o.SetActive(false);
-        var points = o.AddBehaviour<DrawPoints>();
-        points.config.AddRange(rings);
-        o.SetActive(true);
-        return points;
-    }
 
     // A small gate trigger with its centre, standing in for a gate where the drop's own rules are tested.
     protected GateStandIn BuildGate(Vector3 at)

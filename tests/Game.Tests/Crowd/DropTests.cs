@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Encounters;
-using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Game.Tests.Crowd;
 
@@ -94,14 +93,23 @@ public sealed class DropTests : CrowdTestBase
     [InlineData(1, true)]
     public void An_enemy_hit_by_the_plunging_leader_costs_another_humanoid_or_fails_the_level(int count, bool fails)
     {
-        var crowd = JoinMany(3);
+        // The crowd goes into a gate high over the floor, so that only the leader's plunge reaches the enemy
+        // standing on the floor below the gate; the followers wait hidden in the gate.
+        var crowd = new List<Player>();
+        for (int i = 0; i < 3; i++)
+        {
+            crowd.Add(Join(StartPoint + new Vector3(0f, 3f, 0f)));
+        }
         Saver.humanoidCount = count;
         var leader = crowd[0];
-        leader.DownEnter(Engine.CreateObject("Target").Transform, null, null);
-        var enemyObject = TaggedCollider("OneEnemy", new Vector3(0f, -40f, 0f));
+        leader.DownEnter(Engine.CreateObject("Gate centre").Transform, null, null);
+        var enemyObject = TaggedCollider("OneEnemy", new Vector3(0f, 0.5f, 0f));
         var enemy = enemyObject.AddBehaviour<OneEnemyItem>();
-        Steps(1);
-        Trigger(leader, enemyObject.GetBehaviour<BoxCollider>()!);
+        for (int i = 0; i < 50 && !enemy.isDestroyed; i++)
+        {
+            Steps(1);
+        }
+
         Assert.True(enemy.isDestroyed);
         Assert.Equal(fails, !Game.isStarted);
         Assert.Equal(fails, leader.isDestroyed || leader.Transform.Parent == Pool.parent);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
@@ -73,17 +74,31 @@ public sealed class PlayerTests : CrowdTestBase
     public void Two_floor_contacts_within_a_tenth_of_a_second_bounce_once()
     {
         var human = Join();
-        var floor = Floor.GetBehaviour<BoxCollider>()!;
-        human.jumpRigid.IsKinematic = true;
-        Collide(human, floor);
-        Assert.InRange(human.jumpRigid.Velocity.Y, human.JumpPower - 0.1f, human.JumpPower + 0.1f);
-        human.jumpRigid.Velocity = Vector3.Zero;
+        var body = human.jumpRigid;
+        for (int i = 0; i < 50 && body.Velocity.Y < 1f; i++)
+        {
+            Steps(1);
+        }
+        Assert.InRange(body.Velocity.Y, human.JumpPower - 0.3f, human.JumpPower + 0.1f);
+
+        // Thrown back onto the floor at once: the contact ends and begins again within the tenth of a second.
+        ThrowOntoTheFloor(human);
         Steps(3);
-        Collide(human, floor);
-        Assert.Equal(Vector3.Zero, human.jumpRigid.Velocity);
+        Assert.True(body.Velocity.Y < 0.5f, body.Velocity.ToString());
+        Assert.True(human.Transform.Position.Y < 0.32f, human.Transform.Position.ToString());
+
         Steps(3);
-        Collide(human, floor);
-        Assert.True(human.jumpRigid.Velocity.Y > 3f);
+        ThrowOntoTheFloor(human);
+        Steps(3);
+        Assert.True(body.Velocity.Y > 3f, body.Velocity.ToString());
+    }
+
+    // A few centimetres over the floor and falling fast: a step in the air, then a fresh floor contact.
+    private static void ThrowOntoTheFloor(Player human)
+    {
+        var p = human.Transform.Position;
+        human.Transform.Position = new Vector3(p.X, CrowdTemplates.FigureHeight / 2f + 0.06f, p.Z);
+        human.jumpRigid.Velocity = new Vector3(0f, -2f, 0f);
     }
 
     [Fact]

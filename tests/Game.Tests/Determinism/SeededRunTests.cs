@@ -3,7 +3,7 @@ using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
-using CrowdCascade.Game.Tests.GameFlow;
+using CrowdCascade.Game.Tests.Builders;
 
 namespace CrowdCascade.Game.Tests.Determinism;
 

@@ -1,4 +1,4 @@
-using CrowdCascade.Game.Tests.GameFlow;
+using CrowdCascade.Game.Tests.Builders;
 
 namespace CrowdCascade.Game.Tests.Encounters;
 

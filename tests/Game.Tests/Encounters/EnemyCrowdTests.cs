@@ -6,7 +6,6 @@ using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.Crowd;
-using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Game.Tests.Encounters;
@@ -190,35 +189,53 @@ public sealed class EnemyCrowdTests : CrowdTestBase
         Assert.True(ApproximatelyEqual(expected, group.counterGroupTextObject!.Transform.Position, 0.01f), group.counterGroupTextObject.Transform.Position.ToString());
     }
 
+    // Puts the humanoid where the enemy stands (or beside that, by the offset): the contact comes with the
+    // next physics step.
+    private static void StepOnto(OneEnemyItem enemy, Player human, Vector3 offset = default) =>
+        human.Transform.Position = enemy.Transform.Position + offset;
+
+    // The contact tests stand the enemy crowd in front of the tower, away from the crowd gathering at its start point.
+    private const float Front = 0f;
+
     [Fact]
     public void Two_humanoids_touching_one_enemy_in_a_step_cost_one_enemy_and_one_humanoid()
     {
-        var (_, crowd, _) = BuildZone(2, new[] { Ring(0.6f, 180f) });
+        var (_, crowd, _) = BuildZone(2, new[] { Ring(0.6f, 180f) }, angle: Front);
         var crowdOfFive = JoinMany(5);
         Steps(1);
         var enemy = crowd.CurrentEnemyGroup!.currentEnemy[0];
-        var touch = enemy.GetBehaviour<Collider>()!;
 
-        Trigger(crowdOfFive[0], touch);
-        Trigger(crowdOfFive[1], touch);
+        // Two things keep the cost at one: the engine drops the second contact once the first has destroyed
+        // the enemy, and the humanoid passes over an enemy already marked destroyed; either alone suffices.
+        // Side by side across the enemy's corners, each inside its touch box and clear of the other, so that
+        // neither pushes the other out before the contacts are found.
+        var corner = new Vector3(0.12f, 0f, 0.12f);
+        StepOnto(enemy, crowdOfFive[0], corner);
+        StepOnto(enemy, crowdOfFive[1], -corner);
+        Steps(1);
 
+        Assert.True(enemy.isDestroyed);
         Assert.Equal(4, Saver.humanoidCount);
-        Assert.True(crowdOfFive[0].isDestroyed || Saver.HumanoidInGame.Count == 4);
+        Assert.Single(crowdOfFive.Take(2), h => !Saver.HumanoidInGame.Contains(h));
         Assert.Single(crowd.CurrentEnemyGroup.currentEnemy);
         Assert.Equal(1, EncounterTally.EnemiesKilled);
     }
 
+    // Enemies are built with the level, and every physics step starts with the pending first-frame hooks:
+    // a humanoid already standing in an enemy when the level appears meets it, registered, in the first step.
     [Fact]
-    public void An_enemy_is_not_found_before_its_first_frame()
+    public void An_enemy_touched_in_the_first_step_after_it_is_built_is_found()
     {
-        var (_, crowd, _) = BuildZone(1, new[] { Ring(0.6f, 360f) });
         var human = Join();
+        Steps(1);
+        var (_, crowd, _) = BuildZone(1, new[] { Ring(0.6f, 360f) }, angle: Front);
         var enemy = crowd.CurrentEnemyGroup!.currentEnemy[0];
+        StepOnto(enemy, human);
 
-        Trigger(human, enemy.GetBehaviour<Collider>()!);
+        Steps(1);
 
-        Assert.False(enemy.isDestroyed);
-        Assert.Equal(1, Saver.humanoidCount);
+        Assert.True(enemy.isDestroyed);
+        Assert.Equal(0, Saver.humanoidCount);
     }
 
     [Theory]
@@ -227,12 +244,13 @@ public sealed class EnemyCrowdTests : CrowdTestBase
     public void God_mode_spares_the_crowd_but_the_enemy_still_dies(bool god, int left)
     {
         Handler.Config.player = Handler.Config.player with { godMode = god };
-        var (_, crowd, _) = BuildZone(1, new[] { Ring(0.6f, 360f) });
+        var (_, crowd, _) = BuildZone(1, new[] { Ring(0.6f, 360f) }, angle: Front);
         var three = JoinMany(3);
         Steps(1);
         var enemy = crowd.CurrentEnemyGroup!.currentEnemy[0];
 
-        Trigger(three[2], enemy.GetBehaviour<Collider>()!);
+        StepOnto(enemy, three[2]);
+        Steps(1);
 
         Assert.True(enemy.isDestroyed);
         Assert.Equal(left, Saver.humanoidCount);

@@ -5,7 +5,6 @@ using CrowdCascade.Game.Encounters.Templates;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.Tests.Crowd;
-using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Game.Tests.Encounters;
 
@@ -27,7 +26,9 @@ public sealed class TrapTests : CrowdTestBase
         return live.GetBehaviourInChildren<TrapHandler>()!;
     }
 
-    private static Collider Touch(Player human) => human.ThisCollider;
+    // Puts the humanoid on the trap's plate, inside its kill zone: the contact comes with the next physics step.
+    private static void StepOnto(TrapHandler trap, Player human) =>
+        human.Transform.Position = trap.Transform.Position + new Vector3(0f, 0.3f, 0f);
 
     [Fact]
     public void A_permanent_trap_kills_every_humanoid_that_enters_it()
@@ -36,9 +37,11 @@ public sealed class TrapTests : CrowdTestBase
         var crowd = JoinMany(12);
         Steps(1);
 
+        // One after another, a tenth of a second apart: through the first kill's animation and past it.
         foreach (var human in crowd.Take(7))
         {
-            Trigger(trap, Touch(human));
+            StepOnto(trap, human);
+            Steps(5);
         }
 
         Assert.Equal(5, Saver.humanoidCount);
@@ -73,7 +76,8 @@ public sealed class TrapTests : CrowdTestBase
         Steps(1);
         crowd[0].isDestroyed = true;
 
-        Trigger(trap, Touch(crowd[0]));
+        StepOnto(trap, crowd[0]);
+        Steps(2);
 
         Assert.Equal(3, Saver.humanoidCount);
         Assert.Equal(0, trap.kills);
@@ -94,7 +98,8 @@ public sealed class TrapTests : CrowdTestBase
         var shown = trap.DestroyParticlesT.Single(r => r.type == kind).DestroyParticlesT!;
         var other = trap.DestroyParticlesT.First(r => r.type != kind && r.DestroyParticlesT != shown).DestroyParticlesT!;
 
-        Trigger(trap, Touch(human));
+        StepOnto(trap, human);
+        Steps(1);
 
         Assert.Equal(effect, shown.Name);
         Assert.True(BurstPool.Instance!.Prepare(shown)!.ParticleCount > 0);
@@ -109,7 +114,8 @@ public sealed class TrapTests : CrowdTestBase
         var crowd = JoinMany(2);
         Steps(1);
 
-        Trigger(trap, Touch(crowd[0]));
+        StepOnto(trap, crowd[0]);
+        Steps(1);
 
         Assert.Equal(1, Saver.humanoidCount);
         Assert.All(trap.DestroyParticlesT, r => Assert.Equal(0, BurstPool.Instance!.Prepare(r.DestroyParticlesT)!.ParticleCount));
@@ -123,13 +129,13 @@ public sealed class TrapTests : CrowdTestBase
         Steps(1);
         Assert.NotEqual(TrapHandler.FinishState, trap.animatorTrap!.CurrentStateName);
 
-        Trigger(trap, Touch(crowd[0]));
+        StepOnto(trap, crowd[0]);
         Steps(1);
         Assert.Equal(TrapHandler.FinishState, trap.animatorTrap.CurrentStateName);
         StepFor(1f);
         Assert.NotEqual(TrapHandler.FinishState, trap.animatorTrap.CurrentStateName);
 
-        Trigger(trap, Touch(crowd[1]));
+        StepOnto(trap, crowd[1]);
         Steps(1);
         Assert.NotEqual(TrapHandler.FinishState, trap.animatorTrap.CurrentStateName);
         Assert.Equal(1, Saver.humanoidCount);
@@ -143,7 +149,8 @@ public sealed class TrapTests : CrowdTestBase
         var crowd = JoinMany(3);
         Steps(1);
 
-        Trigger(trap, Touch(crowd[0]));
+        StepOnto(trap, crowd[0]);
+        Steps(2);
 
         Assert.Equal(3, Saver.humanoidCount);
         Assert.False(crowd[0].isDestroyed);

@@ -2,6 +2,7 @@ using System.Numerics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
@@ -16,9 +17,8 @@ public sealed class BootedGame : IDisposable
     /// <param name="tutorialSeen">a player who has seen the steering tutorial: a tap on the start popup starts the run with nothing over it</param>
     public BootedGame(bool acceptTerms = true, Action<Engine>? beforeBoot = null, string? contentDirectory = null, bool tutorialSeen = true)
     {
-        StaticState.ResetForTests();
         Log = new Log(capture: true);
-        Engine = new Engine(new EngineOptions { Seed = 3, InMemorySettings = true, Log = Log, UrlOpener = "xdg-open" });
+        Engine = GameEngines.Fresh(seed: 3, Log, urlOpener: "xdg-open");
         SoundPlayer.Requested += Sounds.Add;
         if (tutorialSeen)
         {

@@ -4,7 +4,7 @@ using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
-using CrowdCascade.Game.Tests.GameFlow;
+using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.Tests.Performance;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
-using CrowdCascade.Game.Tests.GameFlow;
+using CrowdCascade.Game.Tests.Builders;
 
 namespace CrowdCascade.Game.Tests.Shared;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.UI;

@@ -1,0 +1,24 @@
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Diagnostics;
+
+namespace CrowdCascade.Game.Tests.Builders;
+
+/// <summary>Fresh headless engines for the game: settings in memory, the log captured.</summary>
+public static class GameEngines
+{
+    // The game's statics go back to their first values first: the previous run's managers are still in them.
+    public static Engine Fresh(int seed, Log? log = null, string? urlOpener = null)
+    {
+        StaticState.ResetForTests();
+        return new Engine(new EngineOptions { Seed = seed, InMemorySettings = true, Log = log ?? new Log(capture: true), UrlOpener = urlOpener });
+    }
+
+    /// <summary>A fresh engine with a live <see cref="MainHandler"/>, as every scene of the game has.</summary>
+    public static (Engine Engine, MainHandler Handler) FreshWithHandler(int seed, Log? log = null)
+    {
+        var engine = Fresh(seed, log);
+        return (engine, engine.CreateObject("Main").AddBehaviour<MainHandler>());
+    }
+}
