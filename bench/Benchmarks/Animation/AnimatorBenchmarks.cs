@@ -10,7 +10,6 @@ public class AnimatorBenchmarks
 {
     private const float Frame = 1f / 60f;
     private const int Figures = 300;
-
     private const string Scene = "300 figures";
 
     private Engine engine = null!;
