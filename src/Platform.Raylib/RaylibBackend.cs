@@ -273,7 +273,7 @@ public sealed class RaylibBackend : IDisposable
     {
         var renderer = scene!;
         RlRaylib.BeginDrawing();
-        RlRaylib.ClearBackground(SceneRenderer.ToRl(engine.RenderSettings.SkyMiddle));
+        renderer.Clear(engine.RenderSettings.SkyMiddle);
         var camera = engine.Rendering.MainCamera;
         context.Camera = camera;
         if (camera == null)

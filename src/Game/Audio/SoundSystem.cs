@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Audio;
 using CrowdCascade.Platform.Core;
@@ -234,6 +235,7 @@ public sealed class SoundSystem : Behaviour
     public void SetSoundEnabled(bool soundEnabled) => Engine.Settings.SetInt(StoredKeys.SoundEnabled, soundEnabled ? 1 : 0);
 
     // The music follows its own switches (see BackgroundSound and BackgroundMusic); this one stays for callers.
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Library API kept with its signature; the music has its own switches.")]
     public void SetMusicEnabled(bool musicEnabled)
     {
     }

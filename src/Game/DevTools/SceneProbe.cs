@@ -2,7 +2,6 @@ using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.Encounters;
-using CrowdCascade.Game.Encounters.Templates;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.Shared;

@@ -57,8 +57,6 @@ public sealed class GunHandler : Behaviour
 
     internal SceneObject? Bullet => bullet;
 
-    internal bool IsEnable => isEnable;
-
     /// <summary>Shots fired so far (each <see cref="PlayShot"/> that launched a projectile).</summary>
     public int ShotsFired { get; private set; }
 

@@ -1,6 +1,5 @@
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Crowd;
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 

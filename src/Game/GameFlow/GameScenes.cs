@@ -1,6 +1,5 @@
 using System.Numerics;
 using CrowdCascade.Game.Audio;
-using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow.LevelBuilding;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI;

@@ -1,5 +1,3 @@
-using CrowdCascade.Game.Shared;
-
 namespace CrowdCascade.Game.GameFlow;
 
 // Progress kept in the stored settings, plus the run's two process-wide flags.

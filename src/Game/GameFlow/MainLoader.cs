@@ -1,4 +1,3 @@
-using CrowdCascade.Game.Shared;
 using System.Collections;
 using System.Globalization;
 using CrowdCascade.Game.UI;

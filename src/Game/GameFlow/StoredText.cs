@@ -1,5 +1,4 @@
 using System.Globalization;
-using CrowdCascade.Game.Shared;
 
 namespace CrowdCascade.Game.GameFlow;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using CrowdCascade.Platform.Rendering;
 
@@ -60,8 +59,6 @@ public sealed class ContentObject
     }
 
     public string PathOf(string name) => Path + "." + name;
-
-    public bool Has(string name) => TryGet(name, out _);
 
     public ContentException Error(string name, string reason) => new(File, PathOf(name), reason);
 

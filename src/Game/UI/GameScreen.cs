@@ -1,5 +1,4 @@
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Particles;

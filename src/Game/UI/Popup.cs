@@ -22,8 +22,6 @@ public abstract class Popup : Behaviour
     private Animator? animator;
     private bool isClose;
 
-    public Animator? PopupAnimator => animator;
-
     public bool IsClosing => isClose;
 
     protected override void OnCreated()

@@ -1,4 +1,3 @@
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.UI;

@@ -1,5 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Platform.UI;
 
@@ -24,7 +24,7 @@ public sealed class SettingsPopup : Popup
     }
 
     /// <summary>Smooth edges (multisampling) or fast ones, from the next start; the window reads it when it opens.</summary>
-    public void SetSmoothEdges(bool value)
+    public void SetSmoothEdges(bool _)
     {
         SoundPlayer.PlaySoundFx("Click");
         Engine.Settings.SetString(StoredKeys.RenderQuality, smoothEdgesT != null && smoothEdgesT.IsOn ? "smooth" : "fast");
@@ -43,6 +43,8 @@ public sealed class SettingsPopup : Popup
         };
     }
 
+    // The toggle's change event hands its new value; the toggle's own state is what gets stored.
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Toggle change-event signature.")]
     public void SetSound(bool value)
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);
@@ -56,6 +58,7 @@ public sealed class SettingsPopup : Popup
         Close();
     }
 
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Toggle change-event signature.")]
     public void SetMusic(bool value)
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.UI;
@@ -67,6 +68,8 @@ public sealed class Tutorial : Popup
         }
     }
 
+    // Nothing opens the tutorial through this hook: OnStart starts it. Kept as the pair of OnClosed.
+    [SuppressMessage("Style", "IDE0051:Remove unused private members", Justification = "Counterpart of OnClosed; the tutorial starts from OnStart.")]
     private void OnOpened() => StartTutorial();
 
     private void OnClosed() => EndTutorial();

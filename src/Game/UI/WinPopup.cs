@@ -29,8 +29,6 @@ public sealed class WinPopup : Popup
     private double startCoins;
     private float counted;
 
-    public bool IsPaid => paid;
-
     protected override void OnAwake()
     {
     }

@@ -13,7 +13,7 @@ namespace CrowdCascade.Platform.Raylib.Particles;
 /// Draws every live particle as a camera-facing quad, alpha blended over the scene: round soft
 /// dots for ordinary particles, one atlas glyph per character for text particles. Quads go
 /// through raylib's batch, so one emitter costs one draw call per texture. Call
-/// <see cref="Initialize"/> after the window exists and <see cref="Draw"/> inside the 3D pass, after
+/// <see cref="Initialize"/> after the window exists and <see cref="Draw(CrowdCascade.Platform.Rendering.Camera)"/> inside the 3D pass, after
 /// the opaque geometry.
 /// </summary>
 public sealed class ParticleDrawer : IDisposable
@@ -29,7 +29,7 @@ public sealed class ParticleDrawer : IDisposable
         this.engine = engine;
     }
 
-    /// <summary>Quads drawn by the last <see cref="Draw"/>.</summary>
+    /// <summary>Quads drawn by the last <see cref="Draw(CrowdCascade.Platform.Rendering.Camera)"/>.</summary>
     public int QuadCount { get; private set; }
 
     public void Initialize()

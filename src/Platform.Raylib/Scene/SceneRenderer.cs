@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Texture2D shadowTexture;
     private Matrix4x4[] instances = new Matrix4x4[256];
     private bool canFlush = true;
+    private bool canClear = true;
 
     public SceneRenderer(Engine engine, TextureCache textures)
     {
@@ -330,6 +331,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
     private static extern void GlFlush();
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
+
+    /// <summary>
+    /// Clears colour, depth and stencil in one call. raylib clears colour and depth only, and with a
+    /// packed depth-stencil buffer a software rasteriser then rewrites every depth word around the
+    /// stencil bits one pixel at a time (about a tenth of the frame on llvmpipe); clearing both lets it fill.
+    /// </summary>
+    public void Clear(PlatformColor color)
+    {
+        var c = ToRl(color);
+        if (!canClear)
+        {
+            Raylib_cs.Raylib.ClearBackground(c);
+            return;
+        }
+        Rlgl.ClearColor(c.R, c.G, c.B, 255);
+        try
+        {
+            GlClear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            canClear = false;
+            Raylib_cs.Raylib.ClearBackground(c);
+        }
+    }
 
     private void Flush()
     {

@@ -67,8 +67,6 @@ public sealed class AnimationController
         return this;
     }
 
-    public bool HasParameter(string name) => parameterIndex.ContainsKey(name);
-
     /// <summary>The first clip of that name, or null.</summary>
     public AnimationClip? FindClip(string name)
     {

@@ -62,8 +62,6 @@ public sealed class Animator : Behaviour
 
     public IReadOnlyList<AnimationClip> Clips => controller?.Clips ?? Array.Empty<AnimationClip>();
 
-    public int LayerCount => controller?.Layers.Count ?? 0;
-
     /// <summary>The base layer's current state, or null.</summary>
     public string? CurrentStateName => GetCurrentStateInfo(0).Name;
 
@@ -130,8 +128,6 @@ public sealed class Animator : Behaviour
     public void SetFloat(string name, float value) => SetParameter(name, value);
 
     public float GetFloat(string name) => GetParameter(name);
-
-    public bool HasParameter(string name) => controller != null && controller.HasParameter(name);
 
     public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
     {

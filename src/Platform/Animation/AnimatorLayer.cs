@@ -51,8 +51,6 @@ public sealed class AnimatorLayer
         return state;
     }
 
-    public AnimatorState? FindState(string name) => byName.TryGetValue(name, out int i) ? states[i] : null;
-
     /// <summary>A transition that may leave whichever state the layer is in; these are tried before the current state's own.</summary>
     public AnimatorTransition AddAnyStateTransition(AnimatorState to)
     {

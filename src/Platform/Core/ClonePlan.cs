@@ -3,10 +3,6 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-// [Serializable] and [NonSerialized] are how a type says "copy me deep" or "leave me out" when cloned;
-// no formatter is involved.
-#pragma warning disable SYSLIB0050
-
 namespace CrowdCascade.Platform.Core;
 
 /// <summary>
@@ -42,8 +38,17 @@ internal sealed class ClonePlan
 
     /// <summary>Types whose instances are copied deep: records and classes marked serializable.</summary>
     public static bool IsDeepCopied(Type type) =>
-        (type.Attributes & TypeAttributes.Serializable) != 0 && !typeof(Delegate).IsAssignableFrom(type) && type != typeof(string) && !type.IsPrimitive
+        MarkedSerializable(type) && !typeof(Delegate).IsAssignableFrom(type) && type != typeof(string) && !type.IsPrimitive
         || type.GetMethod("<Clone>$", BindingFlags.Instance | BindingFlags.Public) != null;
+
+    // [Serializable] and [NonSerialized] are how a type says "copy me deep" or "leave me out" when cloned.
+    // Their flags are obsolete for formatter-based serialization (SYSLIB0050); no formatter is involved
+    // here, only the marks are read.
+#pragma warning disable SYSLIB0050
+    private static bool MarkedSerializable(Type type) => (type.Attributes & TypeAttributes.Serializable) != 0;
+
+    private static bool MarkedNonSerialized(FieldInfo f) => (f.Attributes & FieldAttributes.NotSerialized) != 0;
+#pragma warning restore SYSLIB0050
 
     public static bool IsPlainValueType(Type type) => PlainValueTypes.GetOrAdd(type, static t =>
     {
@@ -155,7 +160,7 @@ internal sealed class ClonePlan
 
     private static bool IsRunTimeOnly(FieldInfo f)
     {
-        if (f.IsDefined(typeof(RunTimeOnlyAttribute), inherit: false) || (f.Attributes & FieldAttributes.NotSerialized) != 0)
+        if (f.IsDefined(typeof(RunTimeOnlyAttribute), inherit: false) || MarkedNonSerialized(f))
         {
             return true;
         }

@@ -54,6 +54,4 @@ public sealed class Log
         }
         return false;
     }
-
-    public void ClearCaptured() => captured?.Clear();
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Platform.Input;
 
@@ -12,7 +11,6 @@ namespace CrowdCascade.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private readonly Engine engine;
     private List<PointerEvent> queued = new();
     private List<PointerEvent> applied = new();
 
@@ -23,9 +21,9 @@ public sealed class InputState
     private List<(Key Key, bool Down)> queuedKeys = new();
     private List<(Key Key, bool Down)> appliedKeys = new();
 
-    internal InputState(Engine engine)
+    // Only the engine makes one.
+    internal InputState()
     {
-        this.engine = engine;
     }
 
     /// <summary>Where the primary pointer is, in pixels from the bottom-left corner of the screen.</summary>

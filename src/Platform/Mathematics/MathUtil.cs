@@ -53,16 +53,6 @@ public static class MathUtil
         return MathF.Abs(delta) <= maxDelta ? target : current + MathF.Sign(delta) * maxDelta;
     }
 
-    public static float MoveTowardsAngle(float current, float target, float maxDelta)
-    {
-        float delta = DeltaAngle(current, target);
-        if (-maxDelta < delta && delta < maxDelta)
-        {
-            return target;
-        }
-        return MoveTowards(current, current + delta, maxDelta);
-    }
-
     // ---- Smooth damping ----
 
     /// <summary>

@@ -24,8 +24,6 @@ public struct Particle
     /// <summary>Text shown instead of a dot, one atlas glyph per character; empty for ordinary particles.</summary>
     public ParticleText Text;
 
-    public readonly float Age => StartLifetime - RemainingLifetime;
-
     /// <summary>0 at birth, 1 at death.</summary>
     public readonly float NormalizedAge => StartLifetime <= 0f ? 1f : Math.Clamp(1f - RemainingLifetime / StartLifetime, 0f, 1f);
 }

@@ -5,13 +5,12 @@ namespace CrowdCascade.Platform.Particles;
 /// <summary>Steps every enabled particle emitter once a frame, and holds what the drawer needs to find them.</summary>
 public sealed class ParticleService
 {
-    private readonly Engine engine;
     private readonly SlotList<ParticleEmitter> emitters = new();
     private GlyphAtlas? defaultAtlas;
 
-    internal ParticleService(Engine engine)
+    // Only the engine makes one.
+    internal ParticleService()
     {
-        this.engine = engine;
     }
 
     /// <summary>Enabled emitters, in no particular order.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace CrowdCascade.Platform.Rendering;
 
 /// <summary>Linear RGBA colour with components in 0..1.</summary>
@@ -25,8 +23,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         byte Part(int i) => Convert.ToByte(s.Substring(i, 2), 16);
         return new Color(Part(0) / 255f, Part(2) / 255f, Part(4) / 255f, s.Length == 8 ? Part(6) / 255f : 1f);
     }
-
-    public Vector4 ToVector4() => new(R, G, B, A);
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

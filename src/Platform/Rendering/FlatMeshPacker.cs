@@ -8,11 +8,13 @@ namespace CrowdCascade.Platform.Rendering;
 /// vertex, and each triangle is rotated (keeping its winding) so that its last corner carries its
 /// face normal. A corner that already speaks for another face is copied. A low-poly figure drops
 /// to about a third of its vertices, which is what a software rasteriser spends its time on.
+/// For backends: the headless engine draws nothing and never calls it.
 /// </summary>
-internal static class FlatMeshPacker
+public static class FlatMeshPacker
 {
     private const float SameNormal = 0.9999f;
 
+    /// <summary>A new, indexed copy of <paramref name="flat"/> for a last-vertex GPU; the input is left as it is.</summary>
     public static Mesh Pack(Mesh flat)
     {
         var colors = flat.Colors;

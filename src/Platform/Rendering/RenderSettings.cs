@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Platform.Rendering;
 
@@ -9,12 +8,11 @@ namespace CrowdCascade.Platform.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
-    private readonly Engine engine;
     private Vector3 lightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
 
-    internal RenderSettings(Engine engine)
+    // Only the engine makes one.
+    internal RenderSettings()
     {
-        this.engine = engine;
     }
 
     /// <summary>Sky colour at the top of the screen.</summary>
@@ -61,23 +59,6 @@ public sealed class RenderSettings
         SkyTop = top;
         SkyMiddle = middle;
         SkyBottom = bottom;
-    }
-
-    /// <summary>The sky colour at a height from 0 (bottom of the screen) to 1 (top).</summary>
-    public Color SkyColorAt(float height01)
-    {
-        float t = Math.Clamp(height01, 0f, 1f);
-        return t < 0.5f ? Color.Lerp(SkyBottom, SkyMiddle, t * 2f) : Color.Lerp(SkyMiddle, SkyTop, (t - 0.5f) * 2f);
-    }
-
-    /// <summary>How much fog covers a point at <paramref name="distance"/> from the camera (0 none, 1 full).</summary>
-    public float FogAmount(float distance)
-    {
-        if (!FogEnabled || FogEnd <= FogStart)
-        {
-            return 0f;
-        }
-        return Math.Clamp((distance - FogStart) / (FogEnd - FogStart), 0f, 1f);
     }
 
     public override string ToString() => $"sky {SkyTop}..{SkyBottom}, fog {FogStart}-{FogEnd}";

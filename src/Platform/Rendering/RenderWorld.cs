@@ -1,5 +1,3 @@
-using CrowdCascade.Platform.Core;
-
 namespace CrowdCascade.Platform.Rendering;
 
 /// <summary>
@@ -8,14 +6,13 @@ namespace CrowdCascade.Platform.Rendering;
 /// </summary>
 public sealed class RenderWorld
 {
-    private readonly Engine engine;
     private readonly Dictionary<(Mesh, Material), RenderGroup> groupsByKey = new();
     private readonly List<RenderGroup> groups = new();
     private readonly List<Camera> cameras = new();
 
-    internal RenderWorld(Engine engine)
+    // Only the engine makes one.
+    internal RenderWorld()
     {
-        this.engine = engine;
     }
 
     public IReadOnlyList<RenderGroup> Groups => groups;

@@ -43,9 +43,14 @@ public sealed class Screenshots
         return full;
     }
 
-    internal bool TryTake(out string path) => pending.TryDequeue(out path!);
+    // The backend's side: after drawing a frame it takes every pending request, writes the file and
+    // reports it. The game only asks.
 
-    internal void ReportCaptured(string path)
+    /// <summary>Backend: takes the oldest pending request; false when none is left.</summary>
+    public bool TryTake(out string path) => pending.TryDequeue(out path!);
+
+    /// <summary>Backend: a requested file was written; logs it and raises <see cref="Captured"/>.</summary>
+    public void ReportCaptured(string path)
     {
         engine.Log.Info($"Screenshot saved to {path}");
         Captured?.Invoke(path);

@@ -30,15 +30,4 @@ public sealed class Texture2D
     public void Apply() => Revision++;
 
     public void Fill(Color color) => Array.Fill(Pixels, color);
-
-    /// <summary>A 2 x 2 texture from <paramref name="bottom"/> to <paramref name="top"/>; bilinear and clamped it stretches into a smooth gradient.</summary>
-    public static Texture2D VerticalGradient(Color bottom, Color top)
-    {
-        var t = new Texture2D(2, 2);
-        t.SetPixel(0, 0, bottom);
-        t.SetPixel(1, 0, bottom);
-        t.SetPixel(0, 1, top);
-        t.SetPixel(1, 1, top);
-        return t;
-    }
 }

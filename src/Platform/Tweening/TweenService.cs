@@ -126,19 +126,6 @@ public sealed class TweenService
         return target != null && liveByKey.ContainsKey(target);
     }
 
-    /// <summary>Stops every tween without completing it.</summary>
-    public void KillAll()
-    {
-        for (int i = 0; i < tweens.Count; i++)
-        {
-            if (tweens[i].Alive)
-            {
-                Kill(tweens[i], complete: false);
-            }
-        }
-        Compact();
-    }
-
     // ---- The frame loop ----
 
     // Called by the frame loop in each update mode: physics step, frame, after frame.

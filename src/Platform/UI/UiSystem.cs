@@ -90,9 +90,6 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Whether a pointer at that point would land on the UI rather than on the world.</summary>
-    public bool IsOverUi(Vector2 screenPosition) => Raycast(screenPosition) != null;
-
     // Called by the frame loop after the physics steps: dispatches pointer events to the UI.
     internal void DispatchPointerEvents()
     {

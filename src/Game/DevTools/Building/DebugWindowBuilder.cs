@@ -19,7 +19,6 @@ public static class DebugWindowBuilder
 {
     public const int SortOrder = 40;
 
-    public static readonly Vector2 HotSpotAt = new(460f, -880f);
     public static readonly Vector2 HotSpotSize = new(160f, 160f);
 
     // Preset 1 is the game's own steering; preset 2 a gentler one, to try a slower hand.

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.GameFlow.LevelData;
-using CrowdCascade.Game.Shared;
 using static CrowdCascade.Game.Shared.RingGeometry;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;

@@ -3,13 +3,10 @@ using System.Numerics;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.Encounters.Templates;
 using CrowdCascade.Game.GameFlow.LevelData;
-using CrowdCascade.Game.Shared;
 using static CrowdCascade.Game.Shared.RingGeometry;
-using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
 using CrowdCascade.Platform.Rendering;
-using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.GameFlow.LevelBuilding;
 

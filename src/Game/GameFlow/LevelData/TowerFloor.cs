@@ -14,7 +14,4 @@ public sealed record TowerFloor(
     IReadOnlyList<ArcSpan> Gaps,
     IReadOnlyList<GateData> Gates,
     IReadOnlyList<EnemyCrowdData> EnemyCrowds,
-    IReadOnlyList<TrapData> Traps)
-{
-    public float MiddleRadius => (InnerRadius + OuterRadius) * 0.5f;
-}
+    IReadOnlyList<TrapData> Traps);

@@ -19,7 +19,6 @@ public static class HudTemplates
 {
     public const float TopRowY = -855f;
     public const float SecondRowY = -705f;
-    public const float HudBottom = -640f;
     public static readonly Vector2 RoundButtonSize = new(130f, 130f);
     public static readonly Color CoinGold = Color.FromHex("#FFC83D");
     public static readonly Color PillColor = new(0.08f, 0.08f, 0.12f, 0.55f);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.UI.Skins;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;

@@ -18,8 +18,6 @@ public sealed class PlayerSkins : Behaviour
 
     public event Action? Changed;
 
-    public int SelectedIndex => selectedIndex;
-
     protected override void OnCreated() => Instance = this;
 
     protected override void OnFirstFrame()
