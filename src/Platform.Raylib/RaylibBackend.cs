@@ -33,6 +33,7 @@ public sealed class RaylibBackend : IDisposable
     private ParticleDrawer? particles;
     private UiDrawer? ui;
     private int appliedFrameRate = int.MinValue;
+    private bool multisampled;
     private long sceneTicks, overlayTicks, presentTicks, drawnFrames;
     private bool open;
     // Auto chose smooth edges: the first frames tell whether they keep the frame budget.
@@ -157,6 +158,7 @@ public sealed class RaylibBackend : IDisposable
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
+        multisampled = multisample;
         RlRaylib.SetConfigFlags(flags);
         RlRaylib.InitWindow(options.Width, options.Height, options.Title);
         if (!RlRaylib.IsWindowReady())
@@ -273,12 +275,15 @@ public sealed class RaylibBackend : IDisposable
     {
         var renderer = scene!;
         RlRaylib.BeginDrawing();
-        renderer.Clear(engine.RenderSettings.SkyMiddle);
+        bool skyDrawn = renderer.BeginFrame(context.ScreenWidth, context.ScreenHeight, multisampled);
         var camera = engine.Rendering.MainCamera;
         context.Camera = camera;
         if (camera == null)
         {
-            renderer.DrawSky(context.ScreenWidth, context.ScreenHeight);
+            if (!skyDrawn)
+            {
+                renderer.DrawSky(context.ScreenWidth, context.ScreenHeight);
+            }
         }
         else
         {
@@ -287,7 +292,10 @@ public sealed class RaylibBackend : IDisposable
             SceneRenderer.Begin3D(context.View, context.Projection);
             long sceneStart = Stopwatch.GetTimestamp();
             renderer.DrawOpaque(camera);
-            renderer.DrawSkyBehind(camera, context.ScreenWidth, context.ScreenHeight);
+            if (!skyDrawn)
+            {
+                renderer.DrawSkyBehind(camera, context.ScreenWidth, context.ScreenHeight);
+            }
             renderer.DrawShadows();
             // Billboards face the camera whichever way they were wound.
             Rlgl.DisableBackfaceCulling();

@@ -40,8 +40,6 @@ public static class ComponentStorage
 
     internal static string IdText(int instanceId) => instanceId.ToString(CultureInfo.InvariantCulture);
 
-    private static string GetId(SceneObject sceneObject) => IdText(sceneObject.InstanceId);
-
     private static ComponentSaver<T>? Table<T>() where T : Behaviour =>
         storage.TryGetValue(typeof(T), out var saver) ? (ComponentSaver<T>)saver : null;
 

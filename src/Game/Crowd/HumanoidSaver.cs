@@ -18,6 +18,12 @@ public sealed class HumanoidSaver : Behaviour
     public bool isDeathBoss;
     public int humanoidCount;
 
+    // The crowd-wide moves with their scratch lists, made with the registry when the scene starts, so that
+    // the first drop, landing or chest run in play allocates nothing.
+    internal readonly CrowdDrop Drop = new();
+    internal readonly CrowdLanding Landing = new();
+    internal readonly ChestRun Chest = new();
+
     protected override void OnCreated() => Instance = this;
 
     // A run can always end: a crowd used up while the run is on loses, whatever brought it there (a gate,
@@ -159,7 +165,7 @@ public sealed class HumanoidSaver : Behaviour
         {
             return;
         }
-        var order = formation.NearestFirst(Player.StartPoint());
+        var order = formation.NearestFirst(SlotSearch.StartPoint());
         int free = 0, held = order.Length - 1;
         while (true)
         {

@@ -1,14 +1,13 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Mathematics;
 using CrowdCascade.Platform.Physics;
-using CrowdCascade.Platform.Routines;
 using CrowdCascade.Platform.Tweening;
 
 namespace CrowdCascade.Game.Crowd;
@@ -57,37 +56,32 @@ public sealed class Player : ExtendedMono
     internal bool isExit;
     internal bool isWin;
 
-    // Scratch lists of the drop, shared by every humanoid (one drop at a time, nothing re-enters them), so
-    // that each new leader does not grow lists of its own; sized for a full pool of every kind up front, so
-    // a new crowd high does not grow them mid-drop either.
-    private static readonly List<Player> Gathered = new(ScratchCapacity);
-    private static readonly List<Player> Followers = new(ScratchCapacity);
-    private const int ScratchCapacity = 512;
-
     // Made once per humanoid (clones run the constructor too), so that a drop creates no delegate.
-    private readonly Action hideAction;
-    private readonly Action leaderArrivedAction;
-    private readonly Action<bool> landAction;
-    private readonly Action chestArrivedAction;
-    private bool chestLast;
+    internal readonly Action hideAction;
+    internal readonly Action leaderArrivedAction;
+    internal readonly Action<bool> landAction;
+    internal readonly Action chestArrivedAction;
+
+    // Sent into the chest last: its arrival fills it.
+    internal bool chestLast;
 
     // The gate's actions (its colliders off, then its count change), held from the leader's plunge until it
     // arrives in the gate.
     [RunTimeOnly]
-    private Action? pendingCountChange;
+    internal Action? pendingCountChange;
 
     [RunTimeOnly]
-    private Action? pendingCollidersOff;
+    internal Action? pendingCollidersOff;
 
     // Through the gate and falling, waiting for the floor below.
-    private bool isPlunging;
+    internal bool isPlunging;
 
     public Player()
     {
-        hideAction = Hide;
-        leaderArrivedAction = LeaderArrived;
-        landAction = Land;
-        chestArrivedAction = ChestArrived;
+        hideAction = () => SceneObject.SetActive(false);
+        leaderArrivedAction = () => CrowdDrop.Arrive(this);
+        landAction = isFinish_ => HumanoidSaver.Instance!.Landing.Land(this, isFinish_);
+        chestArrivedAction = () => ChestRun.Arrived(this);
     }
 
     public Collider ThisCollider => cldr_ ??= GetBehaviour<Collider>()
@@ -178,32 +172,33 @@ public sealed class Player : ExtendedMono
     }
 
     /// <summary>Dies: leaves the crowd (the count drops), bursts and goes back to the pool. Callers check <see cref="isDestroyed"/>.</summary>
-    public void DestroyHuman(bool needPart)
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Callers say whether to burst; a death always bursts.")]
+    public void DestroyHuman(bool needPart) => Leave(dies: true);
+
+    /// <summary>Leaves the screen quietly; the count stays.</summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Callers say whether to burst; a quiet leave never does.")]
+    public void DestroyHumanInternal(bool needPart) => Leave(dies: false);
+
+    private void Leave(bool dies)
     {
         isDestroyed = true;
         LeaveSlot();
         var at = Transform.Position;
         var saver = HumanoidSaver.Instance!;
-        saver.RemoveHumanInGame(this);
+        if (dies)
+        {
+            saver.RemoveHumanInGame(this);
+        }
+        else
+        {
+            saver.InternalRemove(this);
+        }
         saver.UpdateHumanoidCount();
-        if (ParticleDestroyer != null)
+        if (dies && ParticleDestroyer != null)
         {
             BurstPool.Instance?.Play(ParticleDestroyer, at);
         }
-        HandOverDrop(at);
-        HumanPool.Instance!.ReturnObject(this, LevelLogic.Instance!.Info.PlayerType);
-    }
-
-    /// <summary>Leaves the screen quietly; the count stays.</summary>
-    public void DestroyHumanInternal(bool needPart)
-    {
-        isDestroyed = true;
-        LeaveSlot();
-        var at = Transform.Position;
-        var saver = HumanoidSaver.Instance!;
-        saver.InternalRemove(this);
-        saver.UpdateHumanoidCount();
-        HandOverDrop(at);
+        CrowdDrop.HandOver(this, at);
         HumanPool.Instance!.ReturnObject(this, LevelLogic.Instance!.Info.PlayerType);
     }
 
@@ -260,7 +255,7 @@ public sealed class Player : ExtendedMono
         }
         if (other.CompareTag("Finish"))
         {
-            EnterFinish();
+            CrowdFinish.Enter(this);
         }
     }
 
@@ -297,7 +292,7 @@ public sealed class Player : ExtendedMono
 
     public void SetJump() => isChecked = false;
 
-    private void checkDown(bool isFinish_)
+    internal void checkDown(bool isFinish_)
     {
         var action = inGroundAction;
         if (action == null)
@@ -359,50 +354,12 @@ public sealed class Player : ExtendedMono
         {
             return;
         }
-        Player? victim = this;
-        if (DownMove && moveDownPlayer == this)
-        {
-            var saver = HumanoidSaver.Instance!;
-            if (saver.humanoidCount > 1)
-            {
-                // The plunging leader is spared; someone else pays.
-                victim = RandomOtherThan(saver.HumanoidInGame, this);
-            }
-            else
-            {
-                GameLogic.Instance!.LevelFail();
-            }
-        }
+        var victim = CrowdDrop.VictimOf(this);
         if (victim != null)
         {
             SoundPlayer.PlaySoundFx(SoundNames.HumanDie);
             victim.DestroyHuman(false);
         }
-    }
-
-    private Player? RandomOtherThan(List<Player> crowd, Player leader)
-    {
-        int others = 0;
-        for (int i = 0; i < crowd.Count; i++)
-        {
-            if (crowd[i] != leader)
-            {
-                others++;
-            }
-        }
-        if (others == 0)
-        {
-            return null;
-        }
-        int pick = Engine.Random.Range(0, others);
-        for (int i = 0; i < crowd.Count; i++)
-        {
-            if (crowd[i] != leader && pick-- == 0)
-            {
-                return crowd[i];
-            }
-        }
-        return null;
     }
 
     // ---- The drop ----
@@ -412,410 +369,25 @@ public sealed class Player : ExtendedMono
     /// <paramref name="dopAction"/> then <paramref name="multiplAction"/> run once: when the leader plunges,
     /// or at once when a drop is already under way.
     /// </summary>
-    public void DownEnter(Transform moveDownTarget, Action? multiplAction, Action? dopAction)
-    {
-        if (DownMove)
-        {
-            dopAction?.Invoke();
-            multiplAction?.Invoke();
-            return;
-        }
-        var touch = LevelLogic.Instance!.touch;
-        touch.isBlocked = true;
-        // The panel keeps the unblock, not the leader: a leader that dies or is parked within the delay
-        // would take its own timers with it and leave steering blocked.
-        touch.UnblockAfter(0.4f);
-        DownMove = true;
-        moveDownPlayer = this;
-
-        var crowd = HumanoidSaver.Instance!.HumanoidInGame;
-        var followers = Followers;
-        followers.Clear();
-        for (int i = 0; i < crowd.Count; i++)
-        {
-            if (crowd[i] != this)
-            {
-                followers.Add(crowd[i]);
-            }
-        }
-        var target = moveDownTarget.Position;
-        var goal = new Vector3(target.X, Transform.Position.Y, target.Z);
-        var tweens = Engine.Tweens;
-        for (int i = 0; i < followers.Count; i++)
-        {
-            var follower = followers[i];
-            follower.jumpRigid.IsKinematic = true;
-            follower.jumpRigid.UseGravity = false;
-            follower.isMove = true;
-            tweens.Move(follower.Transform, goal, 0.25f).OnComplete(follower.hideAction);
-        }
-        followers.Clear();
-
-        tweens.KillTweensOf(Transform);
-        isMove = true;
-        jumpRigid.IsKinematic = true;
-        jumpRigid.UseGravity = false;
-        if (MakeScaleRocket)
-        {
-            // A delayed call of this humanoid's own: unlike a routine it starts nothing new per drop, and the
-            // pool cancels it for a leader parked before it swelled.
-            CallLater(nameof(ScaleUp), RocketDelay);
-        }
-        pendingCollidersOff = dopAction;
-        pendingCountChange = multiplAction;
-        tweens.Move(Transform, goal, 0.3f).OnComplete(leaderArrivedAction);
-    }
-
-    private void Hide() => SceneObject.SetActive(false);
-
-    // The leader is in the gate: the gate acts, and the leader plunges until it lands.
-    private void LeaderArrived()
-    {
-        var collidersOff = pendingCollidersOff;
-        var countChange = pendingCountChange;
-        pendingCollidersOff = null;
-        pendingCountChange = null;
-        collidersOff?.Invoke();
-        countChange?.Invoke();
-        jumpRigid.IsKinematic = false;
-        jumpRigid.UseGravity = true;
-        isMove = true;
-        jumpRigid.Velocity = new Vector3(0f, -15f, 0f);
-        inGroundAction = landAction;
-        isPlunging = true;
-    }
-
-    /// <summary>
-    /// A leader that dies before it lands (on a trap, an enemy or the boss) would take the landing with it and
-    /// leave the hidden followers waiting for good. A follower takes its place where it fell and goes on
-    /// with the drop: through the gate's actions if the leader had not reached them, then down.
-    /// </summary>
-    private void HandOverDrop(Vector3 at)
-    {
-        if (!DownMove || moveDownPlayer != this)
-        {
-            return;
-        }
-        var collidersOff = pendingCollidersOff;
-        var countChange = pendingCountChange;
-        bool plunging = isPlunging;
-        pendingCollidersOff = null;
-        pendingCountChange = null;
-        inGroundAction = null;
-        isPlunging = false;
-        var successor = Successor(HumanoidSaver.Instance!.HumanoidInGame);
-        if (successor == null)
-        {
-            // Nobody left to land: the drop is over and the empty crowd loses.
-            DownMove = false;
-            moveDownPlayer = null;
-            return;
-        }
-        moveDownPlayer = successor;
-        Engine.Tweens.KillTweensOf(successor.Transform);
-        successor.Transform.Position = at;
-        successor.SceneObject.SetActive(true);
-        successor.isMove = true;
-        if (plunging)
-        {
-            successor.jumpRigid.IsKinematic = false;
-            successor.jumpRigid.UseGravity = true;
-            successor.jumpRigid.Velocity = new Vector3(0f, -15f, 0f);
-            successor.inGroundAction = successor.landAction;
-            successor.isPlunging = true;
-        }
-        else
-        {
-            successor.pendingCollidersOff = collidersOff;
-            successor.pendingCountChange = countChange;
-            successor.LeaderArrived();
-        }
-    }
-
-    private Player? Successor(List<Player> crowd)
-    {
-        for (int i = 0; i < crowd.Count; i++)
-        {
-            var human = crowd[i];
-            if (human != this && !human.isDestroyed && !human.IsDestroyed)
-            {
-                return human;
-            }
-        }
-        return null;
-    }
+    public void DownEnter(Transform moveDownTarget, Action? multiplAction, Action? dopAction) =>
+        HumanoidSaver.Instance!.Drop.Enter(this, moveDownTarget, multiplAction, dopAction);
 
     // The rocket's swell, this long into the plunge.
     public const float RocketDelay = 0.2f;
 
     public void ScaleUp() => Engine.Tweens.Scale(Transform, MaxScale, 0.15f);
 
-    // The leader's landing: the whole crowd reappears on top of it and bounces (no bounce at the finish).
-    private void Land(bool isFinish_)
-    {
-        var tweens = Engine.Tweens;
-        if (MakeScaleRocket)
-        {
-            tweens.Scale(Transform, standardScale, 0.15f);
-        }
-        if (LandParticles != null)
-        {
-            BurstPool.Instance?.Play(LandParticles, Transform.Position);
-        }
-        SoundPlayer.PlaySoundFx(SoundNames.Land);
-        DownMove = false;
-        isMove = false;
-        isPlunging = false;
-
-        // Every humanoid not parked in the pool's container: the pool's handed-out lists hold exactly
-        // those, in the order they left the container, so no walk over the whole scene is needed.
-        var gathered = Gathered;
-        gathered.Clear();
-        var pool = HumanPool.Instance;
-        if (pool != null)
-        {
-            // Walked as pairs: the dictionary's value view is an object made at its first use.
-            foreach (var handedOut in pool.InGamePool)
-            {
-                gathered.AddRange(handedOut.Value);
-            }
-        }
-        var container = pool?.parent;
-        SceneObject.SetActive(true);
-        var landing = Transform.Position + new Vector3(0f, 0.05f, 0f);
-        for (int i = 0; i < gathered.Count; i++)
-        {
-            var human = gathered[i];
-            if (human == null || human.isDestroyed || human.IsDestroyed || (container != null && human.Transform.Parent == container))
-            {
-                continue;
-            }
-            human.Transform.Position = landing;
-            human.SceneObject.SetActive(true);
-            human.jumpRigid.IsKinematic = false;
-            human.jumpRigid.UseGravity = true;
-            human.isMove = false;
-            if (!isFinish_)
-            {
-                human.jumpRigid.Velocity = Vector3.UnitY * Engine.Random.Range(human.JumpPower - 0.5f, human.JumpPower + 0.5f);
-                human.jumpAnimator?.Play("Jumping", 0, 0f);
-            }
-        }
-        gathered.Clear();
-    }
-
     // ---- Regrouping ----
 
     /// <summary>Moves to a free slot nearer the start point, if there is one.</summary>
-    public void FindNewCall()
-    {
-        var candidate = FindSlot();
-        if (candidate == null || currentPoint == null)
-        {
-            return;
-        }
-        var start = StartPoint();
-        if (PlanarDistanceSquared(candidate.position, start) < PlanarDistanceSquared(currentPoint.position, start)
-            && !candidate.isFilled && candidate.humanoid == null)
-        {
-            currentPoint.isFilled = false;
-            currentPoint.humanoid = null;
-            currentPoint = candidate;
-            candidate.isFilled = true;
-            candidate.humanoid = this;
-        }
-    }
+    public void FindNewCall() => SlotSearch.MoveNearer(this);
 
-    // The nearest unmarked slot to the start point that beats the very first slot, or that first slot itself.
-    internal static HumanPoint? FindSlot()
-    {
-        var formation = DrawPoints.Instance!;
-        var grid = formation.humanGrid_job;
-        HumanPoint? first = null;
-        for (int r = 0; r < grid.Count && first == null; r++)
-        {
-            if (grid[r].Count > 0)
-            {
-                first = grid[r][0];
-            }
-        }
-        if (first == null)
-        {
-            return null;
-        }
-        var start = StartPoint();
-        var order = formation.NearestFirst(start);
-        for (int i = 0; i < order.Length; i++)
-        {
-            if (!order[i].isFilled)
-            {
-                return formation.DistanceAt(i) < PlanarDistanceSquared(first.position, start) ? order[i] : first;
-            }
-        }
-        return first;
-    }
-
-    internal static Vector2 StartPoint()
-    {
-        // Not the start point's local position: the builder turns the level root to bring it to the front.
-        var start = LevelLogic.Instance!.CurrLevel!.StartInFormation();
-        return new Vector2(start.X, start.Z);
-    }
-
-    private static float PlanarDistanceSquared(Vector3 p, Vector2 s)
-    {
-        float dx = p.X - s.X, dz = p.Z - s.Y;
-        return dx * dx + dz * dz;
-    }
+    internal static HumanPoint? FindSlot() => SlotSearch.Find(DrawPoints.Instance!);
 
     // ---- The finish ----
 
-    private void EnterFinish()
-    {
-        if (LevelLogic.Instance!.Info.LevelType == LevelType.openCase)
-        {
-            if (GlobalParameters.IsFinishStarted)
-            {
-                return;
-            }
-            GlobalParameters.IsFinishStarted = true;
-            // On the battle, so that hiding this humanoid does not stop it.
-            LevelLogic.Instance.enemyZone!.RunChestRoutine(startShowerCase());
-            return;
-        }
-        var camera = GameLogic.Instance!.CameraFT;
-        if (!camera.followCenter)
-        {
-            camera.followCenter = true;
-        }
-        var battle = LevelLogic.Instance.enemyZone!;
-        battle.SetMakeAttack();
-        isFinish = true;
-        checkDown(true);
-        LevelLogic.Instance.RotateCamera();
-        if (!isFinished && currentPoint != null)
-        {
-            var p = Transform.Position;
-            Transform.Position = new Vector3(currentPoint.position.X, p.Y, currentPoint.position.Z);
-        }
-        if (battle.isKilled)
-        {
-            StopRunAndWin();
-        }
-        else
-        {
-            RunToEnemy(battle.enemyObject!.Transform.Position);
-        }
-    }
-
     /// <summary>The chest routine: every member flies into the chest, one every two frames.</summary>
-    public IEnumerator startShowerCase() => ChestRun.Restart(this);
-
-    // The one chest routine of a level, run on the controller; kept for reuse so that starting it allocates nothing.
-    private static readonly ChestRoutine ChestRun = new();
-
-    // The routine's first step: the battle starts, the camera turns to the chest and this humanoid stops where it is.
-    private void BeginChest()
-    {
-        // Down to the finish with the crowd, as at the boss: the crowd's centre is the chest it flies into,
-        // and the boss pulls the camera towards itself as the gun wears it down.
-        GameLogic.Instance!.CameraFT.followCenter = true;
-        var battle = LevelLogic.Instance!.enemyZone!;
-        battle.SetMakeAttack();
-        isFinish = true;
-        checkDown(true);
-        LevelLogic.Instance.RotateCamera();
-        if (currentPoint != null)
-        {
-            var p = Transform.Position;
-            Transform.Position = new Vector3(currentPoint.position.X, p.Y, currentPoint.position.Z);
-        }
-        isMove = false;
-        jumpRigid.IsKinematic = true;
-        jumpRigid.UseGravity = false;
-        ThisCollider.IsTrigger = true;
-        isRunning = true;
-    }
-
-    // Sent off towards the chest; the last one sent fills it.
-    private void FlyToChest(EnemyHandler battle, bool last)
-    {
-        chestLast = last;
-        isRunning = true;
-        var chest = battle.chestHandler != null ? battle.chestHandler.Transform.Position : battle.Transform.Position;
-        Engine.Tweens.Move(Transform, chest, 0.5f).OnComplete(chestArrivedAction);
-    }
-
-    private void ChestArrived()
-    {
-        SceneObject.SetActive(false);
-        var battle = LevelLogic.Instance?.enemyZone;
-        if (battle == null)
-        {
-            return;
-        }
-        if (chestLast)
-        {
-            battle.FullChest();
-        }
-        else
-        {
-            battle.InChest();
-        }
-    }
-
-    private sealed class ChestRoutine : IEnumerator
-    {
-        private Player? starter;
-        private int next;
-        private int pause;
-
-        public object? Current => null;
-
-        public ChestRoutine Restart(Player first)
-        {
-            starter = first;
-            next = -1;
-            pause = 0;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (starter == null)
-            {
-                return false;
-            }
-            if (next < 0)
-            {
-                starter.BeginChest();
-                next = 0;
-            }
-            if (pause > 0)
-            {
-                pause--;
-                return true;
-            }
-            var battle = LevelLogic.Instance?.enemyZone;
-            var crowd = HumanoidSaver.Instance!.HumanoidInGame;
-            if (battle == null || next >= crowd.Count)
-            {
-                starter = null;
-                return false;
-            }
-            crowd[next].FlyToChest(battle, next == crowd.Count - 1);
-            next++;
-            // One every second frame.
-            pause = 1;
-            return true;
-        }
-
-        public void Reset()
-        {
-            next = -1;
-            pause = 0;
-        }
-    }
+    public IEnumerator startShowerCase() => HumanoidSaver.Instance!.Chest.Start(this);
 
     private static Transform? GameCamera() => GameLogic.Instance?.CameraFT?.inCamera?.Transform;
 }

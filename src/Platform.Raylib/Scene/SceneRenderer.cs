@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly ShaderProgram lit;
     private readonly ShaderProgram textured;
+    private readonly SkyBackdrop sky = new();
     private readonly Raylib_cs.Texture2D shadowTexture;
     private Matrix4x4[] instances = new Matrix4x4[256];
     private bool canFlush = true;
@@ -238,6 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.UnloadAll();
+        sky.Dispose();
         lit.Dispose();
         textured.Dispose();
         Raylib_cs.Raylib.UnloadTexture(shadowTexture);
@@ -338,6 +340,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
 
     /// <summary>
+    /// Starts the frame's picture: the sky copied in where the window allows it, else the colour
+    /// cleared to the sky's middle tone; depth and stencil cleared either way. True when the sky is drawn.
+    /// </summary>
+    public bool BeginFrame(int width, int height, bool multisampled)
+    {
+        var settings = engine.RenderSettings;
+        if (!multisampled && canClear && sky.TryDraw(settings, width, height))
+        {
+            ClearBuffers(DepthBufferBit | StencilBufferBit);
+            if (canClear)
+            {
+                return true;
+            }
+        }
+        Clear(settings.SkyMiddle);
+        return false;
+    }
+
+    /// <summary>
     /// Clears colour, depth and stencil in one call. raylib clears colour and depth only, and with a
     /// packed depth-stencil buffer a software rasteriser then rewrites every depth word around the
     /// stencil bits one pixel at a time (about a tenth of the frame on llvmpipe); clearing both lets it fill.
@@ -351,14 +372,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Rlgl.ClearColor(c.R, c.G, c.B, 255);
+        if (!ClearBuffers(ColorBufferBit | DepthBufferBit | StencilBufferBit))
+        {
+            Raylib_cs.Raylib.ClearBackground(c);
+        }
+    }
+
+    private bool ClearBuffers(uint mask)
+    {
         try
         {
-            GlClear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+            GlClear(mask);
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             canClear = false;
-            Raylib_cs.Raylib.ClearBackground(c);
+            return false;
         }
     }
 

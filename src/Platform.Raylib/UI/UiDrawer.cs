@@ -20,6 +20,9 @@ public sealed class UiDrawer : IDisposable
 {
     public const string DefaultFontPath = "assets/fonts/DejaVuSans-Bold.ttf";
 
+    // Of the outline width, along each axis of a diagonal copy: the sides get 0.85 of it, the corners 1.2.
+    private const float DiagonalReach = 0.85f;
+
     // Loaded once per size band; a glyph is drawn from the smallest band at least as large, scaled down with bilinear filtering.
     private static readonly int[] FontSizes = { 24, 48, 96, 160 };
     // Beyond ASCII: multiplication and division signs, minus, ellipsis, degree, the arrows of the HUD's hints,
@@ -32,6 +35,7 @@ public sealed class UiDrawer : IDisposable
     private readonly UiTextureCache textures = new();
     private readonly List<WorldLabel> labelScratch = new();
     private readonly List<float> depthScratch = new();
+    private readonly List<LabelPlace> placeScratch = new();
     private byte[] utf8 = new byte[256];
 
     public UiDrawer(Engine engine, string? fontPath = null)
@@ -99,21 +103,46 @@ public sealed class UiDrawer : IDisposable
             InsertByDepth(label, depth);
         }
         float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        placeScratch.Clear();
         for (int i = 0; i < labelScratch.Count; i++)
         {
             var label = labelScratch[i];
             float size = label.WorldHeight * height / (2f * depthScratch[i] * Math.Max(1e-4f, tanHalf));
-            if (size < 2f)
+            // Engine screen points count up from the bottom; raylib's from the top.
+            var p = camera.WorldToScreenPoint(label.Transform.Position);
+            var box = size < 2f ? Vector2.Zero : engine.Ui.Text.Measure(label.Text, size);
+            placeScratch.Add(new LabelPlace(new Rectangle(p.X - box.X * 0.5f, height - p.Y - box.Y * 0.5f, box.X, box.Y), size));
+        }
+        for (int i = 0; i < labelScratch.Count; i++)
+        {
+            var label = labelScratch[i];
+            var place = placeScratch[i];
+            if (place.Size < 2f)
             {
                 continue;
             }
-            // Engine screen points count up from the bottom; raylib's from the top.
-            var p = camera.WorldToScreenPoint(label.Transform.Position);
-            var at = new Vector2(p.X, height - p.Y);
-            var box = engine.Ui.Text.Measure(label.Text, size);
-            var rect = new Rectangle(at.X - box.X * 0.5f, at.Y - box.Y * 0.5f, box.X, box.Y);
-            DrawText(label.Text, rect, TextAlignment.MiddleCenter, size, label.Color, label.OutlineColor, label.OutlineFraction * size);
+            float shown = label.YieldsToNearer ? LabelCrowding.Shown(CoveredShare(i)) : 1f;
+            if (shown <= 0f)
+            {
+                continue;
+            }
+            var color = label.Color.WithAlpha(label.Color.A * shown);
+            var outline = label.OutlineColor.WithAlpha(label.OutlineColor.A * shown);
+            DrawText(label.Text, place.Rect, TextAlignment.MiddleCenter, place.Size, color, outline, label.OutlineFraction * place.Size);
         }
+    }
+
+    private readonly record struct LabelPlace(Rectangle Rect, float Size);
+
+    private float CoveredShare(int i)
+    {
+        var places = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(placeScratch);
+        float most = 0f;
+        for (int j = i + 1; j < places.Length; j++)
+        {
+            most = MathF.Max(most, LabelCrowding.CoveredShare(places[i].Rect, places[j].Rect));
+        }
+        return most;
     }
 
     /// <summary>Lays the canvases out for the current screen and draws them back to front.</summary>
@@ -251,12 +280,14 @@ public sealed class UiDrawer : IDisposable
             var at = new Vector2(left, top);
             if (outlined)
             {
-                // Eight offset copies in the dark colour make the outline; the face goes on top.
-                for (int k = 0; k < 8; k++)
-                {
-                    float angle = k * MathF.PI / 4f;
-                    DrawLine(font, line, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth, size, dark);
-                }
+                // Four diagonal copies in the dark colour make the outline; the face goes on top. Eight
+                // read no better at these widths and cost twice the fill, which on a software rasteriser
+                // was a fifth of the frame. The diagonal reach is stretched so the sides stay as thick.
+                float d = outlineWidth * DiagonalReach;
+                DrawLine(font, line, at + new Vector2(d, d), size, dark);
+                DrawLine(font, line, at + new Vector2(-d, d), size, dark);
+                DrawLine(font, line, at + new Vector2(d, -d), size, dark);
+                DrawLine(font, line, at + new Vector2(-d, -d), size, dark);
             }
             DrawLine(font, line, at, size, main);
             top += size * TextMetrics.LineSpacing;

@@ -47,6 +47,12 @@ public sealed class WorldLabel : Behaviour, IAlphaTarget
     /// <summary>Labels with a higher order are drawn above others.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Fades out as nearer labels cover it, gone once they cover half of it: for labels that crowd each
+    /// other where the view squeezes them together, so the nearer stays readable.
+    /// </summary>
+    public bool YieldsToNearer { get; set; }
+
     public void SetNumber(int value)
     {
         if (showsNumber && shownNumber == value)

@@ -88,6 +88,8 @@ public static class GateTemplates
         labelObject.Transform.LocalPosition = OnRing(middleAngle, middleRadius, LabelHeight);
         var label = labelObject.AddBehaviour<WorldLabel>();
         label.WorldHeight = LabelSize;
+        // At the ring's sides neighbouring gates' labels squeeze together: the farther one gives way.
+        label.YieldsToNearer = true;
         // The gate writes the same text at its first frame; set here, the template reads right in a preview too.
         label.Text = LabelText(type, operand, "{0} {1}");
         labelObject.AddBehaviour<GateLabelFade>().label = label;

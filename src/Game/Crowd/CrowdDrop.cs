@@ -1,0 +1,202 @@
+using System.Numerics;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Game.Crowd;
+
+/// <summary>
+/// The drop through a gate: the crowd gathers into the gate's centre and hides, the leader (the humanoid that
+/// touched the gate) plunges through it, and the gate's actions run when the leader arrives. The leader's
+/// landing is <see cref="CrowdLanding"/>. One drop at a time: <see cref="Player.DownMove"/> and
+/// <see cref="Player.moveDownPlayer"/> tell whether one is under way and who leads it. The crowd's registry
+/// holds the one drop of the game.
+/// </summary>
+internal sealed class CrowdDrop
+{
+    // The plunge's speed, straight down.
+    private const float PlungeSpeed = 15f;
+
+    // Reused by every drop (nothing re-enters it) and sized for a full pool of every kind up front, so that
+    // a new crowd high does not grow it mid-drop.
+    private const int ScratchCapacity = 512;
+    private readonly List<Player> followers = new(ScratchCapacity);
+
+    /// <summary>
+    /// Starts a drop led by <paramref name="leader"/>; the gate's <paramref name="dopAction"/> then
+    /// <paramref name="multiplAction"/> run once: when the leader plunges, or at once when a drop is already
+    /// under way.
+    /// </summary>
+    public void Enter(Player leader, Transform moveDownTarget, Action? multiplAction, Action? dopAction)
+    {
+        if (Player.DownMove)
+        {
+            dopAction?.Invoke();
+            multiplAction?.Invoke();
+            return;
+        }
+        var touch = LevelLogic.Instance!.touch;
+        touch.isBlocked = true;
+        // The panel keeps the unblock, not the leader: a leader that dies or is parked within the delay
+        // would take its own timers with it and leave steering blocked.
+        touch.UnblockAfter(0.4f);
+        Player.DownMove = true;
+        Player.moveDownPlayer = leader;
+
+        var crowd = HumanoidSaver.Instance!.HumanoidInGame;
+        followers.Clear();
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            if (crowd[i] != leader)
+            {
+                followers.Add(crowd[i]);
+            }
+        }
+        var target = moveDownTarget.Position;
+        var goal = new Vector3(target.X, leader.Transform.Position.Y, target.Z);
+        var tweens = leader.Engine.Tweens;
+        for (int i = 0; i < followers.Count; i++)
+        {
+            var follower = followers[i];
+            follower.jumpRigid.IsKinematic = true;
+            follower.jumpRigid.UseGravity = false;
+            follower.isMove = true;
+            tweens.Move(follower.Transform, goal, 0.25f).OnComplete(follower.hideAction);
+        }
+        followers.Clear();
+
+        tweens.KillTweensOf(leader.Transform);
+        leader.isMove = true;
+        leader.jumpRigid.IsKinematic = true;
+        leader.jumpRigid.UseGravity = false;
+        if (leader.MakeScaleRocket)
+        {
+            // A delayed call of the leader's own: unlike a routine it starts nothing new per drop, and the
+            // pool cancels it for a leader parked before it swelled.
+            leader.CallLater(nameof(Player.ScaleUp), Player.RocketDelay);
+        }
+        leader.pendingCollidersOff = dopAction;
+        leader.pendingCountChange = multiplAction;
+        tweens.Move(leader.Transform, goal, 0.3f).OnComplete(leader.leaderArrivedAction);
+    }
+
+    /// <summary>The leader is in the gate: the gate acts, and the leader plunges until it lands.</summary>
+    public static void Arrive(Player leader)
+    {
+        var collidersOff = leader.pendingCollidersOff;
+        var countChange = leader.pendingCountChange;
+        leader.pendingCollidersOff = null;
+        leader.pendingCountChange = null;
+        collidersOff?.Invoke();
+        countChange?.Invoke();
+        Plunge(leader);
+    }
+
+    /// <summary>
+    /// A leader that dies before it lands (on a trap, an enemy or the boss) would take the landing with it and
+    /// leave the hidden followers waiting for good. A follower takes its place where it fell and goes on
+    /// with the drop: through the gate's actions if the leader had not reached them, then down.
+    /// </summary>
+    public static void HandOver(Player dying, Vector3 at)
+    {
+        if (!Player.DownMove || Player.moveDownPlayer != dying)
+        {
+            return;
+        }
+        var collidersOff = dying.pendingCollidersOff;
+        var countChange = dying.pendingCountChange;
+        bool plunging = dying.isPlunging;
+        dying.pendingCollidersOff = null;
+        dying.pendingCountChange = null;
+        dying.inGroundAction = null;
+        dying.isPlunging = false;
+        var successor = Successor(HumanoidSaver.Instance!.HumanoidInGame, dying);
+        if (successor == null)
+        {
+            // Nobody left to land: the drop is over and the empty crowd loses.
+            Player.DownMove = false;
+            Player.moveDownPlayer = null;
+            return;
+        }
+        Player.moveDownPlayer = successor;
+        successor.Engine.Tweens.KillTweensOf(successor.Transform);
+        successor.Transform.Position = at;
+        successor.SceneObject.SetActive(true);
+        successor.isMove = true;
+        if (plunging)
+        {
+            Plunge(successor);
+        }
+        else
+        {
+            successor.pendingCollidersOff = collidersOff;
+            successor.pendingCountChange = countChange;
+            Arrive(successor);
+        }
+    }
+
+    /// <summary>
+    /// Who dies when <paramref name="hit"/> meets an enemy: the humanoid itself, except the leader of a drop
+    /// under way, which is spared while the crowd counts more than one: any other member, chosen at random,
+    /// dies in its place (none when the leader is alone on screen). A leader counted alone fails the level
+    /// and dies.
+    /// </summary>
+    public static Player? VictimOf(Player hit)
+    {
+        if (!Player.DownMove || Player.moveDownPlayer != hit)
+        {
+            return hit;
+        }
+        var saver = HumanoidSaver.Instance!;
+        if (saver.humanoidCount <= 1)
+        {
+            GameLogic.Instance!.LevelFail();
+            return hit;
+        }
+        var crowd = saver.HumanoidInGame;
+        int others = 0;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            if (crowd[i] != hit)
+            {
+                others++;
+            }
+        }
+        if (others == 0)
+        {
+            return null;
+        }
+        int pick = hit.Engine.Random.Range(0, others);
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            if (crowd[i] != hit && pick-- == 0)
+            {
+                return crowd[i];
+            }
+        }
+        return null;
+    }
+
+    private static void Plunge(Player leader)
+    {
+        var body = leader.jumpRigid;
+        body.IsKinematic = false;
+        body.UseGravity = true;
+        leader.isMove = true;
+        body.Velocity = new Vector3(0f, -PlungeSpeed, 0f);
+        leader.inGroundAction = leader.landAction;
+        leader.isPlunging = true;
+    }
+
+    private static Player? Successor(List<Player> crowd, Player dying)
+    {
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var human = crowd[i];
+            if (human != dying && !human.isDestroyed && !human.IsDestroyed)
+            {
+                return human;
+            }
+        }
+        return null;
+    }
+}
