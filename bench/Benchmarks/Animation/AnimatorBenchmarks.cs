@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using CrowdCascade.Benchmarks.Core;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 
@@ -9,8 +10,11 @@ public class AnimatorBenchmarks
 {
     private const float Frame = 1f / 60f;
     private const int Figures = 300;
+    private const string Scene = "300 figures";
 
     private Engine engine = null!;
+    private readonly List<(Animator Animator, Transform Body)> figures = new();
+    private bool firstCallChecked;
 
     [GlobalSetup]
     public void Setup()
@@ -30,13 +34,49 @@ public class AnimatorBenchmarks
             var animator = root.AddBehaviour<Animator>();
             animator.Controller = controller;
             animator.Play(i % 3 == 0 ? "Jumping" : "Run", 0, (i % 10) / 10f);
+            figures.Add((animator, body.Transform));
         }
-        // Bind the rigs and reach steady state (events resolved, jumps landed into runs).
+        // Bind the rigs; from here on a frame poses bones that are already bound.
         engine.Animation.Advance(Frame);
+        CheckScene("after the set-up");
     }
 
     [Benchmark(Description = "300 figure animators, one frame")]
-    public void AdvanceAnimators() => engine.Animation.Advance(Frame);
+    public void AdvanceAnimators()
+    {
+        engine.Animation.Advance(Frame);
+        if (!firstCallChecked)
+        {
+            firstCallChecked = true;
+            CheckScene("after the first timed frame");
+        }
+    }
+
+    // Every figure is running or jumping, some of each, and its body holds the pose its clip gives it now:
+    // the height a run bobs between, or the squash and stretch of a jump.
+    private void CheckScene(string when)
+    {
+        int running = 0;
+        int jumping = 0;
+        int posed = 0;
+        foreach (var (animator, body) in figures)
+        {
+            if (animator.IsInState("Run"))
+            {
+                running++;
+                posed += body.LocalPosition.Y is >= 0.5f and <= 0.55f ? 1 : 0;
+            }
+            else if (animator.IsInState("Jumping"))
+            {
+                jumping++;
+                posed += body.LocalScale.Y is >= 0.8f and <= 1.1f && body.LocalScale.Y != 1f ? 1 : 0;
+            }
+        }
+        SceneCheck.Count(Scene, when, "animators in the animation system", engine.Animation.Count, Figures);
+        SceneCheck.Count(Scene, when, "figures running or jumping", running + jumping, Figures);
+        SceneCheck.Between(Scene, when, "figures running", running, 1, Figures - 1);
+        SceneCheck.Count(Scene, when, "figures posed by their clip", posed, Figures);
+    }
 
     private static AnimationController BuildController()
     {

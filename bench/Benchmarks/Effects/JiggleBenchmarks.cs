@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using CrowdCascade.Benchmarks.Core;
 using CrowdCascade.Game.Effects;
 using CrowdCascade.Game.Effects.Building;
 using CrowdCascade.Platform.Core;
@@ -17,8 +18,10 @@ public class JiggleBenchmarks
     private const int Figures = 300;
 
     private readonly List<Transform> roots = new();
+    private readonly List<(RubberEffect Bone, Vector3 RestAt)> bones = new();
     private Engine engine = null!;
     private float time;
+    private bool firstCallChecked;
 
     [Params(false, true)]
     public bool Soft { get; set; }
@@ -43,17 +46,49 @@ public class JiggleBenchmarks
                 var rubber = bone.AddBehaviour<RubberEffect>();
                 rubber.maxTranslation = lag;
                 rubber.Enabled = Soft;
+                bones.Add((rubber, at));
             }
             roots.Add(root.Transform);
         }
         for (int i = 0; i < 120; i++)
         {
-            Frame();
+            Step();
         }
+        CheckScene("after the set-up");
     }
 
     [Benchmark]
     public void Frame()
+    {
+        Step();
+        if (!firstCallChecked)
+        {
+            firstCallChecked = true;
+            CheckScene("after the first timed frame");
+        }
+    }
+
+    // All 900 bones are on (or off), and on, most of them trail their figure's bounce, none farther than its lag.
+    private void CheckScene(string when)
+    {
+        string scene = Soft ? "300 soft figures" : "300 stiff figures";
+        int on = 0;
+        int trailing = 0;
+        int tooFar = 0;
+        foreach (var (bone, restAt) in bones)
+        {
+            on += bone.Enabled ? 1 : 0;
+            float off = Vector3.Distance(bone.Transform.LocalPosition, restAt);
+            trailing += off > 1e-4f ? 1 : 0;
+            tooFar += off > bone.maxTranslation + 1e-4f ? 1 : 0;
+        }
+        SceneCheck.Count(scene, when, "bones", bones.Count, Figures * 3);
+        SceneCheck.Count(scene, when, "bones on", on, Soft ? Figures * 3 : 0);
+        SceneCheck.Between(scene, when, "bones off their rest", trailing, Soft ? Figures * 3 / 2 : 0, Soft ? Figures * 3 : 0);
+        SceneCheck.Count(scene, when, "bones beyond their lag", tooFar, 0);
+    }
+
+    private void Step()
     {
         time += 1f / 60f;
         // A bounce of the height of a figure, a little out of step from one to the next.

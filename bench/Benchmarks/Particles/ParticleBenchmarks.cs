@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using CrowdCascade.Benchmarks.Core;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Particles;
 
@@ -8,13 +9,16 @@ namespace CrowdCascade.Benchmarks.Particles;
 [MemoryDiagnoser]
 public class ParticleBenchmarks
 {
+    private const int Emitters = 50;
+
     private Engine engine = null!;
+    private bool firstCallChecked;
 
     [GlobalSetup]
     public void Setup()
     {
         engine = new Engine(new EngineOptions { InMemorySettings = true });
-        for (int i = 0; i < 50; i++)
+        for (int i = 0; i < Emitters; i++)
         {
             var o = engine.CreateObject("Fx" + i);
             o.SetActive(false);
@@ -33,12 +37,33 @@ public class ParticleBenchmarks
         {
             engine.Particles.Advance(1f / 60f);
         }
+        CheckScene("after the set-up");
     }
 
     [Benchmark]
     public int AdvanceOneFrame()
     {
         engine.Particles.Advance(1f / 60f);
+        if (!firstCallChecked)
+        {
+            firstCallChecked = true;
+            CheckScene("after the first timed frame");
+        }
         return engine.Particles.LiveParticleCount;
+    }
+
+    // Every emitter playing and holding about a second's worth of its rate (a tenth either way).
+    private void CheckScene(string when)
+    {
+        int playing = 0;
+        int least = int.MaxValue;
+        foreach (var emitter in engine.Particles.Emitters)
+        {
+            playing += emitter.IsPlaying ? 1 : 0;
+            least = Math.Min(least, emitter.ParticleCount);
+        }
+        SceneCheck.Count("50 emitters", when, "emitters playing", playing, Emitters);
+        SceneCheck.Between("50 emitters", when, "live particles in the emitter with fewest", least, 90, 110);
+        SceneCheck.Between("50 emitters", when, "live particles", engine.Particles.LiveParticleCount, Emitters * 90, Emitters * 110);
     }
 }
