@@ -50,6 +50,10 @@ public static class Program
             ScreenHeight = window.Height,
             Log = new Log(writer: Console.Out),
         });
+        // .NET sets the console up at its first write; an empty write here keeps that out of the frame
+        // of the first log line in play, which often comes deep into a run.
+        Console.Out.Flush();
+        Console.OpenStandardOutput().Write(ReadOnlySpan<byte>.Empty);
         engine.TargetFrameRate = 60;
 
         var autoPlay = options.AutoPlay switch
