@@ -156,7 +156,6 @@ public sealed class GameLogic : Behaviour
 
     public void ClearLevel()
     {
-        GameScreen.Instance?.StoreDismissedHint();
         foreach (var generator in IGenerators)
         {
             generator?.ClearLevel();
@@ -171,7 +170,6 @@ public sealed class GameLogic : Behaviour
         }
         SoundPlayer.PlaySoundFx("Lose");
         isStarted = false;
-        GameScreen.Instance?.StoreDismissedHint();
         GameScreen.Instance?.OpenPopup<Popup>("LosePopup", true, null);
     }
 
@@ -183,7 +181,6 @@ public sealed class GameLogic : Behaviour
         }
         SoundPlayer.PlaySoundFx("Win");
         isStarted = false;
-        GameScreen.Instance?.StoreDismissedHint();
         LevelReward.Fill(reward, HumanoidSaver.Instance?.humanoidCount ?? 0, GlobalParameters.DoubleLevelNumber);
         GameScreen.Instance?.OpenPopup<WinPopup>("WinPopup", true, popup => popup.Initialize(reward));
     }

@@ -199,15 +199,16 @@ public sealed class SteadyStateAllocationTests : IDisposable
         {
             player.Step();
             int lines = log.Captured.Count;
+            int hintSeen = engine.Settings.GetInt(StoredKeys.TutorTapTap, 0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Tick(HeadlessRun.FrameSeconds);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             string met = EncounterTally.EnemiesKilled != enemiesSeen ? " enemy" : EncounterTally.TrapKills != trapKillsSeen ? " trap" : "";
             enemiesSeen = EncounterTally.EnemiesKilled;
             trapKillsSeen = EncounterTally.TrapKills;
-            // A line logged may allocate here, where the log keeps its lines (the gun's "Break" as the chest
-            // finale's shooting ends); the game's own log writes them out without building a string.
-            bool wrote = log.Captured.Count != lines;
+            // Two one-off writes may allocate: a log line (the gun's "Break" as the chest finale's shooting
+            // ends), and the tap hint storing, the one time it is hidden, that it was seen.
+            bool wrote = log.Captured.Count != lines || engine.Settings.GetInt(StoredKeys.TutorTapTap, 0) != hintSeen;
 
             bool running = probe.RunStarted;
             if (!started)

@@ -141,39 +141,6 @@ public sealed class KeyboardAndHudTests
         Assert.False(screen.tapTapTutorial.ActiveSelf);
     }
 
-    // The dismissal is kept in memory until the run ends (its frames allocate nothing, a settings write
-    // would): it must still reach the stored settings whichever way the run ends, and the hint must not
-    // come back in between.
-    [Theory]
-    [InlineData("won")]
-    [InlineData("lost")]
-    [InlineData("restarted")]
-    public void A_tap_hint_dismissed_in_a_run_stays_hidden_and_is_stored_as_the_run_ends(string end)
-    {
-        using var g = Running();
-        var screen = GameScreen.Instance!;
-        screen.ShowTapTap();
-        screen.HideTapTap();
-        g.Seconds(1.1f);
-        screen.ShowTapTap();
-        Assert.False(screen.tapTapTutorial!.ActiveSelf);
-
-        switch (end)
-        {
-            case "won":
-                g.Game.LevelWin();
-                break;
-            case "lost":
-                g.Game.LevelFail();
-                break;
-            default:
-                g.Game.Restart();
-                break;
-        }
-
-        Assert.Equal(1, g.Engine.Settings.GetInt(StoredKeys.TutorTapTap, 0));
-    }
-
     [Fact]
     public void A_widget_that_shows_neither_the_tally_nor_the_total_keeps_its_text()
     {
