@@ -71,8 +71,8 @@ public sealed class QueryTests
         IEnumerable<SceneObject?> found = query switch
         {
             "first of type" => [engine.FindObjectOfType<Marker>()?.SceneObject],
-            "all of type" => engine.FindObjectsOfType<Marker>().Select(m => m.SceneObject),
-            "all of type, inactive too" => engine.FindObjectsOfType<Marker>(includeInactive: true).Select(m => m.SceneObject),
+            "all of type" => engine.FindObjectsOfType<Marker>().Select(m => (SceneObject?)m.SceneObject),
+            "all of type, inactive too" => engine.FindObjectsOfType<Marker>(includeInactive: true).Select(m => (SceneObject?)m.SceneObject),
             "first of type, inactive too" => [engine.FindObjectOfType<Marker>(includeInactive: true)?.SceneObject],
             "first with tag" => [engine.FindWithTag("Marked")],
             "all with tag" => Collect(list => engine.FindObjectsWithTag("Marked", list)),
