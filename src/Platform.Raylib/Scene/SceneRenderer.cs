@@ -331,14 +331,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         program.SetLighting(Rgb(s.AmbientColor), Rgb(s.LightColor), s.FogEnabled ? 1f : 0f);
     }
 
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static extern void GlFlush();
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClear(uint mask);
-
-    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
-
     /// <summary>
     /// Starts the frame's picture: the sky copied in where the window allows it, else the colour
     /// cleared to the sky's middle tone; depth and stencil cleared either way. True when the sky is drawn.
@@ -346,13 +338,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool BeginFrame(int width, int height, bool multisampled)
     {
         var settings = engine.RenderSettings;
-        if (!multisampled && canClear && sky.TryDraw(settings, width, height))
+        if (!multisampled && canClear && sky.TryDraw(settings, width, height) && ClearBuffers(Gl.DepthBufferBit | Gl.StencilBufferBit))
         {
-            ClearBuffers(DepthBufferBit | StencilBufferBit);
-            if (canClear)
-            {
-                return true;
-            }
+            return true;
         }
         Clear(settings.SkyMiddle);
         return false;
@@ -372,7 +360,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Rlgl.ClearColor(c.R, c.G, c.B, 255);
-        if (!ClearBuffers(ColorBufferBit | DepthBufferBit | StencilBufferBit))
+        if (!ClearBuffers(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit))
         {
             Raylib_cs.Raylib.ClearBackground(c);
         }
@@ -382,7 +370,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         try
         {
-            GlClear(mask);
+            Gl.Clear(mask);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -400,7 +388,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         try
         {
-            GlFlush();
+            Gl.Flush();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using CrowdCascade.Platform.Rendering;
 using Raylib_cs;
 using Color = CrowdCascade.Platform.Rendering.Color;
@@ -14,12 +13,6 @@ namespace CrowdCascade.Platform.Raylib.Scene;
 /// </summary>
 internal sealed unsafe class SkyBackdrop : IDisposable
 {
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000;
-    private const int Texture2D = 0x0DE1, Rgba8 = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
-    private const int MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600;
-
     private uint framebuffer, texture;
     private int width, height;
     private Color top, middle, bottom;
@@ -44,9 +37,9 @@ internal sealed unsafe class SkyBackdrop : IDisposable
                 }
             }
             Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            BlitFramebuffer(0, height, width, 0, 0, 0, width, height, ColorBufferBit);
+            Rlgl.BindFramebuffer(Gl.ReadFramebuffer, framebuffer);
+            Rlgl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+            Gl.BlitFramebuffer(0, height, width, 0, 0, 0, width, height, (int)Gl.ColorBufferBit);
             Rlgl.DisableFramebuffer();
             return true;
         }
@@ -67,7 +60,7 @@ internal sealed unsafe class SkyBackdrop : IDisposable
         if (texture != 0)
         {
             uint id = texture;
-            GlDeleteTextures(1, &id);
+            Gl.DeleteTextures(1, &id);
             texture = 0;
         }
     }
@@ -87,10 +80,9 @@ internal sealed unsafe class SkyBackdrop : IDisposable
         int half = h / 2;
         for (int row = 0; row < h; row++)
         {
-            int fromTop = row;
-            var c = fromTop < half
-                ? Mix(top, middle, (fromTop + 0.5f) / half)
-                : Mix(middle, bottom, (fromTop - half + 0.5f) / (h - half));
+            var c = row < half
+                ? Color.Lerp(top, middle, (row + 0.5f) / half)
+                : Color.Lerp(middle, bottom, (row - half + 0.5f) / (h - half));
             byte b = TextureCache.ToByte(c.B), g = TextureCache.ToByte(c.G), r = TextureCache.ToByte(c.R);
             int at = row * w * 4;
             for (int x = 0; x < w; x++, at += 4)
@@ -105,17 +97,18 @@ internal sealed unsafe class SkyBackdrop : IDisposable
         {
             Dispose();
             uint id;
-            GlGenTextures(1, &id);
+            Gl.GenTextures(1, &id);
             texture = id;
         }
-        GlBindTexture(Texture2D, texture);
-        GlTexParameteri(Texture2D, MinFilter, Nearest);
-        GlTexParameteri(Texture2D, MagFilter, Nearest);
+        Gl.BindTexture(Gl.Texture2D, texture);
+        Gl.TexParameteri(Gl.Texture2D, Gl.MinFilter, Gl.Nearest);
+        Gl.TexParameteri(Gl.Texture2D, Gl.MagFilter, Gl.Nearest);
         fixed (byte* p = pixels)
         {
-            GlTexImage2D(Texture2D, 0, Rgba8, w, h, 0, Bgra, UnsignedByte, p);
+            // Unsized RGBA: Mesa then keeps the uploaded blue-first layout instead of converting to its own.
+            Gl.TexImage2D(Gl.Texture2D, 0, Gl.Rgba, w, h, 0, Gl.Bgra, Gl.UnsignedByte, p);
         }
-        GlBindTexture(Texture2D, 0);
+        Gl.BindTexture(Gl.Texture2D, 0);
         if (framebuffer == 0)
         {
             framebuffer = Rlgl.LoadFramebuffer();
@@ -131,25 +124,4 @@ internal sealed unsafe class SkyBackdrop : IDisposable
         height = h;
         return true;
     }
-
-    private static Color Mix(Color a, Color b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
-
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
-    [DllImport("libGL.so.1", EntryPoint = "glGenTextures")]
-    private static extern void GlGenTextures(int n, uint* textures);
-
-    [DllImport("libGL.so.1", EntryPoint = "glDeleteTextures")]
-    private static extern void GlDeleteTextures(int n, uint* textures);
-
-    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    private static extern void GlBindTexture(int target, uint texture);
-
-    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
-    private static extern void GlTexParameteri(int target, int name, int value);
-
-    [DllImport("libGL.so.1", EntryPoint = "glTexImage2D")]
-    private static extern void GlTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* data);
 }
