@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using CrowdCascade.Platform.Raylib.Scene;
 
 namespace CrowdCascade.Platform.Raylib;
 
@@ -16,7 +17,7 @@ public static class GlRenderer
     {
         try
         {
-            return Marshal.PtrToStringUTF8(GlGetString(GlRendererName));
+            return Marshal.PtrToStringUTF8(Gl.GetString(GlRendererName));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -39,7 +40,4 @@ public static class GlRenderer
         }
         return false;
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static extern IntPtr GlGetString(uint name);
 }

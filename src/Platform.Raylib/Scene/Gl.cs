@@ -16,6 +16,9 @@ internal static unsafe class Gl
     public const int Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
     public const int MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600;
 
+    [DllImport(Library, EntryPoint = "glGetString")]
+    public static extern IntPtr GetString(uint name);
+
     [DllImport(Library, EntryPoint = "glFlush")]
     public static extern void Flush();
 
