@@ -120,6 +120,9 @@ public abstract class BaseScreen : Behaviour
         if (hasCloseAction && skipBlackField)
         {
             panel.Color = new Color(0f, 0f, 0f, 0f);
+            // Invisible and without a close button, the panel would only swallow presses the player
+            // cannot see a reason for; they go on to whatever lies under the popup.
+            panel.RaycastTarget = !skipBlackButton;
         }
         else
         {

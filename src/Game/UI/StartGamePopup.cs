@@ -38,8 +38,8 @@ public sealed class StartGamePopup : Popup
     {
         if (IsFirstPlay())
         {
-            // A tap anywhere ends it, on the invisible panel too (which also closes it).
-            GameScreen.Instance?.OpenPopup<Tutorial>(TutorialName, null, null, false, false, true);
+            // Nothing catches the press that ends it: the drag the prompt asks for turns the tower at once.
+            GameScreen.Instance?.OpenPopup<Tutorial>(TutorialName, null, null, true, false, true);
         }
     }
 }

@@ -81,6 +81,35 @@ public sealed class TutorialAndSkinsTests
         Assert.Null(g.Top());
     }
 
+    // The prompt asks for a drag: the press that ends it must not be swallowed by the popup over the tower.
+    [Fact]
+    public void The_drag_that_ends_the_tutorial_turns_the_tower()
+    {
+        using var g = new BootedGame(tutorialSeen: false);
+        g.UntilStartPopup();
+        g.TapAndSettle(new Vector2(540f, 300f));
+        g.Seconds(0.5f);
+        Assert.IsType<Tutorial>(g.Top());
+        var root = LevelLogic.Instance!.touch.rotation!;
+        float before = root.EulerAngles.Y;
+
+        var at = new Vector2(300f, 1400f);
+        g.Engine.Input.QueuePointerDown(at);
+        g.Frames(1);
+        for (int i = 1; i <= 20; i++)
+        {
+            g.Engine.Input.QueuePointerMove(at + new Vector2(12f * i, 0f));
+            g.Frames(1);
+        }
+        g.Engine.Input.QueuePointerUp(at + new Vector2(240f, 0f));
+        g.Seconds(1f);
+
+        Assert.Null(g.Top());
+        Assert.False(g.Game.isPause);
+        float turned = MathF.Abs(Math.Abs(root.EulerAngles.Y - before) % 360f);
+        Assert.True(turned > 5f, $"the drag turned the tower by {turned:F1} degrees");
+    }
+
     [Fact]
     public void Ending_a_tutorial_that_never_started_keeps_a_pause_set_elsewhere()
     {
