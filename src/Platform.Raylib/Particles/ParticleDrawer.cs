@@ -36,6 +36,8 @@ public sealed class ParticleDrawer : IDisposable
     {
         dot ??= MakeDot();
         textures.Get(dot);
+        // The damage numbers' glyphs: uploaded now rather than at the first hit on a boss.
+        textures.Get(engine.Particles.DefaultAtlas.Texture);
     }
 
     /// <summary>

@@ -8,13 +8,17 @@ namespace CrowdCascade.Platform.Raylib.Scene;
 internal sealed class GpuMeshes
 {
     private readonly Dictionary<PlatformMesh, Mesh> meshes = new();
+    // Room for the biggest meshes made in code (a cloud of spheres is about a thousand flat corners), so
+    // the first one drawn mid-level does not grow the packer.
+    private readonly FlatMeshPacker packer = new(vertexCapacity: 4096);
 
     public Mesh Get(PlatformMesh mesh)
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
             // The scene shaders take light from each triangle's last vertex, so shared corners can be welded.
-            gpu = Upload(FlatMeshPacker.Pack(mesh));
+            packer.Pack(mesh);
+            gpu = Upload(packer, mesh);
             meshes.Add(mesh, gpu);
         }
         return gpu;
@@ -29,21 +33,25 @@ internal sealed class GpuMeshes
         meshes.Clear();
     }
 
-    private static unsafe Mesh Upload(PlatformMesh source)
+    private static unsafe Mesh Upload(FlatMeshPacker source, PlatformMesh flat)
     {
-        if (source.VertexCount > ushort.MaxValue)
+        int vertexCount = source.VertexCount;
+        if (vertexCount > ushort.MaxValue)
         {
-            throw new InvalidOperationException($"{source} has {source.VertexCount} vertices; meshes are drawn with 16-bit indices.");
+            throw new InvalidOperationException($"{flat} packs to {vertexCount} vertices; meshes are drawn with 16-bit indices.");
         }
-        var mesh = new Mesh(source.VertexCount, source.TriangleCount);
+        var positions = source.Positions;
+        var normals = source.Normals;
+        var indices = source.Indices;
+        var mesh = new Mesh(vertexCount, indices.Length / 3);
         // raylib frees these with its own allocator when the mesh is unloaded.
-        mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(source.VertexCount * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(source.VertexCount * 3 * sizeof(float)));
-        mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(source.Indices.Length * sizeof(ushort)));
-        for (int i = 0; i < source.VertexCount; i++)
+        mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+        for (int i = 0; i < vertexCount; i++)
         {
-            var p = source.Positions[i];
-            var n = source.Normals[i];
+            var p = positions[i];
+            var n = normals[i];
             mesh.Vertices[i * 3] = p.X;
             mesh.Vertices[i * 3 + 1] = p.Y;
             mesh.Vertices[i * 3 + 2] = p.Z;
@@ -51,29 +59,31 @@ internal sealed class GpuMeshes
             mesh.Normals[i * 3 + 1] = n.Y;
             mesh.Normals[i * 3 + 2] = n.Z;
         }
-        for (int i = 0; i < source.Indices.Length; i++)
+        for (int i = 0; i < indices.Length; i++)
         {
-            mesh.Indices[i] = (ushort)source.Indices[i];
+            mesh.Indices[i] = (ushort)indices[i];
         }
-        if (source.Colors != null)
+        if (source.HasColors)
         {
-            mesh.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(source.VertexCount * 4));
-            for (int i = 0; i < source.VertexCount; i++)
+            var colors = source.Colors;
+            mesh.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 4));
+            for (int i = 0; i < vertexCount; i++)
             {
-                var c = source.Colors[i];
+                var c = colors[i];
                 mesh.Colors[i * 4] = TextureCache.ToByte(c.R);
                 mesh.Colors[i * 4 + 1] = TextureCache.ToByte(c.G);
                 mesh.Colors[i * 4 + 2] = TextureCache.ToByte(c.B);
                 mesh.Colors[i * 4 + 3] = TextureCache.ToByte(c.A);
             }
         }
-        if (source.Uvs != null)
+        if (source.HasUvs)
         {
-            mesh.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(source.VertexCount * 2 * sizeof(float)));
-            for (int i = 0; i < source.VertexCount; i++)
+            var uvs = source.Uvs;
+            mesh.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+            for (int i = 0; i < vertexCount; i++)
             {
-                mesh.TexCoords[i * 2] = source.Uvs[i].X;
-                mesh.TexCoords[i * 2 + 1] = source.Uvs[i].Y;
+                mesh.TexCoords[i * 2] = uvs[i].X;
+                mesh.TexCoords[i * 2 + 1] = uvs[i].Y;
             }
         }
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);

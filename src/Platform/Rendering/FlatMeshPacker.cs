@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace CrowdCascade.Platform.Rendering;
 
@@ -8,24 +9,72 @@ namespace CrowdCascade.Platform.Rendering;
 /// vertex, and each triangle is rotated (keeping its winding) so that its last corner carries its
 /// face normal. A corner that already speaks for another face is copied. A low-poly figure drops
 /// to about a third of its vertices, which is what a software rasteriser spends its time on.
-/// For backends: the headless engine draws nothing and never calls it.
+/// For backends: the headless engine draws nothing and never calls it. One packer serves one thread.
 /// </summary>
-public static class FlatMeshPacker
+public sealed class FlatMeshPacker
 {
     private const float SameNormal = 0.9999f;
 
-    /// <summary>A new, indexed copy of <paramref name="flat"/> for a last-vertex GPU; the input is left as it is.</summary>
-    public static Mesh Pack(Mesh flat)
+    // Kept from one pack to the next: packing allocates only for a mesh bigger than every one before it,
+    // so a mesh first drawn in the middle of a level costs no garbage.
+    private readonly Dictionary<(Vector3, Color, Vector2), int> ids = new();
+    private readonly List<Vector3> positions = new();
+    private readonly List<Vector3> normals = new();
+    private readonly List<bool> assigned = new();
+    private readonly List<Color> colors = new();
+    private readonly List<Vector2> uvs = new();
+    private int[] indices;
+    private int indexCount;
+
+    /// <param name="vertexCapacity">corners of the flat meshes to make room for now rather than at the first one that big</param>
+    public FlatMeshPacker(int vertexCapacity = 0)
     {
-        var colors = flat.Colors;
-        var uvs = flat.Uvs;
-        var ids = new Dictionary<(Vector3, Color, Vector2), int>(flat.VertexCount);
-        var positions = new List<Vector3>(flat.VertexCount);
-        var normals = new List<Vector3>(flat.VertexCount);
-        var assigned = new List<bool>(flat.VertexCount);
-        var colorOut = colors != null ? new List<Color>(flat.VertexCount) : null;
-        var uvOut = uvs != null ? new List<Vector2>(flat.VertexCount) : null;
-        var indices = new int[flat.Indices.Length];
+        ids.EnsureCapacity(vertexCapacity);
+        positions.Capacity = vertexCapacity;
+        normals.Capacity = vertexCapacity;
+        assigned.Capacity = vertexCapacity;
+        colors.Capacity = vertexCapacity;
+        uvs.Capacity = vertexCapacity;
+        indices = vertexCapacity > 0 ? new int[vertexCapacity] : Array.Empty<int>();
+    }
+
+    public int VertexCount => positions.Count;
+
+    public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(positions);
+
+    public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(normals);
+
+    public ReadOnlySpan<int> Indices => indices.AsSpan(0, indexCount);
+
+    /// <summary>Whether the packed mesh has vertex colours; <see cref="Colors"/> is empty when not.</summary>
+    public bool HasColors { get; private set; }
+
+    public ReadOnlySpan<Color> Colors => CollectionsMarshal.AsSpan(colors);
+
+    /// <summary>Whether the packed mesh has texture coordinates; <see cref="Uvs"/> is empty when not.</summary>
+    public bool HasUvs { get; private set; }
+
+    public ReadOnlySpan<Vector2> Uvs => CollectionsMarshal.AsSpan(uvs);
+
+    /// <summary>Packs <paramref name="flat"/>, replacing the last pack; the input is left as it is.</summary>
+    public void Pack(Mesh flat)
+    {
+        var colorIn = flat.Colors;
+        var uvIn = flat.Uvs;
+        HasColors = colorIn != null;
+        HasUvs = uvIn != null;
+        ids.Clear();
+        ids.EnsureCapacity(flat.VertexCount);
+        positions.Clear();
+        normals.Clear();
+        assigned.Clear();
+        colors.Clear();
+        uvs.Clear();
+        if (indices.Length < flat.Indices.Length)
+        {
+            indices = new int[flat.Indices.Length];
+        }
+        indexCount = flat.Indices.Length;
         Span<int> corner = stackalloc int[3];
         for (int t = 0; t < flat.Indices.Length; t += 3)
         {
@@ -35,7 +84,7 @@ public static class FlatMeshPacker
             for (int k = 0; k < 3; k++)
             {
                 int src = flat.Indices[t + k];
-                var key = (flat.Positions[src], colors?[src] ?? Color.White, uvs?[src] ?? Vector2.Zero);
+                var key = (flat.Positions[src], colorIn?[src] ?? Color.White, uvIn?[src] ?? Vector2.Zero);
                 if (!ids.TryGetValue(key, out int id))
                 {
                     id = positions.Count;
@@ -43,8 +92,14 @@ public static class FlatMeshPacker
                     positions.Add(flat.Positions[src]);
                     normals.Add(flat.Normals[src]);
                     assigned.Add(false);
-                    colorOut?.Add(colors![src]);
-                    uvOut?.Add(uvs![src]);
+                    if (colorIn != null)
+                    {
+                        colors.Add(colorIn[src]);
+                    }
+                    if (uvIn != null)
+                    {
+                        uvs.Add(uvIn[src]);
+                    }
                 }
                 corner[k] = id;
             }
@@ -72,8 +127,14 @@ public static class FlatMeshPacker
                 positions.Add(positions[copy]);
                 normals.Add(n);
                 assigned.Add(false);
-                colorOut?.Add(colorOut[copy]);
-                uvOut?.Add(uvOut![copy]);
+                if (colorIn != null)
+                {
+                    colors.Add(colors[copy]);
+                }
+                if (uvIn != null)
+                {
+                    uvs.Add(uvs[copy]);
+                }
                 corner[2] = id;
                 rotation = 0;
             }
@@ -84,6 +145,5 @@ public static class FlatMeshPacker
             indices[t + 1] = b;
             indices[t + 2] = c;
         }
-        return new Mesh(positions.ToArray(), normals.ToArray(), indices, colorOut?.ToArray(), uvOut?.ToArray()) { Name = flat.Name };
     }
 }

@@ -20,9 +20,10 @@ public sealed class FlatMeshPackerTests
     [MemberData(nameof(Meshes))]
     public void Every_triangle_keeps_its_corners_winding_and_gets_its_normal_on_the_last_vertex(string name, Mesh flat)
     {
-        var packed = FlatMeshPacker.Pack(flat);
+        var packed = new FlatMeshPacker();
+        packed.Pack(flat);
 
-        Assert.Equal(flat.TriangleCount, packed.TriangleCount);
+        Assert.Equal(flat.Indices.Length, packed.Indices.Length);
         Assert.True(packed.VertexCount < flat.VertexCount, $"{name}: {packed.VertexCount} vertices, flat {flat.VertexCount}");
         for (int t = 0; t < flat.Indices.Length; t += 3)
         {
@@ -39,8 +40,33 @@ public sealed class FlatMeshPackerTests
             Assert.True(Vector3.Dot(face, packed.Normals[packed.Indices[t + 2]]) > 0.999f, $"{name}: triangle {t / 3} lights wrong");
             if (flat.Colors != null)
             {
-                Assert.Equal(flat.Colors[flat.Indices[t]], packed.Colors![packed.Indices[t + 2]]);
+                Assert.Equal(flat.Colors[flat.Indices[t]], packed.Colors[packed.Indices[t + 2]]);
             }
         }
+    }
+
+    // One packer serves every upload of a window: once it has held the biggest mesh, packing another
+    // (a template first drawn in the middle of a level) makes no garbage, and nothing of the last pack stays.
+    [Fact]
+    public void A_packer_reuses_its_room_and_forgets_the_last_mesh()
+    {
+        var figure = (Mesh)Meshes.Single(row => (string)row[0] == "figure")[1];
+        var box = MeshBuilder.Box(Vector3.One);
+        var packer = new FlatMeshPacker();
+        packer.Pack(figure);
+        packer.Pack(box);
+        Assert.True(packer.HasColors == (box.Colors != null));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        packer.Pack(figure);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(packer.HasColors);
+        Assert.Equal(figure.Indices.Length, packer.Indices.Length);
+
+        packer.Pack(box);
+        Assert.Equal(box.Indices.Length, packer.Indices.Length);
+        Assert.Equal(packer.HasColors ? packer.VertexCount : 0, packer.Colors.Length);
+        Assert.True(packer.VertexCount < box.VertexCount);
     }
 }
