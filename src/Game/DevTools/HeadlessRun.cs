@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.DevTools;
@@ -34,15 +35,26 @@ public static class HeadlessRun
         int frameLimit = frames ?? DefaultFramesPerLevel * Math.Max(1, levels ?? 1);
         double msPerTick = 1000.0 / Stopwatch.Frequency;
 
-        while (reporter.Frames < frameLimit && !engine.QuitRequested && (levels is not { } limit || reporter.LevelsEnded < limit))
+        // A background collection that runs while a frame is measured now and then charges a few kilobytes
+        // to this thread, in a frame that allocated nothing; without them the figures are the game's own.
+        var latency = GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.Batch;
+        try
         {
-            player?.Step();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            engine.Tick(FrameSeconds);
-            long elapsed = Stopwatch.GetTimestamp() - start;
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            reporter.AfterFrame(elapsed * msPerTick, allocated);
+            while (reporter.Frames < frameLimit && !engine.QuitRequested && (levels is not { } limit || reporter.LevelsEnded < limit))
+            {
+                player?.Step();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                engine.Tick(FrameSeconds);
+                long elapsed = Stopwatch.GetTimestamp() - start;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                reporter.AfterFrame(elapsed * msPerTick, allocated);
+            }
+        }
+        finally
+        {
+            GCSettings.LatencyMode = latency;
         }
 
         var report = reporter.Build(mode);
