@@ -118,8 +118,14 @@ public sealed class SceneProbe : IAutoPlayProbe
         {
             return false;
         }
-        engine.Ui.UpdateLayout();
         var screen = engine.Screen;
+        if (top is Tutorial)
+        {
+            // It ends at any press, and lets the press through to the tower.
+            pixel = new Vector2(PanelTapSpots[0].X * screen.Width, PanelTapSpots[0].Y * screen.Height);
+            return true;
+        }
+        engine.Ui.UpdateLayout();
         foreach (var spot in PanelTapSpots)
         {
             var p = new Vector2(spot.X * screen.Width, spot.Y * screen.Height);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
+using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.Effects.Building;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
@@ -108,6 +109,27 @@ public sealed class TutorialAndSkinsTests
         Assert.False(g.Game.isPause);
         float turned = MathF.Abs(Math.Abs(root.EulerAngles.Y - before) % 360f);
         Assert.True(turned > 5f, $"the drag turned the tower by {turned:F1} degrees");
+    }
+
+    // The window check plays a fresh install with the idle player, which only taps popups away: the tutorial
+    // has no panel to tap, so the player must know it ends at any press.
+    [Fact]
+    public void The_idle_player_taps_a_fresh_installs_tutorial_away()
+    {
+        using var g = new BootedGame(tutorialSeen: false);
+        var probe = new SceneProbe(g.Engine);
+        var player = new AutoPlayer(g.Engine, probe, AutoPlayMode.Idle);
+        bool tutorialSeen = false;
+        for (int frame = 0; frame < 600 && !(tutorialSeen && g.Top() == null); frame++)
+        {
+            player.Step();
+            g.Frames(1);
+            tutorialSeen |= g.Top() is Tutorial;
+        }
+
+        Assert.True(tutorialSeen, "the tutorial never opened");
+        Assert.Null(g.Top());
+        Assert.True(probe.RunStarted);
     }
 
     [Fact]
