@@ -60,16 +60,7 @@ public sealed class SteeringFeelTests
         var local = root.InverseTransformPoint(front);
         float before = camera.WorldToScreenPoint(root.TransformPoint(local)).X;
 
-        var at = new Vector2(200f, 330f);
-        game.Engine.Input.QueuePointerDown(at);
-        game.Frames(1);
-        for (int i = 1; i <= 10; i++)
-        {
-            game.Engine.Input.QueuePointerMove(at + new Vector2(6f * i, 0f));
-            game.Frames(1);
-        }
-        game.Engine.Input.QueuePointerUp(at + new Vector2(60f, 0f));
-        game.Frames(1);
+        game.Drag(new Vector2(200f, 330f), new Vector2(260f, 330f), steps: 10);
 
         float after = camera.WorldToScreenPoint(root.TransformPoint(local)).X;
         Assert.True(after > before + 20f, $"a drag 60 pixels to the right moved the front from {before:F0} to {after:F0}");

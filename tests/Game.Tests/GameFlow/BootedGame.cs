@@ -91,6 +91,20 @@ public sealed class BootedGame : IDisposable
         Engine.Tick(Frame);
     }
 
+    /// <summary>A finger pressed at <paramref name="from"/>, moved to <paramref name="to"/> in even steps a frame apart, and lifted there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        Engine.Input.QueuePointerDown(from);
+        Engine.Tick(Frame);
+        for (int i = 1; i <= steps; i++)
+        {
+            Engine.Input.QueuePointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            Engine.Tick(Frame);
+        }
+        Engine.Input.QueuePointerUp(to);
+        Engine.Tick(Frame);
+    }
+
     /// <summary>A popup with its animation controller is gone, and has run its close action, this long after its Close.</summary>
     public const float PopupCloseSeconds = 0.3f;
 

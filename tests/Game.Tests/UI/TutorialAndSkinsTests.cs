@@ -94,15 +94,7 @@ public sealed class TutorialAndSkinsTests
         var root = LevelLogic.Instance!.touch.rotation!;
         float before = root.EulerAngles.Y;
 
-        var at = new Vector2(300f, 1400f);
-        g.Engine.Input.QueuePointerDown(at);
-        g.Frames(1);
-        for (int i = 1; i <= 20; i++)
-        {
-            g.Engine.Input.QueuePointerMove(at + new Vector2(12f * i, 0f));
-            g.Frames(1);
-        }
-        g.Engine.Input.QueuePointerUp(at + new Vector2(240f, 0f));
+        g.Drag(new Vector2(300f, 1400f), new Vector2(540f, 1400f), steps: 20);
         g.Seconds(1f);
 
         Assert.Null(g.Top());
