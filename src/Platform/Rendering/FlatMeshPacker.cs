@@ -84,22 +84,12 @@ public sealed class FlatMeshPacker
             for (int k = 0; k < 3; k++)
             {
                 int src = flat.Indices[t + k];
-                var key = (flat.Positions[src], colorIn?[src] ?? Color.White, uvIn?[src] ?? Vector2.Zero);
+                var key = (Position: flat.Positions[src], Color: colorIn?[src] ?? Color.White, Uv: uvIn?[src] ?? Vector2.Zero);
                 if (!ids.TryGetValue(key, out int id))
                 {
                     id = positions.Count;
                     ids.Add(key, id);
-                    positions.Add(flat.Positions[src]);
-                    normals.Add(flat.Normals[src]);
-                    assigned.Add(false);
-                    if (colorIn != null)
-                    {
-                        colors.Add(colorIn[src]);
-                    }
-                    if (uvIn != null)
-                    {
-                        uvs.Add(uvIn[src]);
-                    }
+                    AddVertex(key.Position, flat.Normals[src], key.Color, key.Uv);
                 }
                 corner[k] = id;
             }
@@ -124,17 +114,7 @@ public sealed class FlatMeshPacker
             {
                 int copy = corner[2];
                 int id = positions.Count;
-                positions.Add(positions[copy]);
-                normals.Add(n);
-                assigned.Add(false);
-                if (colorIn != null)
-                {
-                    colors.Add(colors[copy]);
-                }
-                if (uvIn != null)
-                {
-                    uvs.Add(uvs[copy]);
-                }
+                AddVertex(positions[copy], n, HasColors ? colors[copy] : Color.White, HasUvs ? uvs[copy] : Vector2.Zero);
                 corner[2] = id;
                 rotation = 0;
             }
@@ -144,6 +124,22 @@ public sealed class FlatMeshPacker
             indices[t] = a;
             indices[t + 1] = b;
             indices[t + 2] = c;
+        }
+    }
+
+    // Colours and uvs are kept only when the mesh being packed has them.
+    private void AddVertex(Vector3 position, Vector3 normal, Color color, Vector2 uv)
+    {
+        positions.Add(position);
+        normals.Add(normal);
+        assigned.Add(false);
+        if (HasColors)
+        {
+            colors.Add(color);
+        }
+        if (HasUvs)
+        {
+            uvs.Add(uv);
         }
     }
 }
