@@ -5,6 +5,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly StaticColliderIndex statics = new(InitialColliders);
 
+    // Whether each static's world shape may have changed this step (what sleeps on it wakes).
+    private bool[] colliderMoved = new bool[InitialColliders];
+
     private void ReadColliders()
     {
         int n = colliderCount;
@@ -17,6 +20,7 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref colliderTrigger, size);
             Array.Resize(ref colliderSequence, size);
             Array.Resize(ref bodyColliderList, size);
+            Array.Resize(ref colliderMoved, size);
         }
         statics.BeginStep(colliders.Length, CellSize);
         for (int i = 0; i < n; i++)
@@ -33,7 +37,7 @@ public sealed partial class PhysicsWorld
                 c.BuildShape(c.Transform.LocalToWorldMatrix, ref shapes[i]);
                 continue;
             }
-            statics.Read(i, c, 1u << colliderLayer[i], colliderTrigger[i], ref shapes[i]);
+            colliderMoved[i] = statics.Read(i, c, 1u << colliderLayer[i], colliderTrigger[i], ref shapes[i]);
         }
         statics.EndStep(colliders, CellSize, engine.TransformStamp);
     }

@@ -157,10 +157,14 @@ internal sealed class StaticColliderIndex
         stepCount = 0;
     }
 
-    /// <summary>The next static in collider order: its world shape into <paramref name="worldShape"/>.</summary>
-    public void Read(int colliderSlot, Collider c, uint layerBit, bool isTrigger, ref WorldShape worldShape)
+    /// <summary>
+    /// The next static in collider order: its world shape into <paramref name="worldShape"/>. Answers
+    /// whether that shape may differ from last step's (it moved, changed or is new), which wakes what sleeps on it.
+    /// </summary>
+    public bool Read(int colliderSlot, Collider c, uint layerBit, bool isTrigger, ref WorldShape worldShape)
     {
         int s = stepCount;
+        bool moved = false;
         bool same = s < count
             && slot[s] == colliderSlot
             && ReferenceEquals(filed[s], c)
@@ -171,6 +175,7 @@ internal sealed class StaticColliderIndex
             {
                 Place(s, c, ref worldShape);
                 worldKnown[s] = false;
+                moved = true;
             }
         }
         else
@@ -184,11 +189,13 @@ internal sealed class StaticColliderIndex
                 world[s] = m;
                 worldKnown[s] = true;
                 dirty = dirty || !same || !Near(m * worldToAnchor, local[s]);
+                moved = true;
             }
         }
         info[s] = new StaticInfo(colliderSlot, layerBit, isTrigger);
         stepColliders[s] = colliderSlot;
         stepCount = s + 1;
+        return moved;
     }
 
     /// <summary>Ends the step's reading, filing the statics again if they changed.</summary>
