@@ -291,8 +291,9 @@ public sealed partial class PhysicsWorld
             var t = rb.Transform;
             if (moved != Vector3.Zero)
             {
-                t.Position += moved;
+                t.MoveBy(moved);
             }
+            rb.WrittenStamp = t.LocalStamp;
             if (allowSleeping && v.LengthSquared() < (rb.UseGravity ? heldRestSquared : restSquared) && moved.LengthSquared() < restMoveSquared)
             {
                 rb.RestTime += dt;

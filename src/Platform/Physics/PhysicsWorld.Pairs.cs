@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
                 bodyPoseMoved[k] = !rb.PoseKnown || pose != rb.Pose;
                 rb.Pose = pose;
                 rb.PoseKnown = true;
+                rb.WrittenStamp = rb.Transform.LocalStamp;
             }
             else if (rb.IsSleeping)
             {
@@ -78,11 +79,13 @@ public sealed partial class PhysicsWorld
 
         // Colliders grouped by body (a counting sort), keeping the world's order within each body.
         int n = colliderCount;
+        uint movingLayers = 0;
         for (int i = 0; i < n; i++)
         {
             int k = colliderBody[i];
             if (k >= 0)
             {
+                movingLayers |= 1u << colliderLayer[i];
                 bodyFirstCollider[k + 1]++;
                 bodyThickness[k] = MathF.Min(bodyThickness[k], shapes[i].Thickness);
             }
@@ -104,6 +107,7 @@ public sealed partial class PhysicsWorld
             bodyFirstCollider[k] = bodyFirstCollider[k - 1];
         }
         bodyFirstCollider[0] = 0;
+        pairFinder.MovingLayers = movingLayers;
         pairFinder.PrepareBoxes(shapes, bodyVelocity, bodyDynamic, bodyFirstCollider, bodyColliderList, nb, ContactOffset, dt);
     }
 

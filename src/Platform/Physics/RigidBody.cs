@@ -72,6 +72,11 @@ public sealed class RigidBody : Behaviour
     [RunTimeOnly]
     internal bool PoseKnown { get; set; }
 
+    // The transform's stamp after the world last wrote it back (or found it unmoved): while it is the
+    // same, nobody else moved the body.
+    [RunTimeOnly]
+    internal long WrittenStamp { get; set; } = -1;
+
     [RunTimeOnly]
     internal int Slot { get; set; } = -1;
 

@@ -22,6 +22,7 @@ internal sealed class StaticColliderIndex
     private Matrix4x4 anchorWorld = Matrix4x4.Identity;
     private bool anchorRigid = true;
     private long filedStamp;
+    private long readStamp = -1;
     private float filedCellSize;
     private int count;
 
@@ -178,10 +179,11 @@ internal sealed class StaticColliderIndex
                 moved = true;
             }
         }
-        else
+        else if (!same || !worldKnown[s] || !UnchangedUnder(c.Transform, null, readStamp))
         {
             // A static standing exactly where it stood last step keeps last step's world shape and its
-            // filing; one that moved keeps its filing while it is where it was filed within the frame.
+            // filing (nothing up its chain written since then, or the same matrix); one that moved keeps
+            // its filing while it is where it was filed within the frame.
             var m = c.Transform.LocalToWorldMatrix;
             if (!same || !worldKnown[s] || world[s] != m)
             {
@@ -201,6 +203,7 @@ internal sealed class StaticColliderIndex
     /// <summary>Ends the step's reading, filing the statics again if they changed.</summary>
     public void EndStep(Collider[] colliders, float cellSize, long transformStamp)
     {
+        readStamp = transformStamp;
         if (dirty || stepCount != count)
         {
             Rebuild(colliders, cellSize, transformStamp);
@@ -218,7 +221,7 @@ internal sealed class StaticColliderIndex
         Array.Resize(ref boxes, size);
     }
 
-    private static bool UnchangedUnder(Transform t, Transform anchor, long stamp)
+    private static bool UnchangedUnder(Transform t, Transform? anchor, long stamp)
     {
         for (var x = t; x != anchor; x = x.Parent)
         {

@@ -83,6 +83,7 @@ public sealed class SleepTests
         { "floor turned trigger", -0.5f },
         { "floor on another layer", -0.5f },
         { "gravity reversed", 0.5f },
+        { "radius grown", 0.45f },
     };
 
     [Theory]
@@ -105,6 +106,7 @@ public sealed class SleepTests
                 s.Floor.SceneObject.Layer = 3;
                 break;
             case "gravity reversed": f.Engine.Physics.Gravity = new Vector3(0f, 9.81f, 0f); break;
+            case "radius grown": s.Body.SceneObject.GetBehaviour<SphereCollider>()!.Radius = 0.5f; break;
         }
         float extreme = s.Y;
         for (int i = 0; i < 25; i++)
