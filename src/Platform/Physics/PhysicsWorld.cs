@@ -61,6 +61,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A change wakes every body.</summary>
+    /// <summary>
+    /// Most moving colliders one moving collider is paired with in a step: a crowd standing packed meets
+    /// fewer neighbours than this, and a heap of bodies made at one point costs this many pairs a body.
+    /// </summary>
+    public const int MaxPartnersPerCollider = 24;
+
     public Vector3 Gravity
     {
         get => gravity;
