@@ -1,7 +1,6 @@
 using System.Collections;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI.Hud;
 using CrowdCascade.Platform.Routines;
 using CrowdCascade.Platform.UI;
@@ -41,10 +40,11 @@ public sealed class WinPopup : Popup
     {
         Coins.PlaysCount = Coins.PlaysCount + 1;
         Reward = reward;
-        int perHumanoid = reward.CoinsCount;
-        reward.CoinsCount = Saturating.Multiply(reward.CoinsCount, reward.HumanCount);
-        int lucky = reward.RollMultiplier();
-        startCoins = Coins.CoinsCount;
+        reward.Settle();
+        int perHumanoid = reward.PerHumanoid;
+        int lucky = reward.Multiplier;
+        // The win has usually paid already: the count-up starts from the coins before it.
+        startCoins = reward.Paid ? reward.CoinsBeforePay : Coins.CoinsCount;
         counted = 0f;
         CoinsCountGet?.SetNumber(0);
         if (HitValue != null)
@@ -76,7 +76,6 @@ public sealed class WinPopup : Popup
             return;
         }
         StopExit();
-        GlobalParameters.DoubleLevelNumber = GlobalParameters.DoubleLevelNumber + 1;
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         Pay();
         Close();
@@ -104,7 +103,7 @@ public sealed class WinPopup : Popup
             return;
         }
         paid = true;
-        Reward?.Complete();
+        Reward?.PayOnce();
         Widgets.Instance?.UpdateCoinsCount();
     }
 

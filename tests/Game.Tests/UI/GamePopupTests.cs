@@ -32,7 +32,8 @@ public sealed class GamePopupTests
         // Game time stopped: the exit waits for real time.
         g.Engine.Time.TimeScale = 0f;
         g.Seconds(1.9f);
-        Assert.Equal(0, GlobalParameters.LevelNumber);
+        Assert.IsType<WinPopup>(g.Top());
+        Assert.Same(MainHandler.Instance.levels[0], LevelLogic.Instance!.Info);
         g.Seconds(0.2f);
         g.Engine.Time.TimeScale = 1f;
 
