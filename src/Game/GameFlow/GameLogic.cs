@@ -57,6 +57,7 @@ public sealed class GameLogic : Behaviour
     public void LevelStartSequence()
     {
         GlobalParameters.IsFinishStarted = false;
+        GameScreen.Instance?.EndTapTap();
         CameraFT.followCenter = false;
         var rig = CameraFT.Transform;
         Engine.Tweens.KillTweensOf(rig);
@@ -170,6 +171,7 @@ public sealed class GameLogic : Behaviour
         }
         SoundPlayer.PlaySoundFx("Lose");
         isStarted = false;
+        GameScreen.Instance?.EndTapTap();
         GameScreen.Instance?.OpenPopup<Popup>("LosePopup", true, null);
     }
 
@@ -181,6 +183,7 @@ public sealed class GameLogic : Behaviour
         }
         SoundPlayer.PlaySoundFx("Win");
         isStarted = false;
+        GameScreen.Instance?.EndTapTap();
         LevelReward.Fill(reward, HumanoidSaver.Instance?.humanoidCount ?? 0, GlobalParameters.DoubleLevelNumber);
         GameScreen.Instance?.OpenPopup<WinPopup>("WinPopup", true, popup => popup.Initialize(reward));
     }
