@@ -55,6 +55,12 @@ public static class PopupTemplates
         Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 80f), BodySize);
         Button(engine, true, root.Transform, "SettingsButton", "Settings", new Vector2(-225f, 760f), new Vector2(410f, 130f), SecondaryButtonColor, popup, nameof(StartGamePopup.OpenSettings));
         Button(engine, true, root.Transform, "SkinsButton", "Skins", new Vector2(225f, 760f), new Vector2(410f, 130f), ButtonColor, popup, nameof(StartGamePopup.OpenSkins));
+        popup.newSkin = Label(engine, true, root.Transform, "NewSkin", "", new Vector2(0f, 640f), new Vector2(960f, 80f), 50f);
+        popup.newSkin.Color = HudTemplates.CoinGold;
+        popup.newSkin.ShrinkToFit = true;
+        popup.newSkin.RaycastTarget = false;
+        popup.newSkin.SceneObject.AddBehaviour<CrowdCascade.Game.UI.Hud.Pulse>();
+        popup.newSkin.SceneObject.SetActive(false);
         return popup;
     }
 
@@ -192,6 +198,8 @@ public static class PopupTemplates
         popup.status.ShrinkToFit = true;
         popup.buyButton = Button(engine, true, panel.Transform, "BuyButton", "BUY", new Vector2(0f, 170f), new Vector2(480f, 130f), ButtonColor, popup, nameof(SkinsPopup.Buy));
         popup.buyCaption = popup.buyButton.Transform.GetChild(0).SceneObject.GetBehaviour<TextLabel>();
+        // In the buy button's place: a skin is either for sale or owned.
+        popup.wearButton = Button(engine, true, panel.Transform, "WearButton", "WEAR", new Vector2(0f, 170f), new Vector2(480f, 130f), ButtonColor, popup, nameof(SkinsPopup.Wear));
         popup.mainButton = Button(engine, true, panel.Transform, "DoneButton", "Done", new Vector2(0f, 310f), new Vector2(480f, 120f), SecondaryButtonColor, popup, nameof(SkinsPopup.Done));
         return popup;
     }
