@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using CrowdCascade.Game.Encounters;
 
 namespace CrowdCascade.Game.DevTools;
 
@@ -44,6 +45,11 @@ public sealed class LevelRecord
     // Humanoids of the crowd killed by traps during the run.
     [JsonPropertyName("trapKills")]
     public int TrapKills { get; init; }
+
+    // Every meeting of the crowd with a trap, in the order met: the count just before its first kill and
+    // how many it took.
+    [JsonPropertyName("trapMeetings")]
+    public IReadOnlyList<TrapMeeting> TrapMeetings { get; init; } = Array.Empty<TrapMeeting>();
 
     // What the autoplayer picked, floor by floor from the top, once the crowd stood there ("x 2", "+ 10",
     // "gap"; "none" where it picked nothing: no way down in reach, or it never steers, as in idle); empty

@@ -48,6 +48,7 @@ public sealed class RunReporter
     private int trapKillsAtStart;
     private int endEnemies;
     private int endTrapKills;
+    private TrapMeeting[] endTrapMeetings = Array.Empty<TrapMeeting>();
     private long steadyBytes;
     private long steadyBytesMax;
     private int steadyFrames;
@@ -113,6 +114,7 @@ public sealed class RunReporter
             runStartTime = engine.Time.Time;
             enemiesAtStart = EncounterTally.EnemiesKilled;
             trapKillsAtStart = EncounterTally.TrapKills;
+            EncounterTally.ForgetTrapMeetings();
             crowdAtFinish = null;
             endChest = null;
             ending = false;
@@ -131,6 +133,7 @@ public sealed class RunReporter
             endBoss = Math.Max(0, probe.BossHp ?? 0);
             endEnemies = EncounterTally.EnemiesKilled - enemiesAtStart;
             endTrapKills = EncounterTally.TrapKills - trapKillsAtStart;
+            endTrapMeetings = EncounterTally.TrapMeetings.ToArray();
             endChest = probe.TryReadChest(out var chest) ? chest : null;
             // The level still stands until its end popup closes.
             taken.Clear();
@@ -264,6 +267,7 @@ public sealed class RunReporter
             BossHpLeft = endBoss,
             EnemiesKilled = endEnemies,
             TrapKills = endTrapKills,
+            TrapMeetings = endTrapMeetings,
             AimedAt = aimed,
             Taken = through,
             ChestGrade = endChest?.Grade,
