@@ -15,7 +15,7 @@ public sealed class LevelRecord
     [JsonPropertyName("type")]
     public string Type { get; init; } = "";
 
-    // How the level was played: "autoplay", "human", "careless", "idle" or "none" (see AutoPlayModeNames).
+    // How the level was played: "autoplay", "human", "careless", "nudge", "idle" or "none" (see AutoPlayModeNames).
     [JsonPropertyName("mode")]
     public string Mode { get; init; } = "none";
 
@@ -50,6 +50,11 @@ public sealed class LevelRecord
     // how many it took.
     [JsonPropertyName("trapMeetings")]
     public IReadOnlyList<TrapMeeting> TrapMeetings { get; init; } = Array.Empty<TrapMeeting>();
+
+    // Floors on which a humanoid of the crowd stood over an open way down (a gap, or a gate neither used
+    // nor locked) for more than half a second without the drop starting.
+    [JsonPropertyName("stalls")]
+    public int Stalls { get; init; }
 
     // What the autoplayer picked, floor by floor from the top, once the crowd stood there ("x 2", "+ 10",
     // "gap"; "none" where it picked nothing: no way down in reach, or it never steers, as in idle); empty
