@@ -143,10 +143,10 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            if (!shapeA.IsBox && !shapeB.IsBox && separation <= -(shapeA.Radius + shapeB.Radius) + CoincidentTolerance)
+            if (SpreadCoincident && !shapeA.IsBox && !shapeB.IsBox && separation <= -(shapeA.Radius + shapeB.Radius) + CoincidentTolerance)
             {
-                // Two round bodies made at one point: pushed straight up they would build a column, so
-                // each pair parts along its own level direction and the heap spreads out.
+                // Two round bodies made at one point: pushed straight up they build a column, so each
+                // pair parts along its own level direction and the heap spreads out.
                 normal = Spread(colliderSequence[pair.A], colliderSequence[pair.B]);
             }
             int ka = colliderBody[pair.A], kb = colliderBody[pair.B];
@@ -347,15 +347,12 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        if ((ba != null && !aSleeps && !ba.IsKinematic) || (bb != null && !bSleeps && !bb.IsKinematic))
-        {
-            return false;
-        }
-        if (InPlay(a) && InPlay(b) && !PartnerMoved(a) && !PartnerMoved(b))
+        bool awakeSide = (ba != null && !aSleeps && !ba.IsKinematic) || (bb != null && !bSleeps && !bb.IsKinematic);
+        if (!awakeSide && InPlay(a) && InPlay(b) && !PartnerMoved(a) && !PartnerMoved(b))
         {
             return true;
         }
-        // What it rested on is gone or moved away: it wakes and finds out whether it still stands.
+        // What it rested on is gone, moved or (an awake body) stepped away: it wakes and finds out whether it still stands.
         ba?.WakeUp();
         bb?.WakeUp();
         return false;

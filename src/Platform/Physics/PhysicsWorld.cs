@@ -81,6 +81,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Whether two round bodies whose cores coincide (made at one point) part along a level direction of
+    /// their own, so that a heap spreads out over the floor; otherwise they part upwards and stack.
+    /// </summary>
+    public bool SpreadCoincident { get; set; }
+
     /// <summary>Whether bodies at rest fall asleep. Switching it off wakes every body.</summary>
     public bool AllowSleeping
     {

@@ -16,6 +16,7 @@ public sealed class CoincidentBodiesTests
     public void Hundreds_gathered_at_one_point_spread_out_with_bounded_contacts_and_garbage(int count)
     {
         var f = new PhysicsFixture();
+        f.Engine.Physics.SpreadCoincident = true;
         f.Floor(top: 0f, width: 80f);
         var bodies = new List<RigidBody>();
         int side = (int)MathF.Ceiling(MathF.Sqrt(count));
