@@ -207,7 +207,8 @@ public sealed class HumanoidSaver : Behaviour
             {
                 free++;
             }
-            while (held > free && !Movable(order[held]))
+            // Nobody walks across a live trap to close a gap: the farthest whose way is clear moves instead.
+            while (held > free && (!Movable(order[held]) || CrossesTrap(order[held].humanoid!, order[free])))
             {
                 held--;
             }
@@ -225,6 +226,9 @@ public sealed class HumanoidSaver : Behaviour
             held--;
         }
     }
+
+    private static bool CrossesTrap(Player human, HumanPoint to) =>
+        Instance is { KillZones.Count: > 0 } saver && saver.KillZones.Crosses(human.Transform.Position, to.position);
 
     private static bool Movable(HumanPoint slot) =>
         slot.isFilled && slot.humanoid is { isDestroyed: false } human && human.currentPoint == slot;
