@@ -312,6 +312,26 @@ public sealed class DebugWindowTests
     }
 
     [Fact]
+    public void Skipping_levels_over_the_start_popup_leaves_one_start_popup_not_a_pile()
+    {
+        using var g = Waiting();
+        var w = Window(g);
+        w.SceneObject.SetActive(true);
+        for (int i = 0; i < 3; i++)
+        {
+            Press(g, w._nextLevelButton!);
+            g.Frames(2);
+        }
+        w._previousLevelButton!.OnClick.Invoke();
+        g.Frames(2);
+        var screen = CrowdCascade.Game.UI.GameScreen.Instance!;
+        Assert.Single(screen.CurrentPopupsP);
+        Assert.Equal(1, screen.PanelCount);
+        Assert.Equal(1, g.LiveCount<CrowdCascade.Game.UI.StartGamePopup>());
+        Assert.Equal(2, GlobalParameters.LevelNumber);
+    }
+
+    [Fact]
     public void Next_level_moves_the_towers_label_with_the_stored_level()
     {
         using var g = Waiting();
