@@ -1,7 +1,6 @@
 using System.Collections;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI.Hud;
 using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.Routines;
@@ -60,10 +59,11 @@ public sealed class WinPopup : Popup, IPointerClickHandler
     {
         Coins.PlaysCount = Coins.PlaysCount + 1;
         Reward = reward;
-        int perHumanoid = reward.CoinsCount;
-        reward.CoinsCount = Saturating.Multiply(reward.CoinsCount, reward.HumanCount);
-        int lucky = reward.RollMultiplier();
-        startCoins = Coins.CoinsCount;
+        reward.Settle();
+        int perHumanoid = reward.PerHumanoid;
+        int lucky = reward.Multiplier;
+        // The win has usually paid already: the count-up starts from the coins before it.
+        startCoins = reward.Paid ? reward.CoinsBeforePay : Coins.CoinsCount;
         counted = 0f;
         openedAt = Engine.Time.RealTime;
         CoinsCountGet?.SetNumber(0);
@@ -142,7 +142,6 @@ public sealed class WinPopup : Popup, IPointerClickHandler
             return;
         }
         StopExit();
-        GlobalParameters.DoubleLevelNumber = GlobalParameters.DoubleLevelNumber + 1;
         Pay();
         Close();
         GameLogic.Instance!.NextLevel();
@@ -156,7 +155,7 @@ public sealed class WinPopup : Popup, IPointerClickHandler
             return;
         }
         paid = true;
-        Reward?.Complete();
+        Reward?.PayOnce();
         Widgets.Instance?.UpdateCoinsCount();
     }
 

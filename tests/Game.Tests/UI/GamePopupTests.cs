@@ -34,7 +34,8 @@ public sealed class GamePopupTests
         g.Seconds(win.countUpTime + 0.05f);
         Assert.True(win.CountedUp);
         g.Seconds(1.4f);
-        Assert.Equal(0, GlobalParameters.LevelNumber);
+        Assert.IsType<WinPopup>(g.Top());
+        Assert.Same(MainHandler.Instance.levels[0], LevelLogic.Instance!.Info);
         g.Seconds(0.2f);
         g.Engine.Time.TimeScale = 1f;
 

@@ -26,23 +26,29 @@ public sealed class PlayerSkins : Behaviour
 
     protected override void OnFirstFrame()
     {
-        ChooseStartSkin();
+        // Skins earned by the levels won count as owned before the worn one is checked.
         UnlockEarned();
+        ChooseStartSkin();
         DressInChosen();
     }
 
-    /// <summary>The first launch (or a stored skin that is gone) takes the first skin.</summary>
+    /// <summary>
+    /// Starts on the stored skin when the player owns it; the first launch, a stored skin that is gone or
+    /// one still locked (a hand-edited file) takes the first free skin, and that is stored.
+    /// </summary>
     public void ChooseStartSkin()
     {
         int stored = GlobalParameters.SkinID;
-        int found = IndexOf(stored);
-        if (found < 0)
+        int worn = WornIndex();
+        if (containers[worn].ID != stored)
         {
-            selectedIndex = 0;
-            GlobalParameters.SkinID = containers[0].ID;
-            found = 0;
+            if (Engine.Settings.HasKey(StoredKeys.SkinID))
+            {
+                Engine.Log.Error($"Stored setting \"{StoredKeys.SkinID}\" holds {stored}, not a skin the player owns; wearing {containers[worn].Name} instead.");
+            }
+            GlobalParameters.SkinID = containers[worn].ID;
         }
-        selectedIndex = found;
+        selectedIndex = worn;
     }
 
     public void NextSkin()
@@ -81,15 +87,8 @@ public sealed class PlayerSkins : Behaviour
         }
     }
 
-    /// <summary>The chosen skin: the one whose ID is stored, else the first.</summary>
-    public SkinContainer Chosen
-    {
-        get
-        {
-            int i = IndexOf(GlobalParameters.SkinID);
-            return containers[i < 0 ? 0 : i];
-        }
-    }
+    /// <summary>The chosen skin: the one whose ID is stored when the player owns it, else the first free one.</summary>
+    public SkinContainer Chosen => containers[WornIndex()];
 
     /// <summary>Levels won so far: the running level count starts at 1 and grows by one per win.</summary>
     public static int LevelsWon => (int)Math.Clamp(GlobalParameters.DoubleLevelNumber - 1d, 0d, int.MaxValue);
@@ -181,8 +180,7 @@ public sealed class PlayerSkins : Behaviour
     /// <summary>Shows the chosen skin again (the skins screen closing over a locked preview) and dresses the crowd in it.</summary>
     public void ShowChosen()
     {
-        int i = IndexOf(GlobalParameters.SkinID);
-        selectedIndex = i < 0 ? 0 : i;
+        selectedIndex = WornIndex();
         DressInChosen();
         Changed?.Invoke();
     }
@@ -198,6 +196,23 @@ public sealed class PlayerSkins : Behaviour
     }
 
     private void DressInChosen() => CrowdSkin.DressCrowd(Engine, Chosen.look);
+
+    private int WornIndex()
+    {
+        int stored = IndexOf(GlobalParameters.SkinID);
+        if (stored >= 0 && !containers[stored].isLocked)
+        {
+            return stored;
+        }
+        for (int i = 0; i < containers.Count; i++)
+        {
+            if (!containers[i].isStartLocked && !containers[i].isLocked)
+            {
+                return i;
+            }
+        }
+        return 0;
+    }
 
     private int IndexOf(int id)
     {
