@@ -70,8 +70,13 @@ public sealed class DebugWindow : Behaviour
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         GameScreen.Instance?.CloseAllFast();
-        GlobalParameters.DoubleLevelNumber = GlobalParameters.DoubleLevelNumber + 1;
-        GameLogic.Instance!.NextLevel();
+        var game = GameLogic.Instance!;
+        // After a win the step on is stored already, the running count with it.
+        if (!game.WinStored)
+        {
+            GlobalParameters.DoubleLevelNumber = GlobalParameters.DoubleLevelNumber + 1;
+        }
+        game.NextLevel();
     }
 
     // The way back, wrapping from the first level to the last, as the way on wraps from the last to the first;

@@ -332,6 +332,24 @@ public sealed class DebugWindowTests
     }
 
     [Fact]
+    public void Next_level_over_a_win_goes_on_once_with_the_label()
+    {
+        using var g = Waiting();
+        g.CloseStartPopup();
+        g.Game.LevelWin();
+        g.Frames(2);
+        Assert.IsType<CrowdCascade.Game.UI.WinPopup>(g.Top());
+        var w = Window(g);
+        w.SceneObject.SetActive(true);
+        Press(g, w._nextLevelButton!);
+        g.Frames(2);
+        Assert.Equal(1, GlobalParameters.LevelNumber);
+        Assert.Equal(2d, GlobalParameters.DoubleLevelNumber);
+        Assert.Equal("LEVEL 2", CrowdCascade.Game.UI.Hud.Widgets.Instance!.levelText!.Text);
+        Assert.IsType<CrowdCascade.Game.UI.StartGamePopup>(g.Top());
+    }
+
+    [Fact]
     public void Next_level_moves_the_towers_label_with_the_stored_level()
     {
         using var g = Waiting();
