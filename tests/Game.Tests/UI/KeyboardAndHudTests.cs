@@ -1,5 +1,7 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
@@ -156,6 +158,24 @@ public sealed class KeyboardAndHudTests
         Assert.Equal("9", widget.count.Text);
     }
 
+    [Fact]
+    public void The_hud_shows_the_crowds_count_past_the_figures_on_screen_as_the_label_over_the_crowd_does()
+    {
+        using var g = Running();
+        var saver = HumanoidSaver.Instance!;
+        GateOperation.Apply(MultiType.PlusSumm, 140);
+        g.Seconds(0.5f);
+        Assert.True(saver.HumanoidInGame.Count < saver.humanoidCount, "the formation holds the whole crowd; the test needs overflow");
+        string count = saver.humanoidCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(count, Widgets.Instance!.crowdCount!.Text);
+        Assert.Equal(count, g.Engine.FindObjectOfType<playerGroupCounter>()!.counterText!.Text);
+
+        // Losses show at once too.
+        GateOperation.Apply(MultiType.MinusSumm, 100);
+        g.Frames(2);
+        Assert.Equal(saver.humanoidCount.ToString(System.Globalization.CultureInfo.InvariantCulture), Widgets.Instance.crowdCount.Text);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -171,9 +191,10 @@ public sealed class KeyboardAndHudTests
         // Sprung fully open.
         g.Seconds(0.5f);
         var start = (StartGamePopup)g.Top()!;
-        HumanoidSaver.Instance!.HumanoidCounterText!.SetNumber(99999);
+        HumanoidSaver.Instance!.humanoidCount = 99999;
         Coins.CoinsCount = 999999;
         Widgets.Instance!.Refresh();
+        g.Frames(1);
         g.Engine.Ui.UpdateLayout();
         var hud = Widgets.Instance.SceneObject.Transform;
         var rects = new List<(string Name, UiRect Rect)>();
@@ -193,7 +214,7 @@ public sealed class KeyboardAndHudTests
             }
         }
         // The numbers fit their pills.
-        foreach (var label in new[] { HumanoidSaver.Instance.HumanoidCounterText, Widgets.Instance.wgts[0].count! })
+        foreach (var label in new[] { Widgets.Instance.crowdCount!, Widgets.Instance.wgts[0].count! })
         {
             var metrics = g.Engine.Ui.Text;
             float size = label.ResolveFontSize(metrics);

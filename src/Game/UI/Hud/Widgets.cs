@@ -6,8 +6,9 @@ using CrowdCascade.Platform.UI;
 namespace CrowdCascade.Game.UI.Hud;
 
 /// <summary>
-/// The HUD's counters: the coins, the level number and the crowd on screen. Refreshed when they change
-/// (a level start, a payout), never polled.
+/// The HUD's counters: the coins, the level number and the crowd. Coins and level are refreshed when they
+/// change (a level start, a payout); the crowd's count follows the registry every frame, since gates,
+/// enemies and traps all write it.
 /// </summary>
 public sealed class Widgets : Behaviour
 {
@@ -20,7 +21,8 @@ public sealed class Widgets : Behaviour
     // "LEVEL 7": the running level count, which keeps growing when the level list starts over.
     public TextLabel? levelText;
 
-    // Where the crowd registry writes the number of humanoids on screen.
+    // The crowd's count, the number the player plays with: the same as the label floating over the crowd,
+    // not the figures on screen, which stop where the formation is full.
     public TextLabel? crowdCount;
 
     private double shownLevel = -1;
@@ -29,14 +31,14 @@ public sealed class Widgets : Behaviour
 
     protected override void OnFirstFrame()
     {
-        // The registry is made by the scene setup before the HUD exists; give it the HUD's label.
-        var saver = HumanoidSaver.Instance;
-        if (saver != null && saver.HumanoidCounterText == null)
-        {
-            saver.HumanoidCounterText = crowdCount;
-        }
         Refresh();
+        ShowCrowd();
     }
+
+    protected override void OnAfterFrame() => ShowCrowd();
+
+    // A number shown already costs a comparison.
+    private void ShowCrowd() => crowdCount?.SetNumber(HumanoidSaver.Instance?.humanoidCount ?? 0);
 
     /// <summary>Shows the stored coins and the level number again.</summary>
     public void Refresh()
