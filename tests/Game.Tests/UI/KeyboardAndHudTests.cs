@@ -180,6 +180,9 @@ public sealed class KeyboardAndHudTests
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(1080, 1920)]
+    [InlineData(360, 640)]
+    [InlineData(360, 1000)]
+    [InlineData(1920, 1080)]
     public void Nothing_of_the_hud_overlaps_and_all_of_it_is_on_screen_above_the_start_banner(int width, int height)
     {
         using var g = new BootedGame(beforeBoot: e =>
@@ -204,6 +207,10 @@ public sealed class KeyboardAndHudTests
             rects.Add((name, RectTransform.Of(child.SceneObject).ScreenRect));
         }
         rects.Add(("StartBanner", RectTransform.Of(Find(start.Transform, "Panel")!.SceneObject).ScreenRect));
+        // Pinned to the window's top at every shape: no band above the top row.
+        float scale = MathF.Min(width / 1080f, height / 1920f);
+        float top = rects.Max(r => r.Rect.Y + r.Rect.Height);
+        Assert.True(height - top <= 60f * scale, $"the HUD's top row sits {height - top} px below the top of a {width}x{height} window");
         for (int i = 0; i < rects.Count; i++)
         {
             var r = rects[i].Rect;
@@ -234,6 +241,10 @@ public sealed class KeyboardAndHudTests
             if (c.SceneObject.Name == name)
             {
                 return c;
+            }
+            if (Find(c, name) is { } deeper)
+            {
+                return deeper;
             }
         }
         return null;

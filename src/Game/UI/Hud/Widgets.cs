@@ -25,6 +25,10 @@ public sealed class Widgets : Behaviour
     // not the figures on screen, which stop where the formation is full.
     public TextLabel? crowdCount;
 
+    // The crowd pill's icon, one per kind of crowd.
+    public SceneObject? personIcon;
+    public SceneObject? slimeIcon;
+
     private double shownLevel = -1;
 
     protected override void OnCreated() => Instance = this;
@@ -40,11 +44,28 @@ public sealed class Widgets : Behaviour
     // A number shown already costs a comparison.
     private void ShowCrowd() => crowdCount?.SetNumber(HumanoidSaver.Instance?.humanoidCount ?? 0);
 
-    /// <summary>Shows the stored coins and the level number again.</summary>
+    // The level's crowd kind is settled when it is built, before its start popup refreshes the HUD.
+    private void UpdateCrowdIcon()
+    {
+        var logic = LevelLogic.Instance;
+        if (slimeIcon == null || logic == null || logic.IsDestroyed)
+        {
+            return;
+        }
+        bool slime = logic.Info.PlayerType == HumanoidType.Slime;
+        if (slimeIcon.ActiveSelf != slime)
+        {
+            slimeIcon.SetActive(slime);
+            personIcon?.SetActive(!slime);
+        }
+    }
+
+    /// <summary>Shows the stored coins, the level number and the crowd's kind again.</summary>
     public void Refresh()
     {
         UpdateCoinsCount();
         UpdateLevel();
+        UpdateCrowdIcon();
     }
 
     public void UpdateCoinsCount()
