@@ -215,7 +215,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.False(engine.Settings.TryGetNumber("b", out _));
         Assert.False(engine.Settings.TryGetNumber("huge", out _));
         Assert.False(engine.Settings.TryGetNumber("absent", out _));
-        Assert.Empty(log.Captured.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(log.Captured, l => l.Level == LogLevel.Error);
     }
 
     public static TheoryData<string> HostileContents => new()
