@@ -63,6 +63,7 @@ public sealed class GameLogic : Behaviour
     {
         wonLevel = -1;
         GlobalParameters.IsFinishStarted = false;
+        GameScreen.Instance?.EndTapTap();
         CameraFT.followCenter = false;
         var rig = CameraFT.Transform;
         Engine.Tweens.KillTweensOf(rig);
@@ -191,6 +192,7 @@ public sealed class GameLogic : Behaviour
         }
         SoundPlayer.PlaySoundFx("Lose");
         isStarted = false;
+        GameScreen.Instance?.EndTapTap();
         GameScreen.Instance?.OpenPopup<Popup>("LosePopup", true, null);
     }
 
@@ -202,6 +204,7 @@ public sealed class GameLogic : Behaviour
         }
         SoundPlayer.PlaySoundFx("Win");
         isStarted = false;
+        GameScreen.Instance?.EndTapTap();
         LevelReward.Fill(reward, HumanoidSaver.Instance?.humanoidCount ?? 0, GlobalParameters.DoubleLevelNumber);
         StoreWin();
         GameScreen.Instance?.OpenPopup<WinPopup>("WinPopup", true, popup => popup.Initialize(reward));

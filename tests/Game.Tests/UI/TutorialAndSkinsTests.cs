@@ -162,7 +162,8 @@ public sealed class TutorialAndSkinsTests
         }
         skins.GetSkinData(out int index);
         Assert.Equal(expected, index);
-        Assert.Equal(skins.containers[expected].ID, GlobalParameters.SkinID);
+        // Paging only previews: the chosen skin (the first, when the stored one is gone) stays.
+        Assert.Equal(stored == 99 ? 5 : stored, GlobalParameters.SkinID);
     }
 
     // The stored skin ID at boot, what else the file says, and what the crowd wears: a skin the player
@@ -249,6 +250,7 @@ public sealed class TutorialAndSkinsTests
         using var g = Running();
         var skins = PlayerSkins.Instance!;
         skins.NextSkin();
+        Assert.True(skins.ChooseSelected());
         var look = skins.Chosen.look;
         foreach (var human in HumanoidSaver.Instance!.HumanoidInGame)
         {
