@@ -33,6 +33,7 @@ public static class Program
         var window = new WindowOptions
         {
             Title = GameName,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "crowd-cascade.png"),
             Quality = options.Quality,
             Uncapped = options.Uncapped,
             RecordAudioPath = options.RecordAudio == null ? null : Path.GetFullPath(options.RecordAudio),

@@ -166,6 +166,21 @@ public sealed class RaylibBackend : IDisposable
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
         RlRaylib.SetWindowMinSize(180, 320);
+        SetIcon();
+    }
+
+    private void SetIcon()
+    {
+        if (options.IconPath == null || !File.Exists(options.IconPath))
+        {
+            return;
+        }
+        var icon = RlRaylib.LoadImage(options.IconPath);
+        if (icon.Width > 0)
+        {
+            RlRaylib.SetWindowIcon(icon);
+        }
+        RlRaylib.UnloadImage(icon);
     }
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> (when positive) have run.</summary>

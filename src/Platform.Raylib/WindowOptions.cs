@@ -14,6 +14,9 @@ public sealed class WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>A PNG shown as the window's icon (null or a missing file: the desktop's default icon).</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Draw particles and the UI and read the pointer, as the game needs; off for a bare renderer.</summary>
     public bool StandardPasses { get; init; } = true;
 
