@@ -51,11 +51,23 @@ public static class PopupTemplates
         // It sits between the HUD's rows and the crowd's floating count.
         var panel = Panel(engine, true, root.Transform, new Vector2(0f, -488f), new Vector2(900f, 285f), PanelColor);
         panel.RaycastTarget = false;
-        Label(engine, true, panel.Transform, "Title", "TAP TO START", new Vector2(0f, -45f), new Vector2(860f, 130f), TitleSize);
-        Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 80f), BodySize);
+        var title = Label(engine, true, panel.Transform, "Title", "TAP TO START", new Vector2(0f, -45f), new Vector2(860f, 130f), TitleSize);
+        var hint = Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 80f), BodySize);
+        Words(title, title.Text, "PRESS SPACE TO START", "PRESS A TO START");
+        Words(hint, hint.Text, "The arrow keys turn the tower", "The stick or d-pad turns the tower");
         Button(engine, true, root.Transform, "SettingsButton", "Settings", new Vector2(-225f, 760f), new Vector2(410f, 130f), SecondaryButtonColor, popup, nameof(StartGamePopup.OpenSettings));
         Button(engine, true, root.Transform, "SkinsButton", "Skins", new Vector2(225f, 760f), new Vector2(410f, 130f), ButtonColor, popup, nameof(StartGamePopup.OpenSkins));
         return popup;
+    }
+
+    // A caption that follows the device the player last used.
+    private static void Words(TextLabel label, string pointer, string keyboard, string gamepad)
+    {
+        var words = label.SceneObject.AddBehaviour<DeviceCaption>();
+        words.label = label;
+        words.pointer = pointer;
+        words.keyboard = keyboard;
+        words.gamepad = gamepad;
     }
 
     public static PausePopup Pause(Engine engine)
