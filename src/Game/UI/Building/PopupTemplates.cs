@@ -143,7 +143,21 @@ public static class PopupTemplates
         Button(engine, true, panel.Transform, "TermsButton", "Read terms", new Vector2(0f, -20f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.OpenURL));
         popup.mainButton = Button(engine, true, panel.Transform, "AcceptButton", "Accept", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(LicensePopup.Accept));
         Button(engine, true, panel.Transform, "ExitButton", "Exit", new Vector2(0f, 400f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.Exit));
+        TermsPage(engine, root.Transform, popup);
         return popup;
+    }
+
+    // Over the consent panel, for a machine where no browser opens: the address and the terms' own text.
+    private static void TermsPage(Engine engine, Transform parent, LicensePopup popup)
+    {
+        var page = Panel(engine, true, parent, Vector2.Zero, new Vector2(980f, 1640f), PanelColor);
+        page.SceneObject.Name = "TermsPage";
+        Label(engine, true, page.Transform, "Title", "TERMS OF USE", new Vector2(0f, -720f), new Vector2(900f, 110f), 80f);
+        popup.termsAddress = Label(engine, true, page.Transform, "Address", "", new Vector2(0f, -600f), new Vector2(940f, 110f), 34f);
+        popup.termsText = Label(engine, true, page.Transform, "Text", "", new Vector2(0f, 0f), new Vector2(940f, 1060f), 30f);
+        Button(engine, true, page.Transform, "BackButton", "Back", new Vector2(0f, 680f), ButtonSize, ButtonColor, popup, nameof(LicensePopup.CloseTerms));
+        popup.termsPage = page.SceneObject;
+        page.SceneObject.SetActive(false);
     }
 
     public static ChestPopup Chest(Engine engine)
