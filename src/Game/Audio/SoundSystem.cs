@@ -44,6 +44,11 @@ public sealed class SoundSystem : Behaviour
         {
             settings.SetInt(StoredKeys.MusicEnabled, 1);
         }
+        // A damaged switch is said and stored over now, at the start, not at the first sound.
+        _ = StoredSwitch.IsOn(Engine, StoredKeys.SoundEnabled);
+        _ = StoredSwitch.IsOn(Engine, StoredKeys.MusicEnabled);
+        _ = StoredSwitch.IsOn(Engine, StoredKeys.SoundState);
+        _ = StoredSwitch.IsOn(Engine, StoredKeys.MusicState);
         StartRoutine(BuildTable());
     }
 
@@ -297,7 +302,7 @@ public sealed class SoundSystem : Behaviour
     }
 
     // The switch that decides whether a sound is made at all.
-    private bool SoundMade() => Engine.Settings.GetInt(StoredKeys.SoundEnabled, 0) == 1;
+    private bool SoundMade() => StoredSwitch.IsOn(Engine, StoredKeys.SoundEnabled);
 
     // One entry of the name at random, then one of its clips at random (either may come out empty).
     private bool Pick(string soundName, out SoundContainer? container, out AudioClip? clip)
