@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Audio;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Mathematics;
 
 namespace CrowdCascade.Game.Audio;
 
@@ -30,11 +31,16 @@ public sealed class SoundSystem : Behaviour
     private readonly List<AudioClip> presentClips = new();
     private readonly List<string> staleNames = new();
 
+    // The sounds draw their own random numbers: which variant of a thud plays, or whether a sound plays at
+    // all, must never change how a seeded run plays.
+    private SeededRandom picks = new(0);
+
     /// <summary>Sounds handed out and not yet ended, loops included.</summary>
     public int LiveSounds => inUse.Count;
 
     protected override void OnCreated()
     {
+        picks = new SeededRandom(unchecked(Engine.Options.Seed * 31 + 7));
         var settings = Engine.Settings;
         if (!settings.HasKey(StoredKeys.SoundEnabled))
         {
@@ -327,7 +333,7 @@ public sealed class SoundSystem : Behaviour
     {
         0 => null,
         1 => items[0],
-        _ => items[Engine.Random.Range(0, items.Count)],
+        _ => items[picks.Range(0, items.Count)],
     };
 
     private SoundFx Take(SoundContainer? container)

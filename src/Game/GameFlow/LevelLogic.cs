@@ -21,6 +21,11 @@ public sealed class LevelLogic : Generator, IGenerate
     public BaseLevel? CurrLevel;
     private bool isRotated;
 
+    // The level built last, and whether it stays on screen after the stored number moved on (a win
+    // stores the next level at once): until the level is cleared, it is still the current level.
+    private LevelInfo? built;
+    private bool holdBuilt;
+
     // The finish-battle templates by name, given by the scene.
     public TemplateCatalog templates = new();
 
@@ -33,6 +38,10 @@ public sealed class LevelLogic : Generator, IGenerate
     {
         get
         {
+            if (holdBuilt && built != null)
+            {
+                return built;
+            }
             var levels = MainHandler.Instance!.levels;
             int n = GlobalParameters.LevelNumber;
             // A damaged settings file can hold a negative number; start from the first level then.
@@ -63,7 +72,9 @@ public sealed class LevelLogic : Generator, IGenerate
     public void Generate()
     {
         isRotated = false;
+        holdBuilt = false;
         var info = Info;
+        built = info;
         levelTemplates ??= new LevelTemplates(Engine);
         var level = Engine.Instantiate(levelTemplates.Get(info).SceneObject);
         level.Transform.Position = Vector3.Zero;
@@ -86,8 +97,12 @@ public sealed class LevelLogic : Generator, IGenerate
         enemyZone = battle.GetBehaviour<EnemyHandler>();
     }
 
+    /// <summary>Keeps <see cref="Info"/> on the level on screen until it is cleared, whatever the stored number says.</summary>
+    public void HoldLevelOnScreen() => holdBuilt = true;
+
     public void ClearLevel()
     {
+        holdBuilt = false;
         foreach (var o in ObjectsInGame)
         {
             Engine.Destroy(o);
