@@ -144,11 +144,8 @@ public sealed class GameLogic : Behaviour
 
     public void NextLevel()
     {
-        GlobalParameters.LevelNumber = GlobalParameters.LevelNumber + 1;
-        if (GlobalParameters.LevelNumber >= MainHandler.Instance!.levels.Count)
-        {
-            GlobalParameters.LevelNumber = 0;
-        }
+        // Past the list's end the levels are made from their index: the number keeps counting.
+        GlobalParameters.LevelNumber = Saturating.Add(GlobalParameters.LevelNumber, 1);
         GlobalParameters.AttemptCount = 0;
         ClearLevel();
         LevelStartSequence();

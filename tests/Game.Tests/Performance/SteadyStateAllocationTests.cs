@@ -172,8 +172,9 @@ public sealed class SteadyStateAllocationTests : IDisposable
     // level after the stored one, the lose popup restarts the stored one.
     private void NextPlayIs(int level, LevelPlay ended)
     {
-        int count = MainHandler.Instance!.levels.Count;
-        int stored = ended.Result == "won" ? (level + count - 1) % count : level % count;
+        // A win goes on to the next level: the one before is stored (the first level's is -1, which the win's
+        // step makes 0 again).
+        int stored = ended.Result == "won" ? level - 1 : level;
         engine.Settings.SetInt(StoredKeys.LevelNumber, stored);
     }
 
