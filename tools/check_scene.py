@@ -6,11 +6,13 @@ usage: check_scene.py SHOT REFERENCE          compare SHOT with REFERENCE
 
 The shot is the first level at a fixed seed, taken once the crowd stands waiting (see .ci/run). Two
 things must hold:
-- the named regions (the sky's gradient at the top, the tower's column, two floors, the crowd) look
-  like they do in the reference: each region's mean colour within a tolerance, and for the crowd,
-  enough pixels of the crowd's blue;
+- the named regions (the sky's gradient at the top, the tower's column, two floors, the crowd, and the
+  HUD's level pill, coin widget and crowd label) look like they do in the reference: each region's mean
+  colour within a tolerance, for the crowd enough pixels of the crowd's blue, and for the coin widget
+  its gold coin;
 - most of a coarse grid of cells has the reference's mean colour. The HUD or a figure's pose may move
-  a few cells; a scene that is not drawn moves most of them.
+  a few cells; a scene that is not drawn moves most of them. The grid alone does not see a missing HUD
+  (the HUD covers few cells): its regions do.
 
 To refresh the reference deliberately (the first level or the camera changed on purpose): take the
 shot the way .ci/run does, look at it, then run with --refresh and commit the new reference.
@@ -29,6 +31,10 @@ REGIONS = {
     "lower floor": (0.12, 0.72, 0.36, 0.84),
     # Tall enough for the whole bounce: a window run's frame 300 catches the crowd at any height of it.
     "crowd": (0.40, 0.37, 0.58, 0.53),
+    # The HUD: dark pills over the pale sky, so a frame drawn without the UI fails each of them.
+    "level pill": (0.36, 0.03, 0.64, 0.07),
+    "coin widget": (0.755, 0.04, 0.805, 0.075),
+    "crowd label": (0.40, 0.118, 0.60, 0.152),
 }
 REGION_TOLERANCE = 28       # largest channel difference of a region's mean colour
 CELL_TOLERANCE = 24
@@ -82,6 +88,9 @@ def own_rules(image, path):
     share = image.blue_share(REGIONS["crowd"])
     if share < CROWD_BLUE_SHARE:
         problems.append(f"{path}: the crowd region holds {share:.0%} crowd blue, at least {CROWD_BLUE_SHARE:.0%} expected")
+    coin = image.mean(REGIONS["coin widget"])
+    if not (coin[0] > 170 and coin[1] > 130 and coin[2] < 120):
+        problems.append(f"{path}: the coin widget shows no gold coin ({fmt(coin)}): the HUD is not drawn")
     return problems
 
 

@@ -17,6 +17,8 @@ public sealed class CommandLine
                                    steering goes; human: the best route at a person's pace (waits for
                                    each landing, reacts, drags at most a screen width a second);
                                    careless: the nearest way down on every floor, at that pace;
+                                   nudge: the best route in drags of 10 pixels (at 540 wide) with
+                                   0.3 s pauses, as a careful person turns;
                                    idle: only taps the popups away
           --levels N               stop after N levels have ended
           --report FILE            write a JSON report of the levels played and the frame costs (in a
@@ -56,7 +58,7 @@ public sealed class CommandLine
 
     public bool AcceptTerms { get; private set; }
 
-    /// <summary>"play", "human", "careless" or "idle" when --autoplay was given.</summary>
+    /// <summary>"play", "human", "careless", "nudge" or "idle" when --autoplay was given.</summary>
     public string? AutoPlay { get; private set; }
 
     public int? Levels { get; private set; }
@@ -97,7 +99,7 @@ public sealed class CommandLine
                     break;
                 case "--autoplay":
                     c.AutoPlay = "play";
-                    if (i + 1 < args.Count && args[i + 1] is "human" or "careless" or "idle")
+                    if (i + 1 < args.Count && args[i + 1] is "human" or "careless" or "nudge" or "idle")
                     {
                         c.AutoPlay = args[++i];
                     }

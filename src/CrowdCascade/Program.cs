@@ -61,6 +61,7 @@ public static class Program
             "idle" => AutoPlayMode.Idle,
             "human" => AutoPlayMode.Human,
             "careless" => AutoPlayMode.Careless,
+            "nudge" => AutoPlayMode.Nudge,
             "play" => AutoPlayMode.Play,
             _ => (AutoPlayMode?)null,
         };

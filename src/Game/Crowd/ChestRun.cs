@@ -9,13 +9,15 @@ namespace CrowdCascade.Game.Crowd;
 /// the battle starts and the camera turns, then every member of the crowd flies into the chest, one every
 /// second frame; the last one sent fills it. A routine of the battle's, so that hiding the humanoids does
 /// not stop it. The crowd's registry holds the one run of the game, restarted for each chest level, so that
-/// starting it allocates nothing.
+/// starting it allocates nothing. It takes at most one step a frame: the battle takes its first step where
+/// the finish is touched (a physics step) and the next in its frame update, which may come in the same frame.
 /// </summary>
 internal sealed class ChestRun : IEnumerator
 {
     private Player? starter;
     private int next;
     private int pause;
+    private long steppedInFrame = -1;
 
     public object? Current => null;
 
@@ -25,6 +27,7 @@ internal sealed class ChestRun : IEnumerator
         starter = first;
         next = -1;
         pause = 0;
+        steppedInFrame = -1;
         return this;
     }
 
@@ -53,6 +56,12 @@ internal sealed class ChestRun : IEnumerator
         {
             return false;
         }
+        long frame = starter.Engine.Time.FrameCount;
+        if (frame == steppedInFrame)
+        {
+            return true;
+        }
+        steppedInFrame = frame;
         if (next < 0)
         {
             Begin(starter);
@@ -81,6 +90,7 @@ internal sealed class ChestRun : IEnumerator
     {
         next = -1;
         pause = 0;
+        steppedInFrame = -1;
     }
 
     // The battle starts, the camera turns to the chest and the starter stops where it is.

@@ -24,6 +24,13 @@ public sealed class HumanoidSaver : Behaviour
     internal readonly CrowdLanding Landing = new();
     internal readonly ChestRun Chest = new();
 
+    /// <summary>The traps' live kill zones: slots over them are left empty.</summary>
+    public readonly KillZones KillZones = new();
+
+    // Set when counted humanoids wait for slots that a live trap keeps empty: they join (and the survivors
+    // close up) as soon as the trap has moved on.
+    private bool refillPending;
+
     protected override void OnCreated() => Instance = this;
 
     // A run can always end: a crowd used up while the run is on loses, whatever brought it there (a gate,
@@ -31,6 +38,11 @@ public sealed class HumanoidSaver : Behaviour
     // number, so the check waits for the leader to land; a dead boss has already settled the run.
     protected override void OnPhysicsStep()
     {
+        if (refillPending && !Player.DownMove)
+        {
+            refillPending = false;
+            CloseUp();
+        }
         if (humanoidCount <= 0 && !Player.DownMove && !isDeathBoss && GameLogic.Instance is { isStarted: true, WaitingForStart: false } game)
         {
             game.LevelFail();
@@ -50,6 +62,7 @@ public sealed class HumanoidSaver : Behaviour
         HumanoidInGame.Clear();
         DrawPoints.Instance?.ReleaseAll();
         humanoidCount = 0;
+        refillPending = false;
     }
 
     public void UpdateHumanoidCount() => HumanoidCounterText?.SetNumber(HumanoidInGame.Count);
@@ -79,8 +92,19 @@ public sealed class HumanoidSaver : Behaviour
         HumanoidInGame.Remove(human);
         humanoidCount--;
         FailWhenEmpty();
+        CloseUp();
+    }
+
+    // After a loss: the survivors close up and overflow humanoids refill, both around any live trap; a gap
+    // a trap keeps open is closed once it has moved on.
+    private void CloseUp()
+    {
         Regroup();
         CheckAndAdd();
+        if (DrawPoints.Instance is { } formation && SlotSearch.AnyKeptEmpty(formation))
+        {
+            refillPending = true;
+        }
     }
 
     /// <summary>A humanoid left the screen but still counts.</summary>
@@ -99,8 +123,17 @@ public sealed class HumanoidSaver : Behaviour
         int empty = formation.emptyCount;
         while (empty > 0 && HumanoidInGame.Count < humanoidCount)
         {
+            var slot = SlotSearch.Find(formation);
+            if (!SlotSearch.Open(slot))
+            {
+                // The free slots left lie on a live trap (or there are none): the rest join later.
+                break;
+            }
             var human = HumanPool.Instance!.GetObject(LevelLogic.Instance!.Info.PlayerType);
-            human.Transform.Position = playerGroupCounter.GCenter + new System.Numerics.Vector3(0f, 0.1f, 0f);
+            // It appears over its own slot at the crowd's height, not in the crowd's middle: joiners spread
+            // over the formation instead of stacking at one point, and none appears on a trap in the middle.
+            var centre = playerGroupCounter.GCenter;
+            human.Transform.Position = new System.Numerics.Vector3(slot.position.X, centre.Y + 0.1f, slot.position.Z);
             if (!human.isDestroyed && Player.DownMove)
             {
                 // The drop's landing shows it again.
@@ -169,7 +202,7 @@ public sealed class HumanoidSaver : Behaviour
         int free = 0, held = order.Length - 1;
         while (true)
         {
-            while (free < held && (order[free].isFilled || order[free].humanoid != null))
+            while (free < held && !SlotSearch.Open(order[free]))
             {
                 free++;
             }

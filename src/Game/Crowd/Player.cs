@@ -144,7 +144,7 @@ public sealed class Player : ExtendedMono
             isExit = true;
         }
         var saver = HumanoidSaver.Instance!;
-        if (candidate == null || candidate.isFilled || candidate.humanoid != null)
+        if (!SlotSearch.Open(candidate))
         {
             if (needInit)
             {

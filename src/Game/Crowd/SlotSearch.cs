@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using CrowdCascade.Game.GameFlow;
 
@@ -31,12 +32,40 @@ internal static class SlotSearch
         var order = formation.NearestFirst(start);
         for (int i = 0; i < order.Length; i++)
         {
-            if (!order[i].isFilled)
+            if (!order[i].isFilled && !OverKillZone(order[i]))
             {
                 return formation.DistanceAt(i) < PlanarDistanceSquared(first.position, start) ? order[i] : first;
             }
         }
         return first;
+    }
+
+    /// <summary>Whether a joining humanoid may take <paramref name="slot"/>: unmarked, unheld and off every live kill zone.</summary>
+    public static bool Open([NotNullWhen(true)] HumanPoint? slot) => slot != null && !slot.isFilled && slot.humanoid == null && !OverKillZone(slot);
+
+    // A slot over a live trap stays empty: whoever stands there when the trap strikes dies, nobody follows.
+    public static bool OverKillZone(HumanPoint slot) => HumanoidSaver.Instance?.KillZones.Covers(slot) == true;
+
+    /// <summary>Whether a free slot is kept empty by a live kill zone.</summary>
+    public static bool AnyKeptEmpty(DrawPoints formation)
+    {
+        if (HumanoidSaver.Instance is not { KillZones.Count: > 0 } saver)
+        {
+            return false;
+        }
+        var grid = formation.humanGrid_job;
+        for (int r = 0; r < grid.Count; r++)
+        {
+            var ring = grid[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                if (!ring[i].isFilled && ring[i].humanoid == null && saver.KillZones.Covers(ring[i]))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>Moves <paramref name="human"/> to a free slot nearer the start point, if there is one.</summary>
@@ -50,7 +79,7 @@ internal static class SlotSearch
         }
         var start = StartPoint();
         if (PlanarDistanceSquared(candidate.position, start) < PlanarDistanceSquared(current.position, start)
-            && !candidate.isFilled && candidate.humanoid == null)
+            && Open(candidate))
         {
             current.isFilled = false;
             current.humanoid = null;

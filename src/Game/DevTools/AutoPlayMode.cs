@@ -13,6 +13,10 @@ public enum AutoPlayMode
     // A careless person: on every floor it turns the short way to the nearest way down and takes it.
     Careless,
 
+    // The best route as a careful person turns: small drags (NudgePixels at a 540 wide window) with a pause
+    // between them, waiting for each landing and reacting like Human.
+    Nudge,
+
     // Taps the popups away exactly like Play but never drags: the crowd waits on the top floor.
     Idle,
 }

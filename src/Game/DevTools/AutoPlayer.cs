@@ -13,7 +13,8 @@ namespace CrowdCascade.Game.DevTools;
 /// starts from and drags until the crowd meets that way; when the drop starts it lifts the finger, and
 /// the next floor begins when the leader has landed. A drag that nears a screen edge lifts and grips
 /// again. <see cref="AutoPlayMode.Human"/> and <see cref="AutoPlayMode.Careless"/> keep to
-/// <see cref="Limits"/>; <see cref="AutoPlayMode.Idle"/> taps the popups and never drags.
+/// <see cref="Limits"/>; <see cref="AutoPlayMode.Nudge"/> turns in small drags with pauses between;
+/// <see cref="AutoPlayMode.Idle"/> taps the popups and never drags.
 /// Nothing here is random or reads a clock (only the engine's game time), so a run is as deterministic
 /// as the engine's seed.
 /// </summary>
@@ -80,6 +81,19 @@ public sealed class AutoPlayer
     public IReadOnlyList<FloorChoice> Choices => choices;
 
     private bool Limited => Mode is AutoPlayMode.Human or AutoPlayMode.Careless;
+
+    // Waits for a person's reaction once the crowd has landed.
+    private bool Reacts => Limited || Mode == AutoPlayMode.Nudge;
+
+    /// <summary>How far one nudge drags, in pixels of a 540 pixel wide window (scaled to the window's width).</summary>
+    public const float NudgePixels = 10f;
+
+    /// <summary>The pause between two nudges, finger off the screen.</summary>
+    public const double NudgePauseSeconds = 0.3;
+
+    // The finger stays down this long after a nudge's move, so that the steering's physics step reads it.
+    private const double NudgeHoldSeconds = 0.1;
+    private double nudgedAt = double.NaN;
 
     /// <summary>Moves the picks of the level that just ended into <paramref name="into"/> and starts afresh.</summary>
     public void TakeChoices(List<FloorChoice> into)
@@ -162,7 +176,7 @@ public sealed class AutoPlayer
             target = Pick(planner, stand);
             choices.Add(new FloorChoice(stand.Floor, target is { } t ? planner.Ways(t.Floor)[t.Way].Label : "none"));
         }
-        if (target is not { } way || (Limited && now - standingSince < Limits.ReactionSeconds))
+        if (target is not { } way || (Reacts && now - standingSince < Limits.ReactionSeconds))
         {
             return;
         }
@@ -172,6 +186,11 @@ public sealed class AutoPlayer
         }
         // Turning the tower by +d of yaw moves the crowd's tower angle by -d.
         float yaw = -Remaining(planner.Ways(way.Floor)[way.Way], way.Direction, stand.Angle);
+        if (Mode == AutoPlayMode.Nudge)
+        {
+            Nudge(setup, yaw);
+            return;
+        }
         if (!dragging)
         {
             if (Limited && now - releasedAt < Limits.RegripSeconds)
@@ -201,6 +220,40 @@ public sealed class AutoPlayer
         pointer = new Vector2(x, pointer.Y);
         input.QueuePointerMove(pointer);
         DragMoves++;
+    }
+
+    // One nudge: press, one small move towards the way, hold a moment, lift; then a pause.
+    private void Nudge(SteeringSetup setup, float yaw)
+    {
+        double now = engine.Time.Time;
+        if (!dragging)
+        {
+            if (now - releasedAt < NudgePauseSeconds)
+            {
+                return;
+            }
+            Grip(setup, 0);
+            nudgedAt = double.NaN;
+            return;
+        }
+        if (double.IsNaN(nudgedAt))
+        {
+            float side = MathF.Sign(SteeringController.PixelsFor(yaw, WorldXPerPixel(pointer), setup.Speed));
+            if (side == 0f)
+            {
+                Release();
+                return;
+            }
+            pointer = new Vector2(pointer.X + side * NudgePixels * engine.Screen.Width / 540f, pointer.Y);
+            engine.Input.QueuePointerMove(pointer);
+            DragMoves++;
+            nudgedAt = now;
+            return;
+        }
+        if (now - nudgedAt >= NudgeHoldSeconds)
+        {
+            Release();
+        }
     }
 
     /// <summary>How long <see cref="AutoPlayMode.Careless"/> holds the screen at a chest finale before it lets go for good.</summary>

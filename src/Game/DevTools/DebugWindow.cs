@@ -63,20 +63,26 @@ public sealed class DebugWindow : Behaviour
     /// <summary>Traps, enemy crowds and the boss's strike spare the crowd while on; for this run only, never stored.</summary>
     public void ToggleGodMode(bool value) => MainHandler.Instance.Config.player.godMode = value;
 
+    // A skip counts the level as a win does, so the tower's label and the stored level move together.
     private void NextLevel()
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);
+        GlobalParameters.DoubleLevelNumber = GlobalParameters.DoubleLevelNumber + 1;
         GameLogic.Instance!.NextLevel();
     }
 
-    // The way back, wrapping from the first level to the last, as the way on wraps from the last to the first.
+    // The way back, wrapping from the first level to the last, as the way on wraps from the last to the first;
+    // the running count goes back with it (from the first level to the last one's number on the first pass).
     private void PreviousLevel()
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         var game = GameLogic.Instance!;
         int count = MainHandler.Instance.levels.Count;
         int n = GlobalParameters.LevelNumber - 1;
-        GlobalParameters.LevelNumber = n < 0 || n >= count ? count - 1 : n;
+        bool wraps = n < 0 || n >= count;
+        GlobalParameters.LevelNumber = wraps ? count - 1 : n;
+        double running = GlobalParameters.DoubleLevelNumber;
+        GlobalParameters.DoubleLevelNumber = running > 1d ? running - 1d : count;
         GlobalParameters.AttemptCount = 0;
         game.ClearLevel();
         game.LevelStartSequence();

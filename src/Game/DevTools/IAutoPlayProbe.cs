@@ -64,6 +64,12 @@ public interface IAutoPlayProbe
         return false;
     }
 
+    /// <summary>
+    /// The humanoids of the crowd whose middles stand over a way down of the floor the crowd stands on that
+    /// is open now (a gap, or a gate neither used nor locked); 0 during a drop.
+    /// </summary>
+    int HumanoidsOverOpening() => 0;
+
     /// <summary>Appends the gates taken so far in the current level, top floor first, labelled like the aims ("x 2").</summary>
     void ReadTakenGates(List<FloorChoice> into);
 }

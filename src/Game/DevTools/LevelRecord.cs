@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using CrowdCascade.Game.Encounters;
 
 namespace CrowdCascade.Game.DevTools;
 
@@ -18,7 +19,7 @@ public sealed class LevelRecord
     [JsonPropertyName("tower")]
     public string Tower { get; init; } = "";
 
-    // How the level was played: "autoplay", "human", "careless", "idle" or "none" (see AutoPlayModeNames).
+    // How the level was played: "autoplay", "human", "careless", "nudge", "idle" or "none" (see AutoPlayModeNames).
     [JsonPropertyName("mode")]
     public string Mode { get; init; } = "none";
 
@@ -48,6 +49,16 @@ public sealed class LevelRecord
     // Humanoids of the crowd killed by traps during the run.
     [JsonPropertyName("trapKills")]
     public int TrapKills { get; init; }
+
+    // Every meeting of the crowd with a trap, in the order met: the count just before its first kill and
+    // how many it took.
+    [JsonPropertyName("trapMeetings")]
+    public IReadOnlyList<TrapMeeting> TrapMeetings { get; init; } = Array.Empty<TrapMeeting>();
+
+    // Floors on which a humanoid of the crowd stood over an open way down (a gap, or a gate neither used
+    // nor locked) for more than half a second without the drop starting.
+    [JsonPropertyName("stalls")]
+    public int Stalls { get; init; }
 
     // What the autoplayer picked, floor by floor from the top, once the crowd stood there ("x 2", "+ 10",
     // "gap"; "none" where it picked nothing: no way down in reach, or it never steers, as in idle); empty

@@ -16,7 +16,7 @@ public sealed class RunReport
     [JsonPropertyName("seed")]
     public int Seed { get; init; }
 
-    // "autoplay", "human", "careless", "idle" or "none" (see AutoPlayModeNames).
+    // "autoplay", "human", "careless", "nudge", "idle" or "none" (see AutoPlayModeNames).
     [JsonPropertyName("mode")]
     public string Mode { get; init; } = "none";
 

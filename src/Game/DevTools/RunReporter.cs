@@ -49,6 +49,7 @@ public sealed class RunReporter
     private int trapKillsAtStart;
     private int endEnemies;
     private int endTrapKills;
+    private TrapMeeting[] endTrapMeetings = Array.Empty<TrapMeeting>();
     private long steadyBytes;
     private long steadyBytesMax;
     private int steadyFrames;
@@ -62,6 +63,13 @@ public sealed class RunReporter
     private object? standingLevel;
     private int standingFloor;
     private ChestFinale? endChest;
+
+    // A humanoid standing over an open way this long without the drop starting is a stall of its floor.
+    public const double StallSeconds = 0.5;
+    private double overOpeningSince = double.NaN;
+    private int stalls;
+    private int lastStalledFloor = -1;
+    private int endStalls;
 
     public RunReporter(Engine engine, IAutoPlayProbe probe, AutoPlayer? player)
     {
@@ -88,6 +96,10 @@ public sealed class RunReporter
         totalBytes += allocatedBytes;
         bool running = probe.RunStarted;
         TrackFloor();
+        if (running)
+        {
+            WatchStalls();
+        }
 
         if (frame >= BootFrames && wasRunning && running && frame - runStartFrame >= RunStartFrames)
         {
@@ -116,8 +128,12 @@ public sealed class RunReporter
             runStartTime = engine.Time.Time;
             enemiesAtStart = EncounterTally.EnemiesKilled;
             trapKillsAtStart = EncounterTally.TrapKills;
+            EncounterTally.ForgetTrapMeetings();
             crowdAtFinish = null;
             endChest = null;
+            stalls = 0;
+            lastStalledFloor = -1;
+            overOpeningSince = double.NaN;
             ending = false;
         }
         if (running && crowdAtFinish == null && probe.CrowdAtFinish)
@@ -134,6 +150,8 @@ public sealed class RunReporter
             endBoss = Math.Max(0, probe.BossHp ?? 0);
             endEnemies = EncounterTally.EnemiesKilled - enemiesAtStart;
             endTrapKills = EncounterTally.TrapKills - trapKillsAtStart;
+            endTrapMeetings = EncounterTally.TrapMeetings.ToArray();
+            endStalls = stalls;
             endChest = probe.TryReadChest(out var chest) ? chest : null;
             // The level still stands until its end popup closes.
             taken.Clear();
@@ -221,6 +239,25 @@ public sealed class RunReporter
         }
     }
 
+    private void WatchStalls()
+    {
+        if (probe.HumanoidsOverOpening() == 0)
+        {
+            overOpeningSince = double.NaN;
+            return;
+        }
+        double now = engine.Time.Time;
+        if (double.IsNaN(overOpeningSince))
+        {
+            overOpeningSince = now;
+        }
+        else if (now - overOpeningSince > StallSeconds && standingFloor != lastStalledFloor)
+        {
+            stalls++;
+            lastStalledFloor = standingFloor;
+        }
+    }
+
     private void Close(LevelEnd end)
     {
         ending = false;
@@ -268,6 +305,8 @@ public sealed class RunReporter
             BossHpLeft = endBoss,
             EnemiesKilled = endEnemies,
             TrapKills = endTrapKills,
+            TrapMeetings = endTrapMeetings,
+            Stalls = endStalls,
             AimedAt = aimed,
             Taken = through,
             ChestGrade = endChest?.Grade,

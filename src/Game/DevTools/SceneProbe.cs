@@ -34,6 +34,7 @@ public sealed class SceneProbe : IAutoPlayProbe
     private readonly List<Multiplicator> gates = new();
     private readonly List<Multiplicator> levelGates = new();
     private BaseLevel? gatesOf;
+    private readonly OpeningWatch openings = new();
 
     public SceneProbe(Engine engine)
     {
@@ -197,6 +198,20 @@ public sealed class SceneProbe : IAutoPlayProbe
         var gun = battle.Gun?.GetBehaviour<GunHandler>();
         chest = new ChestFinale(battle.Container?.index ?? -1, battle.GunName, gun?.ShotsFired ?? 0, battle.inGame, fire, battle.BossArrivedAtEnd);
         return true;
+    }
+
+    public int HumanoidsOverOpening()
+    {
+        var root = LevelRoot();
+        var tower = Tower;
+        var level = LevelLogic.Instance?.CurrLevel;
+        var saver = HumanoidSaver.Instance;
+        if (root == null || tower == null || level == null || saver == null || Player.isFinish || CrowdDropping
+            || !TryReadStanding(out var stand))
+        {
+            return 0;
+        }
+        return openings.Count(level, tower, root, stand.Floor, saver.HumanoidInGame);
     }
 
     public void ReadTakenGates(List<FloorChoice> into)

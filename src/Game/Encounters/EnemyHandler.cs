@@ -80,6 +80,12 @@ public sealed class EnemyHandler : Behaviour
 
     public bool IsStarted => isStarted;
 
+    /// <summary>Game seconds the boss had walked towards the chest when the gun killed it; negative otherwise.</summary>
+    public double WalkedWhenKilled { get; private set; } = -1d;
+
+    // When the boss set off towards the chest, in game time; negative until it does.
+    private double walkStartedAt = -1d;
+
     internal int ChestCount => chestCount;
 
     internal ChestContainer? Container => container;
@@ -239,6 +245,10 @@ public sealed class EnemyHandler : Behaviour
         inGame = false;
         HumanoidSaver.Instance.isDeathBoss = true;
         isKilled = true;
+        if (walkStartedAt >= 0d)
+        {
+            WalkedWhenKilled = Engine.Time.Time - walkStartedAt;
+        }
         if (enemyObject != null)
         {
             Engine.Tweens.KillTweensOf(enemyObject.Transform);
@@ -428,6 +438,7 @@ public sealed class EnemyHandler : Behaviour
         }
         // The walk's own look, where the boss has one; the arrival below still turns "InFinish" on.
         animator?.Play("Walk", -1);
+        walkStartedAt = Engine.Time.Time;
         Engine.Tweens.Move(enemyObject.Transform, endMovePoint.Position, LevelLogic.Instance!.Info.bossMoveTime)
             .SetEase(Ease.Linear).OnComplete(bossArrived);
     }

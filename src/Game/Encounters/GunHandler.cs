@@ -175,7 +175,7 @@ public sealed class GunHandler : Behaviour
         if (battle == null || !battle.inGame)
         {
             firing = false;
-            Engine.Log.Error("Break");
+            Engine.Log.Info("Break");
             return;
         }
         if (Engine.Input.PointerHeld)

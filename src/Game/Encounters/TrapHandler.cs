@@ -28,6 +28,31 @@ public sealed class TrapHandler : Behaviour
     // Kills so far, for the run report.
     public int kills;
 
+    // A kill this long after the trap's last one starts a new meeting with the crowd.
+    public const float MeetingGapSeconds = 1f;
+    private double lastKillAt = double.NegativeInfinity;
+    private int meeting = -1;
+    private int meetingEpoch;
+    private BoxCollider? zone_;
+
+    // While it is live the crowd sends nobody onto it (see KillZones).
+    protected override void OnEnabled()
+    {
+        zone_ ??= GetBehaviour<BoxCollider>();
+        if (zone_ != null && !isDisabled)
+        {
+            HumanoidSaver.Instance?.KillZones.Add(zone_);
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (zone_ != null)
+        {
+            HumanoidSaver.Instance?.KillZones.Remove(zone_);
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         // Resolved at the level's start, so that the first kill's follow-up call creates nothing.
@@ -66,6 +91,7 @@ public sealed class TrapHandler : Behaviour
         }
         kills++;
         EncounterTally.TrapKill();
+        CountMeeting();
         SoundPlayer.PlaySoundFx(SoundNames.TrapHit);
         player_.DestroyHuman(true);
         player_ = null;
@@ -78,8 +104,22 @@ public sealed class TrapHandler : Behaviour
         if (isDestroyTrap)
         {
             isDisabled = true;
+            OnDisabled();
             Engine.Destroy(SceneObject);
         }
+    }
+
+    // Called before the humanoid leaves the count, so that the meeting's first kill reads the crowd it met.
+    private void CountMeeting()
+    {
+        double now = Engine.Time.Time;
+        if (meeting < 0 || meetingEpoch != EncounterTally.TrapMeetingEpoch || now - lastKillAt > MeetingGapSeconds)
+        {
+            meeting = EncounterTally.OpenTrapMeeting(HumanoidSaver.Instance?.humanoidCount ?? 0);
+            meetingEpoch = EncounterTally.TrapMeetingEpoch;
+        }
+        lastKillAt = now;
+        EncounterTally.TrapMeetingKill(meeting, meetingEpoch);
     }
 
     // After the first kill's animation the trap goes on killing: it only clears a flag already clear.

@@ -27,6 +27,11 @@ public sealed class GameLogic : Behaviour
 
     private readonly Action startRun;
 
+    // The index of the level just won while it stays on screen under its win popup, else -1. The win is
+    // stored at once (a quit during the popup must not lose it), so the stored number already names the
+    // next level; a replay from the popup goes back to this one.
+    private int wonLevel = -1;
+
     public GameLogic()
     {
         startRun = StartRun;
@@ -56,7 +61,9 @@ public sealed class GameLogic : Behaviour
     /// <summary>Builds the current level and opens its start popup.</summary>
     public void LevelStartSequence()
     {
+        wonLevel = -1;
         GlobalParameters.IsFinishStarted = false;
+        GameScreen.Instance?.EndTapTap();
         CameraFT.followCenter = false;
         var rig = CameraFT.Transform;
         Engine.Tweens.KillTweensOf(rig);
@@ -136,19 +143,34 @@ public sealed class GameLogic : Behaviour
         }
     }
 
+    /// <summary>Replays the level on screen; after a win, the level just won (its coins stay paid).</summary>
     public void Restart()
     {
+        if (wonLevel >= 0)
+        {
+            GlobalParameters.LevelNumber = wonLevel;
+            GlobalParameters.DoubleLevelNumber = GlobalParameters.DoubleLevelNumber - 1;
+        }
         ClearLevel();
         LevelStartSequence();
     }
 
+    /// <summary>Moves on to the level after the one on screen; a win has stored that step already.</summary>
     public void NextLevel()
+    {
+        if (wonLevel < 0)
+        {
+            AdvanceLevelNumber();
+        }
+        ClearLevel();
+        LevelStartSequence();
+    }
+
+    private static void AdvanceLevelNumber()
     {
         // Past the list's end the levels are made from their index: the number keeps counting.
         GlobalParameters.LevelNumber = Saturating.Add(GlobalParameters.LevelNumber, 1);
         GlobalParameters.AttemptCount = 0;
-        ClearLevel();
-        LevelStartSequence();
     }
 
     public void ClearLevel()
@@ -167,6 +189,7 @@ public sealed class GameLogic : Behaviour
         }
         SoundPlayer.PlaySoundFx("Lose");
         isStarted = false;
+        GameScreen.Instance?.EndTapTap();
         GameScreen.Instance?.OpenPopup<Popup>("LosePopup", true, null);
     }
 
@@ -178,8 +201,24 @@ public sealed class GameLogic : Behaviour
         }
         SoundPlayer.PlaySoundFx("Win");
         isStarted = false;
+        GameScreen.Instance?.EndTapTap();
         LevelReward.Fill(reward, HumanoidSaver.Instance?.humanoidCount ?? 0, GlobalParameters.DoubleLevelNumber);
+        StoreWin();
         GameScreen.Instance?.OpenPopup<WinPopup>("WinPopup", true, popup => popup.Initialize(reward));
+    }
+
+    // The coins, the level reached and the running level count are stored in the frame of the win, and
+    // the end of the frame writes them: the popup only shows what is already kept.
+    private void StoreWin()
+    {
+        reward.Settle();
+        reward.PayOnce();
+        var level = LevelLogic.Instance!;
+        _ = level.Info;
+        wonLevel = GlobalParameters.LevelNumber;
+        level.HoldLevelOnScreen();
+        AdvanceLevelNumber();
+        GlobalParameters.DoubleLevelNumber = GlobalParameters.DoubleLevelNumber + 1;
     }
 
     private void SetVisual()

@@ -9,10 +9,11 @@ public static class GlobalParameters
     // Highest level zone the crowd has entered; -1 before the first, reset at each level start.
     public static int zoneNumber = -1;
 
-    // Index into the level list; corrected only by the level lookup, never here.
+    // Index into the level list: a number no list can reach (or a negative one) reads as 0; one past the
+    // end of this list is corrected by the level lookup.
     public static int LevelNumber
     {
-        get => MainHandler.Instance.Engine.Settings.GetInt(StoredKeys.LevelNumber, 0);
+        get => StoredText.GetInt(StoredKeys.LevelNumber, 0, StoredRange.LevelIndex);
         set => MainHandler.Instance.Engine.Settings.SetInt(StoredKeys.LevelNumber, value);
     }
 
@@ -25,15 +26,15 @@ public static class GlobalParameters
     // Levels passed through the win popup, plus one; unlike LevelNumber it never wraps.
     public static double DoubleLevelNumber
     {
-        get => StoredText.GetNumber(StoredKeys.DoubleLevelNumber, "1");
-        set => StoredText.SetNumber(StoredKeys.DoubleLevelNumber, value);
+        get => StoredText.GetNumber(StoredKeys.DoubleLevelNumber, "1", StoredRange.LevelCount);
+        set => StoredText.SetNumber(StoredKeys.DoubleLevelNumber, value, StoredRange.LevelCount);
     }
 
     // Starts of the level whose index is stored right now: the key is rebuilt at every access.
     public static int AttemptCount
     {
-        get => MainHandler.Instance.Engine.Settings.GetInt(StoredKeys.AttemptCount(LevelNumber), 0);
-        set => MainHandler.Instance.Engine.Settings.SetInt(StoredKeys.AttemptCount(LevelNumber), value);
+        get => StoredText.GetInt(StoredKeys.AttemptCount(LevelNumber), 0, StoredRange.Attempts);
+        set => StoredText.SetInt(StoredKeys.AttemptCount(LevelNumber), value, StoredRange.Attempts);
     }
 
     internal static void Reset()

@@ -23,6 +23,11 @@ public sealed class LevelLogic : Generator, IGenerate
     private bool isRotated;
     private LevelInfo? madeTemplate;
 
+    // The level built last, and whether it stays on screen after the stored number moved on (a win
+    // stores the next level at once): until the level is cleared, it is still the current level.
+    private LevelInfo? built;
+    private bool holdBuilt;
+
     // The finish-battle templates by name, given by the scene.
     public TemplateCatalog templates = new();
 
@@ -42,6 +47,10 @@ public sealed class LevelLogic : Generator, IGenerate
     {
         get
         {
+            if (holdBuilt && built != null)
+            {
+                return built;
+            }
             var levels = MainHandler.Instance!.levels;
             int n = GlobalParameters.LevelNumber;
             // A damaged settings file can hold a negative number (or one past any level the maker makes);
@@ -79,7 +88,9 @@ public sealed class LevelLogic : Generator, IGenerate
     public void Generate()
     {
         isRotated = false;
+        holdBuilt = false;
         var info = Info;
+        built = info;
         levelTemplates ??= new LevelTemplates(Engine);
         var template = levelTemplates.Get(info);
         // Made levels' templates are dropped once left behind; the one after this is made on a worker now.
@@ -115,8 +126,12 @@ public sealed class LevelLogic : Generator, IGenerate
         enemyZone = battle.GetBehaviour<EnemyHandler>();
     }
 
+    /// <summary>Keeps <see cref="Info"/> on the level on screen until it is cleared, whatever the stored number says.</summary>
+    public void HoldLevelOnScreen() => holdBuilt = true;
+
     public void ClearLevel()
     {
+        holdBuilt = false;
         foreach (var o in ObjectsInGame)
         {
             Engine.Destroy(o);

@@ -38,26 +38,60 @@ public static class StoredText
 
     /// <summary>
     /// The number stored under <paramref name="key"/>, or <paramref name="defaultText"/> when absent.
-    /// Text that is no number (a hand-edited or damaged file) reads as the default and is left as it is
-    /// until the game writes the key.
+    /// Text that is no number (a hand-edited or damaged file), or a number outside
+    /// <paramref name="range"/>, reads as the default and is left as it is until the game writes the key.
+    /// A JSON number (another tool's way of writing the file) reads as that number.
     /// </summary>
-    public static double GetNumber(string key, string defaultText)
+    public static double GetNumber(string key, string defaultText, StoredRange range)
     {
         var settings = MainHandler.Instance.Engine.Settings;
-        var text = settings.GetString(key, defaultText);
-        if (TryParseNumber(text, out double value))
+        string? text = null;
+        if (!settings.TryGetNumber(key, out double value))
         {
-            return value;
+            text = settings.GetString(key, defaultText);
+            if (!TryParseNumber(text, out value))
+            {
+                Report(key, text, "a number");
+                return Default(defaultText);
+            }
         }
-        Report(key, text, "a number");
-        TryParseNumber(defaultText, out value);
+        if (!range.Holds(value))
+        {
+            Report(key, text ?? FormatNumber(value), range.Describe());
+            return Default(defaultText);
+        }
         return value;
     }
 
-    public static void SetNumber(string key, double value)
+    /// <summary>Stores <paramref name="value"/> as text, held to <paramref name="range"/> so that it always reads back.</summary>
+    public static void SetNumber(string key, double value, StoredRange range)
     {
         reported.Remove(key);
-        MainHandler.Instance.Engine.Settings.SetString(key, FormatNumber(value));
+        MainHandler.Instance.Engine.Settings.SetString(key, FormatNumber(range.Clamp(value)));
+    }
+
+    /// <summary>The int stored under <paramref name="key"/>; outside <paramref name="range"/> it reads as the default, with one error line.</summary>
+    public static int GetInt(string key, int defaultValue, StoredRange range)
+    {
+        int value = MainHandler.Instance.Engine.Settings.GetInt(key, defaultValue);
+        if (range.Holds(value))
+        {
+            return value;
+        }
+        Report(key, value.ToString(CultureInfo.InvariantCulture), range.Describe());
+        return defaultValue;
+    }
+
+    public static void SetInt(string key, int value, StoredRange range)
+    {
+        reported.Remove(key);
+        MainHandler.Instance.Engine.Settings.SetInt(key, (int)range.Clamp(value));
+    }
+
+    private static double Default(string defaultText)
+    {
+        TryParseNumber(defaultText, out double value);
+        return value;
     }
 
     public static bool GetBool(string key, bool defaultValue)

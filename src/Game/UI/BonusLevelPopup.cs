@@ -1,4 +1,3 @@
-using CrowdCascade.Game.Audio;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.UI;
@@ -19,9 +18,9 @@ public sealed class BonusLevelPopup : Popup
 
     public void Initialize(Action? endAction) => endClickAction = endAction;
 
+    // Neither of its buttons plays a sound: the advert, or the flow the decline leads to, brings its own.
     public void SetSpecialLevel()
     {
-        SoundPlayer.PlaySoundFx(SoundNames.Click);
         Engine.Log.Info("This ADS Invoke");
         Close();
     }
@@ -33,7 +32,6 @@ public sealed class BonusLevelPopup : Popup
         {
             return;
         }
-        SoundPlayer.PlaySoundFx(SoundNames.Click);
         endClickAction?.Invoke();
         Close();
     }

@@ -31,9 +31,9 @@ public sealed class ChestPopup : Popup
     {
     }
 
+    // An advert's button: it only logs, and plays nothing (the advert would bring its own sound).
     public void ADSAddKey()
     {
-        SoundPlayer.PlaySoundFx(SoundNames.Click);
         Engine.Log.Info("Invoke ADS");
     }
 

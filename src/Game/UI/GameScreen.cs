@@ -42,6 +42,24 @@ public sealed class GameScreen : BaseScreen
         CallLater(nameof(HideTutorialObject), 1f);
     }
 
+    /// <summary>
+    /// The run is over (won, lost or started again): a hint still showing goes with it, at once. Not being
+    /// dismissed by a hold, it shows again at the next gun.
+    /// </summary>
+    public void EndTapTap()
+    {
+        if (!isTut)
+        {
+            return;
+        }
+        isTut = false;
+        tapTapParts?.Stop(withChildren: true, clear: true);
+        CancelCallLater(nameof(HideTutorialObject));
+        HideTutorialObject();
+    }
+
+    public bool TapTapShowing => tapTapTutorial != null && tapTapTutorial.ActiveSelf;
+
     public void Settings()
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);

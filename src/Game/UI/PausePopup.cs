@@ -25,6 +25,11 @@ public sealed class PausePopup : Popup
 
     public void Resume()
     {
+        // Once: a second tap while it animates out would pause the game again.
+        if (IsClosing)
+        {
+            return;
+        }
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         GameLogic.Instance!.SetPause();
         Close();
@@ -32,6 +37,10 @@ public sealed class PausePopup : Popup
 
     public void Home()
     {
+        if (IsClosing)
+        {
+            return;
+        }
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         GameLogic.Instance!.Restart();
         Close();

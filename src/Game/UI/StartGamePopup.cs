@@ -1,6 +1,7 @@
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.UI.Skins;
+using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.UI;
 
@@ -10,12 +11,35 @@ public sealed class StartGamePopup : Popup
     public const string TutorialName = "Tutorial";
     public const string SkinsName = "SkinsPopup";
 
+    // Names a skin that wins have just unlocked; hidden otherwise.
+    public TextLabel? newSkin;
+
     protected override void OnAwake()
     {
     }
 
-    // After the controller's own close action (added when the popup was opened), so the run has begun.
-    protected override void OnStart() => OnClose.AddListener(OpenTutorialOnFirstPlay);
+    protected override void OnStart()
+    {
+        // After the controller's own close action (added when the popup was opened), so the run has begun.
+        OnClose.AddListener(OpenTutorialOnFirstPlay);
+        AnnounceUnlockedSkin();
+    }
+
+    // The wins that brought the player here may have unlocked a skin: said once, at the next start.
+    private void AnnounceUnlockedSkin()
+    {
+        var skins = PlayerSkins.Instance;
+        if (skins == null || newSkin == null)
+        {
+            return;
+        }
+        skins.UnlockEarned();
+        if (skins.TakeAnnouncement(out var skin))
+        {
+            newSkin.Text = "NEW SKIN: " + skin!.Name.ToUpperInvariant() + "! TRY IT IN SKINS";
+            newSkin.SceneObject.SetActive(true);
+        }
+    }
 
     public void OpenSettings()
     {

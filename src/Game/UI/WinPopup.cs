@@ -1,20 +1,29 @@
 using System.Collections;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI.Hud;
+using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.Routines;
 using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.UI;
 
 /// <summary>
-/// Ends a won run: counts the coins won up (and the HUD's total with them), pays them once, and moves on to
-/// the next level, by button or after a moment.
+/// Ends a won run: shows the stars the win earned, counts the coins won up (and the HUD's total with them),
+/// pays them once, and moves on to the next level by button, by a tap anywhere else once it is open, or by
+/// itself a moment after the count-up has ended.
 /// </summary>
-public sealed class WinPopup : Popup
+public sealed class WinPopup : Popup, IPointerClickHandler
 {
+    // At least this long open before it moves on by itself (real seconds)...
     public float exitTime = 2f;
+
+    // ...and at least this long after the count-up has ended, so the sum can be read.
+    public float holdAfterCount = 1.5f;
+
+    // Taps this soon after it opened are the run's own (a gun held and let go), not a wish to move on.
+    public float tapGuardTime = 0.5f;
+
     public RewardInGame? Reward;
     private Routine? exitRoutine;
 
@@ -22,12 +31,21 @@ public sealed class WinPopup : Popup
     public TextLabel? CoinsCountGet;
     public TextLabel? HitValue;
 
-    // Real seconds the count-up takes; it ends well before the popup moves on.
+    // One label per star, left to right; the earned ones lit.
+    public List<TextLabel> stars = new();
+    public static readonly Color StarLit = Color.FromHex("#FFC83D");
+    public static readonly Color StarDim = new(1f, 1f, 1f, 0.22f);
+
+    // Real seconds the count-up takes.
     public float countUpTime = 1.1f;
 
     private bool paid;
     private double startCoins;
     private float counted;
+    private double openedAt;
+
+    /// <summary>The stars this win earned (1 to 3).</summary>
+    public int Stars { get; private set; } = 3;
 
     protected override void OnAwake()
     {
@@ -41,18 +59,33 @@ public sealed class WinPopup : Popup
     {
         Coins.PlaysCount = Coins.PlaysCount + 1;
         Reward = reward;
-        int perHumanoid = reward.CoinsCount;
-        reward.CoinsCount = Saturating.Multiply(reward.CoinsCount, reward.HumanCount);
-        int lucky = reward.RollMultiplier();
-        startCoins = Coins.CoinsCount;
+        reward.Settle();
+        int perHumanoid = reward.PerHumanoid;
+        int lucky = reward.Multiplier;
+        // The win has usually paid already: the count-up starts from the coins before it.
+        startCoins = reward.Paid ? reward.CoinsBeforePay : Coins.CoinsCount;
         counted = 0f;
+        openedAt = Engine.Time.RealTime;
         CoinsCountGet?.SetNumber(0);
         if (HitValue != null)
         {
             HitValue.Text = $"{reward.HumanCount} crowd x {perHumanoid} x {lucky} lucky";
         }
+        ShowStars(WinStars.ForLead(WinStars.Lead()));
         exitRoutine = StartRoutine(ExitAfterDelay());
     }
+
+    public void ShowStars(int earned)
+    {
+        Stars = Math.Clamp(earned, 1, 3);
+        for (int i = 0; i < stars.Count; i++)
+        {
+            stars[i].Color = i < Stars ? StarLit : StarDim;
+        }
+    }
+
+    /// <summary>The count-up has reached the sum.</summary>
+    public bool CountedUp => counted >= 1f;
 
     protected override void OnFrame()
     {
@@ -70,17 +103,12 @@ public sealed class WinPopup : Popup
 
     public void NextLevel()
     {
-        // A second press while the popup animates out must not skip a level.
         if (IsClosing)
         {
             return;
         }
-        StopExit();
-        GlobalParameters.DoubleLevelNumber = GlobalParameters.DoubleLevelNumber + 1;
         SoundPlayer.PlaySoundFx(SoundNames.Click);
-        Pay();
-        Close();
-        GameLogic.Instance!.NextLevel();
+        GoOn();
     }
 
     public void RestartLevel()
@@ -96,6 +124,29 @@ public sealed class WinPopup : Popup
         Close();
     }
 
+    // A tap beside the buttons skips the wait.
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (Engine.Time.RealTime - openedAt >= tapGuardTime)
+        {
+            NextLevel();
+        }
+    }
+
+    // The way on, for a press and for the exit routine alike; only a press clicks.
+    private void GoOn()
+    {
+        // A second press while the popup animates out must not skip a level.
+        if (IsClosing)
+        {
+            return;
+        }
+        StopExit();
+        Pay();
+        Close();
+        GameLogic.Instance!.NextLevel();
+    }
+
     // Once per popup, whichever button or the timer moves it on.
     private void Pay()
     {
@@ -104,7 +155,7 @@ public sealed class WinPopup : Popup
             return;
         }
         paid = true;
-        Reward?.Complete();
+        Reward?.PayOnce();
         Widgets.Instance?.UpdateCoinsCount();
     }
 
@@ -119,8 +170,16 @@ public sealed class WinPopup : Popup
 
     private IEnumerator ExitAfterDelay()
     {
-        yield return Wait.RealSeconds(exitTime);
+        while (counted < 1f)
+        {
+            yield return null;
+        }
+        double leaveAt = Math.Max(openedAt + exitTime, Engine.Time.RealTime + holdAfterCount);
+        while (Engine.Time.RealTime < leaveAt)
+        {
+            yield return null;
+        }
         exitRoutine = null;
-        NextLevel();
+        GoOn();
     }
 }

@@ -19,6 +19,9 @@ public abstract class Behaviour
 
     public Engine Engine => SceneObject.Engine;
 
+    // For setters that may run before the behaviour is attached (a template filled in by hand).
+    internal Engine? AttachedEngine => sceneObject?.Engine;
+
     public string Name => SceneObject.Name;
 
     public bool Enabled

@@ -9,6 +9,7 @@ public sealed class SceneObject
 {
     private readonly List<Behaviour> behaviours = new();
     private bool activeSelf = true;
+    private int layer;
 
     internal SceneObject(Engine engine, string name, bool loaded, int instanceId)
     {
@@ -26,7 +27,19 @@ public sealed class SceneObject
 
     public string Tag { get; set; } = "Untagged";
 
-    public int Layer { get; set; }
+    /// <summary>The physics layer; a change takes effect at the next physics step.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (value != layer)
+            {
+                layer = value;
+                Engine.Physics.WakeAll();
+            }
+        }
+    }
 
     public int InstanceId { get; }
 

@@ -289,6 +289,25 @@ public sealed class Transform
         }
     }
 
+    // The physics' write-back of a moved body: Position += delta. A root's world matrix keeps its turn
+    // and takes the new place, the very bits a rebuild would give, without rebuilding it next read.
+    internal void MoveBy(Vector3 delta)
+    {
+        if (Parent != null || worldDirty)
+        {
+            Position += delta;
+            return;
+        }
+        localPosition = localToWorld.Translation + delta;
+        localToWorld.Translation = localPosition;
+        LocalStamp = SceneObject.Engine.NextTransformStamp();
+        inverseDirty = true;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Invalidate();
+        }
+    }
+
     /// <summary>The engine's stamp of the last change to this transform's own placement or parent.</summary>
     internal long LocalStamp { get; private set; }
 

@@ -12,13 +12,25 @@ namespace CrowdCascade.Platform.Physics;
 public abstract class Collider : Behaviour
 {
     private Vector3 center;
+    private bool isTrigger;
 
     private protected Collider()
     {
     }
 
     /// <summary>A trigger volume reports overlaps and blocks nothing. May change at any moment.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (value != isTrigger)
+            {
+                isTrigger = value;
+                Changed(staticsWake: true);
+            }
+        }
+    }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center
@@ -51,6 +63,27 @@ public abstract class Collider : Behaviour
     {
         field = value;
         ShapeVersion++;
+        Changed(staticsWake: false);
+    }
+
+    // What rests on or against it may no longer be held: a collider of a body wakes its body. A static
+    // one's new shape is seen by the statics' reading, which wakes what rests on it; a new trigger
+    // flag is not, so every sleeper wakes.
+    private void Changed(bool staticsWake)
+    {
+        if (AttachedEngine is not { } engine)
+        {
+            return;
+        }
+        engine.Physics.NoteChange();
+        if (AttachedBody is { } body)
+        {
+            body.WakeUp();
+        }
+        else if (staticsWake && Slot >= 0)
+        {
+            engine.Physics.WakeAll();
+        }
     }
 
     private protected static float AxisLength(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);

@@ -23,11 +23,14 @@ internal sealed class ContactTracker
     private ContactEvent[] eventScratch = new ContactEvent[1024];
     private int eventCount;
 
+    /// <summary>Contacts that began in the last update.</summary>
+    public int EventCount => eventCount;
+
     /// <summary>Contacts remembered as going on.</summary>
     public int Count => recordCount;
 
     /// <summary>Keeps the touched pairs, turns the new ones into events and lets the untouched ones end.</summary>
-    public void Update(CandidatePair[] pairs, int pairCount, Collider[] colliders, uint[] colliderSequence, long step)
+    public void Update(CandidatePair[] pairs, int pairCount, Collider[] colliders, uint[] colliderSequence, long step, PhysicsWorld world)
     {
         eventCount = 0;
         for (int p = 0; p < pairCount; p++)
@@ -52,7 +55,7 @@ internal sealed class ContactTracker
                 Array.Resize(ref records, recordCount * 2);
             }
             slot = recordCount;
-            records[recordCount++] = new PairRecord { Key = key, LastStep = step };
+            records[recordCount++] = new PairRecord { Key = key, LastStep = step, A = a, B = b, IsTrigger = trigger };
             if (eventCount == events.Length)
             {
                 Array.Resize(ref events, eventCount * 2);
@@ -77,13 +80,20 @@ internal sealed class ContactTracker
             }
         }
 
-        // Pairs not touched this step have ended; the next touch is a new contact.
+        // Pairs not touched this step have ended, but for those a sleeping body holds; the next touch is a new contact.
         for (int r = recordCount - 1; r >= 0; r--)
         {
-            if (records[r].LastStep != step)
+            ref var record = ref records[r];
+            if (record.LastStep == step)
             {
-                Remove(r);
+                continue;
             }
+            if (!record.IsTrigger && world.HoldsWhileAsleep(record.A, record.B))
+            {
+                record.LastStep = step;
+                continue;
+            }
+            Remove(r);
         }
     }
 
@@ -124,6 +134,7 @@ internal sealed class ContactTracker
             records[r] = records[last];
             index.Set(records[r].Key, r);
         }
+        records[last] = default;
     }
 
     private static ulong Key(uint a, uint b, bool trigger)

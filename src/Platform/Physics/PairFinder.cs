@@ -84,6 +84,9 @@ internal sealed class PairFinder
 
     public int PairCount => pairCount;
 
+    /// <summary>The layers the moving colliders are on this step, one bit each, set by the world before <see cref="Find"/>.</summary>
+    public uint MovingLayers { get; set; }
+
     /// <summary>The solid pairs body k is pushed out of: FixedPairs[FixedStart[k]] up to FixedPairs[FixedStart[k + 1]].</summary>
     public int[] FixedStart => fixedStart;
 
@@ -275,10 +278,18 @@ internal sealed class PairFinder
     private void FindMovingPairs()
     {
         int movingCount = bodyFirstCollider[bodyCount];
-        uint present = 0;
-        for (int m = 0; m < movingCount; m++)
+        uint present = MovingLayers;
+        bool anyMeet = false;
+        for (uint rest = present; rest != 0; rest &= rest - 1)
         {
-            present |= 1u << colliderLayer[bodyColliderList[m]];
+            anyMeet |= (layerMasks[BitOperations.TrailingZeroCount(rest)] & present) != 0;
+        }
+        if (!anyMeet)
+        {
+            // No layer among the moving colliders meets another among them (a crowd set not to collide with itself).
+            movingCandidateValues = 0;
+            movingFiledCount = -1;
+            return;
         }
         int pairable = 0;
         for (int m = 0; m < movingCount; m++)

@@ -5,4 +5,7 @@ internal struct PairRecord
 {
     public ulong Key;
     public long LastStep;
+    public Collider A;
+    public Collider B;
+    public bool IsTrigger;
 }

@@ -25,6 +25,19 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
+            int start = fixedStart[k], end = fixedStart[k + 1];
+            if (bodyAsleep[k])
+            {
+                if (!FixedPartnerMoved(start, end))
+                {
+                    continue;
+                }
+                // The floor under it moved, or a kinematic body came: it takes this step like any other.
+                var rb = bodies[k];
+                rb.WakeUp();
+                bodyAsleep[k] = false;
+                bodyVelocity[k] = rb.UseGravity ? Gravity * dt : Vector3.Zero;
+            }
             var v = bodyVelocity[k];
             // Each sub-step moves at most half the body's thickness, so it can never jump a wall.
             int steps = 1;
@@ -35,7 +48,6 @@ public sealed partial class PhysicsWorld
                 steps = Math.Clamp((int)MathF.Ceiling(travel / MathF.Max(thickness * 0.5f, 1e-4f)), 1, Math.Max(1, MaxSubsteps));
             }
             float h = dt / steps;
-            int start = fixedStart[k], end = fixedStart[k + 1];
             if (start == end)
             {
                 // Nothing solid in reach (a body in the air): the same sub-steps, without looking up its
@@ -80,6 +92,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Whether anything fixed a sleeping body may rest against moved this step: a static whose shape
+    // changed, or a kinematic body that moved.
+    private bool FixedPartnerMoved(int start, int end)
+    {
+        var pairs = pairFinder.Pairs;
+        var fixedPairs = pairFinder.FixedPairs;
+        for (int f = start; f < end; f++)
+        {
+            int b = pairs[fixedPairs[f]].B;
+            int other = colliderBody[b];
+            if (other < 0 ? colliderMoved[b] : bodyPoseMoved[other])
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     // Takes away the velocity into the surface and, with it, as much sliding as friction allows. Without
     // friction a body landing across the seam of two floor planks would turn its fall into a slide.
     private Vector3 Stop(Vector3 relative, Vector3 normal)
@@ -114,6 +144,13 @@ public sealed partial class PhysicsWorld
             int ka = colliderBody[pair.A], kb = colliderBody[pair.B];
             var relative = bodyVelocity[ka] - bodyVelocity[kb];
             pair.Touch(normal, point, relative);
+            if (bodyAsleep[ka] || bodyAsleep[kb])
+            {
+                if (!MeetSleeper(ka, kb, normal, separation, relative))
+                {
+                    continue;
+                }
+            }
             if (separation < 0f)
             {
                 var half = normal * (-separation * 0.5f);
@@ -126,6 +163,49 @@ public sealed partial class PhysicsWorld
                     bodyVelocity[ka] -= change;
                     bodyVelocity[kb] += change;
                 }
+            }
+        }
+    }
+
+    // A moving body meeting a sleeping one: fast enough, the sleeper wakes and the two part as any two
+    // bodies do (answers true); slower, the sleeper holds like a wall and stays asleep.
+    private bool MeetSleeper(int ka, int kb, Vector3 normal, float separation, Vector3 relative)
+    {
+        bool aSleeps = bodyAsleep[ka];
+        float into = Vector3.Dot(relative, normal);
+        if (-into > WakeSpeed)
+        {
+            int sleeper = aSleeps ? ka : kb;
+            bodies[sleeper].WakeUp();
+            bodyAsleep[sleeper] = false;
+            TouchFixedPartners(sleeper);
+            return true;
+        }
+        int mover = aSleeps ? kb : ka;
+        // The normal points from B's side towards A's: A is pushed out along it, B against it.
+        var away = aSleeps ? -normal : normal;
+        if (separation < 0f)
+        {
+            MoveBody(mover, away * -separation);
+        }
+        if (separation <= 0f)
+        {
+            bodyVelocity[mover] = Stop(bodyVelocity[mover], away);
+        }
+        return false;
+    }
+
+    // A sleeper woken after the bodies moved keeps the contacts it slept in, which its move would have touched.
+    private void TouchFixedPartners(int k)
+    {
+        var pairs = pairFinder.Pairs;
+        var fixedPairs = pairFinder.FixedPairs;
+        for (int f = pairFinder.FixedStart[k], end = pairFinder.FixedStart[k + 1]; f < end; f++)
+        {
+            ref var pair = ref pairs[fixedPairs[f]];
+            if (ShapeTests.Separation(shapes[pair.A], shapes[pair.B], out var normal, out var point) <= ContactOffset)
+            {
+                pair.Touch(normal, point, Vector3.Zero);
             }
         }
     }
@@ -186,26 +266,81 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void WriteBodies()
+    // Writes the moved bodies back and lets those at rest long enough fall asleep; answers how many
+    // dynamic bodies are still awake.
+    private int WriteBodies(float dt)
     {
+        int awake = 0;
+        // A body held up by another keeps the one step of gravity the contact did not take back, so
+        // that much speed still counts as resting when the body does not move.
+        float rest = SleepSpeed;
+        float restMoveSquared = rest * rest * dt * dt;
+        float heldRest = rest + Gravity.Length() * dt;
+        float heldRestSquared = heldRest * heldRest;
+        float restSquared = rest * rest;
         for (int k = 0; k < bodyCount; k++)
         {
-            if (!bodyDynamic[k])
+            if (!bodyDynamic[k] || bodyAsleep[k])
             {
                 continue;
             }
             var rb = bodies[k];
-            rb.Velocity = bodyVelocity[k];
+            var v = bodyVelocity[k];
+            rb.WriteVelocity(v);
             var moved = bodyMoved[k];
+            var t = rb.Transform;
             if (moved != Vector3.Zero)
             {
-                var t = rb.Transform;
-                t.Position += moved;
+                t.MoveBy(moved);
             }
+            rb.WrittenStamp = t.LocalStamp;
+            if (allowSleeping && v.LengthSquared() < (rb.UseGravity ? heldRestSquared : restSquared) && moved.LengthSquared() < restMoveSquared)
+            {
+                rb.RestTime += dt;
+                if (rb.RestTime >= SleepDelay)
+                {
+                    rb.Sleep();
+                    rb.Pose = t.LocalToWorldMatrix;
+                    rb.PoseKnown = true;
+                    continue;
+                }
+            }
+            else
+            {
+                rb.RestTime = 0f;
+            }
+            awake++;
         }
+        return awake;
     }
 
-    private void UpdateContacts() => contacts.Update(pairFinder.Pairs, pairFinder.PairCount, colliders, colliderSequence, stepCount);
+    private void UpdateContacts() => contacts.Update(pairFinder.Pairs, pairFinder.PairCount, colliders, colliderSequence, stepCount, this);
+
+    // A solid contact with a sleeping side is not tested while that side sleeps and nothing awake and
+    // dynamic takes part: it lasts while both sides are still in play.
+    internal bool HoldsWhileAsleep(Collider a, Collider b)
+    {
+        var ba = a.AttachedBody;
+        var bb = b.AttachedBody;
+        bool aSleeps = ba != null && ba.IsSleeping && !ba.IsKinematic;
+        bool bSleeps = bb != null && bb.IsSleeping && !bb.IsKinematic;
+        if (!aSleeps && !bSleeps)
+        {
+            return false;
+        }
+        if ((ba != null && !aSleeps && !ba.IsKinematic) || (bb != null && !bSleeps && !bb.IsKinematic))
+        {
+            return false;
+        }
+        if (InPlay(a) && InPlay(b) && !PartnerMoved(a) && !PartnerMoved(b))
+        {
+            return true;
+        }
+        // What it rested on is gone or moved away: it wakes and finds out whether it still stands.
+        ba?.WakeUp();
+        bb?.WakeUp();
+        return false;
+    }
 
     private void Dispatch()
     {
@@ -246,6 +381,14 @@ public sealed partial class PhysicsWorld
     }
 
     private bool InPlay(Collider c) => Holds(c) && !c.SceneObject.IsDestroyed;
+
+    // A static whose shape changed this step, or a collider of a kinematic body that moved.
+    private bool PartnerMoved(Collider c)
+    {
+        int i = c.Slot;
+        int k = colliderBody[i];
+        return k < 0 ? colliderMoved[i] : bodyPoseMoved[k] && !bodyDynamic[k];
+    }
 
     private void DeliverTrigger(Collider receiver, Collider other)
     {

@@ -5,6 +5,12 @@ public sealed partial class PhysicsWorld
 {
     private readonly StaticColliderIndex statics = new(InitialColliders);
 
+    private const int ShapeRefreshSteps = 64;
+    private int readChanges = -1;
+
+    // Whether each static's world shape may have changed this step (what sleeps on it wakes).
+    private bool[] colliderMoved = new bool[InitialColliders];
+
     private void ReadColliders()
     {
         int n = colliderCount;
@@ -17,8 +23,14 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref colliderTrigger, size);
             Array.Resize(ref colliderSequence, size);
             Array.Resize(ref bodyColliderList, size);
+            Array.Resize(ref colliderMoved, size);
         }
         statics.BeginStep(colliders.Length, CellSize);
+        // With no collider, body, shape or layer changed since the last reading, each slot still holds the
+        // collider it held then, and the shapes the step left there.
+        bool slotsKept = changes == readChanges;
+        readChanges = changes;
+        int refresh = (int)(stepCount & (ShapeRefreshSteps - 1));
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
@@ -30,10 +42,18 @@ public sealed partial class PhysicsWorld
             colliderBody[i] = k;
             if (k >= 0)
             {
+                // A root body nobody but the step moved since: its shape is where the step left it, so it
+                // is not built again from the transform; once every ShapeRefreshSteps it is, so that the
+                // rounding of moving the shape and the transform apart never adds up.
+                var t = body!.Transform;
+                if (slotsKept && t.LocalStamp == body.WrittenStamp && t.Parent == null && ReferenceEquals(c.SceneObject, body.SceneObject) && (k & (ShapeRefreshSteps - 1)) != refresh)
+                {
+                    continue;
+                }
                 c.BuildShape(c.Transform.LocalToWorldMatrix, ref shapes[i]);
                 continue;
             }
-            statics.Read(i, c, 1u << colliderLayer[i], colliderTrigger[i], ref shapes[i]);
+            colliderMoved[i] = statics.Read(i, c, 1u << colliderLayer[i], colliderTrigger[i], ref shapes[i]);
         }
         statics.EndStep(colliders, CellSize, engine.TransformStamp);
     }

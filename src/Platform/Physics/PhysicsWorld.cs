@@ -35,10 +35,22 @@ public sealed partial class PhysicsWorld
     private Vector3[] bodyVelocity = new Vector3[InitialColliders];
     private Vector3[] bodyMoved = new Vector3[InitialColliders];
     private bool[] bodyDynamic = new bool[InitialColliders];
+    private bool[] bodyAsleep = new bool[InitialColliders];
+    private bool[] bodyPoseMoved = new bool[InitialColliders];
     private float[] bodyThickness = new float[InitialColliders];
     private int[] bodyFirstCollider = new int[InitialColliders + 1];
 
     private long stepCount;
+
+    // A step with every body asleep or kinematic, after which nothing was moved, changed, added,
+    // removed or woken, would leave everything as it is: the next one is skipped.
+    private bool quiet;
+    private long quietTransformStamp;
+    private int quietChanges;
+    private int changes;
+    private bool wakeNoted;
+    private bool wakeAll;
+    private Vector3 gravity = new(0f, -9.81f, 0f);
     private RaycastHit[] hitScratch = new RaycastHit[16];
 
     internal PhysicsWorld(Engine engine)
@@ -48,7 +60,49 @@ public sealed partial class PhysicsWorld
         Array.Fill(layerMasks, uint.MaxValue);
     }
 
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    /// <summary>A change wakes every body.</summary>
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            if (value != gravity)
+            {
+                gravity = value;
+                wakeAll = true;
+                NoteChange();
+            }
+        }
+    }
+
+    /// <summary>Whether bodies at rest fall asleep. Switching it off wakes every body.</summary>
+    public bool AllowSleeping
+    {
+        get => allowSleeping;
+        set
+        {
+            if (value != allowSleeping)
+            {
+                allowSleeping = value;
+                wakeAll |= !value;
+                NoteChange();
+            }
+        }
+    }
+
+    private bool allowSleeping = true;
+
+    /// <summary>Seconds a dynamic body must stay below <see cref="SleepSpeed"/> (and move no faster) before it sleeps.</summary>
+    public float SleepDelay { get; set; } = 0.5f;
+
+    /// <summary>Units per second under which a body counts as at rest.</summary>
+    public float SleepSpeed { get; set; } = 0.1f;
+
+    /// <summary>
+    /// How fast a moving body must come into a sleeping one to wake it; slower, the sleeper holds like a
+    /// wall, so a body standing on a sleeping one (pressed into it by one step of gravity) lets it sleep.
+    /// </summary>
+    public float WakeSpeed { get; set; } = 0.3f;
 
     /// <summary>Edge of a broad-phase cell; about twice the size of a typical moving body works best.</summary>
     public float CellSize { get; set; } = 1.5f;
@@ -68,10 +122,25 @@ public sealed partial class PhysicsWorld
 
     internal int ContactCount => contacts.Count;
 
+    /// <summary>Dynamic bodies asleep after the last step.</summary>
+    internal int SleepingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int k = 0; k < bodyCount; k++)
+            {
+                n += bodies[k].IsSleeping && !bodies[k].IsKinematic ? 1 : 0;
+            }
+            return n;
+        }
+    }
+
     // ---- Layers ----
 
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
+        WakeAll();
         layerA &= 31;
         layerB &= 31;
         if (collide)
@@ -147,12 +216,26 @@ public sealed partial class PhysicsWorld
 
     // ---- Membership, driven by the colliders' and bodies' enable moments ----
 
+    // Something a step reads changed (a shape, a layer, a trigger flag, the set of colliders or bodies).
+    internal void NoteChange() => changes++;
+
+    // The rules every body rests by changed: all wake at the next step.
+    internal void WakeAll()
+    {
+        wakeAll = true;
+        NoteChange();
+    }
+
+    // A body was woken from outside the step (a new velocity, a force, a call).
+    internal void NoteWake() => wakeNoted = true;
+
     internal void AddCollider(Collider c)
     {
         if (Holds(c))
         {
             return;
         }
+        NoteChange();
         if (colliderCount == colliders.Length)
         {
             Array.Resize(ref colliders, colliderCount * 2);
@@ -168,6 +251,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        NoteChange();
         int slot = c.Slot;
         int last = --colliderCount;
         if (slot != last)
@@ -186,6 +270,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        NoteChange();
         if (bodyCount == bodies.Length)
         {
             Array.Resize(ref bodies, bodyCount * 2);
@@ -201,6 +286,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        NoteChange();
         int slot = body.Slot;
         int last = --bodyCount;
         if (slot != last)
@@ -279,14 +365,24 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        if (quiet && !wakeNoted && !wakeAll && changes == quietChanges && engine.TransformStamp == quietTransformStamp)
+        {
+            return;
+        }
+        // Wakes from here on (the step's own included) make the next step a full one.
+        wakeNoted = false;
         ReadColliders();
         PrepareBodies(deltaTime);
         FindPairs();
         MoveDynamicBodies(deltaTime);
         SeparateDynamicPairs();
         TestTriggers();
-        WriteBodies();
+        int awake = WriteBodies(deltaTime);
         UpdateContacts();
+        // Taken before the moments are heard: whatever a handler moves or wakes makes the next step a full one.
+        quiet = awake == 0 && contacts.EventCount == 0;
+        quietChanges = changes;
+        quietTransformStamp = engine.TransformStamp;
         Dispatch();
     }
 

@@ -22,6 +22,7 @@ internal sealed class StaticColliderIndex
     private Matrix4x4 anchorWorld = Matrix4x4.Identity;
     private bool anchorRigid = true;
     private long filedStamp;
+    private long readStamp = -1;
     private float filedCellSize;
     private int count;
 
@@ -157,10 +158,14 @@ internal sealed class StaticColliderIndex
         stepCount = 0;
     }
 
-    /// <summary>The next static in collider order: its world shape into <paramref name="worldShape"/>.</summary>
-    public void Read(int colliderSlot, Collider c, uint layerBit, bool isTrigger, ref WorldShape worldShape)
+    /// <summary>
+    /// The next static in collider order: its world shape into <paramref name="worldShape"/>. Answers
+    /// whether that shape may differ from last step's (it moved, changed or is new), which wakes what sleeps on it.
+    /// </summary>
+    public bool Read(int colliderSlot, Collider c, uint layerBit, bool isTrigger, ref WorldShape worldShape)
     {
         int s = stepCount;
+        bool moved = false;
         bool same = s < count
             && slot[s] == colliderSlot
             && ReferenceEquals(filed[s], c)
@@ -171,12 +176,14 @@ internal sealed class StaticColliderIndex
             {
                 Place(s, c, ref worldShape);
                 worldKnown[s] = false;
+                moved = true;
             }
         }
-        else
+        else if (!same || !worldKnown[s] || !UnchangedUnder(c.Transform, null, readStamp))
         {
             // A static standing exactly where it stood last step keeps last step's world shape and its
-            // filing; one that moved keeps its filing while it is where it was filed within the frame.
+            // filing (nothing up its chain written since then, or the same matrix); one that moved keeps
+            // its filing while it is where it was filed within the frame.
             var m = c.Transform.LocalToWorldMatrix;
             if (!same || !worldKnown[s] || world[s] != m)
             {
@@ -184,16 +191,19 @@ internal sealed class StaticColliderIndex
                 world[s] = m;
                 worldKnown[s] = true;
                 dirty = dirty || !same || !Near(m * worldToAnchor, local[s]);
+                moved = true;
             }
         }
         info[s] = new StaticInfo(colliderSlot, layerBit, isTrigger);
         stepColliders[s] = colliderSlot;
         stepCount = s + 1;
+        return moved;
     }
 
     /// <summary>Ends the step's reading, filing the statics again if they changed.</summary>
     public void EndStep(Collider[] colliders, float cellSize, long transformStamp)
     {
+        readStamp = transformStamp;
         if (dirty || stepCount != count)
         {
             Rebuild(colliders, cellSize, transformStamp);
@@ -211,7 +221,7 @@ internal sealed class StaticColliderIndex
         Array.Resize(ref boxes, size);
     }
 
-    private static bool UnchangedUnder(Transform t, Transform anchor, long stamp)
+    private static bool UnchangedUnder(Transform t, Transform? anchor, long stamp)
     {
         for (var x = t; x != anchor; x = x.Parent)
         {

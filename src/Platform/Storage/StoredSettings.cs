@@ -126,6 +126,38 @@ public sealed class StoredSettings
         return defaultValue;
     }
 
+    /// <summary>
+    /// The value when it is stored as a JSON number, of any size a double holds (a counter another tool
+    /// wrote as 500 or 1e10 rather than as text); false for text, other kinds and absent keys, with no log line.
+    /// </summary>
+    public bool TryGetNumber(string key, out double value)
+    {
+        EnsureLoaded();
+        value = 0;
+        if (!entries.TryGetValue(key, out var e))
+        {
+            return false;
+        }
+        switch (e.Kind)
+        {
+            case Kind.Int:
+                value = e.Int;
+                return true;
+            case Kind.Float:
+                value = e.Text != null && TryParseJsonNumber(e.Text, out double exact) ? exact : e.Float;
+                return true;
+            case Kind.Other:
+                return e.Text != null && TryParseJsonNumber(e.Text, out value);
+            default:
+                return false;
+        }
+    }
+
+    // JSON's own number spelling only (true, null and lists do not parse); too large for a double is no number.
+    private static bool TryParseJsonNumber(string raw, out double value) =>
+        double.TryParse(raw, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out value)
+        && double.IsFinite(value);
+
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
 
     public void SetFloat(string key, float value)
@@ -243,21 +275,27 @@ public sealed class StoredSettings
     {
         string path = FinalTarget(linkOrPath);
         // A temporary file left over means a write died before its rename; the real file is still whole.
-        TryDelete(linkOrPath + TempSuffix);
-        TryDelete(path + TempSuffix);
+        ClearTemporary(linkOrPath + TempSuffix);
+        ClearTemporary(path + TempSuffix);
         if (!File.Exists(path))
         {
             return;
         }
+        byte[] bytes;
         try
         {
-            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
-            // Editors that mark their UTF-8 files put a byte-order mark first; the JSON reader refuses it.
-            if (bytes.Span.StartsWith(Utf8ByteOrderMark))
-            {
-                bytes = bytes[Utf8ByteOrderMark.Length..];
-            }
-            using var document = JsonDocument.Parse(bytes, ReadOptions);
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, e.Message, null);
+            return;
+        }
+        // Editors that mark their UTF-8 files put a byte-order mark first; the JSON reader refuses it.
+        int start = bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? Utf8ByteOrderMark.Length : 0;
+        try
+        {
+            using var document = JsonDocument.Parse(bytes.AsMemory(start), ReadOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException($"the top level is {document.RootElement.ValueKind}, not an object");
@@ -271,13 +309,39 @@ public sealed class StoredSettings
         {
             // Whatever the bytes are, the start must go on. The reader's own errors are not the only ones:
             // text that parses yet cannot be decoded (invalid UTF-8, a lone surrogate escape) only throws
-            // (InvalidOperationException) when a name or value is turned into a string.
+            // (InvalidOperationException) when a name or value is turned into a string. The entries that
+            // can still be read are kept; the file as it was goes aside for whatever could not be.
             entries.Clear();
-            SetAside(path, e.Message);
+            var salvaged = Salvage(bytes.AsSpan(start));
+            SetAside(path, e.Message, salvaged);
+            // What was kept goes back to the disk at the end of the frame, not only at the next change.
+            dirty = salvaged.Kept > 0;
         }
     }
 
-    private void SetAside(string path, string reason)
+    // Each entry on its own: one that does not read (its name or value undecodable, nested too deep) is
+    // left out and counted.
+    private (int Kept, int Lost) Salvage(ReadOnlySpan<byte> bytes)
+    {
+        var found = SettingsSalvage.Read(bytes);
+        int lost = found.SetAside;
+        foreach (var (name, json) in found.Values)
+        {
+            try
+            {
+                using var value = JsonDocument.Parse(json, ReadOptions);
+                entries[name] = Entry.FromJson(value.RootElement);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+            {
+                entries.Remove(name);
+                lost++;
+            }
+        }
+        return (entries.Count, lost);
+    }
+
+    private void SetAside(string path, string reason, (int Kept, int Lost)? salvaged)
     {
         string stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string backup = stem;
@@ -285,15 +349,44 @@ public sealed class StoredSettings
         {
             backup = $"{stem}-{n}";
         }
+        string outcome = salvaged is { Kept: > 0 } s
+            ? $"{s.Kept} {(s.Kept == 1 ? "entry was" : "entries were")} read from it and {s.Lost} set aside, with defaults for the rest"
+            : "the defaults are used";
         try
         {
             File.Move(path, backup);
-            engine.Log.Error($"Settings file {path} could not be read ({reason}); it was kept as {backup} and the defaults are used.");
+            engine.Log.Error($"Settings file {path} could not be read whole ({reason}); it was kept as {backup}, {outcome}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Error($"Settings file {path} could not be read ({reason}) nor set aside ({e.Message}); the defaults are used and the file will be replaced at the next save.");
+            engine.Log.Error($"Settings file {path} could not be read whole ({reason}) nor set aside ({e.Message}); {outcome}, and the file will be replaced at the next save.");
         }
+    }
+
+    // The temporary file's path must be free for the next write: a file there is a write that died, and a
+    // folder there (made by hand or by another program) would block every save, so it is moved aside.
+    private void ClearTemporary(string temp)
+    {
+        if (Directory.Exists(temp))
+        {
+            string stem = temp + ".moved-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            string aside = stem;
+            for (int n = 1; Directory.Exists(aside) || File.Exists(aside); n++)
+            {
+                aside = $"{stem}-{n}";
+            }
+            try
+            {
+                Directory.Move(temp, aside);
+                engine.Log.Warning($"A folder stood where the settings are written first ({temp}); it was moved to {aside}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                engine.Log.Error($"A folder stands where the settings are written first ({temp}) and could not be moved aside ({e.Message}); the settings cannot be saved until it is gone.");
+            }
+            return;
+        }
+        TryDelete(temp);
     }
 
     private void Write()
@@ -307,6 +400,7 @@ public sealed class StoredSettings
             // the link's target, in the target's own folder so that the rename stays one step.
             path = FinalTarget(path);
             temp = path + TempSuffix;
+            ClearTemporary(temp);
             string folder = Path.GetDirectoryName(path)!;
             UnixFileMode? mode = OperatingSystem.IsWindows() || !File.Exists(path) ? null : File.GetUnixFileMode(path);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))

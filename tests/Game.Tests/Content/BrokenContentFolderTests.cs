@@ -40,6 +40,13 @@ public sealed class BrokenContentFolderTests : IDisposable
         { "a finish battle as the humanoid template", "GameConfigurations.json", "$.prefabList[0].HumanoidPrefab: \"BossFinish\" is not a humanoid template" },
         { "a humanoid as the finish battle", "LevelInfos/level01.json", "$.finishBattle: \"Humanoid\" is not a finish battle template" },
         { "a chest level ending in the boss battle", "LevelInfos/level08.json", "$.LevelType: an openCase level ends in the chest finale, and \"BossFinish\" has no chest to fill" },
+        { "no chest table for the chest levels", "GameConfigurations.json", "$.chest_data: LevelInfos/level08.json is an openCase level, whose chest finale needs at least one chest grade" },
+        { "an empty chest table", "GameConfigurations.json", "$.chest_data.chestData: LevelInfos/level08.json is an openCase level" },
+        { "a chest grade without guns", "GameConfigurations.json", "$.chest_data.chestData[1].gunsInList: grade 1: a chest of this grade gives one of its guns, and the list names none" },
+        { "the chest finale as a gun", "GameConfigurations.json", "$.chest_data.chestData[0].gunsInList[0]: \"ChestFinish\" is not a gun template" },
+        { "the boss battle as a gun", "GameConfigurations.json", "$.chest_data.chestData[0].gunsInList[0]: \"BossFinish\" is not a gun template" },
+        { "a humanoid as a gun", "GameConfigurations.json", "$.chest_data.chestData[0].gunsInList[0]: \"Humanoid\" is not a gun template" },
+        { "a slime as a gun", "GameConfigurations.json", "$.chest_data.chestData[2].gunsInList[0]: \"Slime\" is not a gun template" },
     };
 
     [Theory]
@@ -118,6 +125,25 @@ public sealed class BrokenContentFolderTests : IDisposable
                 return true;
             case "a chest level ending in the boss battle":
                 Edit("LevelInfos/level08.json", root => root["finishBattle"] = "@@", "\"BossFinish\"");
+                return true;
+            case "no chest table for the chest levels":
+                Edit("GameConfigurations.json", root => root.AsObject().Remove("chest_data"), "");
+                return true;
+            case "an empty chest table":
+                Edit("GameConfigurations.json", root => root["chest_data"]!["chestData"] = "@@", "[]");
+                return true;
+            case "a chest grade without guns":
+                Edit("GameConfigurations.json", root => root["chest_data"]!["chestData"]![1]!["gunsInList"] = "@@", "[]");
+                return true;
+            case "the chest finale as a gun":
+            case "the boss battle as a gun":
+            case "a humanoid as a gun":
+            case "a slime as a gun":
+                string template = what.Contains("chest", StringComparison.Ordinal) ? "ChestFinish"
+                    : what.Contains("boss", StringComparison.Ordinal) ? "BossFinish"
+                    : what.Contains("humanoid", StringComparison.Ordinal) ? "Humanoid" : "Slime";
+                int grade = template == "Slime" ? 2 : 0;
+                Edit("GameConfigurations.json", root => root["chest_data"]!["chestData"]![grade]!["gunsInList"]![0] = "@@", $"\"{template}\"");
                 return true;
             default:
                 throw new ArgumentException(what);

@@ -90,7 +90,7 @@ public sealed class ContentRefusalTests
         { "more traps than a floor holds", Tower, "floors/1/traps", Many(17, """{ "angle": 100, "kind": "Blade" }"""), Tower, "$.floors[1].traps[16]", "more than 16 entries" },
         { "more rings than a crowd holds", Tower, "floors/1/enemies/0/rings", Many(9, """{ "Step": 90 }"""), Tower, "$.floors[1].enemies[0].rings[8]", "more than 8 entries" },
         { "a level list past any game", List, "levels", Many(1001, "null"), List, "$.levels[1000]", "holds 1001 entries; at most 1000" },
-        { "more chest grades than a chest has", Config, "chest_data/chestData", Many(17, """{ "MaxCount": 10 }"""), Config, "$.chest_data.chestData[16]", "more than 16 entries" },
+        { "more chest grades than a chest has", Config, "chest_data/chestData", Many(17, """{ "MaxCount": 10, "gunsInList": [ "GunBlaster" ] }"""), Config, "$.chest_data.chestData[16]", "more than 16 entries" },
         { "more pictures than a table holds", "Emojy.json", "PopupEmojy", Many(257, "\"star\""), "Emojy.json", "$.PopupEmojy[256]", "holds 257 entries; at most 256" },
         { "more texts than a table holds", "Texts.json", "StepText", Many(257, """{ "text": [] }"""), "Texts.json", "$.StepText[256]", "more than 256 entries" },
 

@@ -121,6 +121,11 @@ public sealed class LevelBalanceTests
         string figures = $"{name}: boss {info.HPBoss}; best {best}; careless {careless}";
 
         Assert.True(best.Beats(info.HPBoss), figures);
+        if (info.LevelType != LevelType.openCase)
+        {
+            // Played the best way, a boss level earns the win popup's three stars.
+            Assert.True(best.Count >= CrowdCascade.Game.UI.WinStars.ThreeStars * info.HPBoss, figures);
+        }
         // The shorter turn is not always the better gate: somewhere the best route turns the longer way.
         Assert.True(careless.OutOnFloor != null || careless.Count < best.Count, figures);
         // The best count stays one the boss fight gets through quickly.

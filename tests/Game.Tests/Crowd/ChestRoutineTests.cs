@@ -1,4 +1,5 @@
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 
@@ -63,5 +64,47 @@ public sealed class ChestRoutineTests : CrowdTestBase
         }
         Assert.Equal(40, Battle.ChestCount);
         Assert.Equal(1, Battle.Container!.index);
+    }
+
+    [Fact]
+    public void Started_by_the_battle_in_a_physics_step_the_run_still_sends_one_every_second_frame()
+    {
+        // As the finish's trigger does: the battle takes the first step in a physics step, then steps the
+        // run in its own frame update, which comes later in that same frame.
+        var crowd = JoinMany(3);
+        Steps(1);
+        var starter = Engine.CreateObject("FinishTouch").AddBehaviour<StartsChestRunInPhysicsStep>();
+        starter.Battle = Battle;
+        starter.Starter = crowd[0];
+        var sentAt = new int[3];
+        Array.Fill(sentAt, -1);
+        for (int frame = 0; frame < 8; frame++)
+        {
+            Engine.Tick(Step);
+            for (int i = 0; i < 3; i++)
+            {
+                if (sentAt[i] < 0 && Engine.Tweens.IsTweening(crowd[i].Transform))
+                {
+                    sentAt[i] = frame;
+                }
+            }
+        }
+        Assert.Equal(new[] { 0, 2, 4 }, sentAt);
+    }
+}
+
+/// <summary>Starts the chest run on the battle once, in its first physics step.</summary>
+public sealed class StartsChestRunInPhysicsStep : CrowdCascade.Platform.Core.Behaviour
+{
+    public EnemyHandler? Battle;
+    public Player? Starter;
+
+    protected override void OnPhysicsStep()
+    {
+        if (Battle != null && Starter != null)
+        {
+            Battle.RunChestRoutine(Starter.startShowerCase());
+            Starter = null;
+        }
     }
 }

@@ -31,7 +31,7 @@ public sealed class RegistryTests : CrowdTestBase
     }
 
     [Fact]
-    public void A_full_formation_keeps_the_surplus_as_overflow_and_refills_at_the_centre()
+    public void A_full_formation_keeps_the_surplus_as_overflow_and_refills_over_the_freed_slot()
     {
         JoinMany(30);
         // A humanoid that finds no slot at joining still counts: it waits off screen for a slot.
@@ -47,8 +47,10 @@ public sealed class RegistryTests : CrowdTestBase
 
         Assert.Equal(49, Saver.humanoidCount);
         Assert.Equal(30, Saver.HumanoidInGame.Count);
+        // It appears over its own slot at the crowd's height, not on top of the crowd's middle.
         var newcomer = Saver.HumanoidInGame[^1];
-        Assert.True(ApproximatelyEqual(centre + new Vector3(0f, 0.1f, 0f), newcomer.Transform.Position), newcomer.Transform.Position.ToString());
+        var slot = newcomer.currentPoint!.position;
+        Assert.True(ApproximatelyEqual(new Vector3(slot.X, centre.Y + 0.1f, slot.Z), newcomer.Transform.Position), newcomer.Transform.Position.ToString());
     }
 
     [Theory]

@@ -41,6 +41,47 @@ public sealed class AutoPlayerInputTests
         Assert.Equal(9, tower.Count);
     }
 
+    // A careful person: the planned route, each drag one small move of 10 pixels (at 540 wide), the finger
+    // off the screen for at least 0.3 s between drags.
+    [Fact]
+    public void Nudge_takes_the_planned_route_in_small_drags_with_pauses()
+    {
+        var tower = new FakeTower(Fork);
+        var player = new AutoPlayer(tower.Engine, tower, AutoPlayMode.Nudge);
+
+        var frames = Record(tower, player, 60 * 120, untilFinish: true);
+
+        Assert.True(tower.CrowdAtFinish);
+        Assert.Equal(new[] { "+ 5", "x 3" }, tower.Taken.Select(t => t.Target));
+        float step = AutoPlayer.NudgePixels * tower.Engine.Screen.Width / 540f;
+        Vector2? pressed = null;
+        double releasedAt = double.NegativeInfinity;
+        int moves = 0;
+        foreach (var frame in frames)
+        {
+            foreach (var e in frame.Events)
+            {
+                switch (e.Kind)
+                {
+                    case PointerEventKind.Down:
+                        Assert.True(frame.TimeBefore - releasedAt >= AutoPlayer.NudgePauseSeconds - 1e-6, $"pressed {frame.TimeBefore - releasedAt:F3} s after the last lift");
+                        pressed = e.Position;
+                        break;
+                    case PointerEventKind.Move:
+                        Assert.NotNull(pressed);
+                        Assert.Equal(step, MathF.Abs(e.Position.X - pressed!.Value.X), 3);
+                        moves++;
+                        break;
+                    case PointerEventKind.Up:
+                        pressed = null;
+                        releasedAt = frame.TimeBefore;
+                        break;
+                }
+            }
+        }
+        Assert.True(moves > 10, $"{moves} nudges");
+    }
+
     // A person's limits, checked on every pointer event of a whole tower.
     [Theory]
     [InlineData(AutoPlayMode.Human)]

@@ -4,6 +4,7 @@ using CrowdCascade.Game.DevTools.Building;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.Tests.DevTools;
@@ -63,6 +64,8 @@ public sealed class DebugWindowTests
         using var g = Waiting();
         Taps(g, 3, gapSeconds: 0.5f);
         Assert.False(Window(g).SceneObject.ActiveSelf);
+        // A pause, so that the slow taps are no part of the next series.
+        g.Seconds(1f);
         Taps(g, 3);
         Assert.True(Window(g).SceneObject.ActiveSelf);
         g.Seconds(1f);
@@ -196,6 +199,136 @@ public sealed class DebugWindowTests
         Press(g, toggle);
         Assert.Equal(!on, toggle.IsOn);
         Assert.Equal(on ? (DebugWindowBuilder.GentleSpeed, DebugWindowBuilder.GentleMaxStep) : (DebugWindowBuilder.BriskSpeed, DebugWindowBuilder.BriskMaxStep), ((int)touch.Speed, (int)touch.MaxSpeed));
+    }
+
+    // A person's tap: the finger held for some frames, then lifted, then a pause.
+    private static void PersonTap(BootedGame g, Vector2 at, float hold, float gap)
+    {
+        g.Engine.Input.QueuePointerDown(at);
+        g.Seconds(hold);
+        g.Engine.Input.QueuePointerUp(at);
+        g.Seconds(gap);
+    }
+
+    [Theory]
+    [InlineData(0.07f, 0.25f, 0f)]
+    [InlineData(0.15f, 0.25f, 0f)]
+    [InlineData(0.15f, 0.25f, 14f)] // a finger that drifts between taps
+    [InlineData(0.1f, 0.1f, 6f)]
+    public void Three_taps_as_a_person_makes_them_open_the_window_over_the_start_popup(float hold, float gap, float drift)
+    {
+        using var g = Waiting();
+        var at = HotSpot(g);
+        for (int i = 0; i < 3; i++)
+        {
+            PersonTap(g, at + new Vector2(-drift * i, -drift * i), hold, gap);
+        }
+        Assert.True(Window(g).SceneObject.ActiveSelf);
+        // The taps went to the hot spot, not to the popup under it: the run has not begun.
+        Assert.IsType<CrowdCascade.Game.UI.StartGamePopup>(g.Top());
+    }
+
+    [Fact]
+    public void Three_taps_spread_over_more_than_a_second_do_not_open_it()
+    {
+        using var g = Waiting();
+        var at = HotSpot(g);
+        for (int i = 0; i < 3; i++)
+        {
+            PersonTap(g, at, 0.15f, 0.45f);
+        }
+        Assert.False(Window(g).SceneObject.ActiveSelf);
+        // The last three of a longer run count: two more quick taps complete a series with the third.
+        PersonTap(g, at, 0.1f, 0.1f);
+        PersonTap(g, at, 0.1f, 0.1f);
+        Assert.True(Window(g).SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("PausePopup")]
+    [InlineData("SettingsPopup")]
+    [InlineData("WinPopup")]
+    [InlineData("LosePopup")]
+    public void The_triple_tap_opens_it_over_any_popup(string popup)
+    {
+        using var g = Waiting();
+        g.CloseStartPopup();
+        switch (popup)
+        {
+            case "PausePopup":
+                g.Game.SetPause();
+                break;
+            case "SettingsPopup":
+                CrowdCascade.Game.UI.GameScreen.Instance!.Settings();
+                break;
+            case "WinPopup":
+                g.Game.LevelWin();
+                break;
+            default:
+                g.Game.LevelFail();
+                break;
+        }
+        g.Frames(2);
+        Assert.Equal(popup, g.Top()!.SceneObject.Name.Replace("(Clone)", ""));
+        var at = HotSpot(g);
+        for (int i = 0; i < 3; i++)
+        {
+            PersonTap(g, at, 0.1f, 0.1f);
+        }
+        Assert.True(Window(g).SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hot_spot_hidden_through_its_own_canvas_group_still_takes_the_triple_tap()
+    {
+        using var g = Waiting();
+        var window = Window(g);
+        var canvas = g.Engine.CreateObject("OtherDebugCanvas");
+        canvas.AddBehaviour<Canvas>().SortOrder = DebugWindowBuilder.SortOrder + 1;
+        RectTransform.Of(canvas);
+        var spot = g.Engine.CreateObject("OwnGroupSpot", canvas.Transform);
+        var rect = RectTransform.Of(spot);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(200f, 200f);
+        spot.AddBehaviour<Image>().Color = new Color(1f, 1f, 1f, 0f);
+        var group = spot.AddBehaviour<CanvasGroup>();
+        var handle = spot.AddBehaviour<DebugWindowHandle>();
+        handle._window = window;
+        g.Frames(2);
+        Assert.Same(group, handle._canvasGroup);
+        g.Engine.Ui.UpdateLayout();
+        var r = rect.ScreenRect;
+        var at = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        for (int i = 0; i < 3; i++)
+        {
+            PersonTap(g, at, 0.1f, 0.1f);
+        }
+        Assert.True(window.SceneObject.ActiveSelf);
+        Assert.Equal(1f, group.Alpha);
+        PersonTap(g, at, 0.1f, 0.1f);
+        Assert.False(window.SceneObject.ActiveSelf);
+        // Hidden, and nothing of it shows.
+        Assert.True(group.Alpha * 255f < 0.5f);
+    }
+
+    [Fact]
+    public void Next_level_moves_the_towers_label_with_the_stored_level()
+    {
+        using var g = Waiting();
+        GlobalParameters.LevelNumber = 4;
+        GlobalParameters.DoubleLevelNumber = 5;
+        var w = Window(g);
+        w.SceneObject.SetActive(true);
+        Press(g, w._nextLevelButton!);
+        g.Frames(2);
+        Assert.Equal(5, GlobalParameters.LevelNumber);
+        Assert.Equal(6d, GlobalParameters.DoubleLevelNumber);
+        Assert.Equal("LEVEL 6", CrowdCascade.Game.UI.Hud.Widgets.Instance!.levelText!.Text);
+
+        w._previousLevelButton!.OnClick.Invoke();
+        g.Frames(2);
+        Assert.Equal(4, GlobalParameters.LevelNumber);
+        Assert.Equal("LEVEL 5", CrowdCascade.Game.UI.Hud.Widgets.Instance!.levelText!.Text);
     }
 
 }

@@ -1,9 +1,11 @@
 using CrowdCascade.Game.DevTools;
+using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
+using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Game.Tests.DevTools;
 
@@ -62,6 +64,87 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(level.Result == "won", $"{level.Result} with {level.CrowdAtFinish}: {route}");
         Assert.Equal(probe.Tower!.Floors.Count, level.Taken.Count);
         Assert.Equal(level.Taken, level.AimedAt);
+    }
+
+    // A careful person's small drags with pauses meet every gate at its edge: the level is won and no floor
+    // has a humanoid standing over an open way without the drop starting.
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(4, 2)]
+    public void Nudging_wins_with_no_stalls(int levelIndex, int seed)
+    {
+        var seeded = ShippedGame.Boot(seed);
+        GlobalParameters.LevelNumber = levelIndex;
+        var probe = new SceneProbe(seeded);
+        var player = new AutoPlayer(seeded, probe, AutoPlayMode.Nudge);
+        var reporter = new RunReporter(seeded, probe, player);
+        for (int frame = 0; frame < 60 * 300 && reporter.LevelsEnded == 0; frame++)
+        {
+            player.Step();
+            seeded.Tick(HeadlessRun.FrameSeconds);
+            reporter.AfterFrame(0, 0);
+        }
+
+        var level = Assert.Single(reporter.Levels);
+        Assert.Equal("won", level.Result);
+        Assert.Equal(0, level.Stalls);
+        Assert.Equal(level.Taken, level.AimedAt);
+    }
+
+    // The stall watch itself: a gate whose trigger is switched off holds the crowd on its lid, over the
+    // opening, without a drop; that floor counts as one stall.
+    [Fact]
+    public void A_crowd_held_over_an_open_gate_without_a_drop_is_a_stall()
+    {
+        var seeded = ShippedGame.Boot(seed: 1);
+        GlobalParameters.LevelNumber = 0;
+        var probe = new SceneProbe(seeded);
+        var player = new AutoPlayer(seeded, probe, AutoPlayMode.Human);
+        var reporter = new RunReporter(seeded, probe, player);
+        void Frame(bool play)
+        {
+            if (play)
+            {
+                player.Step();
+            }
+            seeded.Tick(HeadlessRun.FrameSeconds);
+            reporter.AfterFrame(0, 0);
+        }
+        for (int frame = 0; frame < 60 * 10 && !(probe.RunStarted && probe.TryReadStanding(out _)); frame++)
+        {
+            Frame(play: true);
+        }
+        var level = LevelLogic.Instance!.CurrLevel!;
+        var gate = level.SceneObject.GetBehavioursInChildren<GateLabelFade>(includeInactive: true).First(f => f.floor == 0);
+        var triggers = gate.Transform.Parent!.SceneObject.GetBehavioursInChildren<BoxCollider>(includeInactive: true).Where(c => c.IsTrigger).ToList();
+        triggers.ForEach(t => t.Enabled = false);
+        var span = probe.Tower!.Floors[0].Gates[gate.gate].Span;
+        var root = LevelLogic.Instance.touch.rotation!;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            probe.TryReadStanding(out var stand);
+            float delta = Angles.Delta(stand.Angle, span.Middle);
+            if (MathF.Abs(delta) < 0.5f)
+            {
+                break;
+            }
+            var e = root.EulerAngles;
+            root.EulerAngles = new System.Numerics.Vector3(e.X, e.Y - Math.Clamp(delta, -2f, 2f), e.Z);
+            Frame(play: false);
+        }
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Frame(play: false);
+        }
+        Assert.True(probe.HumanoidsOverOpening() > 0);
+        Assert.False(probe.CrowdDropping);
+
+        triggers.ForEach(t => t.Enabled = true);
+        for (int frame = 0; frame < 60 * 90 && reporter.LevelsEnded == 0; frame++)
+        {
+            Frame(play: true);
+        }
+        Assert.Equal(1, Assert.Single(reporter.Levels).Stalls);
     }
 
     // Doing nothing is a pause: the crowd waits on the top floor with its starting count, before the start

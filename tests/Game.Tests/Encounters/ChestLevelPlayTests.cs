@@ -56,7 +56,7 @@ public sealed class ChestLevelPlayTests : IDisposable
             reporter.AfterFrame(0, 0);
         }
 
-        var errors = log.Captured.Where(l => l.Level == LogLevel.Error && l.Message != "Break").Select(l => l.Message).ToList();
+        var errors = log.Captured.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
         var level = Assert.Single(reporter.Levels);
         string figures = System.Text.Json.JsonSerializer.Serialize(level);

@@ -111,7 +111,9 @@ public sealed class GunHandlerTests : EncounterScene
         battle.inGame = true;
         Seconds(1f);
         Assert.Equal(fired, gun.ShotsFired);
-        Assert.Single(Log.Captured, l => l.Level == LogLevel.Error && l.Message == "Break");
+        // The routine's end is news, not a fault: one information line, no error.
+        Assert.Single(Log.Captured, l => l.Level == LogLevel.Info && l.Message == "Break");
+        Assert.DoesNotContain(Log.Captured, l => l.Level == LogLevel.Error);
     }
 
     public static TheoryData<string, bool, bool> Kinds() => new()

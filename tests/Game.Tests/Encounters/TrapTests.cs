@@ -166,4 +166,25 @@ public sealed class TrapTests : CrowdTestBase
         Assert.Equal(0, Saver.humanoidCount);
         Assert.Equal(1, trap.kills);
     }
+
+    // Kills close together are one meeting with the crowd; a kill after a pause starts the next, each
+    // reading the count it met.
+    [Fact]
+    public void Kills_group_into_meetings_that_read_the_crowd_they_met()
+    {
+        EncounterTally.Reset();
+        var trap = BuildTrap();
+        var crowd = JoinMany(10);
+        Steps(1);
+
+        StepOnto(trap, crowd[0]);
+        Steps(5);
+        StepOnto(trap, crowd[1]);
+        Steps(5);
+        StepFor(TrapHandler.MeetingGapSeconds + 0.5f);
+        StepOnto(trap, crowd[2]);
+        Steps(5);
+
+        Assert.Equal(new[] { new TrapMeeting(10, 2), new TrapMeeting(8, 1) }, EncounterTally.TrapMeetings);
+    }
 }

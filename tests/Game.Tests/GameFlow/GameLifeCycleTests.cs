@@ -94,6 +94,54 @@ public sealed class GameLifeCycleTests
         Assert.Equal(0, g.LiveCount<LosePopup>());
     }
 
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("next")]
+    [InlineData("timer")]
+    [InlineData("restart")]
+    public void A_win_is_stored_in_its_own_frame_and_a_replay_from_the_popup_pays_nothing_more(string then)
+    {
+        using var g = new BootedGame();
+        g.UntilStartPopup();
+        g.TapAndSettle(EmptySpot);
+        var first = MainHandler.Instance!.levels[0];
+        Coins.CoinsCount = 100;
+        HumanoidSaver.Instance!.humanoidCount = 20;
+
+        g.Game.LevelWin();
+        double payout = g.Game.reward.Payout;
+
+        // What a stop right now (a closed window, the end of a --levels run) leaves in the store.
+        Assert.True(payout >= 20, $"payout {payout}");
+        Assert.Equal((1, 100 + payout, 2d), (GlobalParameters.LevelNumber, Coins.CoinsCount, GlobalParameters.DoubleLevelNumber));
+        g.Frames(2);
+        var win = (WinPopup)g.Top()!;
+        // The level on screen is still the one won, for everything that asks while the popup stays.
+        Assert.Same(first, LevelLogic.Instance!.Info);
+        Assert.Equal(1, GlobalParameters.LevelNumber);
+        if (then == "stop")
+        {
+            return;
+        }
+
+        if (then == "next")
+        {
+            win.NextLevel();
+        }
+        else if (then == "restart")
+        {
+            win.RestartLevel();
+        }
+        g.Seconds(3f);
+
+        bool replay = then == "restart";
+        Assert.Equal(100 + payout, Coins.CoinsCount);
+        Assert.Equal(replay ? 0 : 1, GlobalParameters.LevelNumber);
+        Assert.Equal(replay ? 1d : 2d, GlobalParameters.DoubleLevelNumber);
+        Assert.Equal(replay ? 2 : 1, g.Attempts(GlobalParameters.LevelNumber));
+        Assert.Equal(1, g.LiveCount<BaseLevel>());
+    }
+
     [Fact]
     public void SetPause_twice_opens_the_pause_popup_once_and_clears_the_flag()
     {

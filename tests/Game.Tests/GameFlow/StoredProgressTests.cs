@@ -41,10 +41,106 @@ public sealed class StoredProgressTests : GameTestBase
         Assert.Equal("125", Engine.Settings.GetString(key, "?"));
         Assert.Equal(125d, get());
 
-        set(-40);
-        Assert.Equal("-40", Engine.Settings.GetString(key, "?"));
-        Assert.Equal(-40d, get());
+        set(40);
+        Assert.Equal("40", Engine.Settings.GetString(key, "?"));
+        Assert.Equal(40d, get());
     }
+
+    // Another tool (or a hand edit) may write a counter as a JSON number rather than as text.
+    [Theory]
+    [MemberData(nameof(TextProperties))]
+    public void A_counter_stored_as_a_number_reads_as_that_number_and_is_kept(string key, Action<double> set, Func<double> get)
+    {
+        Engine.Settings.SetInt(key, 500);
+        Assert.Equal(500d, get());
+        Engine.Settings.SetFloat(key, 12f);
+        Assert.Equal(12d, get());
+        Assert.Equal(0, ErrorLines());
+
+        set(get() + 1);
+        Assert.Equal("13", Engine.Settings.GetString(key, "?"));
+    }
+
+    // Each counter's range, ends included; a value outside reads as the default with one error line, and
+    // the game's own writes stay inside, so what it stores reads back.
+    public static TheoryData<string, double, double, double> CounterRanges => new()
+    {
+        { StoredKeys.CoinsCount, 0d, 999_999_999_999_999d, 0d },
+        { StoredKeys.EggsCount, 0d, 999_999_999_999_999d, 0d },
+        { StoredKeys.KeysCount, 0d, 999_999_999_999_999d, 0d },
+        { StoredKeys.PlaysCount, 0d, 999_999_999_999_999d, 0d },
+        { StoredKeys.DoubleLevelNumber, 1d, 1_000_000d, 1d },
+    };
+
+    [Theory]
+    [MemberData(nameof(CounterRanges))]
+    public void A_counter_outside_its_range_reads_as_its_default_with_one_error_line(string key, double min, double max, double byDefault)
+    {
+        double Read() => key == StoredKeys.DoubleLevelNumber ? GlobalParameters.DoubleLevelNumber : ReadCoin(key);
+
+        Engine.Settings.SetString(key, StoredText.FormatNumber(min));
+        Assert.Equal(min, Read());
+        Engine.Settings.SetString(key, StoredText.FormatNumber(max));
+        Assert.Equal(max, Read());
+        Assert.Equal(0, ErrorLines());
+
+        foreach (string outside in new[] { StoredText.FormatNumber(min - 1), StoredText.FormatNumber(max + 1), "1e308", "-1e308" })
+        {
+            Engine.Settings.SetString(key, outside);
+            Assert.Equal(byDefault, Read());
+            Assert.Equal(byDefault, Read());
+        }
+        Engine.Settings.SetInt(key, -5);
+        Assert.Equal(byDefault, Read());
+        Assert.Equal(5, ErrorLines());
+        Assert.True(Log.Contains(LogLevel.Error, $"\"{key}\" holds \"1e308\""));
+    }
+
+    [Fact]
+    public void The_game_writes_its_counters_inside_their_ranges()
+    {
+        Coins.CoinsCount = 5e15;
+        Assert.Equal(999_999_999_999_999d, Coins.CoinsCount);
+        Coins.KeysCount = -3;
+        Assert.Equal(0d, Coins.KeysCount);
+        GlobalParameters.DoubleLevelNumber = 0;
+        Assert.Equal(1d, GlobalParameters.DoubleLevelNumber);
+        GlobalParameters.DoubleLevelNumber = 2e6;
+        Assert.Equal(1_000_000d, GlobalParameters.DoubleLevelNumber);
+        Assert.Equal(0, ErrorLines());
+    }
+
+    // "1e308" levels passed once made a win pay as if a million levels were behind the player.
+    [Fact]
+    public void A_running_level_count_of_1e308_pays_a_win_as_the_first_level()
+    {
+        Engine.Settings.SetString(StoredKeys.DoubleLevelNumber, "1e308");
+        var reward = new RewardInGame();
+        LevelReward.Fill(reward, 40, GlobalParameters.DoubleLevelNumber);
+        Assert.Equal(1, reward.CoinsCount);
+        Assert.Equal(1, ErrorLines());
+    }
+
+    [Theory]
+    [InlineData(StoredKeys.LevelNumber, -1)]
+    [InlineData(StoredKeys.LevelNumber, 1000)]
+    [InlineData("ATTEMPT_COUNT_0", -4)]
+    public void A_level_index_or_attempt_count_outside_its_range_reads_as_0_with_one_error_line(string key, int stored)
+    {
+        Engine.Settings.SetInt(key, stored);
+        Assert.Equal(0, key == StoredKeys.LevelNumber ? GlobalParameters.LevelNumber : GlobalParameters.AttemptCount);
+        Assert.Equal(0, key == StoredKeys.LevelNumber ? GlobalParameters.LevelNumber : GlobalParameters.AttemptCount);
+        Assert.Equal(1, ErrorLines());
+        Assert.True(Log.Contains(LogLevel.Error, $"\"{key}\""));
+    }
+
+    private static double ReadCoin(string key) => key switch
+    {
+        StoredKeys.CoinsCount => Coins.CoinsCount,
+        StoredKeys.EggsCount => Coins.EggsCount,
+        StoredKeys.KeysCount => Coins.KeysCount,
+        _ => Coins.PlaysCount,
+    };
 
     [Theory]
     [InlineData(125d, "125")]

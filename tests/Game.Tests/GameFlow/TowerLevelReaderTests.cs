@@ -24,7 +24,7 @@ public sealed class TowerLevelReaderTests
               "height": 6, "zone": 2, "innerRadius": 1.5, "outerRadius": 4.5,
               "solid": [ { "start": 240, "end": 560 } ],
               "gates": [ { "id": "locked", "start": 200, "end": 240, "operation": "division", "operand": 3, "locked": true } ],
-              "enemies": [ { "id": "guards", "angle": 300, "count": 4, "rings": [ { "Radius": 0.5, "Step": 90 } ] } ],
+              "enemies": [ { "id": "guards", "angle": 150, "count": 4, "rings": [ { "Radius": 0.5, "Step": 90 } ] } ],
               "traps": [ { "id": "blade", "angle": 100, "kind": "Blade" } ]
             }
           ],
@@ -58,7 +58,7 @@ public sealed class TowerLevelReaderTests
         var second = level.Floors[1];
         Assert.Equal((MultiType.division, 3, true), (second.Gates[0].Operation, second.Gates[0].Operand, second.Gates[0].Locked));
         var enemies = second.EnemyCrowds[0];
-        Assert.Equal((300f, 3f, 4, true), (enemies.Angle, enemies.Radius, enemies.Count, enemies.NeedLocked));
+        Assert.Equal((150f, 3f, 4, true), (enemies.Angle, enemies.Radius, enemies.Count, enemies.NeedLocked));
         Assert.Equal((0.5f, 90f, 0f, 360f), (enemies.Rings[0].Radius, enemies.Rings[0].Step, enemies.Rings[0].Offset, enemies.Rings[0].Angle));
         Assert.Equal(new TrapData("blade", 100f, 3f, TrapKind.Blade, false), second.Traps[0]);
 
@@ -268,6 +268,63 @@ public sealed class TowerLevelReaderTests
         Assert.Equal(field, e.Field);
         Assert.True(e.Message.Contains(named, StringComparison.Ordinal), $"{kind}: {e.Message}");
         Assert.StartsWith($"{File}: {field}: ", e.Message);
+    }
+
+    private static string Trap(float angle, string kind = "Crusher") => $$""" "traps": [ { "id": "t", "angle": {{angle}}, "kind": "{{kind}}" } ] """;
+
+    private static string Guards(float angle, int count) =>
+        $$""" "enemies": [ { "id": "g", "angle": {{angle}}, "count": {{count}}, "rings": [ { "Radius": 0.5, "Step": 30 } ] } ] """;
+
+    // A trap's plate reaches 9.6 degrees either side at radius 3, the guards on a ring of 0.5 reach 12.9.
+    // The start at 250 keeps 240 to 260 free of them, the landing under "x 2" (middle 115) 80 to 150.
+    public static TheoryData<string, string, string, string> HazardRoomRefusals => new()
+    {
+        {
+            "a crusher on the start",
+            Room(TopWithGate + "," + Trap(250f), BelowSolid),
+            "$.floors[0].traps[0]", "floor 0: the crowd at the start (250) needs floor free of traps and enemy crowds from 240 to 260; the Crusher \"t\" covers"
+        },
+        {
+            "500 guards beside the start",
+            Room(TopWithGate + "," + Guards(268f, 500), BelowSolid),
+            "$.floors[0].enemies[0]", "the enemy crowd \"g\" (500) covers"
+        },
+        {
+            "a blade where the crowd lands",
+            Room(TopWithGate, BelowSolid + "," + Trap(140f, "Blade")),
+            "$.floors[1].traps[0]", "floor 1: the landing under \"x 2\" of floor 0 at 115 needs floor free of traps and enemy crowds from 80 to 150; the Blade \"t\" covers"
+        },
+        {
+            "guards where the crowd lands",
+            Room(TopWithGate, BelowSolid + "," + Guards(70f, 4)),
+            "$.floors[1].enemies[0]", "the enemy crowd \"g\" (4) covers"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(HazardRoomRefusals))]
+    public void A_trap_or_enemy_crowd_where_the_crowd_starts_or_lands_is_refused(string kind, string text, string field, string named)
+    {
+        var e = Assert.Throws<ContentException>(() => Read(text));
+
+        Assert.Equal(field, e.Field);
+        Assert.True(e.Message.Contains(named, StringComparison.Ordinal), $"{kind}: {e.Message}");
+        Assert.StartsWith($"{File}: {field}: ", e.Message);
+    }
+
+    [Fact]
+    public void Hazards_just_outside_the_start_and_the_landing_read()
+    {
+        // Empty crowds hold nobody and stand anywhere.
+        var level = Read(Room(TopWithGate + "," + Trap(270f), BelowSolid + """
+            , "enemies": [
+                { "id": "g", "angle": 163.5, "count": 4, "rings": [ { "Radius": 0.5, "Step": 30 } ] },
+                { "id": "none", "angle": 115, "count": 0 }
+            ]
+            """));
+
+        Assert.Equal(270f, level.Floors[0].Traps[0].Angle);
+        Assert.Equal(2, level.Floors[1].EnemyCrowds.Count);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
         Assert.True(warm.Drops > 0, "the warm-up play dropped through no gate");
         Assert.NotEqual("none", warm.Result);
 
-        NextPlayIs(0, warm);
+        NextPlayIs(0);
         var play = PlayLevel();
 
         Assert.Equal(0, play.Level);
@@ -91,14 +91,14 @@ public sealed class SteadyStateAllocationTests : IDisposable
         int chosen = -1;
         for (int level = count - 1; level >= Math.Max(1, count - 6) && chosen < 0; level--)
         {
-            NextPlayIs(level, warm);
+            NextPlayIs(level);
             warm = PlayLevel();
             Assert.NotEqual("none", warm.Result);
             chosen = warm.MostCrowd > 300 ? level : -1;
         }
         Assert.True(chosen >= 0, "no late level's crowd ran past 300");
 
-        NextPlayIs(chosen, warm);
+        NextPlayIs(chosen);
         var play = PlayLevel();
 
         Assert.Equal(chosen, play.Level);
@@ -117,7 +117,7 @@ public sealed class SteadyStateAllocationTests : IDisposable
         engine.Settings.SetInt(StoredKeys.LevelNumber, 4);
         var warm = PlayLevel();
         Assert.Equal(4, warm.Level);
-        NextPlayIs(4, warm);
+        NextPlayIs(4);
         int enemies = EncounterTally.EnemiesKilled, traps = EncounterTally.TrapKills;
 
         var play = PlayLevel();
@@ -161,21 +161,18 @@ public sealed class SteadyStateAllocationTests : IDisposable
             {
                 allocations.Add(new LevelAllocation(level, frame, kind, bytes));
             }
-            NextPlayIs(level + 1, play);
+            NextPlayIs(level + 1);
         }
         Assert.True(measured > 60 * count, $"only {measured} frames measured over {count} levels");
         Assert.True(bossFrames > 0, "no level reached its boss fight");
         return allocations;
     }
 
-    // At an end popup: makes the level its closing starts next the given one. The win popup goes on to the
-    // level after the stored one, the lose popup restarts the stored one.
-    private void NextPlayIs(int level, LevelPlay ended)
+    // At an end popup: makes the level its closing starts next the given one. A win has stored the level
+    // after it already, which the win popup goes on to; the lose popup restarts the stored one.
+    private void NextPlayIs(int level)
     {
-        // A win goes on to the next level: the one before is stored (the first level's is -1, which the win's
-        // step makes 0 again).
-        int stored = ended.Result == "won" ? level - 1 : level;
-        engine.Settings.SetInt(StoredKeys.LevelNumber, stored);
+        engine.Settings.SetInt(StoredKeys.LevelNumber, level % MainHandler.Instance!.levels.Count);
     }
 
     private void Boot(int seed, AutoPlayMode mode = AutoPlayMode.Play)

@@ -23,16 +23,19 @@ public sealed class GamePopupTests
     }
 
     [Fact]
-    public void A_win_popup_left_alone_pays_once_and_moves_on_after_two_real_seconds()
+    public void A_win_popup_left_alone_pays_once_and_moves_on_one_and_a_half_real_seconds_after_its_count_up()
     {
         using var g = Running();
         double coins = Win(g, crowd: 12);
-        Assert.IsType<WinPopup>(g.Top());
+        var win = Assert.IsType<WinPopup>(g.Top());
 
-        // Game time stopped: the exit waits for real time.
+        // Game time stopped: the count-up and the exit go by real time.
         g.Engine.Time.TimeScale = 0f;
-        g.Seconds(1.9f);
-        Assert.Equal(0, GlobalParameters.LevelNumber);
+        g.Seconds(win.countUpTime + 0.05f);
+        Assert.True(win.CountedUp);
+        g.Seconds(1.4f);
+        Assert.IsType<WinPopup>(g.Top());
+        Assert.Same(MainHandler.Instance.levels[0], LevelLogic.Instance!.Info);
         g.Seconds(0.2f);
         g.Engine.Time.TimeScale = 1f;
 
@@ -46,7 +49,7 @@ public sealed class GamePopupTests
     }
 
     [Fact]
-    public void The_next_button_before_the_two_seconds_stops_the_exit_routine()
+    public void The_next_button_before_the_popup_moves_on_stops_the_exit_routine()
     {
         using var g = Running();
         double coins = Win(g, crowd: 5);

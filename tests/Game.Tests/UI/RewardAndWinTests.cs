@@ -79,7 +79,8 @@ public sealed class RewardAndWinTests
         Assert.Equal(win.Reward.Payout.ToString(), win.CoinsCountGet.Text);
         Assert.Equal((100 + win.Reward.Payout).ToString(), hud.count!.Text);
 
-        g.Seconds(1f);
+        // The count-up ended after about 1.1 s; the popup moves on 1.5 s later.
+        g.Seconds(1.3f);
         Assert.Equal(100 + win.Reward.Payout, Coins.CoinsCount);
         Assert.Equal(Coins.CoinsCount.ToString(), hud.count.Text);
     }

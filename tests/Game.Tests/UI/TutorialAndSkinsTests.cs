@@ -162,7 +162,47 @@ public sealed class TutorialAndSkinsTests
         }
         skins.GetSkinData(out int index);
         Assert.Equal(expected, index);
-        Assert.Equal(skins.containers[expected].ID, GlobalParameters.SkinID);
+        // Paging only previews: the chosen skin (the first, when the stored one is gone) stays.
+        Assert.Equal(stored == 99 ? 5 : stored, GlobalParameters.SkinID);
+    }
+
+    // The stored skin ID at boot, what else the file says, and what the crowd wears: a skin the player
+    // does not own (locked, or gone from the catalog) gives way to the first free one, with one error line.
+    [Theory]
+    [InlineData(1, "", "Sporty", 0)]
+    [InlineData(3, "", "Classic", 1)]
+    [InlineData(3, "bought", "Ninja", 0)]
+    [InlineData(2, "", "Classic", 1)]
+    [InlineData(2, "won 2", "Builder", 0)]
+    [InlineData(42, "", "Classic", 1)]
+    [InlineData(0, "classic locked", "Sporty", 1)]
+    public void The_worn_skin_is_one_the_player_owns(int storedId, string state, string worn, int errors)
+    {
+        using var g = new BootedGame(beforeBoot: e =>
+        {
+            e.Settings.SetInt(StoredKeys.SkinID, storedId);
+            switch (state)
+            {
+                case "bought":
+                    e.Settings.SetString(StoredKeys.SkinLocked(3), "False");
+                    break;
+                case "won 2":
+                    e.Settings.SetString(StoredKeys.DoubleLevelNumber, "3");
+                    break;
+                case "classic locked":
+                    e.Settings.SetString(StoredKeys.SkinLocked(0), "True");
+                    break;
+            }
+        });
+        g.UntilStartPopup();
+        var skins = PlayerSkins.Instance!;
+
+        Assert.Equal(worn, skins.Chosen.Name);
+        Assert.Equal(skins.Chosen.look, CrowdSkin.Worn);
+        Assert.Equal(skins.Chosen.ID, GlobalParameters.SkinID);
+        Assert.Equal(errors, g.Log.Captured.Count(l => l.Level == CrowdCascade.Platform.Diagnostics.LogLevel.Error));
+        skins.GetSkinData(out int shown);
+        Assert.Equal(skins.Chosen, skins.containers[shown]);
     }
 
     [Fact]
@@ -210,6 +250,7 @@ public sealed class TutorialAndSkinsTests
         using var g = Running();
         var skins = PlayerSkins.Instance!;
         skins.NextSkin();
+        Assert.True(skins.ChooseSelected());
         var look = skins.Chosen.look;
         foreach (var human in HumanoidSaver.Instance!.HumanoidInGame)
         {

@@ -96,7 +96,6 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"LevelNumber\": 4, ")]
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
     [InlineData("\u0000\u0001garbage")]
@@ -121,31 +120,102 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(1, Errors(log, SettingsFile));
     }
 
-    // Bytes the JSON reader takes apart fine yet refuses to turn into text: the whole file is damaged.
-    [Theory]
-    [InlineData("{ \"Name\": \"ab\u00FF\u00FEcd\", \"LevelNumber\": 4 }")]
-    [InlineData("{ \"\u00C3\u0028\": 1, \"LevelNumber\": 4 }")]
-    [InlineData("{ \"Name\": \"\\ud800\", \"LevelNumber\": 4 }")]
-    [InlineData("{ \"\\udc00x\": 1, \"LevelNumber\": 4 }")]
-    [InlineData("{ \"Odd\": [1, { \"deep\": \"\u00ED\u00A0\u0080\" }], \"LevelNumber\": 4 }")]
-    public void A_file_whose_text_cannot_be_decoded_is_set_aside_like_any_damaged_file(string latin1)
+    // Each case damages one entry (a bad byte in a name or a text, a lone surrogate, nesting past the
+    // reader's 64 levels, a stray byte between entries, a cut-off end): that entry goes, "LevelNumber" and
+    // "Coins" stay, and the file as it was is kept beside. Each char of a case stands for one byte, so the
+    // table can hold bytes that are not UTF-8.
+    public static TheoryData<string, string> DamagedOnce => new()
     {
-        // Each char of the case stands for one byte, so the table can hold bytes that are not UTF-8.
+        { "{ \"Name\": \"ab\u00FF\u00FEcd\", \"LevelNumber\": 4, \"Coins\": 9 }", "Name" },
+        { "{ \"\u00C3\u0028\": 1, \"LevelNumber\": 4, \"Coins\": 9 }", "" },
+        { "{ \"Name\": \"\\ud800\", \"LevelNumber\": 4, \"Coins\": 9 }", "Name" },
+        { "{ \"\\udc00x\": 1, \"LevelNumber\": 4, \"Coins\": 9 }", "" },
+        { "{ \"LevelNumber\": 4, \"Name\": [1, { \"deep\": \"\u00ED\u00A0\u0080\" }], \"Coins\": 9 }", "Name" },
+        { "{ \"LevelNumber\": 4, \"Name\": " + new string('[', 65) + new string(']', 65) + ", \"Coins\": 9 }", "Name" },
+        { "{ \"LevelNumber\": 4, \"Name\": 12\u00FF34, \"Coins\": 9 }", "Name" },
+        { "{ \"LevelNumber\": 4, \u00FF \"Name\": 1, \"Coins\": 9 }", "LevelNumber+" },
+        { "{ \"Coins\": 9, \"LevelNumber\": 4, \"Name\": \"cut", "Name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedOnce))]
+    public void A_damaged_entry_is_set_aside_and_every_other_entry_kept(string latin1, string lost)
+    {
         byte[] content = System.Text.Encoding.Latin1.GetBytes(latin1);
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(SettingsFile, content);
         var log = new Log(capture: true);
         var engine = NewEngine(log);
 
-        Assert.Equal(0, engine.Settings.GetInt("LevelNumber"));
-        Assert.Equal("", engine.Settings.GetString("Name"));
+        // A stray byte right after an entry leaves that entry in doubt: it goes with the damage.
+        bool levelLost = lost == "LevelNumber+";
+        Assert.Equal(levelLost ? 0 : 4, engine.Settings.GetInt("LevelNumber"));
+        Assert.Equal(9, engine.Settings.GetInt("Coins"));
+        Assert.Equal(levelLost ? 1 : 0, engine.Settings.GetInt("Name"));
         Assert.Equal(1, Errors(log, SettingsFile));
+        Assert.Contains(log.Captured, l => l.Message.Contains("set aside", StringComparison.Ordinal));
         var backup = Assert.Single(Directory.GetFiles(folder, "settings.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllBytes(backup));
 
-        engine.Settings.SetInt("LevelNumber", 5);
+        // What was kept is on the disk after the first frame, changed or not, and later saves go on.
         engine.Tick(1 / 60.0);
+        var reread = NewEngine(log);
+        Assert.Equal(9, reread.Settings.GetInt("Coins"));
+        Assert.Equal(levelLost ? 0 : 4, reread.Settings.GetInt("LevelNumber"));
+        reread.Settings.SetInt("LevelNumber", 5);
+        reread.Shutdown();
         Assert.Equal(5, NewEngine().Settings.GetInt("LevelNumber"));
+        Assert.Equal(1, Errors(log, SettingsFile));
+    }
+
+    [Fact]
+    public void A_folder_where_the_temporary_file_goes_is_moved_aside_and_the_save_goes_on()
+    {
+        var first = NewEngine();
+        first.Settings.SetInt("Coins", 10);
+        first.Shutdown();
+        Directory.CreateDirectory(SettingsFile + ".tmp");
+        File.WriteAllText(Path.Combine(SettingsFile + ".tmp", "inside.txt"), "kept");
+        var log = new Log(capture: true);
+
+        var second = NewEngine(log);
+        Assert.Equal(10, second.Settings.GetInt("Coins"));
+        second.Settings.SetInt("Coins", 11);
+        second.Tick(1 / 60.0);
+        // Made again while the game runs: moved aside again, one line each time.
+        Directory.CreateDirectory(SettingsFile + ".tmp");
+        second.Settings.SetInt("Coins", 12);
+        second.Tick(1 / 60.0);
+
+        Assert.Equal(12, NewEngine().Settings.GetInt("Coins"));
+        Assert.Equal(0, Errors(log, "could not be written"));
+        Assert.Equal(2, log.Captured.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(SettingsFile + ".tmp", StringComparison.Ordinal)));
+        var moved = Directory.GetDirectories(folder, "settings.json.tmp.moved-*");
+        Assert.Equal(2, moved.Length);
+        Assert.Contains(moved, d => File.Exists(Path.Combine(d, "inside.txt")));
+    }
+
+    [Theory]
+    [InlineData("500", 500d)]
+    [InlineData("-3", -3d)]
+    [InlineData("1e10", 1e10)]
+    [InlineData("12345678901", 12345678901d)]
+    [InlineData("2.5", 2.5)]
+    public void A_value_stored_as_a_json_number_reads_as_that_number(string json, double expected)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(SettingsFile, $"{{ \"n\": {json}, \"t\": \"500\", \"b\": true, \"huge\": 1e999 }}");
+        var log = new Log(capture: true);
+        var engine = NewEngine(log);
+
+        Assert.True(engine.Settings.TryGetNumber("n", out double value));
+        Assert.Equal(expected, value);
+        // Text, other kinds, numbers past a double and absent keys are no JSON numbers; nothing is logged.
+        Assert.False(engine.Settings.TryGetNumber("t", out _));
+        Assert.False(engine.Settings.TryGetNumber("b", out _));
+        Assert.False(engine.Settings.TryGetNumber("huge", out _));
+        Assert.False(engine.Settings.TryGetNumber("absent", out _));
+        Assert.Empty(log.Captured.Where(l => l.Level == LogLevel.Error));
     }
 
     public static TheoryData<string> HostileContents => new()

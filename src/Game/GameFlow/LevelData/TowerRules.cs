@@ -30,6 +30,15 @@ public static class TowerRules
     public static float LandingClearance(float wayHalfSpan) => wayHalfSpan + 2f * CrowdHalfWidth + Margin;
 
     /// <summary>
+    /// Room free of traps and enemy crowds to either side of the start point: where the crowd stands before
+    /// the player can steer. The slack for a way met late is no part of it: a hazard is not met by a late edge.
+    /// </summary>
+    public const float HazardStartClearance = StartClearance - Margin;
+
+    /// <summary>Room free of traps and enemy crowds round the middle of a way down, on the floor below: where the crowd lands and gathers.</summary>
+    public static float HazardLandingClearance(float wayHalfSpan) => LandingClearance(wayHalfSpan) - Margin;
+
+    /// <summary>
     /// How far (degrees) the tower must turn, moving the crowd's angle in <paramref name="direction"/>
     /// (+1 or -1), before the crowd's edge meets the edge of a way down; below 0 when the way is under the
     /// crowd already.

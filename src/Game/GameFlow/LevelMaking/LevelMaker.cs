@@ -84,12 +84,15 @@ public static class LevelMaker
         throw new InvalidOperationException($"level {index + 1}: no layout fits the table");
     }
 
-    /// <summary>Makes level <paramref name="index"/> past the shipped ones; depends on the index alone.</summary>
-    public static MadeLevel MakeBeyond(int index)
+    /// <summary>
+    /// Makes level <paramref name="index"/> past the shipped ones, trying from <paramref name="firstAttempt"/> on;
+    /// depends on the index alone.
+    /// </summary>
+    public static MadeLevel MakeBeyond(int index, int firstAttempt = 0)
     {
         var spec = MadeLevelRule.Spec(index);
         int hp = spec.BossHitPoints!.Value;
-        for (int attempt = 0; attempt < MaxAttempts; attempt++)
+        for (int attempt = firstAttempt; attempt < MaxAttempts; attempt++)
         {
             var plan = new LevelPlan(spec, index, new LevelRandom($"level {index + 1} try {attempt}"), MadeLevelRule.TrapChance, MadeLevelRule.GrowCap(spec), GateOp.WideMenu);
             if (!plan.Build())

@@ -66,14 +66,28 @@ public sealed class MadeLevels
         ahead = Task.Run(() => (index, Make(index, source)));
     }
 
-    /// <summary>The level's content files, checked as a shipped file is checked.</summary>
+    /// <summary>
+    /// The level's content files, checked as a shipped file is checked; a try the loader refuses (an enemy
+    /// crowd the maker set too near a landing, say) gives way to the next one.
+    /// </summary>
     public static LevelInfo Make(int index, TemplateCatalog catalog)
     {
-        var level = LevelMaker.MakeBeyond(index);
-        var files = new MemoryContentSource()
-            .Add(LevelFiles.TowerName(index), LevelFiles.Tower(level))
-            .Add(LevelFiles.InfoName(index), LevelFiles.Info(level));
-        return new GameContentLoader(files, catalog).LoadLevelInfo(LevelFiles.InfoName(index));
+        int attempt = 0;
+        while (true)
+        {
+            var level = LevelMaker.MakeBeyond(index, attempt);
+            var files = new MemoryContentSource()
+                .Add(LevelFiles.TowerName(index), LevelFiles.Tower(level))
+                .Add(LevelFiles.InfoName(index), LevelFiles.Info(level));
+            try
+            {
+                return new GameContentLoader(files, catalog).LoadLevelInfo(LevelFiles.InfoName(index));
+            }
+            catch (ContentException)
+            {
+                attempt = level.Attempt + 1;
+            }
+        }
     }
 
     private void Keep(int index, LevelInfo info)

@@ -22,6 +22,9 @@ public sealed class GameContentLoader
     private readonly Dictionary<string, SpriteRef> sprites = new(StringComparer.Ordinal);
     private readonly List<(string File, LevelInfo Info)> loadedLevels = new();
 
+    // Where the chest table sits in the configurations file, for a refusal that a chest level finds.
+    private string chestTablePath = "$.chest_data";
+
     public GameContentLoader(IContentSource source, TemplateCatalog catalog)
     {
         this.source = source;
@@ -36,6 +39,7 @@ public sealed class GameContentLoader
             LoadLevelList(ContentFiles.LevelList),
             LoadEmojy(ContentFiles.Emojy));
         CheckPlayerTypes(content.Config);
+        CheckChestTable(content.Config);
         return content;
     }
 
@@ -59,8 +63,10 @@ public sealed class GameContentLoader
             return entry;
         });
         var chest = root.Object("chest_data");
+        chestTablePath = root.PathOf("chest_data");
         if (chest != null)
         {
+            chestTablePath = chest.PathOf("chestData");
             config.chest_data = ReadChestData(chest);
             chest.RejectUnknownFields();
         }
@@ -245,11 +251,22 @@ public sealed class GameContentLoader
                 };
                 var guns = o.StringList("gunsInList", allowNull: false);
                 ContentLimits.CheckLength(o, "gunsInList", guns.Count, ContentLimits.MaxGunsPerGrade);
+                // The opened chest gives one of these at random: with none it would have nothing to give.
+                if (guns.Count == 0)
+                {
+                    throw o.Error("gunsInList", $"grade {i}: a chest of this grade gives one of its guns, and the list names none");
+                }
                 for (int g = 0; g < guns.Count; g++)
                 {
+                    string path = $"{o.PathOf("gunsInList")}[{g}]";
                     if (!catalog.Contains(guns[g]!))
                     {
-                        throw new ContentException(o.File, $"{o.PathOf("gunsInList")}[{g}]", $"no template named \"{guns[g]}\" is registered");
+                        throw new ContentException(o.File, path, $"no template named \"{guns[g]}\" is registered");
+                    }
+                    // A boss, a chest or a humanoid cloned as the gun never shoots, and the level never ends.
+                    if (catalog.Get(guns[g]!) is { } template && template.GetBehaviour<GunHandler>() == null)
+                    {
+                        throw new ContentException(o.File, path, $"\"{guns[g]}\" is not a gun template");
                     }
                     container.gunsInList.Add(guns[g]!);
                 }
@@ -320,6 +337,24 @@ public sealed class GameContentLoader
                 var kinds = config.prefabList.Count == 0 ? "none" : string.Join(", ", config.prefabList.Select(e => e.playerType));
                 throw new ContentException(file, "$.PlayerType",
                     $"the level plays with {info.PlayerType}, and {ContentFiles.Configurations} has no template for it in prefabList (it has {kinds})");
+            }
+        }
+    }
+
+    // A chest level's finale looks the grade up in the chest table: an empty or missing table leaves it
+    // nothing to find.
+    private void CheckChestTable(GameConfigurations config)
+    {
+        if (config.chest_data.chestData.Count > 0)
+        {
+            return;
+        }
+        foreach (var (file, info) in loadedLevels)
+        {
+            if (info.LevelType == LevelType.openCase)
+            {
+                throw new ContentException(ContentFiles.Configurations, chestTablePath,
+                    $"{file} is an openCase level, whose chest finale needs at least one chest grade, and the table holds none");
             }
         }
     }

@@ -307,7 +307,8 @@ public static class TowerLevelReader
         }
     }
 
-    // The crowd waits on solid floor at the start until the player turns a way down under it.
+    // The crowd waits on solid floor at the start until the player turns a way down under it, with no trap
+    // or enemy crowd in that room: it could not step away before losing to them.
     private static void CheckStartClear(ContentObject startObject, string floorsPath, TowerFloor top, StartPoint start)
     {
         var needed = FloorWays.Around(start.Angle, TowerRules.StartClearance);
@@ -319,16 +320,26 @@ public static class TowerLevelReader
                     $"floor 0: the crowd at the start ({F(start.Angle)}) needs solid floor {Range(needed)}; it lies over {way.Name} ({way.Path}, {Range(way.Span)})");
             }
         }
+        var free = FloorWays.Around(start.Angle, TowerRules.HazardStartClearance);
+        foreach (var hazard in FloorHazards.Of(top, $"{floorsPath}[0]"))
+        {
+            if (hazard.Span.Overlaps(free))
+            {
+                throw new ContentException(startObject.File, hazard.Path,
+                    $"floor 0: the crowd at the start ({F(start.Angle)}) needs floor free of traps and enemy crowds {Range(free)}; {hazard.Name} covers {Range(hazard.Span)}");
+            }
+        }
     }
 
     // A drop's leader lands under the middle of the way it took (anywhere under a gap) and the crowd gathers
-    // on it, then walks back to the front: the floor below must be solid all round that. The finish below
-    // the last floor is solid everywhere.
+    // on it, then walks back to the front: the floor below must be solid all round that, and free of traps
+    // and enemy crowds. The finish below the last floor is solid everywhere.
     private static void CheckLandingsClear(string file, string floorsPath, List<TowerFloor> floors)
     {
         for (int k = 0; k + 1 < floors.Count; k++)
         {
             var below = FloorWays.Of(floors[k + 1], $"{floorsPath}[{k + 1}]");
+            var hazardsBelow = FloorHazards.Of(floors[k + 1], $"{floorsPath}[{k + 1}]");
             foreach (var way in FloorWays.Of(floors[k], $"{floorsPath}[{k}]"))
             {
                 float half = way.Span.Length * 0.5f;
@@ -342,6 +353,15 @@ public static class TowerLevelReader
                     {
                         throw new ContentException(file, under.Path,
                             $"floor {k + 1}: {landing} needs solid floor {Range(needed)}; it lies over {under.Here} ({Range(under.Span)})");
+                    }
+                }
+                var free = FloorWays.Around(way.Span.Middle, TowerRules.HazardLandingClearance(half));
+                foreach (var hazard in hazardsBelow)
+                {
+                    if (hazard.Span.Overlaps(free))
+                    {
+                        throw new ContentException(file, hazard.Path,
+                            $"floor {k + 1}: {landing} needs floor free of traps and enemy crowds {Range(free)}; {hazard.Name} covers {Range(hazard.Span)}");
                     }
                 }
             }

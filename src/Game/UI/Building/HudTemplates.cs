@@ -103,9 +103,11 @@ public static class HudTemplates
         Rect(hint, new Vector2(0f, 430f), new Vector2(760f, 220f));
         var pill = Panel(engine, true, hint.Transform, Vector2.Zero, new Vector2(760f, 220f), PillColor, 60f);
         pill.RaycastTarget = false;
-        var text = Label(engine, true, pill.Transform, "Text", "TAP! TAP!", new Vector2(0f, -25f), new Vector2(720f, 130f), 110f);
+        // The gun fires while the screen is held: the hint says so.
+        var text = Label(engine, true, pill.Transform, "Text", "HOLD TO SHOOT!", new Vector2(0f, -25f), new Vector2(720f, 130f), 96f);
         text.Color = CoinGold;
-        Label(engine, true, pill.Transform, "Sub", "tap fast to shoot", new Vector2(0f, 65f), new Vector2(720f, 70f), 48f);
+        text.ShrinkToFit = true;
+        Label(engine, true, pill.Transform, "Sub", "the gun fires while you hold", new Vector2(0f, 65f), new Vector2(720f, 70f), 48f).ShrinkToFit = true;
         hint.AddBehaviour<Pulse>();
         hint.SetActive(false);
         screen.tapTapTutorial = hint;

@@ -55,6 +55,12 @@ public static class PopupTemplates
         Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 80f), BodySize);
         Button(engine, true, root.Transform, "SettingsButton", "Settings", new Vector2(-225f, 760f), new Vector2(410f, 130f), SecondaryButtonColor, popup, nameof(StartGamePopup.OpenSettings));
         Button(engine, true, root.Transform, "SkinsButton", "Skins", new Vector2(225f, 760f), new Vector2(410f, 130f), ButtonColor, popup, nameof(StartGamePopup.OpenSkins));
+        popup.newSkin = Label(engine, true, root.Transform, "NewSkin", "", new Vector2(0f, 640f), new Vector2(960f, 80f), 50f);
+        popup.newSkin.Color = HudTemplates.CoinGold;
+        popup.newSkin.ShrinkToFit = true;
+        popup.newSkin.RaycastTarget = false;
+        popup.newSkin.SceneObject.AddBehaviour<CrowdCascade.Game.UI.Hud.Pulse>();
+        popup.newSkin.SceneObject.SetActive(false);
         return popup;
     }
 
@@ -85,10 +91,16 @@ public static class PopupTemplates
     public static WinPopup Win(Engine engine)
     {
         var (root, popup) = Root<WinPopup>(engine, "WinPopup");
+        // Clear, over the whole screen: a tap beside the buttons reaches the popup and skips its wait.
+        root.AddBehaviour<Image>().Color = new Color(0f, 0f, 0f, 0f);
         var panel = Panel(engine, true, root.Transform, Vector2.Zero, PanelSize, PanelColor);
         Label(engine, true, panel.Transform, "Title", "LEVEL COMPLETE!", new Vector2(0f, -380f), new Vector2(860f, 140f), TitleSize);
-        var stars = Label(engine, true, panel.Transform, "Stars", "\u2605 \u2605 \u2605", new Vector2(0f, -245f), new Vector2(700f, 130f), 120f);
-        stars.Color = HudTemplates.CoinGold;
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Label(engine, true, panel.Transform, "Star" + (i + 1), "\u2605", new Vector2(-150f + 150f * i, -245f), new Vector2(150f, 130f), 120f);
+            star.Color = WinPopup.StarLit;
+            popup.stars.Add(star);
+        }
         HudTemplates.Coin(engine, panel.Transform, new Vector2(-170f, -85f), 110f);
         popup.CoinsCountGet = Label(engine, true, panel.Transform, "CoinsCountGet", "0", new Vector2(70f, -85f), new Vector2(360f, 140f), 120f);
         popup.CoinsCountGet.ShrinkToFit = true;
@@ -103,7 +115,8 @@ public static class PopupTemplates
         var (root, popup) = Root<LosePopup>(engine, "LosePopup");
         var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(900f, 760f), PanelColor);
         Label(engine, true, panel.Transform, "Title", "TRY AGAIN", new Vector2(0f, -240f), new Vector2(860f, 140f), TitleSize);
-        Label(engine, true, panel.Transform, "Body", "The crowd ran out.\nTurn to the bigger gates!", new Vector2(0f, -60f), new Vector2(860f, 180f), BodySize);
+        popup.reason = Label(engine, true, panel.Transform, "Body", LosePopup.CrowdRanOut, new Vector2(0f, -60f), new Vector2(860f, 180f), BodySize);
+        popup.reason.ShrinkToFit = true;
         popup.mainButton = Button(engine, true, panel.Transform, "RestartButton", "\u21BB Retry", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(LosePopup.RestartLevel));
         return popup;
     }
@@ -185,6 +198,8 @@ public static class PopupTemplates
         popup.status.ShrinkToFit = true;
         popup.buyButton = Button(engine, true, panel.Transform, "BuyButton", "BUY", new Vector2(0f, 170f), new Vector2(480f, 130f), ButtonColor, popup, nameof(SkinsPopup.Buy));
         popup.buyCaption = popup.buyButton.Transform.GetChild(0).SceneObject.GetBehaviour<TextLabel>();
+        // In the buy button's place: a skin is either for sale or owned.
+        popup.wearButton = Button(engine, true, panel.Transform, "WearButton", "WEAR", new Vector2(0f, 170f), new Vector2(480f, 130f), ButtonColor, popup, nameof(SkinsPopup.Wear));
         popup.mainButton = Button(engine, true, panel.Transform, "DoneButton", "Done", new Vector2(0f, 310f), new Vector2(480f, 120f), SecondaryButtonColor, popup, nameof(SkinsPopup.Done));
         return popup;
     }

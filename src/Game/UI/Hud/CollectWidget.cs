@@ -1,5 +1,7 @@
+using System.Numerics;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.UI.Hud;
@@ -14,6 +16,45 @@ public sealed class CollectWidget : Behaviour
 
     // Shows the stored coins, the player's total.
     public bool isTotalCoins;
+
+    // A spend flashes the number: red and swollen, settling back over this many real seconds.
+    public static readonly Color SpendColor = Color.FromHex("#FF6B6B");
+    public const float SpendFlashSeconds = 0.8f;
+    private float flashLeft;
+    private Color restColor;
+
+    /// <summary>Whether a spend's flash is still showing.</summary>
+    public bool Flashing => flashLeft > 0f;
+
+    public void FlashSpend()
+    {
+        if (count == null)
+        {
+            return;
+        }
+        if (flashLeft <= 0f)
+        {
+            restColor = count.Color;
+        }
+        flashLeft = SpendFlashSeconds;
+        count.Color = SpendColor;
+    }
+
+    protected override void OnFrame()
+    {
+        if (flashLeft <= 0f || count == null)
+        {
+            return;
+        }
+        flashLeft = Math.Max(0f, flashLeft - Engine.Time.UnscaledDeltaTime);
+        float k = flashLeft / SpendFlashSeconds;
+        float scale = 1f + 0.3f * k;
+        count.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        if (flashLeft <= 0f)
+        {
+            count.Color = restColor;
+        }
+    }
 
     public void UpdateCount(RewardInGame? reward)
     {

@@ -66,6 +66,19 @@ public sealed class Widgets : Behaviour
         }
     }
 
+    /// <summary>Coins were spent: every total shows the new sum at once, with a flash that draws the eye.</summary>
+    public void ShowSpend()
+    {
+        UpdateCoinsCount();
+        for (int i = 0; i < wgts.Count; i++)
+        {
+            if (wgts[i].isTotalCoins)
+            {
+                wgts[i].FlashSpend();
+            }
+        }
+    }
+
     public void UpdateLevel()
     {
         if (levelText == null)

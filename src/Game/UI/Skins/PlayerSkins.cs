@@ -4,9 +4,9 @@ using CrowdCascade.Platform.Core;
 namespace CrowdCascade.Game.UI.Skins;
 
 /// <summary>
-/// The skins in paging order, the one shown and the one chosen (kept in the stored settings). Paging onto
-/// an unlocked skin chooses it; onto a locked one previews it on the crowd until the player leaves the
-/// skins screen, which puts the chosen skin back on.
+/// The skins in paging order, the one shown and the one chosen (kept in the stored settings). Paging
+/// previews the skin shown on the crowd, locked or not; only an explicit choice (wearing an unlocked skin,
+/// or buying one) changes the chosen skin. Leaving the skins screen puts the chosen skin back on.
 /// </summary>
 public sealed class PlayerSkins : Behaviour
 {
@@ -16,29 +16,39 @@ public sealed class PlayerSkins : Behaviour
     public List<SceneObject?> allDeactivateObjects = new();
     private int selectedIndex;
 
+    // Skins that wins unlocked and that nobody has announced yet.
+    [RunTimeOnly]
+    private readonly List<SkinContainer> unannounced = new();
+
     public event Action? Changed;
 
     protected override void OnCreated() => Instance = this;
 
     protected override void OnFirstFrame()
     {
-        ChooseStartSkin();
+        // Skins earned by the levels won count as owned before the worn one is checked.
         UnlockEarned();
+        ChooseStartSkin();
         DressInChosen();
     }
 
-    /// <summary>The first launch (or a stored skin that is gone) takes the first skin.</summary>
+    /// <summary>
+    /// Starts on the stored skin when the player owns it; the first launch, a stored skin that is gone or
+    /// one still locked (a hand-edited file) takes the first free skin, and that is stored.
+    /// </summary>
     public void ChooseStartSkin()
     {
         int stored = GlobalParameters.SkinID;
-        int found = IndexOf(stored);
-        if (found < 0)
+        int worn = WornIndex();
+        if (containers[worn].ID != stored)
         {
-            selectedIndex = 0;
-            GlobalParameters.SkinID = containers[0].ID;
-            found = 0;
+            if (Engine.Settings.HasKey(StoredKeys.SkinID))
+            {
+                Engine.Log.Error($"Stored setting \"{StoredKeys.SkinID}\" holds {stored}, not a skin the player owns; wearing {containers[worn].Name} instead.");
+            }
+            GlobalParameters.SkinID = containers[worn].ID;
         }
-        selectedIndex = found;
+        selectedIndex = worn;
     }
 
     public void NextSkin()
@@ -77,20 +87,17 @@ public sealed class PlayerSkins : Behaviour
         }
     }
 
-    /// <summary>The chosen skin: the one whose ID is stored, else the first.</summary>
-    public SkinContainer Chosen
-    {
-        get
-        {
-            int i = IndexOf(GlobalParameters.SkinID);
-            return containers[i < 0 ? 0 : i];
-        }
-    }
+    /// <summary>The chosen skin: the one whose ID is stored when the player owns it, else the first free one.</summary>
+    public SkinContainer Chosen => containers[WornIndex()];
 
     /// <summary>Levels won so far: the running level count starts at 1 and grows by one per win.</summary>
     public static int LevelsWon => (int)Math.Clamp(GlobalParameters.DoubleLevelNumber - 1d, 0d, int.MaxValue);
 
-    /// <summary>Unlocks every skin whose level count has been reached; answers how many it unlocked.</summary>
+    /// <summary>
+    /// Unlocks every skin whose level count has been reached; answers how many it unlocked. Each one it
+    /// unlocks waits to be announced (<see cref="TakeAnnouncement"/>); the unlock is stored, so it happens,
+    /// and is announced, once.
+    /// </summary>
     public int UnlockEarned()
     {
         int n = 0;
@@ -100,10 +107,42 @@ public sealed class PlayerSkins : Behaviour
             if (skin.levelsToUnlock > 0 && won >= skin.levelsToUnlock && skin.isLocked)
             {
                 skin.isLocked = false;
+                unannounced.Add(skin);
                 n++;
             }
         }
         return n;
+    }
+
+    /// <summary>The earliest skin unlocked by wins and not yet announced, which it now counts as announced.</summary>
+    public bool TakeAnnouncement(out SkinContainer? skin)
+    {
+        if (unannounced.Count == 0)
+        {
+            skin = null;
+            return false;
+        }
+        skin = unannounced[0];
+        unannounced.RemoveAt(0);
+        return true;
+    }
+
+    /// <summary>Whether the skin shown is the one the crowd wears.</summary>
+    public bool SelectedIsChosen() => containers[selectedIndex].ID == GlobalParameters.SkinID;
+
+    /// <summary>Wears the skin shown, when it is unlocked: the player's choice, stored.</summary>
+    public bool ChooseSelected()
+    {
+        var skin = containers[selectedIndex];
+        if (skin.isLocked)
+        {
+            return false;
+        }
+        GlobalParameters.SkinID = skin.ID;
+        SetActiveSkin();
+        DressInChosen();
+        Changed?.Invoke();
+        return true;
     }
 
     /// <summary>Whether the shown skin is locked, has a price and the coins cover it.</summary>
@@ -113,7 +152,7 @@ public sealed class PlayerSkins : Behaviour
         return skin.isLocked && skin.price > 0 && Coins.CoinsCount >= skin.price;
     }
 
-    /// <summary>Buys the shown skin when the coins cover it, and chooses it.</summary>
+    /// <summary>Buys the shown skin when the coins cover it, and chooses it (buying is a choice).</summary>
     public bool BuySelected()
     {
         if (!CanBuySelected())
@@ -123,38 +162,46 @@ public sealed class PlayerSkins : Behaviour
         var skin = containers[selectedIndex];
         Coins.CoinsCount = Coins.CoinsCount - skin.price;
         skin.isLocked = false;
-        ApplySelected();
+        ChooseSelected();
         return true;
     }
 
     /// <summary>Shows the chosen skin again (the skins screen closing over a locked preview) and dresses the crowd in it.</summary>
     public void ShowChosen()
     {
-        int i = IndexOf(GlobalParameters.SkinID);
-        selectedIndex = i < 0 ? 0 : i;
+        selectedIndex = WornIndex();
         DressInChosen();
         Changed?.Invoke();
     }
 
+    // A preview: the crowd wears the skin shown; the chosen one stays stored.
     private void ApplySelected()
     {
         SetActiveSkin();
         var skin = containers[selectedIndex];
-        if (skin.isLocked)
-        {
-            skin.Activate();
-            CrowdSkin.DressCrowd(Engine, skin.look);
-        }
-        else
-        {
-            GlobalParameters.SkinID = skin.ID;
-            SetActiveSkin();
-            DressInChosen();
-        }
+        skin.Activate();
+        CrowdSkin.DressCrowd(Engine, skin.look);
         Changed?.Invoke();
     }
 
     private void DressInChosen() => CrowdSkin.DressCrowd(Engine, Chosen.look);
+
+    private int WornIndex()
+    {
+        int stored = IndexOf(GlobalParameters.SkinID);
+        if (stored >= 0 && !containers[stored].isLocked)
+        {
+            return stored;
+        }
+        for (int i = 0; i < containers.Count; i++)
+        {
+            if (!containers[i].isStartLocked && !containers[i].isLocked)
+            {
+                return i;
+            }
+        }
+        return 0;
+    }
 
     private int IndexOf(int id)
     {

@@ -9,7 +9,7 @@ namespace CrowdCascade.Game.UI.Skins;
 
 /// <summary>
 /// The skins screen: a panel low on the screen, so the crowd above it wears the skin being paged through.
-/// It names the skin, says whether it is worn, how it is unlocked, and offers to buy it.
+/// It names the skin, says whether it is worn, owned or how it is unlocked, and offers to wear or buy it.
 /// </summary>
 public sealed class SkinsPopup : Popup
 {
@@ -19,12 +19,14 @@ public sealed class SkinsPopup : Popup
     public TextLabel? coins;
     public Button? buyButton;
     public TextLabel? buyCaption;
+    public Button? wearButton;
     public Image? swatchBody;
     public Image? swatchLegs;
     public Image? swatchHat;
 
     public static readonly Color WornColor = Color.FromHex("#7CE38B");
     public static readonly Color LockedColor = Color.FromHex("#FF8A8A");
+    public static readonly Color OwnedColor = Color.FromHex("#FFFFFF");
 
     [RunTimeOnly]
     private Action? refresh;
@@ -62,7 +64,18 @@ public sealed class SkinsPopup : Popup
     public void Buy()
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);
-        PlayerSkins.Instance?.BuySelected();
+        if (PlayerSkins.Instance?.BuySelected() == true)
+        {
+            // The spend shows on the HUD's total at once.
+            Hud.Widgets.Instance?.ShowSpend();
+        }
+        Refresh();
+    }
+
+    public void Wear()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        PlayerSkins.Instance?.ChooseSelected();
         Refresh();
     }
 
@@ -109,10 +122,15 @@ public sealed class SkinsPopup : Popup
             coins.SetNumber((int)Math.Clamp(Coins.CoinsCount, 0d, int.MaxValue));
         }
         bool locked = skin.isLocked;
+        bool worn = skins.SelectedIsChosen();
         if (status != null)
         {
-            status.Text = StatusText(skin, locked);
-            status.Color = locked ? LockedColor : WornColor;
+            status.Text = StatusText(skin, locked, worn);
+            status.Color = locked ? LockedColor : worn ? WornColor : OwnedColor;
+        }
+        if (wearButton != null)
+        {
+            wearButton.SceneObject.SetActive(!locked && !worn);
         }
         bool canBuy = locked && skin.price > 0;
         if (buyButton != null)
@@ -138,11 +156,11 @@ public sealed class SkinsPopup : Popup
         }
     }
 
-    public static string StatusText(SkinContainer skin, bool locked)
+    public static string StatusText(SkinContainer skin, bool locked, bool worn)
     {
         if (!locked)
         {
-            return "\u2714 WEARING";
+            return worn ? "\u2714 WEARING" : "OWNED";
         }
         if (skin.levelsToUnlock > 0)
         {

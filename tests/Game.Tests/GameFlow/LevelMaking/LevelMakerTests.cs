@@ -1,6 +1,7 @@
 using CrowdCascade.Game.GameFlow.LevelMaking;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.Loading;
+using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.Content;
 
@@ -71,9 +72,10 @@ public sealed class LevelMakerTests
     [Fact]
     public void A_made_level_depends_on_its_index_alone()
     {
-        var one = LevelFiles.Tower(LevelMaker.MakeBeyond(56));
-        LevelMaker.MakeBeyond(40);
-        Assert.Equal(one, LevelFiles.Tower(LevelMaker.MakeBeyond(56)));
-        Assert.NotEqual(one, LevelFiles.Tower(LevelMaker.MakeBeyond(57)));
+        var catalog = ContentLoaderTests.ShippedCatalog();
+        var one = TowerFingerprint.Of(MadeLevels.Make(56, catalog).LevelPrefab!);
+        MadeLevels.Make(40, catalog);
+        Assert.Equal(one, TowerFingerprint.Of(MadeLevels.Make(56, catalog).LevelPrefab!));
+        Assert.NotEqual(one, TowerFingerprint.Of(MadeLevels.Make(57, catalog).LevelPrefab!));
     }
 }

@@ -1,0 +1,102 @@
+using System.Numerics;
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.DevTools;
+using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Tests.Builders;
+using CrowdCascade.Platform.Core;
+
+namespace CrowdCascade.Game.Tests.Encounters;
+
+// The real game, level 5: the crowd is turned onto the blade of its fifth floor and left standing there.
+[Collection(GameStaticsCollection.Name)]
+public sealed class TrapStandTests
+{
+    private const int Floor = 4;
+    private const float Blade = 111f;
+
+    private readonly Engine engine = ShippedGame.Boot(seed: 1);
+    private readonly SceneProbe probe;
+
+    public TrapStandTests()
+    {
+        GlobalParameters.LevelNumber = 4;
+        EncounterTally.Reset();
+        probe = new SceneProbe(engine);
+    }
+
+    [Fact]
+    public void A_crowd_left_standing_on_a_blade_loses_only_those_on_its_plate_and_refills_beside_it()
+    {
+        ReachFloor();
+        int before = HumanoidSaver.Instance!.humanoidCount;
+        TurnTo(Blade);
+        Ticks(30);
+        int struck = HumanoidSaver.Instance.humanoidCount;
+        var meeting = Assert.Single(EncounterTally.TrapMeetings);
+
+        // Three seconds on the blade: nobody else dies, and no slot on the plate is held.
+        for (int frame = 0; frame < 180; frame++)
+        {
+            engine.Tick(HeadlessRun.FrameSeconds);
+            Assert.Equal(struck, HumanoidSaver.Instance.humanoidCount);
+            foreach (var human in HumanoidSaver.Instance.HumanoidInGame)
+            {
+                Assert.False(HumanoidSaver.Instance.KillZones.Covers(human.currentPoint!), $"a humanoid holds a slot on the plate at frame {frame}");
+            }
+        }
+        Assert.Equal(new TrapMeeting(before, before - struck), meeting);
+        Assert.InRange(meeting.Killed, 1, 15);
+        Assert.True(HumanoidSaver.Instance.humanoidCount > DrawPoints.Instance!.CallSize(), "the crowd still fills the formation");
+
+        // Turned off the plate, the slots it kept empty fill again.
+        TurnTo(Blade + 40f);
+        Ticks(30);
+        Assert.Equal(DrawPoints.Instance.CallSize(), HumanoidSaver.Instance.HumanoidInGame.Count);
+        Assert.Equal(struck, HumanoidSaver.Instance.humanoidCount);
+    }
+
+    private void ReachFloor()
+    {
+        var player = new AutoPlayer(engine, probe, AutoPlayMode.Human);
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            if (probe.TryReadStanding(out var stand) && stand.Floor == Floor)
+            {
+                break;
+            }
+            player.Step();
+            engine.Tick(HeadlessRun.FrameSeconds);
+        }
+        Assert.True(probe.TryReadStanding(out var on) && on.Floor == Floor, "the crowd reached the fifth floor");
+        // The finger lifts after the drop: the crowd settles on the floor before the hand turns the tower.
+        Ticks(30);
+    }
+
+    // Turns the tower by hand, two degrees a frame at most, until the crowd's middle stands at the angle.
+    private void TurnTo(float angle)
+    {
+        var root = LevelLogic.Instance!.touch.rotation!;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            probe.TryReadStanding(out var stand);
+            float delta = Angles.Delta(stand.Angle, angle);
+            if (MathF.Abs(delta) < 0.5f)
+            {
+                return;
+            }
+            // Turning the tower by +d moves the crowd's tower angle by -d.
+            var e = root.EulerAngles;
+            root.EulerAngles = new Vector3(e.X, e.Y - Math.Clamp(delta, -2f, 2f), e.Z);
+            engine.Tick(HeadlessRun.FrameSeconds);
+        }
+    }
+
+    private void Ticks(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            engine.Tick(HeadlessRun.FrameSeconds);
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Tests.GameFlow;
+using CrowdCascade.Game.UI;
+using CrowdCascade.Platform.UI;
+
+namespace CrowdCascade.Game.Tests.UI;
+
+/// <summary>Popup buttons pressed as people press them: twice in a hurry, and those that play nothing.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class PopupPressTests
+{
+    private static BootedGame Running()
+    {
+        var g = new BootedGame();
+        g.UntilStartPopup();
+        g.TapAndSettle(new Vector2(540f, 300f));
+        return g;
+    }
+
+    private static Vector2 Centre(BootedGame g, Button button)
+    {
+        g.Engine.Ui.UpdateLayout();
+        var r = RectTransform.Of(button.SceneObject).ScreenRect;
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void A_double_tap_on_resume_resumes_once(int framesApart)
+    {
+        using var g = Running();
+        g.Game.SetPause();
+        g.Seconds(0.5f);
+        var pause = (PausePopup)g.Top()!;
+        var at = Centre(g, pause.mainButton!);
+        g.Tap(at);
+        g.Frames(framesApart - 2);
+        g.Tap(at);
+        g.Seconds(1f);
+
+        Assert.False(g.Game.isPause);
+        Assert.Equal(0, g.LiveCount<PausePopup>());
+        Assert.Null(g.Top());
+    }
+
+    [Theory]
+    [InlineData("ChestPopup", "ADSAddKey")]
+    [InlineData("BonusLevelPopup", "SetSpecialLevel")]
+    [InlineData("BonusLevelPopup", "NoThanks")]
+    public void The_advert_and_decline_buttons_play_no_sound(string popupName, string operation)
+    {
+        using var g = Running();
+        GameScreen.Instance!.OpenPopup<Popup>(popupName, false, null);
+        g.Frames(2);
+        var popup = g.Top()!;
+        g.Sounds.Clear();
+        popup.GetType().GetMethod(operation)!.Invoke(popup, null);
+        g.Seconds(0.5f);
+        Assert.Empty(g.Sounds);
+    }
+}
