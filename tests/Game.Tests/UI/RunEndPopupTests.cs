@@ -50,9 +50,10 @@ public sealed class RunEndPopupTests : IDisposable
         win.countUpTime = countUp;
         g.Seconds(countUp + 1.4f);
         Assert.Same(win, g.Top());
-        Assert.Equal(0, GlobalParameters.LevelNumber);
+        Assert.Same(MainHandler.Instance.levels[0], LevelLogic.Instance!.Info);
         g.Seconds(0.3f);
-        Assert.Equal(1, GlobalParameters.LevelNumber);
+        Assert.NotSame(win, g.Top());
+        Assert.Same(MainHandler.Instance.levels[1], LevelLogic.Instance!.Info);
     }
 
     [Fact]
