@@ -168,8 +168,9 @@ public sealed class GameLogic : Behaviour
 
     private static void AdvanceLevelNumber()
     {
-        // Past the list's end the levels are made from their index: the number keeps counting.
-        GlobalParameters.LevelNumber = Saturating.Add(GlobalParameters.LevelNumber, 1);
+        // Past the list's end the levels are made from their index: the number keeps counting, up to the
+        // last level the stored progress holds.
+        GlobalParameters.LevelNumber = Math.Min(Saturating.Add(GlobalParameters.LevelNumber, 1), LevelMaking.MadeLevelRule.LastIndex);
         GlobalParameters.AttemptCount = 0;
     }
 

@@ -53,11 +53,9 @@ public sealed class LevelLogic : Generator, IGenerate
             }
             var levels = MainHandler.Instance!.levels;
             int n = GlobalParameters.LevelNumber;
-            // A damaged settings file can hold a negative number (or one past any level the maker makes);
-            // start from the first level then.
-            if (n < 0 || n > MadeLevelRule.LastIndex)
+            // The stored number is held to the level range already; a made level needs no list entry.
+            if (n < 0)
             {
-                Engine.Log.Warning($"stored level number {n} is out of range; starting from the first level");
                 n = 0;
             }
             GlobalParameters.LevelNumber = n;

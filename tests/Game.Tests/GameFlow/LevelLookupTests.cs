@@ -20,7 +20,7 @@ public sealed class LevelLookupTests : GameTestBase
     [Theory]
     [InlineData(4, 4)]
     [InlineData(-3, 0)] // a damaged settings file: the first level, not an index error
-    [InlineData(100_000, 0)] // past any level the maker makes: damage too
+    [InlineData(100_000, 0)] // past any level the stored progress holds: damage too
     public void The_stored_number_is_normalised_and_stored(int stored, int expected)
     {
         Levels(true, true, true, true, true);

@@ -28,8 +28,8 @@ public static class MadeLevelRule
         "crest", "perch", "ridge", "column", "steps", "fall", "turret", "beacon",
     };
 
-    /// <summary>The last index the maker makes a level for (level 100,000); a stored number past it is damage.</summary>
-    public const int LastIndex = 99_999;
+    /// <summary>The last level index the stored progress holds (level 1000); the game stays there.</summary>
+    public static int LastIndex => (int)StoredRange.LevelIndex.Max;
 
     // The boss's hit points climb to level 500 and stay there.
     private const int ClimbEnds = 500;
