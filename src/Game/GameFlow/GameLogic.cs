@@ -171,11 +171,9 @@ public sealed class GameLogic : Behaviour
 
     private static void AdvanceLevelNumber()
     {
-        GlobalParameters.LevelNumber = GlobalParameters.LevelNumber + 1;
-        if (GlobalParameters.LevelNumber >= MainHandler.Instance!.levels.Count)
-        {
-            GlobalParameters.LevelNumber = 0;
-        }
+        // Past the list's end the levels are made from their index: the number keeps counting, up to the
+        // last level the stored progress holds.
+        GlobalParameters.LevelNumber = Math.Min(Saturating.Add(GlobalParameters.LevelNumber, 1), LevelMaking.MadeLevelRule.LastIndex);
         GlobalParameters.AttemptCount = 0;
     }
 
