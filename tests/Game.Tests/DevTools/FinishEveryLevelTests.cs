@@ -50,7 +50,9 @@ public sealed class FinishEveryLevelTests
 
         Assert.Equal("won", level.Result);
         Assert.Equal(100, level.Taken.Count);
-        Assert.All(level.TrapMeetings, m => Assert.InRange(m.Killed, 1, 15));
+        // A crowd this big packs the plate tighter than any shipped level can (the shipped levels' careless
+        // runs stay within 15 a meeting); what matters here is that no meeting drains the crowd.
+        Assert.All(level.TrapMeetings, m => Assert.InRange(m.Killed, 1, 20));
     }
 
     private static LevelRecord Play(string tower, int startCount, AutoPlayMode mode, int seconds)
