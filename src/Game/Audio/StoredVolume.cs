@@ -23,8 +23,8 @@ public static class StoredVolume
         {
             return value;
         }
-        string held = settings.TryGetInt(key, out value) ? value.ToString(CultureInfo.InvariantCulture) : "a value that is no whole number";
-        engine.Log.Warning($"Stored volume '{key}' in {settings.FilePath ?? "the settings"} holds {held}, not 0 to {Full}; it reads as {Full}, which is stored in its place.");
+        string held = settings.TryGetInt(key, out value) ? value.ToString(CultureInfo.InvariantCulture) : "a value that is not a whole number";
+        engine.Log.Warning($"Stored volume '{key}' in {settings.FilePath ?? "the settings"} holds {held} instead of 0 to {Full}; it reads as {Full}, which is stored in its place.");
         settings.SetInt(key, Full);
         return Full;
     }

@@ -56,9 +56,16 @@ public sealed class VolumeSlider : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void OnFrame()
     {
-        if (held)
+        if (!held)
         {
-            Follow(Engine.Input.PointerPosition.X);
+            return;
+        }
+        Follow(Engine.Input.PointerPosition.X);
+        // A release the slider never heard of (outside the window, say) still ends the drag.
+        if (!Engine.Input.PointerHeld)
+        {
+            held = false;
+            OnReleased.Invoke();
         }
     }
 
