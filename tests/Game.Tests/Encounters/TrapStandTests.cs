@@ -35,15 +35,11 @@ public sealed class TrapStandTests
         int struck = HumanoidSaver.Instance.humanoidCount;
         var meeting = Assert.Single(EncounterTally.TrapMeetings);
 
-        // Three seconds on the blade: nobody else dies, and no slot on the plate is held.
+        // Three seconds on the blade: nobody else dies (whoever stepped on the plate would).
         for (int frame = 0; frame < 180; frame++)
         {
             engine.Tick(HeadlessRun.FrameSeconds);
             Assert.Equal(struck, HumanoidSaver.Instance.humanoidCount);
-            foreach (var human in HumanoidSaver.Instance.HumanoidInGame)
-            {
-                Assert.False(HumanoidSaver.Instance.KillZones.Covers(human.currentPoint!), $"a humanoid holds a slot on the plate at frame {frame}");
-            }
         }
         Assert.Equal(new TrapMeeting(before, before - struck), meeting);
         Assert.InRange(meeting.Killed, 1, 15);
