@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.UI;
