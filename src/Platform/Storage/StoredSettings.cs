@@ -103,6 +103,23 @@ public sealed class StoredSettings
         return defaultValue;
     }
 
+    /// <summary>The int as <see cref="GetInt"/> reads it, with no log line: false when the key is absent or holds no int.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        EnsureLoaded();
+        value = 0;
+        if (!entries.TryGetValue(key, out var e))
+        {
+            return false;
+        }
+        if (e.Kind == Kind.Int)
+        {
+            value = e.Int;
+            return true;
+        }
+        return e.Kind == Kind.String && TryParseIntText(e.Text!, out value);
+    }
+
     /// <summary>A float; an int stored under the key reads as that number.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
