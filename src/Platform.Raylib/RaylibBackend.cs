@@ -311,6 +311,7 @@ public sealed class RaylibBackend : IDisposable
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         int frames = 0;
+        var stall = new DevFrameStall(engine.Log);
         while (!engine.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
         {
             if (closeRequested || RlRaylib.WindowShouldClose() || QuitKeys())
@@ -346,6 +347,10 @@ public sealed class RaylibBackend : IDisposable
             }
             TickMeasured?.Invoke(tickMs, tickBytes);
             recorder?.Drain();
+            if (stall.Any)
+            {
+                stall.AfterFrame(clock.Elapsed.TotalSeconds);
+            }
             frames++;
             if (watchBudget && Frames.Count >= FrameBudget.Frames)
             {
