@@ -180,6 +180,20 @@ public sealed class GamepadTests
         Assert.Equal("TAP TO START", title.Text);
     }
 
+    [Fact]
+    public void The_guns_hint_says_how_the_device_in_hand_holds_fire()
+    {
+        using var g = RunningByPad();
+        var screen = GameScreen.Instance!;
+        screen.ShowTapTap();
+        g.Frames(1);
+        var words = screen.tapTapTutorial!.GetBehaviourInChildren<DeviceCaption>()!;
+        Assert.Equal("HOLD A TO SHOOT!", words.label!.Text);
+        g.Engine.Input.QueueKeyDown(Key.Left);
+        g.Frames(1);
+        Assert.Equal("HOLD SPACE TO SHOOT!", words.label.Text);
+    }
+
     private static TextLabel FindLabel(StartGamePopup popup, string name)
     {
         foreach (var label in popup.SceneObject.GetBehavioursInChildren<TextLabel>(true))
