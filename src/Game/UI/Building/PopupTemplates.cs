@@ -54,8 +54,8 @@ public static class PopupTemplates
         panel.RaycastTarget = false;
         var title = Label(engine, true, panel.Transform, "Title", "TAP TO START", new Vector2(0f, -45f), new Vector2(860f, 130f), TitleSize);
         var hint = Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 80f), BodySize);
-        Words(title, title.Text, "PRESS SPACE TO START", "PRESS A TO START");
-        Words(hint, hint.Text, "The arrow keys turn the tower", "The stick or d-pad turns the tower");
+        Words(title, title.Text, "PRESS SPACE", "PRESS A TO PLAY");
+        Words(hint, hint.Text, "The arrow keys turn the tower", "Tilt the stick to turn the tower");
         Button(engine, true, root.Transform, "SettingsButton", "Settings", new Vector2(-225f, 760f), new Vector2(410f, 130f), SecondaryButtonColor, popup, nameof(StartGamePopup.OpenSettings));
         Button(engine, true, root.Transform, "SkinsButton", "Skins", new Vector2(225f, 760f), new Vector2(410f, 130f), ButtonColor, popup, nameof(StartGamePopup.OpenSkins));
         popup.newSkin = Label(engine, true, root.Transform, "NewSkin", "", new Vector2(0f, 640f), new Vector2(960f, 80f), 50f);
