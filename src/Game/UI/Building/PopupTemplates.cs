@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdCascade.Game.UI.Shop;
 using CrowdCascade.Game.UI.Skins;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
@@ -55,7 +56,8 @@ public static class PopupTemplates
         Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 80f), BodySize);
         Button(engine, true, root.Transform, "SettingsButton", "Settings", new Vector2(-225f, 760f), new Vector2(410f, 130f), SecondaryButtonColor, popup, nameof(StartGamePopup.OpenSettings));
         Button(engine, true, root.Transform, "SkinsButton", "Skins", new Vector2(225f, 760f), new Vector2(410f, 130f), ButtonColor, popup, nameof(StartGamePopup.OpenSkins));
-        popup.newSkin = Label(engine, true, root.Transform, "NewSkin", "", new Vector2(0f, 640f), new Vector2(960f, 80f), 50f);
+        ShopTemplates.UpgradeButtons(engine, root.Transform, new Vector2(0f, 560f));
+        popup.newSkin = Label(engine, true, root.Transform, "NewSkin", "", new Vector2(0f, 410f), new Vector2(960f, 80f), 50f);
         popup.newSkin.Color = HudTemplates.CoinGold;
         popup.newSkin.ShrinkToFit = true;
         popup.newSkin.RaycastTarget = false;
