@@ -32,6 +32,9 @@ public sealed class GameLogic : Behaviour
     // next level; a replay from the popup goes back to this one.
     private int wonLevel = -1;
 
+    /// <summary>The level on screen was won and the step to the next one is already stored.</summary>
+    public bool WinStored => wonLevel >= 0;
+
     public GameLogic()
     {
         startRun = StartRun;
