@@ -34,8 +34,7 @@ public sealed class BackgroundSound : Behaviour
         {
             return;
         }
-        var settings = Engine.Settings;
-        src.Mute = settings.GetInt(StoredKeys.MusicState, 1) == 0 || BackgroundMusic.OlderSwitchOff(settings);
+        src.Mute = !StoredSwitch.IsOn(Engine, StoredKeys.MusicState) || BackgroundMusic.OlderSwitchOff(Engine);
     }
 
     public void SetBackground()

@@ -93,7 +93,7 @@ public sealed class SoundFx : Behaviour
     {
         if (audioSource != null)
         {
-            audioSource.Mute = Engine.Settings.GetInt(StoredKeys.SoundState, 1) == 0;
+            audioSource.Mute = !StoredSwitch.IsOn(Engine, StoredKeys.SoundState);
         }
     }
 

@@ -33,9 +33,9 @@ public sealed class HumanoidSaver : Behaviour
 
     protected override void OnCreated() => Instance = this;
 
-    // A run can always end: a crowd used up while the run is on loses, whatever brought it there (a gate,
-    // or anything that happened before the start). Within a drop a second gate still counts from the used-up
-    // number, so the check waits for the leader to land; a dead boss has already settled the run.
+    // A run can always end: a crowd used up while the run is on loses wherever it is (on a floor, in a
+    // drop, at the finish), whatever brought it there (a gate, or anything that happened before the start);
+    // a dead boss has already settled the run.
     protected override void OnPhysicsStep()
     {
         if (refillPending && !Player.DownMove)
@@ -43,7 +43,7 @@ public sealed class HumanoidSaver : Behaviour
             refillPending = false;
             CloseUp();
         }
-        if (humanoidCount <= 0 && !Player.DownMove && !isDeathBoss && GameLogic.Instance is { isStarted: true, WaitingForStart: false } game)
+        if (humanoidCount <= 0 && !isDeathBoss && GameLogic.Instance is { isStarted: true, WaitingForStart: false } game)
         {
             game.LevelFail();
         }
@@ -90,7 +90,8 @@ public sealed class HumanoidSaver : Behaviour
     public void RemoveHumanInGame(Player human)
     {
         HumanoidInGame.Remove(human);
-        humanoidCount--;
+        // Never below none: a crowd counted out loses; it owes nothing.
+        humanoidCount = Math.Max(0, humanoidCount - 1);
         FailWhenEmpty();
         CloseUp();
     }
@@ -206,7 +207,8 @@ public sealed class HumanoidSaver : Behaviour
             {
                 free++;
             }
-            while (held > free && !Movable(order[held]))
+            // Nobody walks across a live trap to close a gap: the farthest whose way is clear moves instead.
+            while (held > free && (!Movable(order[held]) || CrossesTrap(order[held].humanoid!, order[free])))
             {
                 held--;
             }
@@ -224,6 +226,9 @@ public sealed class HumanoidSaver : Behaviour
             held--;
         }
     }
+
+    private static bool CrossesTrap(Player human, HumanPoint to) =>
+        Instance is { KillZones.Count: > 0 } saver && saver.KillZones.Crosses(human.Transform.Position, to.position);
 
     private static bool Movable(HumanPoint slot) =>
         slot.isFilled && slot.humanoid is { isDestroyed: false } human && human.currentPoint == slot;

@@ -11,8 +11,10 @@ namespace CrowdCascade.Game.Crowd;
 /// </summary>
 public sealed class KillZones
 {
-    // Room around a zone: a humanoid's body, and a bounce above the box or a landing just under it.
-    private const float Reach = CrowdTemplates.ColliderRadius + 0.1f;
+    // Room around a zone: a humanoid's body and the way a turning tower carries a zone in a physics step or
+    // two (8 degrees a step at most, about 0.4 at the middle of the ring), and a bounce above the box or a
+    // landing just under it. A refill placed just off a trap that the turn is bringing on would die there.
+    private const float Reach = CrowdTemplates.ColliderRadius + 0.45f;
     private const float VerticalReach = 1f;
 
     // Sized for a tall level's traps up front (16 a floor are allowed, few levels have more than a handful).
@@ -50,6 +52,56 @@ public sealed class KillZones
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether a humanoid walking straight from <paramref name="from"/> to <paramref name="to"/> (across the
+    /// floor, at the crowd's height) would cross a live zone.
+    /// </summary>
+    public bool Crosses(Vector3 from, Vector3 to)
+    {
+        float y = playerGroupCounter.GCenter.Y;
+        from.Y = y;
+        to.Y = y;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            var zone = zones[i];
+            if (zone.IsDestroyed || !zone.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var a = zone.Transform.InverseTransformPoint(from) - zone.Center;
+            var b = zone.Transform.InverseTransformPoint(to) - zone.Center;
+            var half = zone.Size * 0.5f;
+            if (MathF.Abs(a.Y) <= half.Y + VerticalReach && SegmentMeetsBox(a.X, a.Z, b.X, b.Z, half.X + Reach, half.Z + Reach))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // The slab test of a segment against the rectangle |x| <= hx, |z| <= hz.
+    private static bool SegmentMeetsBox(float ax, float az, float bx, float bz, float hx, float hz)
+    {
+        float enter = 0f, leave = 1f;
+        return Slab(ax, bx - ax, hx, ref enter, ref leave) && Slab(az, bz - az, hz, ref enter, ref leave);
+    }
+
+    private static bool Slab(float start, float delta, float half, ref float enter, ref float leave)
+    {
+        if (MathF.Abs(delta) < 1e-6f)
+        {
+            return MathF.Abs(start) <= half;
+        }
+        float t0 = (-half - start) / delta, t1 = (half - start) / delta;
+        if (t0 > t1)
+        {
+            (t0, t1) = (t1, t0);
+        }
+        enter = MathF.Max(enter, t0);
+        leave = MathF.Min(leave, t1);
+        return enter <= leave;
     }
 
     /// <summary>Whether the slot lies over a live zone, at the crowd's present height.</summary>

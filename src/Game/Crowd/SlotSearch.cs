@@ -79,7 +79,7 @@ internal static class SlotSearch
         }
         var start = StartPoint();
         if (PlanarDistanceSquared(candidate.position, start) < PlanarDistanceSquared(current.position, start)
-            && Open(candidate))
+            && Open(candidate) && HumanoidSaver.Instance?.KillZones.Crosses(human.Transform.Position, candidate.position) != true)
         {
             current.isFilled = false;
             current.humanoid = null;

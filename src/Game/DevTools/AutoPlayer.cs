@@ -39,6 +39,23 @@ public sealed class AutoPlayer
     private object? level;
     private int floor = -1;
     private double standingSince;
+
+    // When no way down is in reach (every one locked behind guards), the crowd turns onto the locking enemy
+    // crowds one after another, nearest first, until the gates open.
+    private float? fight;
+    private readonly List<float> fought = new();
+    private double repickAt;
+    private double aimedSince;
+
+    /// <summary>How often a floor with no way in reach is looked at again.</summary>
+    public const double RepickSeconds = 0.5;
+
+    // The crowd's middle this near an enemy crowd's (degrees) has met it.
+    private const float FightReach = 1f;
+
+    // Aimed at one way for longer than any turn to it takes, with the crowd still on the floor: the way
+    // does not take the crowd, and another one is tried.
+    private double StuckSeconds => Mode == AutoPlayMode.Nudge ? 40.0 : 12.0;
     private WayChoice? target;
     private bool shooting;
     private bool shootingDone;
@@ -173,10 +190,43 @@ public sealed class AutoPlayer
             Release();
             floor = stand.Floor;
             standingSince = now;
-            target = Pick(planner, stand);
-            choices.Add(new FloorChoice(stand.Floor, target is { } t ? planner.Ways(t.Floor)[t.Way].Label : "none"));
+            fight = null;
+            fought.Clear();
+            Aim(planner, stand, now);
+            choices.Add(new FloorChoice(stand.Floor, Label(planner)));
         }
-        if (target is not { } way || (Reacts && now - standingSince < Limits.ReactionSeconds))
+        else if (target == null ? now >= repickAt : now - aimedSince > StuckSeconds)
+        {
+            if (target is { } stuck)
+            {
+                // Turned at this way for longer than any turn takes and still here: try another.
+                planner.Skip(stuck.Floor, stuck.Way);
+            }
+            Aim(planner, stand, now);
+            choices[^1] = new FloorChoice(stand.Floor, Label(planner));
+        }
+        if (Reacts && now - standingSince < Limits.ReactionSeconds)
+        {
+            return;
+        }
+        float yaw;
+        if (target is { } way)
+        {
+            // Turning the tower by +d of yaw moves the crowd's tower angle by -d.
+            yaw = -Remaining(planner.Ways(way.Floor)[way.Way], way.Direction, stand.Angle);
+        }
+        else if (fight is { } guards)
+        {
+            float left = Angles.Delta(stand.Angle, guards);
+            if (MathF.Abs(left) < FightReach)
+            {
+                fought.Add(guards);
+                fight = NextFight(planner, stand);
+                return;
+            }
+            yaw = -left;
+        }
+        else
         {
             return;
         }
@@ -184,8 +234,6 @@ public sealed class AutoPlayer
         {
             return;
         }
-        // Turning the tower by +d of yaw moves the crowd's tower angle by -d.
-        float yaw = -Remaining(planner.Ways(way.Floor)[way.Way], way.Direction, stand.Angle);
         if (Mode == AutoPlayMode.Nudge)
         {
             Nudge(setup, yaw);
@@ -309,6 +357,50 @@ public sealed class AutoPlayer
         }
         engine.Input.QueuePointerUp(pointer);
         shooting = false;
+    }
+
+    // Picks the way for the floor (its locks opened if its guards are beaten); with none in reach, the
+    // locking enemy crowd to fight through first. Nothing in reach is looked at again every RepickSeconds.
+    private void Aim(RoutePlanner routes, CrowdStand stand, double now)
+    {
+        if (probe.WaysUnlocked(stand.Floor))
+        {
+            routes.OpenLocks(stand.Floor);
+        }
+        target = Pick(routes, stand);
+        aimedSince = now;
+        repickAt = now + RepickSeconds;
+        if (target != null)
+        {
+            fight = null;
+        }
+        else
+        {
+            fight ??= NextFight(routes, stand);
+        }
+    }
+
+    private string Label(RoutePlanner routes) => target is { } t ? routes.Ways(t.Floor)[t.Way].Label : "none";
+
+    // The nearest locking enemy crowd of the floor not yet reached.
+    private float? NextFight(RoutePlanner routes, CrowdStand stand)
+    {
+        Span<float> crowds = stackalloc float[32];
+        int n = routes.LockingCrowds(stand.Floor, crowds);
+        float? best = null;
+        for (int i = 0; i < n; i++)
+        {
+            bool reached = false;
+            foreach (float done in fought)
+            {
+                reached |= MathF.Abs(Angles.Delta(done, crowds[i])) < 0.5f;
+            }
+            if (!reached && (best == null || MathF.Abs(Angles.Delta(stand.Angle, crowds[i])) < MathF.Abs(Angles.Delta(stand.Angle, best.Value))))
+            {
+                best = crowds[i];
+            }
+        }
+        return best;
     }
 
     private WayChoice? Pick(RoutePlanner routes, CrowdStand stand)

@@ -70,6 +70,9 @@ public interface IAutoPlayProbe
     /// </summary>
     int HumanoidsOverOpening() => 0;
 
+    /// <summary>Whether the locked gates of <paramref name="floor"/> are open now (their guards beaten, or never locked).</summary>
+    bool WaysUnlocked(int floor) => false;
+
     /// <summary>Appends the gates taken so far in the current level, top floor first, labelled like the aims ("x 2").</summary>
     void ReadTakenGates(List<FloorChoice> into);
 }

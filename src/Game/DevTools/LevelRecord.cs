@@ -15,6 +15,10 @@ public sealed class LevelRecord
     [JsonPropertyName("type")]
     public string Type { get; init; } = "";
 
+    // A fingerprint of the tower played (TowerFingerprint): levels with the same one play the same.
+    [JsonPropertyName("tower")]
+    public string Tower { get; init; } = "";
+
     // How the level was played: "autoplay", "human", "careless", "nudge", "idle" or "none" (see AutoPlayModeNames).
     [JsonPropertyName("mode")]
     public string Mode { get; init; } = "none";

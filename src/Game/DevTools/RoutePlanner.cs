@@ -35,15 +35,23 @@ public sealed class RoutePlanner
     private readonly TowerWay[][] ways;
     private readonly Hazard[][] hazards;
 
+    // What play has shown of a floor beyond its data: its locked gates open (its guards are beaten), or a
+    // way that the crowd stood at and did not take.
+    private readonly bool[] opened;
+    private readonly bool[][] skipped;
+
     public RoutePlanner(TowerLevel tower)
     {
         Tower = tower;
         ways = new TowerWay[tower.Floors.Count][];
         hazards = new Hazard[tower.Floors.Count][];
+        opened = new bool[tower.Floors.Count];
+        skipped = new bool[tower.Floors.Count][];
         for (int i = 0; i < ways.Length; i++)
         {
             ways[i] = WaysOf(tower.Floors[i]);
             hazards[i] = HazardsOf(tower.Floors[i]);
+            skipped[i] = new bool[ways[i].Length];
         }
     }
 
@@ -52,6 +60,32 @@ public sealed class RoutePlanner
     public int FloorCount => ways.Length;
 
     public IReadOnlyList<TowerWay> Ways(int floor) => ways[floor];
+
+    /// <summary>The floor's locked gates are open now: they are planned like any other gate.</summary>
+    public void OpenLocks(int floor) => opened[floor] = true;
+
+    /// <summary>Leaves a way out of every plan from now on: the crowd stood at it and it did not take the crowd.</summary>
+    public void Skip(int floor, int way) => skipped[floor][way] = true;
+
+    /// <summary>
+    /// The tower angles of the floor's enemy crowds that keep its gates locked, written into
+    /// <paramref name="into"/>; how many there are (at most its length).
+    /// </summary>
+    public int LockingCrowds(int floor, Span<float> into)
+    {
+        int n = 0;
+        var list = hazards[floor];
+        for (int i = 0; i < list.Length && n < into.Length; i++)
+        {
+            if (list[i].Locking)
+            {
+                into[n++] = list[i].Middle;
+            }
+        }
+        return n;
+    }
+
+    private bool Closed(int floor, int way) => skipped[floor][way] || (ways[floor][way].Locked && !opened[floor]);
 
     /// <summary>The count a gate leaves, as the gate computes it (division truncates toward zero; a zero divisor counts as no change).</summary>
     public static long Apply(MultiType kind, int operand, long count)
@@ -81,7 +115,7 @@ public sealed class RoutePlanner
         for (int i = 0; i < list.Length && n < MaxChoices; i++)
         {
             var way = list[i];
-            if (!way.Locked && MathF.Abs(Angles.Delta(crowdAngle, way.Middle)) < way.HalfSpan + reach)
+            if (!Closed(floor, i) && MathF.Abs(Angles.Delta(crowdAngle, way.Middle)) < way.HalfSpan + reach)
             {
                 into[n++] = new WayChoice(floor, i, 0, 0f, Angles.Normalize(crowdAngle));
             }
@@ -94,6 +128,10 @@ public sealed class RoutePlanner
         float upTurn = float.MaxValue, downTurn = float.MaxValue;
         for (int i = 0; i < list.Length; i++)
         {
+            if (skipped[floor][i])
+            {
+                continue;
+            }
             var way = list[i];
             float upward = TowerRules.TurnToMeet(crowdAngle, way.Middle, way.HalfSpan, +1);
             float downward = TowerRules.TurnToMeet(crowdAngle, way.Middle, way.HalfSpan, -1);
@@ -127,7 +165,7 @@ public sealed class RoutePlanner
     /// </summary>
     private bool Passable(int floor, float crowdAngle, int way, int direction, float turn)
     {
-        if (!ways[floor][way].Locked)
+        if (!Closed(floor, way))
         {
             return true;
         }

@@ -1,3 +1,4 @@
+using CrowdCascade.Game.GameFlow.LevelData;
 using System.Diagnostics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Encounters;
@@ -57,6 +58,7 @@ public sealed class RunReporter
     private int levelIndex;
     private string levelName = "";
     private string levelType = "";
+    private string levelTower = "";
     private string levelMode = "none";
     private object? standingLevel;
     private int standingFloor;
@@ -121,6 +123,7 @@ public sealed class RunReporter
             levelIndex = probe.LevelIndex;
             levelName = probe.LevelName;
             levelType = probe.LevelType;
+            levelTower = probe.Tower is { } tower ? TowerFingerprint.Of(tower) : "";
             levelMode = AutoPlayModeNames.Of(player?.Mode);
             runStartTime = engine.Time.Time;
             enemiesAtStart = EncounterTally.EnemiesKilled;
@@ -293,6 +296,7 @@ public sealed class RunReporter
             Index = levelIndex,
             Name = levelName,
             Type = levelType,
+            Tower = levelTower,
             Mode = levelMode,
             Result = end == LevelEnd.Won ? "won" : "lost",
             Seconds = Math.Round(runEndTime - runStartTime, 2),

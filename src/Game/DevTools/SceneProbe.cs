@@ -214,6 +214,26 @@ public sealed class SceneProbe : IAutoPlayProbe
         return openings.Count(level, tower, root, stand.Floor, saver.HumanoidInGame);
     }
 
+    public bool WaysUnlocked(int floor)
+    {
+        var level = LevelLogic.Instance?.CurrLevel;
+        if (level == null)
+        {
+            return false;
+        }
+        ReadGates(level);
+        for (int i = 0; i < gates.Count; i++)
+        {
+            var gate = gates[i];
+            var fade = gate.Transform.Parent?.SceneObject.GetBehaviourInChildren<GateLabelFade>(includeInactive: true);
+            if (fade != null && fade.floor == floor && !gate.IsUnlocked && gate.lockedObject is { ActiveSelf: true })
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     public void ReadTakenGates(List<FloorChoice> into)
     {
         var root = LevelRoot();

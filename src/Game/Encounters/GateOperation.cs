@@ -44,8 +44,9 @@ internal static class GateOperation
     }
 
     /// <summary>
-    /// The crowd count after the gate. A run of multiplying gates passes the int range quickly; the count
-    /// stops at int.MaxValue (or MinValue) instead of wrapping to a negative crowd that loses the run.
+    /// The crowd count after the gate, never below 0: a gate that takes more than the crowd has leaves none
+    /// (and the run is lost), not a debt a later gate pays off. A run of multiplying gates passes the int
+    /// range quickly; the count stops at int.MaxValue instead of wrapping.
     /// </summary>
     public static int Combine(MultiType type, int count, int operand)
     {
@@ -58,6 +59,6 @@ internal static class GateOperation
             MultiType.empty => count,
             _ => throw new ArgumentOutOfRangeException(nameof(type), type, "A gate operation is one of xFactor, PlusSumm, division, MinusSumm and empty."),
         };
-        return (int)Math.Clamp(result, int.MinValue, int.MaxValue);
+        return (int)Math.Clamp(result, 0, int.MaxValue);
     }
 }

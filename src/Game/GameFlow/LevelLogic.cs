@@ -2,6 +2,7 @@ using CrowdCascade.Game.Crowd;
 using System.Numerics;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow.LevelBuilding;
+using CrowdCascade.Game.GameFlow.LevelMaking;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 
@@ -20,6 +21,7 @@ public sealed class LevelLogic : Generator, IGenerate
     public EnemyHandler? enemyZone;
     public BaseLevel? CurrLevel;
     private bool isRotated;
+    private LevelInfo? madeTemplate;
 
     // The level built last, and whether it stays on screen after the stored number moved on (a win
     // stores the next level at once): until the level is cleared, it is still the current level.
@@ -33,7 +35,14 @@ public sealed class LevelLogic : Generator, IGenerate
     [RunTimeOnly]
     public LevelTemplates? levelTemplates;
 
-    /// <summary>The configuration of the current level; every read stores the normalised level number.</summary>
+    // The levels past the shipped list, made from their index as the player reaches them.
+    [RunTimeOnly]
+    public MadeLevels? madeLevels;
+
+    /// <summary>
+    /// The configuration of the current level; every read stores the normalised level number. Past the end of
+    /// the list the level is made from its index, so the levels never run out and never repeat.
+    /// </summary>
     public LevelInfo Info
     {
         get
@@ -44,12 +53,17 @@ public sealed class LevelLogic : Generator, IGenerate
             }
             var levels = MainHandler.Instance!.levels;
             int n = GlobalParameters.LevelNumber;
-            // A damaged settings file can hold a negative number; start from the first level then.
-            if (n >= levels.Count || n < 0)
+            // The stored number is held to the level range already; a made level needs no list entry.
+            if (n < 0)
             {
                 n = 0;
             }
             GlobalParameters.LevelNumber = n;
+            if (n >= levels.Count)
+            {
+                madeLevels ??= new MadeLevels(templates);
+                return madeLevels.Get(n);
+            }
             var entry = levels[n];
             if (entry != null)
             {
@@ -76,7 +90,20 @@ public sealed class LevelLogic : Generator, IGenerate
         var info = Info;
         built = info;
         levelTemplates ??= new LevelTemplates(Engine);
-        var level = Engine.Instantiate(levelTemplates.Get(info).SceneObject);
+        var template = levelTemplates.Get(info);
+        // Made levels' templates are dropped once left behind; the one after this is made on a worker now.
+        int next = GlobalParameters.LevelNumber + 1;
+        if (next >= MainHandler.Instance!.levels.Count && next <= MadeLevelRule.LastIndex)
+        {
+            if (madeTemplate != null && madeTemplate != info)
+            {
+                levelTemplates.Forget(madeTemplate);
+            }
+            madeTemplate = GlobalParameters.LevelNumber >= MainHandler.Instance.levels.Count ? info : null;
+            madeLevels ??= new MadeLevels(templates);
+            madeLevels.MakeAhead(next);
+        }
+        var level = Engine.Instantiate(template.SceneObject);
         level.Transform.Position = Vector3.Zero;
         CurrLevel = level.GetBehaviour<BaseLevel>();
         var start = CurrLevel!.startPlayerPrefab!.Position;

@@ -18,8 +18,8 @@ public sealed class SettingsPopup : Popup
 
     protected override void OnStart()
     {
-        soundT?.SetIsOnWithoutNotify(Engine.Settings.GetInt(StoredKeys.SoundState, 1) == 1);
-        MusicT?.SetIsOnWithoutNotify(Engine.Settings.GetInt(StoredKeys.MusicState, 1) == 1);
+        soundT?.SetIsOnWithoutNotify(StoredSwitch.IsOn(Engine, StoredKeys.SoundState));
+        MusicT?.SetIsOnWithoutNotify(StoredSwitch.IsOn(Engine, StoredKeys.MusicState));
         smoothEdgesT?.SetIsOnWithoutNotify(SmoothEdges());
     }
 

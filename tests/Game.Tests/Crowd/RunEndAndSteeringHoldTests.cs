@@ -21,9 +21,10 @@ public sealed class RunEndAndSteeringHoldTests : CrowdTestBase
     [InlineData(0, false, false, true)]
     [InlineData(-3, false, false, true)]
     [InlineData(1, false, false, false)]
-    [InlineData(0, true, false, false)]
+    [InlineData(0, true, false, true)]
+    [InlineData(1, true, false, false)]
     [InlineData(0, false, true, false)]
-    public void A_used_up_crowd_fails_the_run_once_no_drop_is_under_way(int count, bool dropping, bool waiting, bool fails)
+    public void A_used_up_crowd_fails_the_run_wherever_it_is_once_the_run_is_on(int count, bool dropping, bool waiting, bool fails)
     {
         JoinMany(3);
         Saver.humanoidCount = count;

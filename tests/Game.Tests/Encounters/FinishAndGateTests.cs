@@ -89,7 +89,7 @@ public sealed class FinishAndGateTests
     [Theory]
     [InlineData(MultiType.xFactor, 2, 20)]
     [InlineData(MultiType.division, 3, 3)]
-    [InlineData(MultiType.MinusSumm, 15, -5)]
+    [InlineData(MultiType.MinusSumm, 15, 0)]
     [InlineData(MultiType.empty, 5, 10)]
     public void Two_humanoids_in_one_step_apply_a_gate_once(MultiType type, int operand, int count)
     {

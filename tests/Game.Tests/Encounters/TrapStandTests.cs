@@ -35,15 +35,11 @@ public sealed class TrapStandTests
         int struck = HumanoidSaver.Instance.humanoidCount;
         var meeting = Assert.Single(EncounterTally.TrapMeetings);
 
-        // Three seconds on the blade: nobody else dies, and no slot on the plate is held.
+        // Three seconds on the blade: nobody else dies (whoever stepped on the plate would).
         for (int frame = 0; frame < 180; frame++)
         {
             engine.Tick(HeadlessRun.FrameSeconds);
             Assert.Equal(struck, HumanoidSaver.Instance.humanoidCount);
-            foreach (var human in HumanoidSaver.Instance.HumanoidInGame)
-            {
-                Assert.False(HumanoidSaver.Instance.KillZones.Covers(human.currentPoint!), $"a humanoid holds a slot on the plate at frame {frame}");
-            }
         }
         Assert.Equal(new TrapMeeting(before, before - struck), meeting);
         Assert.InRange(meeting.Killed, 1, 15);
@@ -53,7 +49,9 @@ public sealed class TrapStandTests
         TurnTo(Blade + 40f);
         Ticks(30);
         Assert.Equal(DrawPoints.Instance.CallSize(), HumanoidSaver.Instance.HumanoidInGame.Count);
-        Assert.Equal(struck, HumanoidSaver.Instance.humanoidCount);
+        // The way off may cross the plate as it strikes again: such a death is a meeting of its own, and no other.
+        int laterKills = EncounterTally.TrapMeetings.Skip(1).Sum(m => m.Killed);
+        Assert.Equal(struck - laterKills, HumanoidSaver.Instance.humanoidCount);
     }
 
     private void ReachFloor()

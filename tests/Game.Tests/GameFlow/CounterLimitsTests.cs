@@ -47,15 +47,17 @@ public sealed class CounterLimitsTests : GameTestBase
     [InlineData(MultiType.xFactor, 7, 3, 21)]
     [InlineData(MultiType.xFactor, 50_000, 50_000, int.MaxValue)]
     [InlineData(MultiType.xFactor, int.MaxValue, 2, int.MaxValue)]
-    [InlineData(MultiType.xFactor, -50_000, 50_000, int.MinValue)]
+    [InlineData(MultiType.xFactor, -50_000, 50_000, 0)]
     [InlineData(MultiType.PlusSumm, int.MaxValue - 1, 5, int.MaxValue)]
     [InlineData(MultiType.PlusSumm, 10, 5, 15)]
-    [InlineData(MultiType.MinusSumm, 3, 10, -7)]
-    [InlineData(MultiType.MinusSumm, int.MinValue + 1, 5, int.MinValue)]
+    [InlineData(MultiType.MinusSumm, 3, 10, 0)]
+    [InlineData(MultiType.MinusSumm, 10, 10, 0)]
+    [InlineData(MultiType.MinusSumm, int.MinValue + 1, 5, 0)]
+    [InlineData(MultiType.division, 7, -2, 0)]
     [InlineData(MultiType.division, 7, 2, 3)]
     [InlineData(MultiType.division, int.MinValue, -1, int.MaxValue)]
     [InlineData(MultiType.empty, 12, 99, 12)]
-    public void A_gate_saturates_the_crowd_count_instead_of_wrapping(MultiType type, int count, int operand, int expected)
+    public void A_gate_saturates_the_crowd_count_instead_of_wrapping_and_never_leaves_less_than_none(MultiType type, int count, int operand, int expected)
     {
         Assert.Equal(expected, GateOperation.Combine(type, count, operand));
     }

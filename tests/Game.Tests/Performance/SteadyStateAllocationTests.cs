@@ -197,16 +197,15 @@ public sealed class SteadyStateAllocationTests : IDisposable
         {
             player.Step();
             int lines = log.Captured.Count;
-            int hintSeen = engine.Settings.GetInt(StoredKeys.TutorTapTap, 0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Tick(HeadlessRun.FrameSeconds);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             string met = EncounterTally.EnemiesKilled != enemiesSeen ? " enemy" : EncounterTally.TrapKills != trapKillsSeen ? " trap" : "";
             enemiesSeen = EncounterTally.EnemiesKilled;
             trapKillsSeen = EncounterTally.TrapKills;
-            // Two one-off writes may allocate: a log line (the gun's "Break" as the chest finale's shooting
-            // ends), and the tap hint storing, the one time it is hidden, that it was seen.
-            bool wrote = log.Captured.Count != lines || engine.Settings.GetInt(StoredKeys.TutorTapTap, 0) != hintSeen;
+            // One one-off write may allocate: a log line (the gun's "Break" as the chest finale's shooting
+            // ends) grows the test's list of captured lines. The tap hint storing that it was seen does not.
+            bool wrote = log.Captured.Count != lines;
 
             bool running = probe.RunStarted;
             if (!started)
