@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdCascade.Game.UI.Shop;
 using CrowdCascade.Game.UI.Skins;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
@@ -54,11 +55,12 @@ public static class PopupTemplates
         panel.RaycastTarget = false;
         var title = Label(engine, true, panel.Transform, "Title", "TAP TO START", new Vector2(0f, -45f), new Vector2(860f, 130f), TitleSize);
         var hint = Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 80f), BodySize);
-        Words(title, title.Text, "PRESS SPACE TO START", "PRESS A TO START");
-        Words(hint, hint.Text, "The arrow keys turn the tower", "The stick or d-pad turns the tower");
+        Words(title, title.Text, "PRESS SPACE", "PRESS A TO PLAY");
+        Words(hint, hint.Text, "The arrow keys turn the tower", "Tilt the stick to turn the tower");
         Button(engine, true, root.Transform, "SettingsButton", "Settings", new Vector2(-225f, 760f), new Vector2(410f, 130f), SecondaryButtonColor, popup, nameof(StartGamePopup.OpenSettings));
         Button(engine, true, root.Transform, "SkinsButton", "Skins", new Vector2(225f, 760f), new Vector2(410f, 130f), ButtonColor, popup, nameof(StartGamePopup.OpenSkins));
-        popup.newSkin = Label(engine, true, root.Transform, "NewSkin", "", new Vector2(0f, 640f), new Vector2(960f, 80f), 50f);
+        ShopTemplates.UpgradeButtons(engine, root.Transform, new Vector2(0f, 560f));
+        popup.newSkin = Label(engine, true, root.Transform, "NewSkin", "", new Vector2(0f, 410f), new Vector2(960f, 80f), 50f);
         popup.newSkin.Color = HudTemplates.CoinGold;
         popup.newSkin.ShrinkToFit = true;
         popup.newSkin.RaycastTarget = false;
