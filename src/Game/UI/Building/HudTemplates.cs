@@ -123,6 +123,11 @@ public static class HudTemplates
         var text = Label(engine, true, pill.Transform, "Text", "HOLD TO SHOOT!", new Vector2(0f, -25f), new Vector2(720f, 130f), 96f);
         text.Color = CoinGold;
         text.ShrinkToFit = true;
+        var words = text.SceneObject.AddBehaviour<DeviceCaption>();
+        words.label = text;
+        words.pointer = text.Text;
+        words.keyboard = "HOLD SPACE TO SHOOT!";
+        words.gamepad = "HOLD A TO SHOOT!";
         Label(engine, true, pill.Transform, "Sub", "the gun fires while you hold", new Vector2(0f, 65f), new Vector2(720f, 70f), 48f).ShrinkToFit = true;
         hint.AddBehaviour<Pulse>();
         hint.SetActive(false);
