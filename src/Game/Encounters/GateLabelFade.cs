@@ -81,7 +81,7 @@ public sealed class GateLabelFade : Behaviour
         // On the crowd's floor only the two gates it can take read in full.
         float choice = WayHints.Instance is { IsDestroyed: false } hints ? hints.ChoiceAlpha(floor, gate) : 1f;
         float shown = facing * depth * sight;
-        InView = shown > 0.5f && OnScreen(camera, p);
+        InView = shown > 0.5f && OnScreen(camera, p, ColumnSight.HalfWidth(label.Text.Length, label.WorldHeight));
         float alpha = baseAlpha * shown * choice;
         if (label.Color.A != alpha)
         {
@@ -89,13 +89,14 @@ public sealed class GateLabelFade : Behaviour
         }
     }
 
-    private bool OnScreen(Camera camera, System.Numerics.Vector3 p)
+    // Both ends of the label inside the window: the drawer fades a label the window's side cuts.
+    private bool OnScreen(Camera camera, System.Numerics.Vector3 p, float halfWidth)
     {
-        var s = camera.WorldToScreenPoint(p);
+        var side = camera.Transform.Right * halfWidth;
+        var a = camera.WorldToScreenPoint(p - side);
+        var b = camera.WorldToScreenPoint(p + side);
         var screen = Engine.Screen;
-        // Half a label's width inside the edge, at the usual sizes: one cut in half does not read.
-        float margin = 0.06f * screen.Width;
-        return s.Z > 0f && s.X > margin && s.X < screen.Width - margin && s.Y > 0f && s.Y < screen.Height;
+        return a.Z > 0f && b.Z > 0f && MathF.Min(a.X, b.X) > 0f && MathF.Max(a.X, b.X) < screen.Width && a.Y > 0f && a.Y < screen.Height;
     }
 
     // 0 at from, 1 at to, clamped; works whichever way round the two lie.

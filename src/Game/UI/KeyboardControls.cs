@@ -90,6 +90,9 @@ public sealed class KeyboardControls : Behaviour
             case SettingsPopup settings:
                 settings.Done();
                 break;
+            case ControlsPopup controls:
+                controls.Back();
+                break;
             case SkinsPopup skins:
                 skins.Done();
                 break;

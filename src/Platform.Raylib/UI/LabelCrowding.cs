@@ -44,15 +44,22 @@ public static class LabelCrowding
     /// Decides every label's opacity factor into <paramref name="shown"/>. <paramref name="boxes"/> come
     /// farthest first. A label over any of <paramref name="shields"/> (the screen's own elements, which are
     /// always on top) is not drawn; a label that yields gives way to every nearer label still showing, so
-    /// one hidden itself hides nothing behind it.
+    /// one hidden itself hides nothing behind it. A label cut by the window's side (of
+    /// <paramref name="screenWidth"/>) fades out as it slides off, gone with a quarter of it cut: half a
+    /// "+ 10" reads as "10".
     /// </summary>
     public static void Resolve(ReadOnlySpan<Rectangle> boxes, ReadOnlySpan<float> clearances, ReadOnlySpan<bool> yields,
-        ReadOnlySpan<Rectangle> shields, Span<float> shown)
+        ReadOnlySpan<Rectangle> shields, float screenWidth, Span<float> shown)
     {
         for (int i = boxes.Length - 1; i >= 0; i--)
         {
             var box = boxes[i];
             float s = box.Width > 0f && box.Height > 0f ? 1f : 0f;
+            if (s > 0f)
+            {
+                float cut = MathF.Max(0f, -box.X) + MathF.Max(0f, box.X + box.Width - screenWidth);
+                s = Math.Clamp(1f - cut / (box.Width * 0.25f), 0f, 1f);
+            }
             for (int k = 0; k < shields.Length && s > 0f; k++)
             {
                 if (Gap(box, shields[k]) < 0f)

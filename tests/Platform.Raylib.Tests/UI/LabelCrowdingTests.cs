@@ -51,7 +51,7 @@ public sealed class LabelCrowdingTests
         var clearances = new float[boxes.Length];
         Array.Fill(clearances, 8f);
         var shown = new float[boxes.Length];
-        LabelCrowding.Resolve(boxes, clearances, yields, shields, shown);
+        LabelCrowding.Resolve(boxes, clearances, yields, shields, 1000f, shown);
         return shown;
     }
 
@@ -85,5 +85,16 @@ public sealed class LabelCrowdingTests
         Assert.Equal(new[] { 1f, 0f }, Resolve(new[] { counter, gate }, new[] { false, false }, pill));
         // The nearer one under the pill is gone, so the farther yielding one may show.
         Assert.Equal(new[] { 1f, 0f }, Resolve(new[] { counter, gate }, new[] { true, false }, pill));
+    }
+
+    [Theory]
+    [InlineData(100f, 1f)]   // well inside
+    [InlineData(-5f, 0.75f)] // a twentieth cut at the left
+    [InlineData(-20f, 0f)]   // a quarter cut
+    [InlineData(930f, 0.5f)] // an eighth cut at the right of the 1000 wide window
+    public void A_label_cut_by_the_windows_side_fades_and_is_gone_with_a_quarter_cut(float x, float expected)
+    {
+        var shown = Resolve(new[] { new Rectangle(x, 100f, 80f, 30f) }, new[] { false });
+        Assert.Equal(expected, shown[0], 3);
     }
 }
