@@ -736,7 +736,7 @@ def main():
         write(os.path.join(infos_dir, f"level{i + 1:02d}.json"), info_json(plan, i))
     entries = ",\n".join(f'    "LevelInfos/level{i + 1:02d}.json"' for i in range(len(plans)))
     write(os.path.join(CONTENT, "LevelList.json"),
-          "{\n  // Order of play; after the last level the game starts again from the first.\n"
+          "{\n  // Order of play; past the last level the game makes new ones from their index (GameFlow/LevelMaking).\n"
           "  // Written by tools/make_levels.py.\n"
           f'  "levels": [\n{entries}\n  ]\n}}\n')
 

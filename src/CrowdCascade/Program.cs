@@ -33,9 +33,12 @@ public static class Program
         var window = new WindowOptions
         {
             Title = GameName,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "crowd-cascade.png"),
             Quality = options.Quality,
             Uncapped = options.Uncapped,
             RecordAudioPath = options.RecordAudio == null ? null : Path.GetFullPath(options.RecordAudio),
+            // Captures and measured runs keep the size they are compared at.
+            RememberPlacement = options.Screenshot == null && options.Report == null,
         };
         var engine = new Engine(new EngineOptions
         {
@@ -68,6 +71,7 @@ public static class Program
 
         if (options.Headless)
         {
+            using var headlessSignals = new QuitSignals(engine.Quit);
             if (!GameBoot.Install(engine, options.AcceptTerms, ContentDirectory))
             {
                 return 1;
@@ -91,6 +95,7 @@ public static class Program
         }
 
         using var backend = new RaylibBackend(engine, window);
+        using var signals = new QuitSignals(backend.RequestClose);
         backend.Open();
         if (!GameBoot.Install(engine, options.AcceptTerms, ContentDirectory))
         {
@@ -118,8 +123,14 @@ public static class Program
             };
             reporter = watcher;
         }
+        var ready = new FirstPlayableFrame(engine, FirstPlayableFrame.MillisecondsSinceProcessStart, Console.WriteLine);
+        backend.TickMeasured += (_, _) => ready.AfterFrame();
         // The developer's clean screenshot, into the data folder under a time-stamped name.
         backend.AddSource(new KeyPressSource(Raylib_cs.KeyboardKey.F12, () => DeveloperTools.TakeScreenshot(engine, false)));
+        if (options.PadPresses.Count > 0)
+        {
+            backend.AddSource(new PadPresses(options.PadPresses));
+        }
         if (options.Guides)
         {
             engine.Guides.Enabled = true;
@@ -161,7 +172,8 @@ public static class Program
                     return HeadlessRun.ExitReportFailed;
                 }
             }
-            if (options.Levels is { } asked && reporter.LevelsEnded < asked)
+            // The player (or the system) closing the game early is no failure of the run.
+            if (options.Levels is { } asked && reporter.LevelsEnded < asked && !backend.ClosedByRequest)
             {
                 Console.Error.WriteLine($"CrowdCascade: {reporter.LevelsEnded} of {asked} level(s) ended");
                 return HeadlessRun.ExitLevelsNotReached;

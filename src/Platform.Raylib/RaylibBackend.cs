@@ -38,6 +38,11 @@ public sealed class RaylibBackend : IDisposable
     private bool open;
     // Auto chose smooth edges: the first frames tell whether they keep the frame budget.
     private bool watchBudget;
+    // Set from any thread (a signal handler): the loop ends at the next frame, as at the window's close.
+    private volatile bool closeRequested;
+    private WindowPlacement? placement;
+    // The windowed size and position to come back to from fullscreen.
+    private (int W, int H, int X, int Y) windowed;
 
     public RaylibBackend(Engine engine, WindowOptions? options = null)
     {
@@ -98,6 +103,14 @@ public sealed class RaylibBackend : IDisposable
 
     public void AddSource(IFrameSource source) => sources.Add(source);
 
+    /// <summary>Ends the loop at the next frame, as closing the window does; safe from any thread.</summary>
+    public void RequestClose() => closeRequested = true;
+
+    /// <summary>The run ended because the player or the system asked it to (window closed, Ctrl+Q, a signal).</summary>
+    public bool ClosedByRequest { get; private set; }
+
+    public bool IsFullscreen => open && RlRaylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
     /// <summary>Opens the window; call before anything that uploads to the GPU.</summary>
     public void Open()
     {
@@ -106,6 +119,10 @@ public sealed class RaylibBackend : IDisposable
             return;
         }
         RlRaylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (options.RememberPlacement)
+        {
+            placement = WindowPlacement.Read(engine.Settings, engine.Log, options.Width, options.Height);
+        }
         var asked = options.Quality ?? RenderQualitySetting.Read(engine.Settings, engine.Log);
         // Multisampling is fixed when the window is made. Auto opens without it, asks the renderer, and
         // makes the window again with it only on a graphics card, before anything is uploaded.
@@ -144,7 +161,71 @@ public sealed class RaylibBackend : IDisposable
             AddSource(new PointerSource(new RaylibInput(engine)));
         }
         open = true;
+        if (placement is { } place)
+        {
+            if (place.X is { } x && place.Y is { } y && OnSomeMonitor(x, y))
+            {
+                RlRaylib.SetWindowPosition(x, y);
+            }
+            RememberWindowed();
+            if (place.Fullscreen)
+            {
+                ToggleFullscreen();
+            }
+        }
         UpdateScreen();
+    }
+
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (int i = 0; i < RlRaylib.GetMonitorCount(); i++)
+        {
+            var at = RlRaylib.GetMonitorPosition(i);
+            if (x >= at.X - 64 && y >= at.Y - 64 && x < at.X + RlRaylib.GetMonitorWidth(i) - 64 && y < at.Y + RlRaylib.GetMonitorHeight(i) - 64)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Fullscreen as a borderless window over the whole monitor (no video mode change), and back.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!open)
+        {
+            return;
+        }
+        if (!IsFullscreen)
+        {
+            RememberWindowed();
+        }
+        RlRaylib.ToggleBorderlessWindowed();
+        if (!IsFullscreen && windowed.W > 0)
+        {
+            RlRaylib.SetWindowSize(windowed.W, windowed.H);
+            RlRaylib.SetWindowPosition(windowed.X, windowed.Y);
+        }
+        if (placement != null)
+        {
+            StorePlacement();
+        }
+    }
+
+    private void RememberWindowed()
+    {
+        var at = RlRaylib.GetWindowPosition();
+        windowed = (RlRaylib.GetScreenWidth(), RlRaylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+    }
+
+    private void StorePlacement()
+    {
+        if (!IsFullscreen)
+        {
+            RememberWindowed();
+        }
+        placement = new WindowPlacement(windowed.W, windowed.H, windowed.X, windowed.Y, IsFullscreen);
+        placement.Store(engine.Settings);
     }
 
     private void OpenWindow(bool multisample)
@@ -160,12 +241,66 @@ public sealed class RaylibBackend : IDisposable
         }
         multisampled = multisample;
         RlRaylib.SetConfigFlags(flags);
-        RlRaylib.InitWindow(options.Width, options.Height, options.Title);
+        InitWindowAwayFromTheWorkingFolder(placement?.Width ?? options.Width, placement?.Height ?? options.Height);
         if (!RlRaylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
-        RlRaylib.SetWindowMinSize(180, 320);
+        RlRaylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon();
+    }
+
+    // Raylib saves a picture of its own at F12 (and a recording at Ctrl+F12) into the working folder it
+    // saw when the window opened. The game takes its own screenshots, and writes nothing outside its data
+    // folder: the window opens from a folder made for the moment in the data folder and removed at once,
+    // so raylib's files have nowhere to go.
+    private void InitWindowAwayFromTheWorkingFolder(int width, int height)
+    {
+        string working = Directory.GetCurrentDirectory();
+        string? scratch = null;
+        try
+        {
+            scratch = Path.Combine(engine.PersistentDataPath, $".window-{Environment.ProcessId}");
+            Directory.CreateDirectory(scratch);
+            Directory.SetCurrentDirectory(scratch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            scratch = null;
+        }
+        try
+        {
+            RlRaylib.InitWindow(width, height, options.Title);
+        }
+        finally
+        {
+            if (scratch != null)
+            {
+                Directory.SetCurrentDirectory(working);
+                try
+                {
+                    Directory.Delete(scratch);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    engine.Log.Warning($"Could not remove the folder {scratch}: {e.Message}");
+                }
+            }
+        }
+    }
+
+    private void SetIcon()
+    {
+        if (options.IconPath == null || !File.Exists(options.IconPath))
+        {
+            return;
+        }
+        var icon = RlRaylib.LoadImage(options.IconPath);
+        if (icon.Width > 0)
+        {
+            RlRaylib.SetWindowIcon(icon);
+        }
+        RlRaylib.UnloadImage(icon);
     }
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> (when positive) have run.</summary>
@@ -176,8 +311,18 @@ public sealed class RaylibBackend : IDisposable
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         int frames = 0;
-        while (!engine.QuitRequested && (maxFrames <= 0 || frames < maxFrames) && !RlRaylib.WindowShouldClose())
+        var stall = new DevFrameStall(engine.Log);
+        while (!engine.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
         {
+            if (closeRequested || RlRaylib.WindowShouldClose() || QuitKeys())
+            {
+                ClosedByRequest = true;
+                break;
+            }
+            if (RlRaylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                ToggleFullscreen();
+            }
             ApplyFrameRate();
             UpdateScreen();
             for (int i = 0; i < sources.Count; i++)
@@ -202,11 +347,19 @@ public sealed class RaylibBackend : IDisposable
             }
             TickMeasured?.Invoke(tickMs, tickBytes);
             recorder?.Drain();
+            if (stall.Any)
+            {
+                stall.AfterFrame(clock.Elapsed.TotalSeconds);
+            }
             frames++;
             if (watchBudget && Frames.Count >= FrameBudget.Frames)
             {
                 CheckBudget();
             }
+        }
+        if (placement != null)
+        {
+            StorePlacement();
         }
         // The last frame's length is only known once it has been shown.
         if (frames > WarmUpFrames)
@@ -215,6 +368,9 @@ public sealed class RaylibBackend : IDisposable
         }
         engine.Shutdown();
     }
+
+    private static bool QuitKeys() =>
+        RlRaylib.IsKeyPressed(KeyboardKey.Q) && (RlRaylib.IsKeyDown(KeyboardKey.LeftControl) || RlRaylib.IsKeyDown(KeyboardKey.RightControl));
 
     private void CheckBudget()
     {

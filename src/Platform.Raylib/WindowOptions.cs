@@ -14,6 +14,15 @@ public sealed class WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>
+    /// Open the window where the player left it (size, position, fullscreen) and keep that for the next
+    /// launch. Off for runs that measure or capture at the given size.
+    /// </summary>
+    public bool RememberPlacement { get; init; }
+
+    /// <summary>A PNG shown as the window's icon (null or a missing file: the desktop's default icon).</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Draw particles and the UI and read the pointer, as the game needs; off for a bare renderer.</summary>
     public bool StandardPasses { get; init; } = true;
 

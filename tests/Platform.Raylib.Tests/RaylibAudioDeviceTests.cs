@@ -15,7 +15,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
 
     public RaylibAudioDeviceTests()
     {
-        NullSoundCard.Install();
+        PacedSoundCard.Install();
         engine = new Engine(new EngineOptions { InMemorySettings = true, Log = log });
     }
 
@@ -106,5 +106,68 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         Assert.True(source.IsPlaying);
         engine.Destroy(source.SceneObject);
         engine.Tick(0.01);
+    }
+    [Fact]
+    public void A_loop_keeps_sounding_while_the_main_thread_stalls_for_two_seconds()
+    {
+        Assert.True(device.Initialize(engine));
+        // Whole periods of an even hum: the loop has no quiet spot of its own, so any quiet window is a dropout.
+        var samples = new float[48000];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = 0.5f * MathF.Sin(2f * MathF.PI * 480f * i / 48000f);
+        }
+        var source = engine.CreateObject("Hum").AddBehaviour<AudioSource>();
+        source.Clip = new AudioClip("hum", 48000, 1, samples);
+        source.Loop = true;
+        PacedSoundCard.StartCapture();
+        source.Play();
+
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Thread.Sleep(16);
+                engine.Tick(0.016);
+            }
+        }
+
+        Frames(20);
+        // A frame that takes two seconds: nothing on this thread feeds the device meanwhile.
+        Thread.Sleep(2000);
+        Frames(30);
+        source.Stop();
+        Frames(5);
+
+        var (windows, quiet) = QuietWindows(PacedSoundCard.StopCapture(), PacedSoundCard.Rate);
+        Assert.True(windows > 250, $"only {windows} windows of sound were played");
+        Assert.True(quiet.Count == 0, $"{quiet.Count} quiet 10 ms windows of {windows}, from {string.Join(", ", quiet.Take(5).Select(w => w * 10 + " ms"))}");
+    }
+
+    // The 10 ms windows of interleaved 16-bit stereo between its first and last sound, and those of them whose peak is digital silence.
+    private static (int Windows, List<int> Quiet) QuietWindows(short[] stereo, int rate)
+    {
+        int size = rate / 100;
+        var peaks = new List<int>();
+        for (int start = 0; (start + size) * 2 <= stereo.Length; start += size)
+        {
+            int peak = 0;
+            for (int i = start * 2; i < (start + size) * 2; i++)
+            {
+                peak = Math.Max(peak, Math.Abs((int)stereo[i]));
+            }
+            peaks.Add(peak);
+        }
+        int first = peaks.FindIndex(p => p > 1000);
+        int last = peaks.FindLastIndex(p => p > 1000);
+        var quiet = new List<int>();
+        for (int i = first; first >= 0 && i <= last; i++)
+        {
+            if (peaks[i] < 30)
+            {
+                quiet.Add(i);
+            }
+        }
+        return (first < 0 ? 0 : last - first + 1, quiet);
     }
 }

@@ -73,8 +73,12 @@ public class RegroupBenchmarks
         }
     }
 
+    // One call per iteration (the set-up refills the crowd), so the figure needs many iterations: the
+    // default heuristics stop at three, which says nothing.
     [Benchmark]
     [InvocationCount(1)]
+    [WarmupCount(5)]
+    [IterationCount(60)]
     public void ATenthOfTheCrowdDies()
     {
         for (int i = 0; i < victims.Count; i++)

@@ -1,7 +1,6 @@
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Audio;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Storage;
 
 namespace CrowdCascade.Game.Audio;
 
@@ -11,13 +10,12 @@ public sealed class BackgroundMusic : Behaviour
     protected override void OnCreated()
     {
         Engine.KeepAcrossSceneLoads(SceneObject);
-        if (OlderSwitchOff(Engine.Settings) && GetBehaviour<AudioSource>() is { } source)
+        if (OlderSwitchOff(Engine) && GetBehaviour<AudioSource>() is { } source)
         {
             source.Mute = true;
         }
     }
 
     /// <summary>"music_enabled" is stored, and is 0; an absent key leaves the music on.</summary>
-    public static bool OlderSwitchOff(StoredSettings settings) =>
-        settings.HasKey(StoredKeys.MusicEnabled) && settings.GetInt(StoredKeys.MusicEnabled, 0) == 0;
+    public static bool OlderSwitchOff(Engine engine) => !StoredSwitch.IsOn(engine, StoredKeys.MusicEnabled);
 }

@@ -5,5 +5,5 @@ namespace CrowdCascade.Game.Audio;
 /// <summary>Whether the player's sound switch is on.</summary>
 public static class SOUND
 {
-    public static bool EnableSound => MainHandler.Instance is { } handler && handler.Engine.Settings.GetInt(StoredKeys.SoundState, 1) == 1;
+    public static bool EnableSound => MainHandler.Instance is { } handler && StoredSwitch.IsOn(handler.Engine, StoredKeys.SoundState);
 }

@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Audio;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Mathematics;
 
 namespace CrowdCascade.Game.Audio;
 
@@ -30,11 +31,16 @@ public sealed class SoundSystem : Behaviour
     private readonly List<AudioClip> presentClips = new();
     private readonly List<string> staleNames = new();
 
+    // The sounds draw their own random numbers: which variant of a thud plays, or whether a sound plays at
+    // all, must never change how a seeded run plays.
+    private SeededRandom picks = new(0);
+
     /// <summary>Sounds handed out and not yet ended, loops included.</summary>
     public int LiveSounds => inUse.Count;
 
     protected override void OnCreated()
     {
+        picks = new SeededRandom(unchecked(Engine.Options.Seed * 31 + 7));
         var settings = Engine.Settings;
         if (!settings.HasKey(StoredKeys.SoundEnabled))
         {
@@ -44,6 +50,11 @@ public sealed class SoundSystem : Behaviour
         {
             settings.SetInt(StoredKeys.MusicEnabled, 1);
         }
+        // A damaged switch is said and stored over now, at the start, not at the first sound.
+        _ = StoredSwitch.IsOn(Engine, StoredKeys.SoundEnabled);
+        _ = StoredSwitch.IsOn(Engine, StoredKeys.MusicEnabled);
+        _ = StoredSwitch.IsOn(Engine, StoredKeys.SoundState);
+        _ = StoredSwitch.IsOn(Engine, StoredKeys.MusicState);
         StartRoutine(BuildTable());
     }
 
@@ -297,7 +308,7 @@ public sealed class SoundSystem : Behaviour
     }
 
     // The switch that decides whether a sound is made at all.
-    private bool SoundMade() => Engine.Settings.GetInt(StoredKeys.SoundEnabled, 0) == 1;
+    private bool SoundMade() => StoredSwitch.IsOn(Engine, StoredKeys.SoundEnabled);
 
     // One entry of the name at random, then one of its clips at random (either may come out empty).
     private bool Pick(string soundName, out SoundContainer? container, out AudioClip? clip)
@@ -322,7 +333,7 @@ public sealed class SoundSystem : Behaviour
     {
         0 => null,
         1 => items[0],
-        _ => items[Engine.Random.Range(0, items.Count)],
+        _ => items[picks.Range(0, items.Count)],
     };
 
     private SoundFx Take(SoundContainer? container)

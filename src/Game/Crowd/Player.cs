@@ -41,6 +41,9 @@ public sealed class Player : ExtendedMono
     internal bool isMove;
     public float CameraSpeed = 1f;
 
+    // Bounces leave the floor at up to JumpPower + 0.5 and come back at that speed.
+    private const float LandingSoundMargin = 1.5f;
+
     public static Player? moveDownPlayer;
     public static bool isFinish;
     public static bool DownMove;
@@ -247,7 +250,13 @@ public sealed class Player : ExtendedMono
         if (other.CompareTag("Floor") && !isChecked)
         {
             isChecked = true;
-            SoundPlayer.PlaySoundFx(SoundNames.Land);
+            // A crowd bouncing in place would thud several times a second; only a real fall (faster onto the
+            // floor than any bounce sends a humanoid up) is heard. A drop's landing (the leader coming down
+            // with its action waiting) sounds once, in the landing itself.
+            if (inGroundAction == null && -collision.RelativeVelocity.Y > JumpPower + LandingSoundMargin)
+            {
+                SoundPlayer.PlaySoundFx(SoundNames.Land);
+            }
             jumpRigid.Velocity = Vector3.UnitY * Engine.Random.Range(JumpPower - 0.1f, JumpPower + 0.1f);
             jumpAnimator?.Play("Jumping", 0, 0f);
             checkDown(false);

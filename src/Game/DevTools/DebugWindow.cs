@@ -1,5 +1,6 @@
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.UI;
 
@@ -63,12 +64,19 @@ public sealed class DebugWindow : Behaviour
     /// <summary>Traps, enemy crowds and the boss's strike spare the crowd while on; for this run only, never stored.</summary>
     public void ToggleGodMode(bool value) => MainHandler.Instance.Config.player.godMode = value;
 
-    // A skip counts the level as a win does, so the tower's label and the stored level move together.
+    // A skip counts the level as a win does, so the tower's label and the stored level move together. The
+    // popups of the level left behind (its start popup, a win or a loss) go with it, or they would pile up.
     private void NextLevel()
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);
-        GlobalParameters.DoubleLevelNumber = GlobalParameters.DoubleLevelNumber + 1;
-        GameLogic.Instance!.NextLevel();
+        GameScreen.Instance?.CloseAllFast();
+        var game = GameLogic.Instance!;
+        // After a win the step on is stored already, the running count with it.
+        if (!game.WinStored)
+        {
+            GlobalParameters.DoubleLevelNumber = GlobalParameters.DoubleLevelNumber + 1;
+        }
+        game.NextLevel();
     }
 
     // The way back, wrapping from the first level to the last, as the way on wraps from the last to the first;
@@ -76,6 +84,7 @@ public sealed class DebugWindow : Behaviour
     private void PreviousLevel()
     {
         SoundPlayer.PlaySoundFx(SoundNames.Click);
+        GameScreen.Instance?.CloseAllFast();
         var game = GameLogic.Instance!;
         int count = MainHandler.Instance.levels.Count;
         int n = GlobalParameters.LevelNumber - 1;

@@ -39,6 +39,9 @@ public static class HeadlessRun
         // to this thread, in a frame that allocated nothing; without them the figures are the game's own.
         var latency = GCSettings.LatencyMode;
         GCSettings.LatencyMode = GCLatencyMode.Batch;
+        // Said before the first frame, which also readies the log's output: the first line written costs
+        // a little memory once, which would otherwise fall in whichever frame logs first.
+        engine.Log.Info($"headless run: autoplay {AutoPlayModeNames.Of(mode)}, {(levels is { } n ? $"{n} level(s)" : "no level limit")}, at most {frameLimit} frames");
         try
         {
             while (reporter.Frames < frameLimit && !engine.QuitRequested && (levels is not { } limit || reporter.LevelsEnded < limit))

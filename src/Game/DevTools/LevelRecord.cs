@@ -15,6 +15,24 @@ public sealed class LevelRecord
     [JsonPropertyName("type")]
     public string Type { get; init; } = "";
 
+    // A fingerprint of the tower played (TowerFingerprint): levels with the same one play the same.
+    [JsonPropertyName("tower")]
+    public string Tower { get; init; } = "";
+
+    // Coins the level paid (0 on a loss), the coins held at its end, what was bought at its start popup, and
+    // the cheapest and dearest price of what is not owned at its end (null when everything is owned).
+    [JsonPropertyName("coinsEarned")]
+    public double CoinsEarned { get; init; }
+
+    [JsonPropertyName("coinsTotal")]
+    public double CoinsTotal { get; init; }
+
+    [JsonPropertyName("purchases")]
+    public IReadOnlyList<string> Purchases { get; init; } = Array.Empty<string>();
+
+    [JsonPropertyName("shop")]
+    public ShopRecord? Shop { get; init; }
+
     // How the level was played: "autoplay", "human", "careless", "nudge", "idle" or "none" (see AutoPlayModeNames).
     [JsonPropertyName("mode")]
     public string Mode { get; init; } = "none";

@@ -1,3 +1,5 @@
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.GameFlow.LevelData;
 using System.Diagnostics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Encounters;
@@ -57,6 +59,9 @@ public sealed class RunReporter
     private int levelIndex;
     private string levelName = "";
     private string levelType = "";
+    private string levelTower = "";
+    private double coinsAtStart;
+    private int purchasesTaken;
     private string levelMode = "none";
     private object? standingLevel;
     private int standingFloor;
@@ -132,6 +137,8 @@ public sealed class RunReporter
             levelIndex = probe.LevelIndex;
             levelName = probe.LevelName;
             levelType = probe.LevelType;
+            levelTower = probe.Tower is { } tower ? TowerFingerprint.Of(tower) : "";
+            coinsAtStart = MainHandler.Instance != null ? Coins.CoinsCount : 0;
             levelMode = AutoPlayModeNames.Of(player?.Mode);
             runStartTime = engine.Time.Time;
             enemiesAtStart = EncounterTally.EnemiesKilled;
@@ -302,11 +309,25 @@ public sealed class RunReporter
             through[t.Floor] = seen[t.Floor] ? through[t.Floor] + " & " + t.Target : t.Target;
             seen[t.Floor] = true;
         }
+        double coinsNow = MainHandler.Instance != null ? Coins.CoinsCount : 0;
+        var log = GameFlow.Economy.Shop.Purchases;
+        var bought = new List<string>();
+        for (int i = purchasesTaken; i < log.Count; i++)
+        {
+            bought.Add(log[i]);
+        }
+        purchasesTaken = log.Count;
+        var shop = MainHandler.Instance != null ? GameFlow.Economy.Shop.Range() : null;
         levels.Add(new LevelRecord
         {
             Index = levelIndex,
             Name = levelName,
             Type = levelType,
+            Tower = levelTower,
+            CoinsEarned = Math.Max(0, coinsNow - coinsAtStart),
+            CoinsTotal = coinsNow,
+            Purchases = bought,
+            Shop = shop is { } range ? new ShopRecord(range.Cheapest, range.Dearest) : null,
             Mode = levelMode,
             Result = end == LevelEnd.Won ? "won" : "lost",
             Seconds = Math.Round(runEndTime - runStartTime, 2),

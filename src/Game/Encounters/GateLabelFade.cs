@@ -1,6 +1,7 @@
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.Encounters;
@@ -9,7 +10,7 @@ namespace CrowdCascade.Game.Encounters;
 /// Keeps a gate's label to the gates a player can act on. Labels are drawn over the scene, so without this
 /// the labels of gates behind the column and of floors far below would float in the middle of the view,
 /// one of them right over the crowd. It fades the label out on the tower's far side (seen from the game
-/// camera, about the tower's axis) and with depth below the camera.
+/// camera, about the tower's axis), wherever the column stands in front of it, and with depth below the camera.
 /// </summary>
 public sealed class GateLabelFade : Behaviour
 {
@@ -37,6 +38,13 @@ public sealed class GateLabelFade : Behaviour
     public int gate = -1;
 
     private float baseAlpha = 1f;
+
+    /// <summary>
+    /// The label reads where it is: not behind the column nor faded by depth, and inside the view. The way
+    /// hints stand in for a gate only when its label does not.
+    /// </summary>
+    [RunTimeOnly]
+    public bool InView { get; private set; }
 
     protected override void OnFirstFrame()
     {
@@ -66,16 +74,29 @@ public sealed class GateLabelFade : Behaviour
             float cos = (c.X * p.X + c.Z * p.Z) / (cl * pl);
             facing = Ramp(cos, BackCos, FrontCos);
         }
+        float sight = ColumnSight.Clear(c, p, ColumnSight.LevelRadius(), ColumnSight.HalfWidth(label.Text.Length, label.WorldHeight));
         float below = c.Y - p.Y;
         // Floors the crowd has left sit above the camera, seen from below: their labels go as it passes them.
         float depth = below < ShownDepth ? Ramp(below, AboveHidden, AboveShown) : Ramp(below, HiddenDepth, ShownDepth);
         // On the crowd's floor only the two gates it can take read in full.
         float choice = WayHints.Instance is { IsDestroyed: false } hints ? hints.ChoiceAlpha(floor, gate) : 1f;
-        float alpha = baseAlpha * facing * depth * choice;
+        float shown = facing * depth * sight;
+        InView = shown > 0.5f && OnScreen(camera, p, ColumnSight.HalfWidth(label.Text.Length, label.WorldHeight));
+        float alpha = baseAlpha * shown * choice;
         if (label.Color.A != alpha)
         {
             label.Alpha = alpha;
         }
+    }
+
+    // Both ends of the label inside the window: the drawer fades a label the window's side cuts.
+    private bool OnScreen(Camera camera, System.Numerics.Vector3 p, float halfWidth)
+    {
+        var side = camera.Transform.Right * halfWidth;
+        var a = camera.WorldToScreenPoint(p - side);
+        var b = camera.WorldToScreenPoint(p + side);
+        var screen = Engine.Screen;
+        return a.Z > 0f && b.Z > 0f && MathF.Min(a.X, b.X) > 0f && MathF.Max(a.X, b.X) < screen.Width && a.Y > 0f && a.Y < screen.Height;
     }
 
     // 0 at from, 1 at to, clamped; works whichever way round the two lie.

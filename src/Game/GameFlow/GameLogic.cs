@@ -32,6 +32,9 @@ public sealed class GameLogic : Behaviour
     // next level; a replay from the popup goes back to this one.
     private int wonLevel = -1;
 
+    /// <summary>The level on screen was won and the step to the next one is already stored.</summary>
+    public bool WinStored => wonLevel >= 0;
+
     public GameLogic()
     {
         startRun = StartRun;
@@ -168,11 +171,9 @@ public sealed class GameLogic : Behaviour
 
     private static void AdvanceLevelNumber()
     {
-        GlobalParameters.LevelNumber = GlobalParameters.LevelNumber + 1;
-        if (GlobalParameters.LevelNumber >= MainHandler.Instance!.levels.Count)
-        {
-            GlobalParameters.LevelNumber = 0;
-        }
+        // Past the list's end the levels are made from their index: the number keeps counting, up to the
+        // last level the stored progress holds.
+        GlobalParameters.LevelNumber = Math.Min(Saturating.Add(GlobalParameters.LevelNumber, 1), LevelMaking.MadeLevelRule.LastIndex);
         GlobalParameters.AttemptCount = 0;
     }
 
@@ -217,6 +218,7 @@ public sealed class GameLogic : Behaviour
         reward.Settle();
         reward.PayOnce();
         var level = LevelLogic.Instance!;
+        // Reading the level normalises the stored number (a gap, a shortened list) to the one played.
         _ = level.Info;
         wonLevel = GlobalParameters.LevelNumber;
         level.HoldLevelOnScreen();

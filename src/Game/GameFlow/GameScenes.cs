@@ -151,14 +151,17 @@ public static class GameScenes
     }
 
     private const float HintSize = 68f;
+    private const float HintY = -565f;
     private static readonly Vector2 HintPillSize = new(330f, 110f);
     private static readonly Color HintBacking = new(0.08f, 0.08f, 0.12f, 0.55f);
 
-    // At the screen's sides, at the crowd's height, clear of the labels of the floor below.
+    // At the screen's sides just under the HUD's rows, pinned to the window's top with them: clear of the
+    // crowd's floor, where traps and enemies come round the tower, and of the floors below.
     private static void WayHints(Engine engine, Transform canvas)
     {
         var o = Child(engine, true, "WayHints", canvas);
         RectTransform.Of(o).StretchToParent();
+        o.AddBehaviour<UI.Hud.TopAnchor>().canvas = canvas.SceneObject.GetBehaviour<Canvas>();
         var hints = o.AddBehaviour<CrowdCascade.Game.UI.WayHints>();
         hints.leftText = HintPill(engine, o.Transform, "Left", -540f + 20f + HintPillSize.X * 0.5f);
         hints.leftHint = hints.leftText.Transform.Parent!.SceneObject;
@@ -168,9 +171,10 @@ public static class GameScenes
 
     private static TextLabel HintPill(Engine engine, Transform parent, string name, float x)
     {
-        var pill = Panel(engine, true, parent, new Vector2(x, -130f), HintPillSize, HintBacking, HintPillSize.Y * 0.5f);
+        var pill = Panel(engine, true, parent, new Vector2(x, HintY), HintPillSize, HintBacking, HintPillSize.Y * 0.5f);
         pill.SceneObject.Name = name;
         pill.RaycastTarget = false;
+        pill.HidesWorldLabels = true;
         var text = Label(engine, true, pill.Transform, "Text", "", Vector2.Zero, HintPillSize, HintSize);
         pill.SceneObject.SetActive(false);
         return text;

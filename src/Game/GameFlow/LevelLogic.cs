@@ -2,6 +2,7 @@ using CrowdCascade.Game.Crowd;
 using System.Numerics;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow.LevelBuilding;
+using CrowdCascade.Game.GameFlow.LevelMaking;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 
@@ -20,6 +21,7 @@ public sealed class LevelLogic : Generator, IGenerate
     public EnemyHandler? enemyZone;
     public BaseLevel? CurrLevel;
     private bool isRotated;
+    private LevelInfo? madeTemplate;
 
     // The level built last, and whether it stays on screen after the stored number moved on (a win
     // stores the next level at once): until the level is cleared, it is still the current level.
@@ -33,7 +35,14 @@ public sealed class LevelLogic : Generator, IGenerate
     [RunTimeOnly]
     public LevelTemplates? levelTemplates;
 
-    /// <summary>The configuration of the current level; every read stores the normalised level number.</summary>
+    // The levels past the shipped list, made from their index as the player reaches them.
+    [RunTimeOnly]
+    public MadeLevels? madeLevels;
+
+    /// <summary>
+    /// The configuration of the current level; every read stores the normalised level number. Past the end of
+    /// the list the level is made from its index, so the levels never run out and never repeat.
+    /// </summary>
     public LevelInfo Info
     {
         get
@@ -44,12 +53,17 @@ public sealed class LevelLogic : Generator, IGenerate
             }
             var levels = MainHandler.Instance!.levels;
             int n = GlobalParameters.LevelNumber;
-            // A damaged settings file can hold a negative number; start from the first level then.
-            if (n >= levels.Count || n < 0)
+            // The stored number is held to the level range already; a made level needs no list entry.
+            if (n < 0)
             {
                 n = 0;
             }
             GlobalParameters.LevelNumber = n;
+            if (n >= levels.Count)
+            {
+                madeLevels ??= new MadeLevels(templates);
+                return madeLevels.Get(n);
+            }
             var entry = levels[n];
             if (entry != null)
             {
@@ -69,6 +83,27 @@ public sealed class LevelLogic : Generator, IGenerate
 
     protected override void OnCreated() => Instance = this;
 
+    // Between runs (the popups), a few milliseconds a frame go to making the next levels past the list.
+    protected override void OnFrame()
+    {
+        var game = GameLogic.Instance;
+        if (game == null || (game.isStarted && !game.WaitingForStart))
+        {
+            return;
+        }
+        int count = MainHandler.Instance!.levels.Count;
+        int next = GlobalParameters.LevelNumber + 1;
+        if (next + MadeLevels.Depth <= count)
+        {
+            return;
+        }
+        madeLevels ??= new MadeLevels(templates);
+        // The stored number names the next level already while the win popup is up.
+        madeLevels.Slice(Math.Max(count, GlobalParameters.LevelNumber), MadeSliceMs);
+    }
+
+    private const double MadeSliceMs = 6;
+
     public void Generate()
     {
         isRotated = false;
@@ -76,16 +111,20 @@ public sealed class LevelLogic : Generator, IGenerate
         var info = Info;
         built = info;
         levelTemplates ??= new LevelTemplates(Engine);
-        var level = Engine.Instantiate(levelTemplates.Get(info).SceneObject);
+        var template = levelTemplates.Get(info);
+        // Made levels' templates are dropped once left behind.
+        int count = MainHandler.Instance!.levels.Count;
+        if (madeTemplate != null && madeTemplate != info)
+        {
+            levelTemplates.Forget(madeTemplate);
+        }
+        madeTemplate = GlobalParameters.LevelNumber >= count ? info : null;
+
+        var level = Engine.Instantiate(template.SceneObject);
         level.Transform.Position = Vector3.Zero;
         CurrLevel = level.GetBehaviour<BaseLevel>();
         var start = CurrLevel!.startPlayerPrefab!.Position;
-        for (int i = 0; i < info.StartedHumanCount; i++)
-        {
-            var human = HumanPool.Instance!.GetObject(info.PlayerType);
-            human.Transform.Position = start;
-            human.Initialize(true);
-        }
+        AddStartHumanoids(Saturating.Add(info.StartedHumanCount, Economy.Upgrades.ExtraStartCrowd));
         touch.rotation = level.Transform;
         ObjectsInGame.Add(level);
 
@@ -99,6 +138,23 @@ public sealed class LevelLogic : Generator, IGenerate
 
     /// <summary>Keeps <see cref="Info"/> on the level on screen until it is cleared, whatever the stored number says.</summary>
     public void HoldLevelOnScreen() => holdBuilt = true;
+
+    /// <summary>Brings <paramref name="count"/> more humanoids in at the start (the level's crowd, or a crowd upgrade bought on the start popup).</summary>
+    public void AddStartHumanoids(int count)
+    {
+        if (CurrLevel?.startPlayerPrefab == null)
+        {
+            return;
+        }
+        var info = Info;
+        var start = CurrLevel.startPlayerPrefab.Position;
+        for (int i = 0; i < count; i++)
+        {
+            var human = HumanPool.Instance!.GetObject(info.PlayerType);
+            human.Transform.Position = start;
+            human.Initialize(true);
+        }
+    }
 
     public void ClearLevel()
     {

@@ -40,6 +40,9 @@ public sealed class MainLoader : Behaviour
 
     private IEnumerator Loading()
     {
+        // The scene loads a chunk a frame: held to the frame rate, the bar would keep the player waiting
+        // for frames after the work is done. The game scene's controller sets its own rate when it starts.
+        Engine.TargetFrameRate = 0;
         var load = Engine.Scenes.LoadSceneAsync(1);
         load.AllowSceneActivation = true;
         while (!load.IsDone)

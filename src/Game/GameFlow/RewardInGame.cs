@@ -7,6 +7,9 @@ public sealed class RewardInGame
 {
     public int CoinsCount;
     public int HumanCount;
+
+    // Humanoids standing at the win, shown beside the coins; they do not change them.
+    public int CrowdLeft;
     public int KeyCount;
 
     // The lucky multiplier of this win, drawn once so that the win popup can count up to exactly what

@@ -45,6 +45,23 @@ public abstract class BaseScreen : Behaviour
         }
     }
 
+    /// <summary>Closes every open popup at once, top first, each running its close actions.</summary>
+    public void CloseAllFast()
+    {
+        for (int left = CurrentPopupsP.Count; left > 0 && CurrentPopupsP.Count > 0; left--)
+        {
+            var top = CurrentPopupsP.Peek();
+            if (top.IsDestroyed)
+            {
+                FastClose();
+            }
+            else
+            {
+                top.FastClose();
+            }
+        }
+    }
+
     public void ClosePopup()
     {
         if (!PopStacks(out var panel))

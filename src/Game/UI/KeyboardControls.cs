@@ -7,9 +7,10 @@ using CrowdCascade.Platform.Input;
 namespace CrowdCascade.Game.UI;
 
 /// <summary>
-/// The desktop's keys: Escape opens and closes the pause (and backs out of a popup that a tap outside
-/// would close), Space or Enter presses the open popup's main button, the arrow keys turn the tower at the
-/// drag's top rate.
+/// The desktop's keys and the gamepad: Escape or Start opens and closes the pause (and backs out of a
+/// popup that a tap outside would close), Space, Enter or the pad's south button presses the open popup's
+/// main button, the arrow keys, the d-pad or the left stick turn the tower (keys at the drag's top rate,
+/// the stick by how far it leans). Starting to turn ends the steering tutorial, as a drag does.
 /// </summary>
 public sealed class KeyboardControls : Behaviour
 {
@@ -19,20 +20,36 @@ public sealed class KeyboardControls : Behaviour
     {
         var input = Engine.Input;
         var top = TopPopup();
-        if (input.KeyPressedThisFrame(Key.Escape))
+        if (input.KeyPressedThisFrame(Key.Escape) || input.PadButtonPressedThisFrame(PadButton.Start))
         {
             Escape(top);
         }
-        else if (input.KeyPressedThisFrame(Key.Space) || input.KeyPressedThisFrame(Key.Enter))
+        else if (input.KeyPressedThisFrame(Key.Space) || input.KeyPressedThisFrame(Key.Enter) || input.PadButtonPressedThisFrame(PadButton.South))
         {
             Confirm(top);
         }
+        else if (top is Tutorial tutorial && TurnBegan(input))
+        {
+            tutorial.EndTutorial();
+        }
+    }
+
+    private static bool TurnBegan(InputState input) =>
+        input.KeyPressedThisFrame(Key.Left) || input.KeyPressedThisFrame(Key.Right)
+        || input.PadButtonPressedThisFrame(PadButton.DPadLeft) || input.PadButtonPressedThisFrame(PadButton.DPadRight)
+        || input.PadStickTiltedThisFrame;
+
+    // -1 to 1: the arrows at full rate, else the pad.
+    private static float Turn(InputState input)
+    {
+        int keys = (input.KeyHeld(Key.Right) ? 1 : 0) - (input.KeyHeld(Key.Left) ? 1 : 0);
+        return keys != 0 ? keys : input.PadTurn;
     }
 
     protected override void OnPhysicsStep()
     {
         var input = Engine.Input;
-        int way = (input.KeyHeld(Key.Right) ? 1 : 0) - (input.KeyHeld(Key.Left) ? 1 : 0);
+        float way = Turn(input);
         var game = GameLogic.Instance;
         var touch = LevelLogic.Instance?.touch;
         if (way == 0 || game == null || touch?.rotation == null || !game.isStarted || game.WaitingForStart || touch.isBlocked || TopPopup() != null)
@@ -72,6 +89,9 @@ public sealed class KeyboardControls : Behaviour
                 break;
             case SettingsPopup settings:
                 settings.Done();
+                break;
+            case ControlsPopup controls:
+                controls.Back();
                 break;
             case SkinsPopup skins:
                 skins.Done();

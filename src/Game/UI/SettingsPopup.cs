@@ -5,12 +5,17 @@ using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.UI;
 
-/// <summary>The sound, music and smooth-edges switches, stored as the player sets them.</summary>
+/// <summary>
+/// The sound and music switches with their volumes, the smooth-edges switch, and the way to the controls
+/// page, all stored as the player sets them. A volume is heard at once, while its slider moves.
+/// </summary>
 public sealed class SettingsPopup : Popup
 {
     public Toggle? soundT;
     public Toggle? MusicT;
     public Toggle? smoothEdgesT;
+    public VolumeSlider? soundVolume;
+    public VolumeSlider? musicVolume;
 
     protected override void OnAwake()
     {
@@ -18,9 +23,32 @@ public sealed class SettingsPopup : Popup
 
     protected override void OnStart()
     {
-        soundT?.SetIsOnWithoutNotify(Engine.Settings.GetInt(StoredKeys.SoundState, 1) == 1);
-        MusicT?.SetIsOnWithoutNotify(Engine.Settings.GetInt(StoredKeys.MusicState, 1) == 1);
+        soundT?.SetIsOnWithoutNotify(StoredSwitch.IsOn(Engine, StoredKeys.SoundState));
+        MusicT?.SetIsOnWithoutNotify(StoredSwitch.IsOn(Engine, StoredKeys.MusicState));
         smoothEdgesT?.SetIsOnWithoutNotify(SmoothEdges());
+        soundVolume?.SetValueWithoutNotify(StoredVolume.Read(Engine, StoredKeys.SoundVolume));
+        musicVolume?.SetValueWithoutNotify(StoredVolume.Read(Engine, StoredKeys.MusicVolume));
+    }
+
+    public void SetSoundVolume(int value)
+    {
+        StoredVolume.Store(Engine, StoredKeys.SoundVolume, value);
+        SoundPlayer.InvokeEvents();
+    }
+
+    public void SetMusicVolume(int value)
+    {
+        StoredVolume.Store(Engine, StoredKeys.MusicVolume, value);
+        SoundPlayer.InvokeEvents();
+    }
+
+    /// <summary>The finger left a volume slider: a click at the new sound volume lets the player hear it.</summary>
+    public void VolumeReleased() => SoundPlayer.PlaySoundFx(SoundNames.Click);
+
+    public void OpenControls()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        (parentScreen ?? GameScreen.Instance)?.OpenPopup<Popup>("ControlsPopup", false, _ => { });
     }
 
     /// <summary>Smooth edges (multisampling) or fast ones, from the next start; the window reads it when it opens.</summary>

@@ -34,9 +34,10 @@ public sealed class StartGamePopup : Popup
             return;
         }
         skins.UnlockEarned();
-        if (skins.TakeAnnouncement(out var skin))
+        string? news = skins.TakeAnnouncement();
+        if (news != null)
         {
-            newSkin.Text = "NEW SKIN: " + skin!.Name.ToUpperInvariant() + "! TRY IT IN SKINS";
+            newSkin.Text = news;
             newSkin.SceneObject.SetActive(true);
         }
     }

@@ -13,15 +13,13 @@ namespace CrowdCascade.Game.UI;
 
 /// <summary>
 /// The two choices of the crowd's floor, always in view. The first gate met turning the tower either way is
-/// the one the crowd would take; when it stands so far round the tower that its own label is out of sight
-/// (behind the column), a hint at that side of the screen names it ("x 2" with an arrow), in the gate's
-/// colour. The front of the tower follows the finger, so a gate round to the left comes in with a drag to
+/// the one the crowd would take; when its own label does not read (behind the column, faded, or off the
+/// window's side), a hint at that side of the screen names it ("x 2" with an arrow), in the gate's colour.
+/// A label in view is never repeated by a hint. The front of the tower follows the finger, so a gate round to the left comes in with a drag to
 /// the right: the hint sits on the side the gate is on, and the arrow points where it lies.
 /// </summary>
 public sealed class WayHints : Behaviour
 {
-    // Round from the crowd (degrees) past which a gate's own label has faded: the hint takes over there.
-    public float HiddenBeyond = 100f;
 
     // Each hint is a dark pill (the object shown and hidden) holding its text.
     public SceneObject? leftHint;
@@ -39,6 +37,9 @@ public sealed class WayHints : Behaviour
 
     // Index in `ways` of each floor's first gate: the ways are listed floor by floor, gates in order.
     private readonly List<int> firstWayOf = new(32);
+    // The label of each way's gate, found once per level.
+    private readonly List<GateLabelFade?> labelOf = new(96);
+    private readonly List<GateLabelFade> fadeScratch = new(96);
     private BaseLevel? waysOf;
     private int crowdFloor = -1;
     private int leftWay = -1;
@@ -53,10 +54,10 @@ public sealed class WayHints : Behaviour
         {
             crowdFloor = floor;
             // Tower angles grow to the screen's left as seen from the camera.
-            leftWay = FirstWay(floor, angle, +1, out float leftRound);
-            rightWay = FirstWay(floor, angle, -1, out float rightRound);
-            Show(leftHint, leftText, leftRound > HiddenBeyond ? leftWay : -1);
-            Show(rightHint, rightText, rightRound > HiddenBeyond ? rightWay : -1);
+            leftWay = FirstWay(floor, angle, +1);
+            rightWay = FirstWay(floor, angle, -1);
+            Show(leftHint, leftText, OutOfView(leftWay) ? leftWay : -1);
+            Show(rightHint, rightText, OutOfView(rightWay) ? rightWay : -1);
             return;
         }
         Show(leftHint, leftText, -1);
@@ -102,12 +103,14 @@ public sealed class WayHints : Behaviour
         }
     }
 
-    // The first gate of the floor met turning the tower in direction dir, when its own label is out of sight.
-    private int FirstWay(int floor, float angle, int dir, out float bestRound)
+    // A way whose gate's own label does not read where it stands; one without a label never needs a hint.
+    private bool OutOfView(int way) => way >= 0 && way < labelOf.Count && labelOf[way] is { IsDestroyed: false } fade && !fade.InView;
+
+    // The first gate of the floor met turning the tower in direction dir.
+    private int FirstWay(int floor, float angle, int dir)
     {
         int best = -1;
         float bestTurn = float.MaxValue;
-        bestRound = 0f;
         for (int i = 0; i < ways.Count; i++)
         {
             var w = ways[i];
@@ -119,15 +122,12 @@ public sealed class WayHints : Behaviour
             if (turn < 0f)
             {
                 // Under the crowd already: it is taking it.
-                bestRound = 0f;
                 return -1;
             }
             if (turn < bestTurn)
             {
                 best = i;
                 bestTurn = turn;
-                // How far round from the crowd the way's middle stands.
-                bestRound = turn + w.Half + TowerRules.CrowdHalfWidth;
             }
         }
         return best;
@@ -153,7 +153,7 @@ public sealed class WayHints : Behaviour
         }
         if (!ReferenceEquals(waysOf, logic.CurrLevel))
         {
-            ReadWays(tower);
+            ReadWays(tower, logic.CurrLevel);
             waysOf = logic.CurrLevel;
         }
         // Standing or bouncing, the crowd is within a hop above its floor.
@@ -164,10 +164,11 @@ public sealed class WayHints : Behaviour
     }
 
     // Once per level, when it is built: the texts are made here so that no frame of the run makes one.
-    private void ReadWays(TowerLevel tower)
+    private void ReadWays(TowerLevel tower, BaseLevel level)
     {
         ways.Clear();
         firstWayOf.Clear();
+        labelOf.Clear();
         for (int f = 0; f < tower.Floors.Count; f++)
         {
             firstWayOf.Add(ways.Count);
@@ -179,8 +180,25 @@ public sealed class WayHints : Behaviour
                 var color = gate.Operation == MultiType.empty ? GateStyle.NeutralColor
                     : GateOperation.Increases(gate.Operation) ? GateStyle.IncreaseColor : GateStyle.DecreaseColor;
                 ways.Add(new Way(f, gate.Span.Middle, gate.Span.Length * 0.5f, "\u25C0 " + label, label + " \u25B6", color));
+                labelOf.Add(null);
             }
         }
+        fadeScratch.Clear();
+        level.SceneObject.GetBehavioursInChildren(fadeScratch, true);
+        for (int i = 0; i < fadeScratch.Count; i++)
+        {
+            var fade = fadeScratch[i];
+            if (fade.floor >= 0 && fade.floor < firstWayOf.Count)
+            {
+                int way = firstWayOf[fade.floor] + fade.gate;
+                int end = fade.floor + 1 < firstWayOf.Count ? firstWayOf[fade.floor + 1] : ways.Count;
+                if (fade.gate >= 0 && way < end)
+                {
+                    labelOf[way] = fade;
+                }
+            }
+        }
+        fadeScratch.Clear();
     }
 
     private readonly record struct Way(int Floor, float Middle, float Half, string LeftText, string RightText, Color Color);

@@ -69,7 +69,7 @@ public sealed class WinPopup : Popup, IPointerClickHandler
         CoinsCountGet?.SetNumber(0);
         if (HitValue != null)
         {
-            HitValue.Text = $"{reward.HumanCount} crowd x {perHumanoid} x {lucky} lucky";
+            HitValue.Text = $"{perHumanoid * reward.HumanCount} coins x {lucky} lucky";
         }
         ShowStars(WinStars.ForLead(WinStars.Lead()));
         exitRoutine = StartRoutine(ExitAfterDelay());

@@ -9,24 +9,40 @@ namespace CrowdCascade.Platform.Raylib.Audio;
 /// <summary>
 /// The sound card through raylib. Each clip becomes one raylib sound, made from its PCM the first
 /// time a voice of it is asked for; each voice is an alias of that sound, so one clip can overlap
-/// itself. A voice that starts as a loop plays through an audio stream instead, fed from the clip
-/// once a frame and wrapping at its end within the same buffer, so the loop has no seam (a raylib
-/// sound cannot loop, and starting it again a frame after it ended leaves a gap). Call
+/// itself. A voice that starts as a loop plays through an audio stream instead, wrapping at the clip's
+/// end within the same buffer, so the loop has no seam (a raylib sound cannot loop, and starting it
+/// again a frame after it ended leaves a gap). The streams are fed by a thread of their own, not by
+/// the frame: a frame that takes half a second (a loaded machine, a long collection) must not starve
+/// the music. That thread touches nothing but the voices, and every method here holds the same lock
+/// while it reads or changes them, so the game's calls and the feeding never overlap. Call
 /// <see cref="Initialize"/> once at start-up (no window is needed) and <see cref="Shutdown"/> at
 /// exit; the engine's audio system calls the rest.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
-    // Frames per half of a loop's stream buffer: 0.37 s at 44.1 kHz. Refilled every frame, so only a frame
-    // longer than the whole buffer (0.74 s) leaves a gap; a loop starts and stops at once all the same.
-    private const int StreamFrames = 16384;
+    // Frames per half of a loop's stream buffer: 0.74 s at 44.1 kHz. A half is refilled as soon as it has
+    // played, so the other half alone must outlast any wait for the feeder; it covers even a feeder held
+    // up as long as the slowest frames seen (a collection stops every managed thread). A loop starts and
+    // stops at once all the same: only its refills go through the buffer.
+    private const int StreamFrames = 32768;
+
+    // How often the feeder looks for played halves: far below a half's length, and slow enough that an
+    // output draining faster than real time (a null device) does not keep a core busy.
+    private static readonly TimeSpan FeedInterval = TimeSpan.FromMilliseconds(15);
 
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> voices = new();
     private readonly Stack<int> freeVoices = new();
+    private readonly object gate = new();
+    private Thread? feeder;
+    private volatile bool stopFeeding;
+    private long feeds;
     private bool opened;
 
     public bool IsReady { get; private set; }
+
+    /// <summary>Stream halves the feeder has refilled since the device opened.</summary>
+    public long Feeds => Interlocked.Read(ref feeds);
 
     /// <summary>Opens the audio device and hands this device to the engine; with no device the game runs silently (the engine says so once).</summary>
     public bool Initialize(Engine engine)
@@ -36,6 +52,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             Rl.InitAudioDevice();
             opened = true;
             IsReady = Rl.IsAudioDeviceReady();
+            if (IsReady)
+            {
+                StartFeeder();
+            }
         }
         engine.Audio.UseDevice(this);
         return IsReady;
@@ -48,6 +68,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             engine.Audio.DetachDevice();
         }
+        StopFeeder();
         for (int i = 0; i < voices.Count; i++)
         {
             if (voices[i].InUse)
@@ -75,196 +96,263 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public int CreateVoice(AudioClip clip)
     {
-        if (!IsReady || clip.FrameCount == 0)
+        lock (gate)
         {
-            return -1;
+            if (!IsReady || clip.FrameCount == 0)
+            {
+                return -1;
+            }
+            if (!sounds.TryGetValue(clip, out var sound))
+            {
+                sound = LoadSound(clip);
+                sounds[clip] = sound;
+            }
+            // An alias of a sound that failed to load crashes raylib; such a clip gets no voice.
+            if (!Rl.IsSoundValid(sound))
+            {
+                return -1;
+            }
+            var voice = new Voice { Sound = Rl.LoadSoundAlias(sound), InUse = true, Volume = 1f, Clip = clip };
+            if (freeVoices.Count > 0)
+            {
+                int index = freeVoices.Pop();
+                voices[index] = voice;
+                return index;
+            }
+            voices.Add(voice);
+            return voices.Count - 1;
         }
-        if (!sounds.TryGetValue(clip, out var sound))
-        {
-            sound = LoadSound(clip);
-            sounds[clip] = sound;
-        }
-        // An alias of a sound that failed to load crashes raylib; such a clip gets no voice.
-        if (!Rl.IsSoundValid(sound))
-        {
-            return -1;
-        }
-        var voice = new Voice { Sound = Rl.LoadSoundAlias(sound), InUse = true, Volume = 1f, Clip = clip };
-        if (freeVoices.Count > 0)
-        {
-            int index = freeVoices.Pop();
-            voices[index] = voice;
-            return index;
-        }
-        voices.Add(voice);
-        return voices.Count - 1;
     }
 
     public void ReleaseVoice(int voice)
     {
-        if (!Valid(voice))
+        lock (gate)
         {
-            return;
+            if (!Valid(voice))
+            {
+                return;
+            }
+            var v = voices[voice];
+            Rl.StopSound(v.Sound);
+            Rl.UnloadSoundAlias(v.Sound);
+            if (v.Streamed)
+            {
+                Rl.StopAudioStream(v.Stream);
+                Rl.UnloadAudioStream(v.Stream);
+                NativeMemory.Free(v.Chunk);
+            }
+            voices[voice] = default;
+            freeVoices.Push(voice);
         }
-        var v = voices[voice];
-        Rl.StopSound(v.Sound);
-        Rl.UnloadSoundAlias(v.Sound);
-        if (v.Streamed)
-        {
-            Rl.StopAudioStream(v.Stream);
-            Rl.UnloadAudioStream(v.Stream);
-            NativeMemory.Free(v.Chunk);
-        }
-        voices[voice] = default;
-        freeVoices.Push(voice);
     }
 
     public void Play(int voice)
     {
-        if (!Valid(voice))
+        lock (gate)
         {
-            return;
-        }
-        var v = voices[voice];
-        v.Started = true;
-        v.Paused = false;
-        if (v.Streamed)
-        {
-            Rl.StopAudioStream(v.Stream);
-        }
-        if (v.Loop && (v.Streamed || OpenStream(ref v)))
-        {
-            Rl.StopSound(v.Sound);
-            v.Cursor = 0;
-            v.Streaming = true;
-            Feed(ref v);
+            if (!Valid(voice))
+            {
+                return;
+            }
+            var v = voices[voice];
+            v.Started = true;
+            v.Paused = false;
+            if (v.Streamed)
+            {
+                Rl.StopAudioStream(v.Stream);
+            }
+            if (v.Loop && (v.Streamed || OpenStream(ref v)))
+            {
+                Rl.StopSound(v.Sound);
+                v.Cursor = 0;
+                v.Streaming = true;
+                Feed(ref v);
+                voices[voice] = v;
+                ApplyVolume(v);
+                Rl.PlayAudioStream(v.Stream);
+                return;
+            }
+            v.Streaming = false;
             voices[voice] = v;
-            ApplyVolume(v);
-            Rl.PlayAudioStream(v.Stream);
-            return;
+            Rl.PlaySound(v.Sound);
         }
-        v.Streaming = false;
-        voices[voice] = v;
-        Rl.PlaySound(v.Sound);
     }
 
     public void Stop(int voice)
     {
-        if (!Valid(voice))
+        lock (gate)
         {
-            return;
-        }
-        var v = voices[voice];
-        v.Started = false;
-        v.Paused = false;
-        v.Streaming = false;
-        voices[voice] = v;
-        Rl.StopSound(v.Sound);
-        if (v.Streamed)
-        {
-            Rl.StopAudioStream(v.Stream);
+            if (!Valid(voice))
+            {
+                return;
+            }
+            var v = voices[voice];
+            v.Started = false;
+            v.Paused = false;
+            v.Streaming = false;
+            voices[voice] = v;
+            Rl.StopSound(v.Sound);
+            if (v.Streamed)
+            {
+                Rl.StopAudioStream(v.Stream);
+            }
         }
     }
 
     public void Pause(int voice)
     {
-        if (!Valid(voice))
+        lock (gate)
         {
-            return;
+            if (!Valid(voice))
+            {
+                return;
+            }
+            var v = voices[voice];
+            v.Paused = true;
+            voices[voice] = v;
+            if (v.Streaming)
+            {
+                Rl.PauseAudioStream(v.Stream);
+                return;
+            }
+            Rl.PauseSound(v.Sound);
         }
-        var v = voices[voice];
-        v.Paused = true;
-        voices[voice] = v;
-        if (v.Streaming)
-        {
-            Rl.PauseAudioStream(v.Stream);
-            return;
-        }
-        Rl.PauseSound(v.Sound);
     }
 
     public void Resume(int voice)
     {
-        if (!Valid(voice))
+        lock (gate)
         {
-            return;
+            if (!Valid(voice))
+            {
+                return;
+            }
+            var v = voices[voice];
+            v.Paused = false;
+            voices[voice] = v;
+            if (v.Streaming)
+            {
+                Rl.ResumeAudioStream(v.Stream);
+                return;
+            }
+            Rl.ResumeSound(v.Sound);
         }
-        var v = voices[voice];
-        v.Paused = false;
-        voices[voice] = v;
-        if (v.Streaming)
-        {
-            Rl.ResumeAudioStream(v.Stream);
-            return;
-        }
-        Rl.ResumeSound(v.Sound);
     }
 
     public void SetVolume(int voice, float volume)
     {
-        if (!Valid(voice))
+        lock (gate)
         {
-            return;
+            if (!Valid(voice))
+            {
+                return;
+            }
+            var v = voices[voice];
+            v.Volume = volume;
+            voices[voice] = v;
+            ApplyVolume(v);
         }
-        var v = voices[voice];
-        v.Volume = volume;
-        voices[voice] = v;
-        ApplyVolume(v);
     }
 
     public void SetMuted(int voice, bool muted)
     {
-        if (!Valid(voice))
+        lock (gate)
         {
-            return;
+            if (!Valid(voice))
+            {
+                return;
+            }
+            var v = voices[voice];
+            v.Muted = muted;
+            voices[voice] = v;
+            ApplyVolume(v);
         }
-        var v = voices[voice];
-        v.Muted = muted;
-        voices[voice] = v;
-        ApplyVolume(v);
     }
 
     public void SetLoop(int voice, bool loop)
     {
-        if (!Valid(voice))
+        lock (gate)
         {
-            return;
+            if (!Valid(voice))
+            {
+                return;
+            }
+            var v = voices[voice];
+            v.Loop = loop;
+            voices[voice] = v;
         }
-        var v = voices[voice];
-        v.Loop = loop;
-        voices[voice] = v;
     }
 
     public bool IsPlaying(int voice)
     {
-        if (!Valid(voice))
+        lock (gate)
         {
-            return false;
+            if (!Valid(voice))
+            {
+                return false;
+            }
+            var v = voices[voice];
+            // Between a loop's end and its restart in Update the sound is briefly idle; the voice still counts as playing.
+            return (v.Streaming ? Rl.IsAudioStreamPlaying(v.Stream) : Rl.IsSoundPlaying(v.Sound)) || (v.Loop && v.Started && !v.Paused);
         }
-        var v = voices[voice];
-        // Between a loop's end and its restart in Update the sound is briefly idle; the voice still counts as playing.
-        return (v.Streaming ? Rl.IsAudioStreamPlaying(v.Stream) : Rl.IsSoundPlaying(v.Sound)) || (v.Loop && v.Started && !v.Paused);
     }
 
     public void Update()
     {
-        for (int i = 0; i < voices.Count; i++)
+        lock (gate)
         {
-            var v = voices[i];
-            if (!v.InUse || !v.Started || v.Paused)
+            for (int i = 0; i < voices.Count; i++)
             {
-                continue;
+                var v = voices[i];
+                // Streams are the feeder's.
+                if (!v.InUse || !v.Started || v.Paused || v.Streaming)
+                {
+                    continue;
+                }
+                if (v.Loop && !Rl.IsSoundPlaying(v.Sound))
+                {
+                    // Looping switched on after the start: the sound is started again, with the gap that leaves.
+                    Rl.PlaySound(v.Sound);
+                }
             }
-            if (v.Streaming)
+        }
+    }
+
+    private void StartFeeder()
+    {
+        stopFeeding = false;
+        feeder = new Thread(FeedLoop) { IsBackground = true, Name = "Audio stream feeder", Priority = ThreadPriority.AboveNormal };
+        feeder.Start();
+    }
+
+    private void StopFeeder()
+    {
+        if (feeder == null)
+        {
+            return;
+        }
+        stopFeeding = true;
+        feeder.Join();
+        feeder = null;
+    }
+
+    private void FeedLoop()
+    {
+        while (!stopFeeding)
+        {
+            lock (gate)
             {
-                Feed(ref v);
-                voices[i] = v;
+                for (int i = 0; i < voices.Count; i++)
+                {
+                    var v = voices[i];
+                    if (v.InUse && v.Started && !v.Paused && v.Streaming)
+                    {
+                        Interlocked.Add(ref feeds, Feed(ref v));
+                        voices[i] = v;
+                    }
+                }
             }
-            else if (v.Loop && !Rl.IsSoundPlaying(v.Sound))
-            {
-                // Looping switched on after the start: the sound is started again, with the gap that leaves.
-                Rl.PlaySound(v.Sound);
-            }
+            Thread.Sleep(FeedInterval);
         }
     }
 
@@ -295,13 +383,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         return true;
     }
 
-    // Tops the stream's free halves up from the clip, wrapping at its end mid-buffer. Two at most: an
-    // output that drains faster than real time (a null device) would otherwise keep this busy for good.
-    private static void Feed(ref Voice v)
+    // Tops the stream's free halves up from the clip, wrapping at its end mid-buffer, and says how many. Two
+    // at most: an output that drains faster than real time (a null device) would otherwise keep this busy for good.
+    private static int Feed(ref Voice v)
     {
         var samples = v.Clip!.Samples;
         int channels = v.Clip.Channels;
         int wanted = StreamFrames * channels;
+        int fed = 0;
         for (int half = 0; half < 2 && Rl.IsAudioStreamProcessed(v.Stream); half++)
         {
             var chunk = new Span<float>(v.Chunk, wanted);
@@ -314,7 +403,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                 v.Cursor = (v.Cursor + n) % samples.Length;
             }
             Rl.UpdateAudioStream(v.Stream, v.Chunk, StreamFrames);
+            fed++;
         }
+        return fed;
     }
 
     private bool Valid(int voice) => (uint)voice < (uint)voices.Count && voices[voice].InUse;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CrowdCascade.Platform.Raylib.Input;
 
-/// <summary>What <see cref="RaylibInput"/> reads of the mouse, the touch screen and the keys each frame; positions from the top-left corner.</summary>
+/// <summary>What <see cref="RaylibInput"/> reads of the mouse, the touch screen, the keys and the first gamepad each frame; positions from the top-left corner.</summary>
 public interface IPointerDevice
 {
     Vector2 MousePosition { get; }
@@ -23,4 +23,12 @@ public interface IPointerDevice
     bool KeyPressed(CrowdCascade.Platform.Input.Key key) => false;
 
     bool KeyReleased(CrowdCascade.Platform.Input.Key key) => false;
+
+    // A device without a gamepad reports none.
+    bool PadButtonPressed(CrowdCascade.Platform.Input.PadButton button) => false;
+
+    bool PadButtonReleased(CrowdCascade.Platform.Input.PadButton button) => false;
+
+    /// <summary>The left stick's sideways tilt, -1 to 1 (0 without a pad).</summary>
+    float PadStickX => 0f;
 }

@@ -20,6 +20,7 @@ public sealed class RaylibInput
     private readonly bool[] touchSeen = new bool[MaxTouches];
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private bool mouseHeld;
+    private float lastStick;
 
     public RaylibInput(Engine engine, IPointerDevice? device = null)
     {
@@ -57,6 +58,32 @@ public sealed class RaylibInput
         }
         PollTouches();
         PollKeys();
+        PollPad();
+    }
+
+    private static readonly CrowdCascade.Platform.Input.PadButton[] PadButtons = Enum.GetValues<CrowdCascade.Platform.Input.PadButton>();
+
+    private void PollPad()
+    {
+        var input = engine.Input;
+        foreach (var button in PadButtons)
+        {
+            if (device.PadButtonPressed(button))
+            {
+                input.QueuePadButtonDown(button);
+            }
+            if (device.PadButtonReleased(button))
+            {
+                input.QueuePadButtonUp(button);
+            }
+        }
+        // Only a change is news: a resting stick queues nothing, so it never takes the prompts from the pointer.
+        float stick = device.PadStickX;
+        if (stick != lastStick)
+        {
+            input.QueuePadStick(stick);
+            lastStick = stick;
+        }
     }
 
     private static readonly CrowdCascade.Platform.Input.Key[] Keys = Enum.GetValues<CrowdCascade.Platform.Input.Key>();

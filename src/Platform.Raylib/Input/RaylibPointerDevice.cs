@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace CrowdCascade.Platform.Raylib.Input;
 
-/// <summary>The mouse and touch points as raylib polled them this frame.</summary>
+/// <summary>The mouse, touch points, keys and the first connected gamepad as raylib polled them this frame.</summary>
 public sealed class RaylibPointerDevice : IPointerDevice
 {
     public Vector2 MousePosition => Rl.GetMousePosition();
@@ -24,6 +24,34 @@ public sealed class RaylibPointerDevice : IPointerDevice
     public bool KeyPressed(CrowdCascade.Platform.Input.Key key) => Rl.IsKeyPressed(Map(key));
 
     public bool KeyReleased(CrowdCascade.Platform.Input.Key key) => Rl.IsKeyReleased(Map(key));
+
+    public bool PadButtonPressed(CrowdCascade.Platform.Input.PadButton button) => Pad() is int pad && Rl.IsGamepadButtonPressed(pad, Map(button));
+
+    public bool PadButtonReleased(CrowdCascade.Platform.Input.PadButton button) => Pad() is int pad && Rl.IsGamepadButtonReleased(pad, Map(button));
+
+    public float PadStickX => Pad() is int pad ? Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX) : 0f;
+
+    // Raylib numbers up to four pads; the first one connected plays.
+    private static int? Pad()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (Rl.IsGamepadAvailable(i))
+            {
+                return i;
+            }
+        }
+        return null;
+    }
+
+    private static GamepadButton Map(CrowdCascade.Platform.Input.PadButton button) => button switch
+    {
+        CrowdCascade.Platform.Input.PadButton.South => GamepadButton.RightFaceDown,
+        CrowdCascade.Platform.Input.PadButton.Start => GamepadButton.MiddleRight,
+        CrowdCascade.Platform.Input.PadButton.DPadLeft => GamepadButton.LeftFaceLeft,
+        CrowdCascade.Platform.Input.PadButton.DPadRight => GamepadButton.LeftFaceRight,
+        _ => GamepadButton.Unknown,
+    };
 
     private static KeyboardKey Map(CrowdCascade.Platform.Input.Key key) => key switch
     {

@@ -3,10 +3,8 @@ using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
 using Raylib_cs;
 using PlatformColor = CrowdCascade.Platform.Rendering.Color;
-using PlatformMaterial = CrowdCascade.Platform.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace CrowdCascade.Platform.Raylib.Scene;
 

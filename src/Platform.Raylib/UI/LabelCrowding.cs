@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace CrowdCascade.Platform.Raylib.UI;
 
-/// <summary>How much a world label that gives way to nearer ones still shows.</summary>
+/// <summary>
+/// Which world labels show, and how strongly, where they crowd each other or run under the screen's own
+/// elements. Boxes are in raylib screen pixels.
+/// </summary>
 public static class LabelCrowding
 {
     /// <summary>The share of <paramref name="own"/>'s area that <paramref name="other"/> covers; 0 for an empty box.</summary>
@@ -18,6 +21,63 @@ public static class LabelCrowding
         return w > 0f && h > 0f ? w * h / area : 0f;
     }
 
-    /// <summary>Opacity for a covered share: whole when free, fading to nothing at half covered, so labels ease out as the tower turns instead of popping.</summary>
-    public static float Shown(float coveredShare) => Math.Clamp(1f - coveredShare * 2f, 0f, 1f);
+    /// <summary>
+    /// The clear space between two boxes: the wider of the horizontal and vertical gaps, so boxes side by
+    /// side or one above the other both count as apart; 0 when they touch, below 0 when they overlap.
+    /// </summary>
+    public static float Gap(Rectangle a, Rectangle b)
+    {
+        float x = MathF.Max(b.X - (a.X + a.Width), a.X - (b.X + b.Width));
+        float y = MathF.Max(b.Y - (a.Y + a.Height), a.Y - (b.Y + b.Height));
+        return MathF.Max(x, y);
+    }
+
+    /// <summary>
+    /// Opacity of a label that gives way at <paramref name="gap"/> from a nearer one: whole at
+    /// <paramref name="clearance"/> or more, easing out as the tower turns them together, gone before
+    /// they touch, so two labels never print over each other.
+    /// </summary>
+    public static float Shown(float gap, float clearance) =>
+        clearance <= 0f ? (gap > 0f ? 1f : 0f) : Math.Clamp(gap / clearance, 0f, 1f);
+
+    /// <summary>
+    /// Decides every label's opacity factor into <paramref name="shown"/>. <paramref name="boxes"/> come
+    /// farthest first. A label over any of <paramref name="shields"/> (the screen's own elements, which are
+    /// always on top) is not drawn; a label that yields gives way to every nearer label still showing, so
+    /// one hidden itself hides nothing behind it. A label cut by the window's side (of
+    /// <paramref name="screenWidth"/>) fades out as it slides off, gone with a quarter of it cut: half a
+    /// "+ 10" reads as "10".
+    /// </summary>
+    public static void Resolve(ReadOnlySpan<Rectangle> boxes, ReadOnlySpan<float> clearances, ReadOnlySpan<bool> yields,
+        ReadOnlySpan<Rectangle> shields, float screenWidth, Span<float> shown)
+    {
+        for (int i = boxes.Length - 1; i >= 0; i--)
+        {
+            var box = boxes[i];
+            float s = box.Width > 0f && box.Height > 0f ? 1f : 0f;
+            if (s > 0f)
+            {
+                float cut = MathF.Max(0f, -box.X) + MathF.Max(0f, box.X + box.Width - screenWidth);
+                s = Math.Clamp(1f - cut / (box.Width * 0.25f), 0f, 1f);
+            }
+            for (int k = 0; k < shields.Length && s > 0f; k++)
+            {
+                if (Gap(box, shields[k]) < 0f)
+                {
+                    s = 0f;
+                }
+            }
+            if (yields[i])
+            {
+                for (int j = i + 1; j < boxes.Length && s > 0f; j++)
+                {
+                    if (shown[j] > 0f)
+                    {
+                        s = MathF.Min(s, Shown(Gap(box, boxes[j]), clearances[i]));
+                    }
+                }
+            }
+            shown[i] = s;
+        }
+    }
 }

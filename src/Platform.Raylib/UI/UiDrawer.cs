@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.UI;
@@ -14,11 +15,15 @@ namespace CrowdCascade.Platform.Raylib.UI;
 /// Draws the engine's UI with raylib: the world labels at their projected positions, then every
 /// canvas on top of the 3D view, in the bundled bold font with dark outlines. Create it after the
 /// window is open. Each frame, after EndMode3D: <see cref="DrawWorldLabels"/> with the camera the
-/// scene was drawn with, then <see cref="DrawCanvases"/>, then EndDrawing.
+/// scene was drawn with, then <see cref="DrawCanvases"/>, then EndDrawing; the layout is made once
+/// for both.
 /// </summary>
 public sealed class UiDrawer : IDisposable
 {
     public const string DefaultFontPath = "assets/fonts/DejaVuSans-Bold.ttf";
+
+    // Of a label's size: the clear space a yielding label keeps from a nearer one before it starts to fade.
+    private const float LabelClearance = 0.3f;
 
     // Of the outline width, along each axis of a diagonal copy: the sides get 0.85 of it, the corners 1.2.
     private const float DiagonalReach = 0.85f;
@@ -35,7 +40,13 @@ public sealed class UiDrawer : IDisposable
     private readonly UiTextureCache textures = new();
     private readonly List<WorldLabel> labelScratch = new();
     private readonly List<float> depthScratch = new();
-    private readonly List<LabelPlace> placeScratch = new();
+    private readonly List<Rectangle> boxScratch = new();
+    private readonly List<float> sizeScratch = new();
+    private readonly List<float> clearanceScratch = new();
+    private readonly List<bool> yieldScratch = new();
+    private readonly List<float> shownScratch = new();
+    private readonly List<Rectangle> shieldScratch = new();
+    private bool laidOut;
     private byte[] utf8 = new byte[256];
 
     public UiDrawer(Engine engine, string? fontPath = null)
@@ -76,10 +87,13 @@ public sealed class UiDrawer : IDisposable
     /// <summary>
     /// Draws the floating world labels, farthest first, sized by their distance from the camera. It
     /// takes the engine's own camera: a raylib camera builds a right-handed view and would mirror
-    /// the left-handed world's x.
+    /// the left-handed world's x. The canvases are laid out first: a label that would run under one of
+    /// their elements marked <see cref="Graphic.HidesWorldLabels"/> is left out, so the screen's own
+    /// elements stay on top and readable.
     /// </summary>
     public void DrawWorldLabels(CrowdCascade.Platform.Rendering.Camera camera)
     {
+        LayOut();
         var labels = engine.Ui.WorldLabels;
         if (labels.Count == 0)
         {
@@ -103,7 +117,11 @@ public sealed class UiDrawer : IDisposable
             InsertByDepth(label, depth);
         }
         float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-        placeScratch.Clear();
+        boxScratch.Clear();
+        sizeScratch.Clear();
+        clearanceScratch.Clear();
+        yieldScratch.Clear();
+        shownScratch.Clear();
         for (int i = 0; i < labelScratch.Count; i++)
         {
             var label = labelScratch[i];
@@ -111,45 +129,62 @@ public sealed class UiDrawer : IDisposable
             // Engine screen points count up from the bottom; raylib's from the top.
             var p = camera.WorldToScreenPoint(label.Transform.Position);
             var box = size < 2f ? Vector2.Zero : engine.Ui.Text.Measure(label.Text, size);
-            placeScratch.Add(new LabelPlace(new Rectangle(p.X - box.X * 0.5f, height - p.Y - box.Y * 0.5f, box.X, box.Y), size));
+            boxScratch.Add(new Rectangle(p.X - box.X * 0.5f, height - p.Y - box.Y * 0.5f, box.X, box.Y));
+            sizeScratch.Add(size);
+            clearanceScratch.Add(size * LabelClearance);
+            yieldScratch.Add(label.YieldsToNearer);
+            shownScratch.Add(0f);
         }
+        CollectShields();
+        LabelCrowding.Resolve(CollectionsMarshal.AsSpan(boxScratch), CollectionsMarshal.AsSpan(clearanceScratch),
+            CollectionsMarshal.AsSpan(yieldScratch), CollectionsMarshal.AsSpan(shieldScratch), engine.Screen.Width, CollectionsMarshal.AsSpan(shownScratch));
         for (int i = 0; i < labelScratch.Count; i++)
         {
-            var label = labelScratch[i];
-            var place = placeScratch[i];
-            if (place.Size < 2f)
-            {
-                continue;
-            }
-            float shown = label.YieldsToNearer ? LabelCrowding.Shown(CoveredShare(i)) : 1f;
+            float shown = shownScratch[i];
             if (shown <= 0f)
             {
                 continue;
             }
+            var label = labelScratch[i];
+            float size = sizeScratch[i];
             var color = label.Color.WithAlpha(label.Color.A * shown);
             var outline = label.OutlineColor.WithAlpha(label.OutlineColor.A * shown);
-            DrawText(label.Text, place.Rect, TextAlignment.MiddleCenter, place.Size, color, outline, label.OutlineFraction * place.Size);
+            DrawText(label.Text, boxScratch[i], TextAlignment.MiddleCenter, size, color, outline, label.OutlineFraction * size);
         }
     }
 
-    private readonly record struct LabelPlace(Rectangle Rect, float Size);
-
-    private float CoveredShare(int i)
+    // The canvas elements that keep world labels off them, as they will be drawn this frame.
+    private void CollectShields()
     {
-        var places = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(placeScratch);
-        float most = 0f;
-        for (int j = i + 1; j < places.Length; j++)
+        shieldScratch.Clear();
+        var order = engine.Ui.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
         {
-            most = MathF.Max(most, LabelCrowding.CoveredShare(places[i].Rect, places[j].Rect));
+            var rt = order[i];
+            var graphic = rt.Graphic;
+            if (graphic != null && graphic.HidesWorldLabels && rt.GroupAlpha > 0f && graphic.Color.A > 0f)
+            {
+                shieldScratch.Add(ToRaylib(rt.DrawRect));
+            }
         }
-        return most;
+    }
+
+    // Layout once a frame: the world labels need it for their shields, the canvases to draw.
+    private void LayOut()
+    {
+        if (!laidOut)
+        {
+            engine.Ui.UpdateLayout();
+            laidOut = true;
+        }
     }
 
     /// <summary>Lays the canvases out for the current screen and draws them back to front.</summary>
     public void DrawCanvases()
     {
         var ui = engine.Ui;
-        ui.UpdateLayout();
+        LayOut();
+        laidOut = false;
         var order = ui.DrawOrder;
         for (int i = 0; i < order.Count; i++)
         {

@@ -40,18 +40,21 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>Opens an http or https address in the user's browser; anything else is refused and logged.</summary>
-    public void OpenUrl(string url)
+    /// <summary>
+    /// Opens an http or https address in the user's browser; anything else is refused and logged. The answer
+    /// is whether the opener was started: false when refused, without an opener, or when it could not start.
+    /// </summary>
+    public bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Log.Error($"Refused to open '{url}': only http and https addresses are opened.");
-            return;
+            return false;
         }
         if (Options.UrlOpener is not { Length: > 0 } opener)
         {
             Log.Warning($"No program to open '{uri.AbsoluteUri}' with on this system.");
-            return;
+            return false;
         }
         // No shell: the address reaches the opener as one argument, whatever characters it holds.
         var start = new ProcessStartInfo(opener)
@@ -64,10 +67,12 @@ public sealed partial class Engine
         try
         {
             ProcessLauncher(start);
+            return true;
         }
         catch (Exception e)
         {
             Log.Error($"Could not open '{uri.AbsoluteUri}': {e.Message}");
+            return false;
         }
     }
 

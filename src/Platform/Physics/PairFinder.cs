@@ -368,7 +368,7 @@ internal sealed class PairFinder
         }
         movingGrid.Build(cellSize, movingCount, movingFiledMin, movingFiledMax, outCount > 0 ? movingOut : null, false);
         movingCandidateValues = 0;
-        movingGrid.ScanPairs(ref movingCandidates, ref movingCandidateValues);
+        movingGrid.ScanPairs(ref movingCandidates, ref movingCandidateValues, PhysicsWorld.MaxPartnersPerCollider);
 
         // The few the scan leaves out ask for themselves; of two such, the lower one keeps the pair.
         var large = movingGrid.LargeItems;

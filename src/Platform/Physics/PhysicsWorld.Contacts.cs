@@ -136,10 +136,18 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            float separation = ShapeTests.Separation(shapes[pair.A], shapes[pair.B], out var normal, out var point);
+            ref readonly var shapeA = ref shapes[pair.A];
+            ref readonly var shapeB = ref shapes[pair.B];
+            float separation = ShapeTests.Separation(shapeA, shapeB, out var normal, out var point);
             if (separation > offset)
             {
                 continue;
+            }
+            if (SpreadCoincident && !shapeA.IsBox && !shapeB.IsBox && separation <= -(shapeA.Radius + shapeB.Radius) + CoincidentTolerance)
+            {
+                // Two round bodies made at one point: pushed straight up they build a column, so each
+                // pair parts along its own level direction and the heap spreads out.
+                normal = Spread(colliderSequence[pair.A], colliderSequence[pair.B]);
             }
             int ka = colliderBody[pair.A], kb = colliderBody[pair.B];
             var relative = bodyVelocity[ka] - bodyVelocity[kb];
@@ -165,6 +173,17 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    private const float CoincidentTolerance = 1e-5f;
+
+    // A level direction of its own for each pair, the same on every run.
+    private static Vector3 Spread(uint a, uint b)
+    {
+        uint h = (a * 0x9E3779B1u) ^ (b * 0x85EBCA77u);
+        h ^= h >> 15;
+        float angle = h * (MathF.Tau / 4294967296f);
+        return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
     }
 
     // A moving body meeting a sleeping one: fast enough, the sleeper wakes and the two part as any two
@@ -328,15 +347,12 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        if ((ba != null && !aSleeps && !ba.IsKinematic) || (bb != null && !bSleeps && !bb.IsKinematic))
-        {
-            return false;
-        }
-        if (InPlay(a) && InPlay(b) && !PartnerMoved(a) && !PartnerMoved(b))
+        bool awakeSide = (ba != null && !aSleeps && !ba.IsKinematic) || (bb != null && !bSleeps && !bb.IsKinematic);
+        if (!awakeSide && InPlay(a) && InPlay(b) && !PartnerMoved(a) && !PartnerMoved(b))
         {
             return true;
         }
-        // What it rested on is gone or moved away: it wakes and finds out whether it still stands.
+        // What it rested on is gone, moved or (an awake body) stepped away: it wakes and finds out whether it still stands.
         ba?.WakeUp();
         bb?.WakeUp();
         return false;

@@ -61,6 +61,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A change wakes every body.</summary>
+    /// <summary>
+    /// Most moving colliders one moving collider is paired with in a step: a crowd standing packed meets
+    /// fewer neighbours than this, and a heap of bodies made at one point costs this many pairs a body.
+    /// </summary>
+    public const int MaxPartnersPerCollider = 24;
+
     public Vector3 Gravity
     {
         get => gravity;
@@ -74,6 +80,12 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>
+    /// Whether two round bodies whose cores coincide (made at one point) part along a level direction of
+    /// their own, so that a heap spreads out over the floor; otherwise they part upwards and stack.
+    /// </summary>
+    public bool SpreadCoincident { get; set; }
 
     /// <summary>Whether bodies at rest fall asleep. Switching it off wakes every body.</summary>
     public bool AllowSleeping

@@ -31,6 +31,7 @@ internal sealed class SpatialGrid
     private int[] large = new int[256];
     private int largeCount;
     private int[] seen = new int[1024];
+    private int[] partners = new int[1024];
     private int queryStamp;
     private float inverseCell = 0.5f;
     private Vector3[] mins = [];
@@ -259,9 +260,14 @@ internal sealed class SpatialGrid
     /// shares every cell its overlap covers; only the cell holding the overlap's lowest corner reports it.
     /// Large items are left out: the caller queries for them.
     /// </summary>
-    public void ScanPairs(ref int[] pairItems, ref int pairValues)
+    public void ScanPairs(ref int[] pairItems, ref int pairValues, int maxPartners)
     {
         int buckets = mask + 1;
+        if (partners.Length < itemCount)
+        {
+            partners = new int[Math.Max(itemCount, partners.Length * 2)];
+        }
+        Array.Clear(partners, 0, itemCount);
         for (int b = 0; b < buckets; b++)
         {
             int start = bucketStart[b], end = bucketStart[b + 1];
@@ -270,8 +276,15 @@ internal sealed class SpatialGrid
                 long cell = entryCell[e];
                 var eMin = entries[e].Min;
                 var eMax = entries[e].Max;
+                int eItem = entryItem[e];
                 for (int f = e + 1; f < end; f++)
                 {
+                    // Many bodies heaped at one point would pair every one with every other: each keeps
+                    // its first partners only, so the heap costs a few pairs a body while it spreads.
+                    if (partners[eItem] >= maxPartners)
+                    {
+                        break;
+                    }
                     ref var other = ref entries[f];
                     var overlap = Vector128.LessThanOrEqual(eMin, other.Max) & Vector128.GreaterThanOrEqual(eMax, other.Min);
                     if ((overlap.ExtractMostSignificantBits() & 7u) != 7u || entryCell[f] != cell)
@@ -283,13 +296,20 @@ internal sealed class SpatialGrid
                     {
                         continue;
                     }
+                    int fItem = entryItem[f];
+                    if (partners[fItem] >= maxPartners)
+                    {
+                        continue;
+                    }
+                    partners[eItem]++;
+                    partners[fItem]++;
                     if (pairValues + 2 > pairItems.Length)
                     {
                         Array.Resize(ref pairItems, pairItems.Length * 2);
                     }
                     // Entries lie in item order within a bucket, so the first is the lower item.
-                    pairItems[pairValues++] = entryItem[e];
-                    pairItems[pairValues++] = entryItem[f];
+                    pairItems[pairValues++] = eItem;
+                    pairItems[pairValues++] = fItem;
                 }
             }
         }

@@ -35,15 +35,29 @@ public sealed class StoredSettings
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    // Sorting with a comparer object wraps it in a new delegate at every call; this one is made once.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     private readonly Engine engine;
-    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    // Room for every key a game keeps (a few dozen, and one per level or sound for some), so that a key
+    // first stored in the middle of play does not regrow the tables in that frame.
+    private const int ExpectedKeys = 256;
+
+    private readonly Dictionary<string, Entry> entries = new(ExpectedKeys, StringComparer.Ordinal);
     private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
-    private readonly List<string> sortedKeys = new();
+    private readonly List<string> sortedKeys = new(ExpectedKeys);
     private readonly bool inMemory;
     private string? filePath;
     private bool loaded;
     private bool dirty;
     private bool lastWriteFailed;
+    // Reused by every write, so that a save in the middle of play leaves no garbage in its frame.
+    private readonly ArrayBufferWriter<byte> document = new(4096);
+    private Utf8JsonWriter? documentWriter;
+    // Where the last write went; found again after a failure.
+    private string? writtenPath;
+    private string? writtenTemp;
+    private string? writtenFolder;
     private double retryAtRealTime;
 
     internal StoredSettings(Engine engine)
@@ -87,6 +101,23 @@ public sealed class StoredSettings
         }
         ReportWrongKind(key, e, "an int", defaultValue.ToString(CultureInfo.InvariantCulture));
         return defaultValue;
+    }
+
+    /// <summary>The int as <see cref="GetInt"/> reads it, with no log line: false when the key is absent or holds no int.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        EnsureLoaded();
+        value = 0;
+        if (!entries.TryGetValue(key, out var e))
+        {
+            return false;
+        }
+        if (e.Kind == Kind.Int)
+        {
+            value = e.Int;
+            return true;
+        }
+        return e.Kind == Kind.String && TryParseIntText(e.Text!, out value);
     }
 
     /// <summary>A float; an int stored under the key reads as that number.</summary>
@@ -391,35 +422,44 @@ public sealed class StoredSettings
 
     private void Write()
     {
-        string path = FilePath!;
-        string temp = path + TempSuffix;
+        string path = writtenPath ?? FilePath!;
+        string temp = writtenTemp ?? path + TempSuffix;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // A player who keeps the file elsewhere through a link keeps the link: the new file replaces
-            // the link's target, in the target's own folder so that the rename stays one step.
-            path = FinalTarget(path);
-            temp = path + TempSuffix;
-            ClearTemporary(temp);
-            string folder = Path.GetDirectoryName(path)!;
-            UnixFileMode? mode = OperatingSystem.IsWindows() || !File.Exists(path) ? null : File.GetUnixFileMode(path);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (writtenPath == null)
             {
-                if (mode is { } kept && !OperatingSystem.IsWindows())
-                {
-                    // Before any content goes in: a file the player closed to others is never readable by them.
-                    File.SetUnixFileMode(stream.SafeFileHandle, kept);
-                }
-                using (var writer = new Utf8JsonWriter(stream, WriteOptions))
-                {
-                    WriteDocument(writer);
-                }
-                stream.Flush(flushToDisk: true);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                // A player who keeps the file elsewhere through a link keeps the link: the new file replaces
+                // the link's target, in the target's own folder so that the rename stays one step. Found
+                // once and kept while the writes go through, so that a save in play makes no garbage.
+                path = FinalTarget(path);
+                temp = path + TempSuffix;
+                writtenFolder = Path.GetDirectoryName(path)!;
+                writtenPath = path;
+                writtenTemp = temp;
+            }
+            ClearTemporary(temp);
+            UnixFileMode? mode = KeptMode(path);
+            var bytes = SerializeDocument();
+            if (PosixFile.Supported)
+            {
+                PosixFile.WriteFlushed(temp, bytes, mode);
+            }
+            else
+            {
+                WriteWithStream(temp, bytes, mode);
             }
             BeforeRename?.Invoke(temp);
             // A rename within one folder replaces the file in one step: readers see the old file or the new one.
-            File.Move(temp, path, overwrite: true);
-            LastFolderFlushSucceeded = FolderFlush.TryFlush(folder);
+            if (PosixFile.Supported)
+            {
+                PosixFile.Replace(temp, path);
+            }
+            else
+            {
+                File.Move(temp, path, overwrite: true);
+            }
+            LastFolderFlushSucceeded = PosixFile.Supported ? PosixFile.TryFlushFolder(writtenFolder!) : FolderFlush.TryFlush(writtenFolder!);
             WriteCount++;
             dirty = false;
             lastWriteFailed = false;
@@ -427,6 +467,8 @@ public sealed class StoredSettings
         catch (Exception e)
         {
             TryDelete(temp);
+            // The next try finds the folder and the link's target again: either may be what changed.
+            writtenPath = writtenTemp = writtenFolder = null;
             if (!lastWriteFailed)
             {
                 engine.Log.Error($"Settings file {path} could not be written: {e.Message}");
@@ -436,6 +478,57 @@ public sealed class StoredSettings
         }
     }
 
+    // The mode the file has now, for the file that replaces it; none for a new file. (The .NET calls for
+    // it make garbage for a file that is there.)
+    private static UnixFileMode? KeptMode(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+        if (PosixFile.Supported)
+        {
+            return PosixFile.ModeOf(path);
+        }
+        try
+        {
+            return File.GetUnixFileMode(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static void WriteWithStream(string temp, ReadOnlySpan<byte> bytes, UnixFileMode? mode)
+    {
+        using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+        if (mode is { } kept && !OperatingSystem.IsWindows())
+        {
+            // Before any content goes in: a file the player closed to others is never readable by them.
+            File.SetUnixFileMode(stream.SafeFileHandle, kept);
+        }
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    // The whole file into the one buffer every write reuses.
+    private ReadOnlySpan<byte> SerializeDocument()
+    {
+        document.ResetWrittenCount();
+        if (documentWriter == null)
+        {
+            documentWriter = new Utf8JsonWriter(document, WriteOptions);
+        }
+        else
+        {
+            documentWriter.Reset(document);
+        }
+        WriteDocument(documentWriter);
+        documentWriter.Flush();
+        return document.WrittenSpan;
+    }
+
     private void WriteDocument(Utf8JsonWriter writer)
     {
         sortedKeys.Clear();
@@ -443,7 +536,7 @@ public sealed class StoredSettings
         {
             sortedKeys.Add(key);
         }
-        sortedKeys.Sort(StringComparer.Ordinal);
+        sortedKeys.Sort(OrdinalOrder);
         writer.WriteStartObject();
         foreach (var key in sortedKeys)
         {
@@ -464,11 +557,25 @@ public sealed class StoredSettings
             }
             else
             {
-                writer.WriteRawValue(FormatFloat(e.Float), skipInputValidation: true);
+                WriteFloat(writer, e.Float);
             }
         }
         writer.WriteEndObject();
         sortedKeys.Clear();
+    }
+
+    // As FormatFloat, without making a string.
+    private static void WriteFloat(Utf8JsonWriter writer, float value)
+    {
+        Span<byte> text = stackalloc byte[40];
+        // The shortest text that reads back as the same float, as "R" gives.
+        value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
+        if (text[..length].IndexOfAny((byte)'.', (byte)'E', (byte)'e') < 0)
+        {
+            text[length++] = (byte)'.';
+            text[length++] = (byte)'0';
+        }
+        writer.WriteRawValue(text[..length], skipInputValidation: true);
     }
 
     // A float always shows a decimal point or an exponent, so that reading the file back tells it from an int.

@@ -14,6 +14,9 @@ public abstract class Graphic : Behaviour, IAlphaTarget
 
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>World labels that would be drawn over this element are left out: it stays on top and readable.</summary>
+    public bool HidesWorldLabels { get; set; }
+
     /// <summary>The colour's alpha, which fades animate.</summary>
     public float Alpha
     {

@@ -48,8 +48,8 @@ public sealed class WorldLabel : Behaviour, IAlphaTarget
     public int SortOrder { get; set; }
 
     /// <summary>
-    /// Fades out as nearer labels cover it, gone once they cover half of it: for labels that crowd each
-    /// other where the view squeezes them together, so the nearer stays readable.
+    /// Fades out as nearer labels come close on screen, gone before they touch: for labels that crowd each
+    /// other where the view squeezes them together, so the nearer stays readable and no two print over each other.
     /// </summary>
     public bool YieldsToNearer { get; set; }
 

@@ -69,6 +69,24 @@ public sealed class GameAudioTests : IDisposable
     }
 
     [Fact]
+    public void A_crowd_bouncing_in_place_makes_no_landing_sound_before_or_after_the_start()
+    {
+        using var g = new BootedGame();
+        g.UntilStartPopup();
+        g.Seconds(0.5f);
+        int landings = SoundPlayer.StartedCounts[SoundNames.Land];
+
+        g.Seconds(10f);
+        Assert.IsType<StartGamePopup>(g.Top());
+        Assert.Equal(landings, SoundPlayer.StartedCounts[SoundNames.Land]);
+
+        // Started and left alone: the crowd keeps bouncing on its floor, in silence.
+        g.CloseStartPopup();
+        g.Seconds(5f);
+        Assert.Equal(landings, SoundPlayer.StartedCounts[SoundNames.Land]);
+    }
+
+    [Fact]
     public void Keyed_loops_are_cleared_at_every_level_start()
     {
         using var g = Running();

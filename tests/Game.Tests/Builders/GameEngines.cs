@@ -9,10 +9,19 @@ namespace CrowdCascade.Game.Tests.Builders;
 public static class GameEngines
 {
     // The game's statics go back to their first values first: the previous run's managers are still in them.
-    public static Engine Fresh(int seed, Log? log = null, string? urlOpener = null)
+    /// <param name="folder">keep the settings (and data) in this folder's files instead of in memory</param>
+    public static Engine Fresh(int seed, Log? log = null, string? urlOpener = null, string? folder = null)
     {
         StaticState.ResetForTests();
-        return new Engine(new EngineOptions { Seed = seed, InMemorySettings = true, Log = log ?? new Log(capture: true), UrlOpener = urlOpener });
+        return new Engine(new EngineOptions
+        {
+            Seed = seed,
+            InMemorySettings = folder == null,
+            ConfigDirectory = folder,
+            DataDirectory = folder,
+            Log = log ?? new Log(capture: true),
+            UrlOpener = urlOpener,
+        });
     }
 
     /// <summary>A fresh engine with a live <see cref="MainHandler"/>, as every scene of the game has.</summary>

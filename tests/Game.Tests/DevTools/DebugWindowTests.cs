@@ -312,6 +312,44 @@ public sealed class DebugWindowTests
     }
 
     [Fact]
+    public void Skipping_levels_over_the_start_popup_leaves_one_start_popup_not_a_pile()
+    {
+        using var g = Waiting();
+        var w = Window(g);
+        w.SceneObject.SetActive(true);
+        for (int i = 0; i < 3; i++)
+        {
+            Press(g, w._nextLevelButton!);
+            g.Frames(2);
+        }
+        w._previousLevelButton!.OnClick.Invoke();
+        g.Frames(2);
+        var screen = CrowdCascade.Game.UI.GameScreen.Instance!;
+        Assert.Single(screen.CurrentPopupsP);
+        Assert.Equal(1, screen.PanelCount);
+        Assert.Equal(1, g.LiveCount<CrowdCascade.Game.UI.StartGamePopup>());
+        Assert.Equal(2, GlobalParameters.LevelNumber);
+    }
+
+    [Fact]
+    public void Next_level_over_a_win_goes_on_once_with_the_label()
+    {
+        using var g = Waiting();
+        g.CloseStartPopup();
+        g.Game.LevelWin();
+        g.Frames(2);
+        Assert.IsType<CrowdCascade.Game.UI.WinPopup>(g.Top());
+        var w = Window(g);
+        w.SceneObject.SetActive(true);
+        Press(g, w._nextLevelButton!);
+        g.Frames(2);
+        Assert.Equal(1, GlobalParameters.LevelNumber);
+        Assert.Equal(2d, GlobalParameters.DoubleLevelNumber);
+        Assert.Equal("LEVEL 2", CrowdCascade.Game.UI.Hud.Widgets.Instance!.levelText!.Text);
+        Assert.IsType<CrowdCascade.Game.UI.StartGamePopup>(g.Top());
+    }
+
+    [Fact]
     public void Next_level_moves_the_towers_label_with_the_stored_level()
     {
         using var g = Waiting();

@@ -39,6 +39,36 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, level.GetProperty("bossHpLeft").GetInt32());
     }
 
+    // As the command line runs it: a fresh settings folder on the disk, every level once at a person's pace.
+    // No frame of a run allocates, the one-off moments included: the tap hint stored as seen in the middle
+    // of the first chest fight (a save of the whole file), the gun's "Break" line as the fight ends.
+    [Fact]
+    public void A_human_run_of_every_level_on_disk_settings_allocates_in_no_steady_frame()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cc-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            StaticState.ResetForTests();
+            // A log that keeps no lines: a list of captured lines growing would be the test's own allocation.
+            var onDisk = new Engine(new EngineOptions { Seed = 1, ConfigDirectory = folder, Log = new Log(writer: TextWriter.Null) });
+            Assert.True(GameBoot.Install(onDisk, acceptTerms: true, ShippedGame.ContentDirectory));
+            int levels = MainHandler.Instance.levels.Count;
+            string path = Path.Combine(folder, "report.json");
+
+            int exit = HeadlessRun.Run(onDisk, new SceneProbe(onDisk), AutoPlayMode.Human, levels, frames: null, path, null);
+
+            Assert.Equal(HeadlessRun.ExitOk, exit);
+            var run = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path)).RootElement.GetProperty("run");
+            Assert.True(run.GetProperty("steadyFrames").GetInt32() > 60 * 10 * levels);
+            Assert.True(run.GetProperty("steadyFramesAllocating").GetInt32() == 0, run.ToString());
+            Assert.Equal(1, onDisk.Settings.GetInt(StoredKeys.TutorTapTap));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     // On the real scene the way picked on each floor is the way the crowd goes through: the tower angles read
     // from the formation, the planner's reach, the steering's sign and the drop all have to agree.
     [Theory]

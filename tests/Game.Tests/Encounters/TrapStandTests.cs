@@ -49,7 +49,9 @@ public sealed class TrapStandTests
         TurnTo(Blade + 40f);
         Ticks(30);
         Assert.Equal(DrawPoints.Instance.CallSize(), HumanoidSaver.Instance.HumanoidInGame.Count);
-        Assert.Equal(struck, HumanoidSaver.Instance.humanoidCount);
+        // The way off may cross the plate as it strikes again: such a death is a meeting of its own, and no other.
+        int laterKills = EncounterTally.TrapMeetings.Skip(1).Sum(m => m.Killed);
+        Assert.Equal(struck - laterKills, HumanoidSaver.Instance.humanoidCount);
     }
 
     private void ReachFloor()

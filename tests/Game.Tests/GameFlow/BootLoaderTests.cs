@@ -49,6 +49,17 @@ public sealed class BootLoaderTests
     }
 
     [Fact]
+    public void Loading_frames_are_not_held_to_the_frame_rate_and_play_is()
+    {
+        using var g = new BootedGame(acceptTerms: true);
+        g.Frames(2);
+        Assert.Equal(0, g.Engine.Scenes.ActiveSceneIndex);
+        Assert.True(g.Engine.TargetFrameRate <= 0, $"loading held to {g.Engine.TargetFrameRate} fps");
+        g.UntilStartPopup();
+        Assert.Equal(60, g.Engine.TargetFrameRate);
+    }
+
+    [Fact]
     public void The_percent_labels_round_the_progress()
     {
         CrowdCascade.Game.Shared.StaticState.ResetForTests();

@@ -15,10 +15,11 @@ public sealed class BootedGame : IDisposable
     public const float Frame = 1f / 60f;
 
     /// <param name="tutorialSeen">a player who has seen the steering tutorial: a tap on the start popup starts the run with nothing over it</param>
-    public BootedGame(bool acceptTerms = true, Action<Engine>? beforeBoot = null, string? contentDirectory = null, bool tutorialSeen = true)
+    /// <param name="settingsFolder">keep the stored settings in this folder's file (as a player's are) instead of in memory</param>
+    public BootedGame(bool acceptTerms = true, Action<Engine>? beforeBoot = null, string? contentDirectory = null, bool tutorialSeen = true, string? settingsFolder = null)
     {
         Log = new Log(capture: true);
-        Engine = GameEngines.Fresh(seed: 3, Log, urlOpener: "xdg-open");
+        Engine = GameEngines.Fresh(seed: 3, Log, urlOpener: "xdg-open", settingsFolder);
         SoundPlayer.Requested += Sounds.Add;
         if (tutorialSeen)
         {

@@ -44,16 +44,18 @@ public sealed class GameLifeCycleTests
     }
 
     [Fact]
-    public void NextLevel_after_the_last_wraps_to_the_first_and_counts_its_attempt()
+    public void NextLevel_after_the_last_goes_on_to_a_made_level_and_counts_its_attempt()
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
-        GlobalParameters.LevelNumber = MainHandler.Instance!.levels.Count - 1;
+        int count = MainHandler.Instance!.levels.Count;
+        GlobalParameters.LevelNumber = count - 1;
 
         g.Game.NextLevel();
 
-        Assert.Equal(0, GlobalParameters.LevelNumber);
-        Assert.Equal(1, g.Attempts(0));
+        Assert.Equal(count, GlobalParameters.LevelNumber);
+        Assert.Equal(1, g.Attempts(count));
+        Assert.Equal(CrowdCascade.Game.GameFlow.LevelMaking.LevelMaker.MakeBeyond(count).Plan.Spec.Name, LevelLogic.Instance!.Info.LevelPrefab!.Name);
         g.Frames(2);
         // One level and one finish battle live, the old ones are gone.
         Assert.Equal(1, g.LiveCount<BaseLevel>());

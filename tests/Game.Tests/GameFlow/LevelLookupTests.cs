@@ -1,4 +1,6 @@
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.GameFlow.LevelMaking;
+using CrowdCascade.Game.Tests.Content;
 
 namespace CrowdCascade.Game.Tests.GameFlow;
 
@@ -16,9 +18,9 @@ public sealed class LevelLookupTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(7, 0)] // beyond the end of five: back to the first
     [InlineData(4, 4)]
     [InlineData(-3, 0)] // a damaged settings file: the first level, not an index error
+    [InlineData(100_000, 0)] // past any level the stored progress holds: damage too
     public void The_stored_number_is_normalised_and_stored(int stored, int expected)
     {
         Levels(true, true, true, true, true);
@@ -40,5 +42,20 @@ public sealed class LevelLookupTests : GameTestBase
 
         Assert.Same(Handler.levels[1], logic.Info);
         Assert.Equal(1, GlobalParameters.LevelNumber);
+    }
+
+    [Fact]
+    public void Past_the_end_of_the_list_the_level_is_made_from_its_number()
+    {
+        Levels(true, true, true, true, true);
+        var logic = Logic();
+        logic.templates = ContentLoaderTests.ShippedCatalog();
+        GlobalParameters.LevelNumber = 56;
+
+        var info = logic.Info;
+
+        Assert.Equal(56, GlobalParameters.LevelNumber);
+        Assert.Equal(MadeLevels.Make(56, logic.templates).LevelPrefab!.Name, info.LevelPrefab!.Name);
+        Assert.Same(info, logic.Info);
     }
 }

@@ -140,6 +140,24 @@ public sealed class SteadyStateAllocationTests : IDisposable
             "these frames allocated (level, frame of the run, kind, bytes):" + string.Concat(allocations.Select(a => $" level {a.Level} frame {a.Frame} {a.Kind} {a.Bytes};")));
     }
 
+    // A level past the list is made from its number and looked up at every read of the level's configuration,
+    // which some read every frame: the lookup must make nothing.
+    [Fact]
+    public void A_made_level_past_the_list_allocates_nothing_once_warm()
+    {
+        Boot(seed: 1, AutoPlayMode.Human);
+        PlayLevel();
+        engine.Settings.SetInt(StoredKeys.LevelNumber, 25);
+        Assert.NotEqual("none", PlayLevel().Result);
+        engine.Settings.SetInt(StoredKeys.LevelNumber, 25);
+        var play = PlayLevel();
+
+        Assert.Equal(25, play.Level);
+        Assert.NotEqual("none", play.Result);
+        Assert.True(play.DropFrames + play.QuietFrames > 120, "too few frames measured");
+        Assert.True(play.Allocations.Count == 0, $"these frames allocated (frame kind bytes): {Describe(play)}");
+    }
+
     private static string Describe(LevelPlay play) => string.Concat(play.Allocations.Select(a => $" {a.Frame} {a.Kind} {a.Bytes};"));
 
     // Boots the game with the seed and plays every level of the list once, in order; answers the frames that allocated.
@@ -197,16 +215,15 @@ public sealed class SteadyStateAllocationTests : IDisposable
         {
             player.Step();
             int lines = log.Captured.Count;
-            int hintSeen = engine.Settings.GetInt(StoredKeys.TutorTapTap, 0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Tick(HeadlessRun.FrameSeconds);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             string met = EncounterTally.EnemiesKilled != enemiesSeen ? " enemy" : EncounterTally.TrapKills != trapKillsSeen ? " trap" : "";
             enemiesSeen = EncounterTally.EnemiesKilled;
             trapKillsSeen = EncounterTally.TrapKills;
-            // Two one-off writes may allocate: a log line (the gun's "Break" as the chest finale's shooting
-            // ends), and the tap hint storing, the one time it is hidden, that it was seen.
-            bool wrote = log.Captured.Count != lines || engine.Settings.GetInt(StoredKeys.TutorTapTap, 0) != hintSeen;
+            // One one-off write may allocate: a log line (the gun's "Break" as the chest finale's shooting
+            // ends) grows the test's list of captured lines. The tap hint storing that it was seen does not.
+            bool wrote = log.Captured.Count != lines;
 
             bool running = probe.RunStarted;
             if (!started)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
@@ -156,10 +158,59 @@ public sealed class KeyboardAndHudTests
         Assert.Equal("9", widget.count.Text);
     }
 
+    [Fact]
+    public void The_hud_shows_the_crowds_count_past_the_figures_on_screen_as_the_label_over_the_crowd_does()
+    {
+        using var g = Running();
+        var saver = HumanoidSaver.Instance!;
+        GateOperation.Apply(MultiType.PlusSumm, 140);
+        g.Seconds(0.5f);
+        Assert.True(saver.HumanoidInGame.Count < saver.humanoidCount, "the formation holds the whole crowd; the test needs overflow");
+        string count = saver.humanoidCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(count, Widgets.Instance!.crowdCount!.Text);
+        Assert.Equal(count, g.Engine.FindObjectOfType<playerGroupCounter>()!.counterText!.Text);
+
+        // Losses show at once too.
+        GateOperation.Apply(MultiType.MinusSumm, 100);
+        g.Frames(2);
+        Assert.Equal(saver.humanoidCount.ToString(System.Globalization.CultureInfo.InvariantCulture), Widgets.Instance.crowdCount.Text);
+    }
+
+    [Fact]
+    public void A_written_screenshot_shows_a_short_notice_that_the_next_picture_leaves_out()
+    {
+        using var g = Running();
+        var notice = Find(Widgets.Instance!.SceneObject.Transform, "ScreenshotNotice")!.SceneObject;
+        Assert.False(notice.ActiveSelf);
+
+        // The backend reports the file once it is written: only then does the notice show.
+        string first = CrowdCascade.Game.DevTools.DeveloperTools.TakeScreenshot(g.Engine, false);
+        g.Frames(2);
+        Assert.False(notice.ActiveSelf);
+        Assert.True(g.Engine.Screenshots.TryTake(out var path));
+        g.Engine.Screenshots.ReportCaptured(path);
+        g.Frames(1);
+        Assert.True(notice.ActiveSelf);
+        Assert.Contains(Path.GetFileName(first), notice.GetBehaviourInChildren<TextLabel>()!.Text);
+
+        // A second picture while it shows: it is among what the picture's frame switches off.
+        var hidden = new List<SceneObject>();
+        g.Engine.FindObjectsWithTag(CrowdCascade.Game.DevTools.DeveloperTools.TagToIgnore, hidden);
+        Assert.Contains(notice, hidden);
+
+        // Gone within two seconds, even with the game paused.
+        g.Game.SetPause();
+        g.Seconds(2.1f);
+        Assert.False(notice.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(1080, 1920)]
+    [InlineData(360, 640)]
+    [InlineData(360, 1000)]
+    [InlineData(1920, 1080)]
     public void Nothing_of_the_hud_overlaps_and_all_of_it_is_on_screen_above_the_start_banner(int width, int height)
     {
         using var g = new BootedGame(beforeBoot: e =>
@@ -171,9 +222,10 @@ public sealed class KeyboardAndHudTests
         // Sprung fully open.
         g.Seconds(0.5f);
         var start = (StartGamePopup)g.Top()!;
-        HumanoidSaver.Instance!.HumanoidCounterText!.SetNumber(99999);
+        HumanoidSaver.Instance!.humanoidCount = 99999;
         Coins.CoinsCount = 999999;
         Widgets.Instance!.Refresh();
+        g.Frames(1);
         g.Engine.Ui.UpdateLayout();
         var hud = Widgets.Instance.SceneObject.Transform;
         var rects = new List<(string Name, UiRect Rect)>();
@@ -183,6 +235,10 @@ public sealed class KeyboardAndHudTests
             rects.Add((name, RectTransform.Of(child.SceneObject).ScreenRect));
         }
         rects.Add(("StartBanner", RectTransform.Of(Find(start.Transform, "Panel")!.SceneObject).ScreenRect));
+        // Pinned to the window's top at every shape: no band above the top row.
+        float scale = MathF.Min(width / 1080f, height / 1920f);
+        float top = rects.Max(r => r.Rect.Y + r.Rect.Height);
+        Assert.True(height - top <= 60f * scale, $"the HUD's top row sits {height - top} px below the top of a {width}x{height} window");
         for (int i = 0; i < rects.Count; i++)
         {
             var r = rects[i].Rect;
@@ -193,7 +249,7 @@ public sealed class KeyboardAndHudTests
             }
         }
         // The numbers fit their pills.
-        foreach (var label in new[] { HumanoidSaver.Instance.HumanoidCounterText, Widgets.Instance.wgts[0].count! })
+        foreach (var label in new[] { Widgets.Instance.crowdCount!, Widgets.Instance.wgts[0].count! })
         {
             var metrics = g.Engine.Ui.Text;
             float size = label.ResolveFontSize(metrics);
@@ -213,6 +269,10 @@ public sealed class KeyboardAndHudTests
             if (c.SceneObject.Name == name)
             {
                 return c;
+            }
+            if (Find(c, name) is { } deeper)
+            {
+                return deeper;
             }
         }
         return null;

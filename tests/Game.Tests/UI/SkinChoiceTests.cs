@@ -94,16 +94,18 @@ public sealed class SkinChoiceTests
         Assert.False(hud.Flashing);
     }
 
-    [Fact]
-    public void A_skin_unlocked_by_wins_is_announced_at_the_next_start_and_only_then()
+    [Theory]
+    [InlineData("3", "NEW SKIN: BUILDER! TRY IT IN SKINS")]
+    [InlineData("12", "NEW SKINS: BUILDER, KNIGHT AND VIKING! TRY THEM IN SKINS")]
+    public void Skins_unlocked_by_wins_are_announced_at_the_next_start_and_only_then(string running, string news)
     {
-        var g = new BootedGame(beforeBoot: e => e.Settings.SetString(StoredKeys.DoubleLevelNumber, "3"));
+        var g = new BootedGame(beforeBoot: e => e.Settings.SetString(StoredKeys.DoubleLevelNumber, running));
         using var owner = g;
         g.UntilStartPopup();
         g.Frames(2);
         var start = (StartGamePopup)g.Top()!;
         Assert.True(start.newSkin!.SceneObject.ActiveSelf);
-        Assert.Contains("BUILDER", start.newSkin.Text);
+        Assert.Equal(news, start.newSkin.Text);
 
         g.CloseStartPopup();
         g.Game.Restart();

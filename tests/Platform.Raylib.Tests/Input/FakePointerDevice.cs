@@ -49,10 +49,22 @@ internal sealed class FakePointerDevice : IPointerDevice
 
     public void Lift(int id) => fingers.RemoveAll(f => f.Id == id);
 
+    public HashSet<CrowdCascade.Platform.Input.PadButton> PadPressed { get; } = [];
+
+    public HashSet<CrowdCascade.Platform.Input.PadButton> PadReleased { get; } = [];
+
+    public float PadStickX { get; set; }
+
+    public bool PadButtonPressed(CrowdCascade.Platform.Input.PadButton button) => PadPressed.Contains(button);
+
+    public bool PadButtonReleased(CrowdCascade.Platform.Input.PadButton button) => PadReleased.Contains(button);
+
     // Raylib's pressed and released flags last one frame.
     public void EndFrame()
     {
         LeftPressed = false;
         LeftReleased = false;
+        PadPressed.Clear();
+        PadReleased.Clear();
     }
 }

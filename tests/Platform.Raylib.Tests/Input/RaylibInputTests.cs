@@ -102,3 +102,37 @@ public sealed class RaylibInputTests
         Assert.Empty(Frame());
     }
 }
+
+public sealed class RaylibInputPadTests
+{
+    [Fact]
+    public void Pad_presses_and_stick_changes_reach_the_engine_and_a_resting_stick_queues_nothing()
+    {
+        var engine = new CrowdCascade.Platform.Core.Engine();
+        var device = new FakePointerDevice();
+        var input = new RaylibInput(engine, device);
+
+        device.PadPressed.Add(CrowdCascade.Platform.Input.PadButton.South);
+        device.PadStickX = 0.8f;
+        input.Poll();
+        device.EndFrame();
+        engine.Tick(1.0 / 60.0);
+        Assert.True(engine.Input.PadButtonPressedThisFrame(CrowdCascade.Platform.Input.PadButton.South));
+        Assert.Equal(0.8f, engine.Input.PadStickX);
+        Assert.Equal(CrowdCascade.Platform.Input.InputDevice.Gamepad, engine.Input.LastDevice);
+
+        // The mouse moves; the stick stays where it was: the pointer is the last device used.
+        device.MousePosition = new System.Numerics.Vector2(3, 4);
+        input.Poll();
+        engine.Tick(1.0 / 60.0);
+        Assert.Equal(CrowdCascade.Platform.Input.InputDevice.Pointer, engine.Input.LastDevice);
+        Assert.True(engine.Input.PadButtonHeld(CrowdCascade.Platform.Input.PadButton.South));
+
+        device.PadReleased.Add(CrowdCascade.Platform.Input.PadButton.South);
+        input.Poll();
+        device.EndFrame();
+        engine.Tick(1.0 / 60.0);
+        Assert.False(engine.Input.PadButtonHeld(CrowdCascade.Platform.Input.PadButton.South));
+        Assert.Equal(CrowdCascade.Platform.Input.InputDevice.Pointer, engine.Input.LastDevice);
+    }
+}

@@ -26,10 +26,75 @@ public sealed class LabelCrowdingTests
         Assert.Equal(0f, LabelCrowding.CoveredShare(new Rectangle(5f, 5f, 0f, 10f), new Rectangle(0f, 0f, 100f, 100f)));
 
     [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(0.25f, 0.5f)]
-    [InlineData(0.5f, 0f)]
-    [InlineData(0.9f, 0f)]
-    public void A_label_fades_out_by_half_covered(float share, float shown) =>
-        Assert.Equal(shown, LabelCrowding.Shown(share), 4);
+    // own box 0,0 100x40 against another: the clear space between them
+    [InlineData(130f, 0f, 30f)]    // side by side, 30 apart
+    [InlineData(0f, 50f, 10f)]     // one above the other, 10 apart
+    [InlineData(100f, 0f, 0f)]     // touching
+    [InlineData(90f, 30f, -10f)]   // a corner overlaps by 10 x 10
+    [InlineData(150f, -100f, 60f)] // diagonal: the wider of the two gaps
+    public void Gap_is_the_clear_space_between_two_boxes(float x, float y, float expected) =>
+        Assert.Equal(expected, LabelCrowding.Gap(new Rectangle(0f, 0f, 100f, 40f), new Rectangle(x, y, 100f, 40f)), 4);
+
+    [Theory]
+    [InlineData(20f, 10f, 1f)]
+    [InlineData(5f, 10f, 0.5f)]
+    [InlineData(0f, 10f, 0f)]
+    [InlineData(-5f, 10f, 0f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(0f, 0f, 0f)]
+    public void A_yielding_label_fades_as_a_nearer_one_comes_close_and_is_gone_before_they_touch(float gap, float clearance, float shown) =>
+        Assert.Equal(shown, LabelCrowding.Shown(gap, clearance), 4);
+
+    // A few labels as a turned tower shows them, farthest first: which ones the drawer prints.
+    private static float[] Resolve(Rectangle[] boxes, bool[] yields, params Rectangle[] shields)
+    {
+        var clearances = new float[boxes.Length];
+        Array.Fill(clearances, 8f);
+        var shown = new float[boxes.Length];
+        LabelCrowding.Resolve(boxes, clearances, yields, shields, 1000f, shown);
+        return shown;
+    }
+
+    [Fact]
+    public void Of_three_stacked_gate_labels_only_the_nearest_shows_and_none_covers_another()
+    {
+        var boxes = new[] { new Rectangle(10f, 0f, 60f, 30f), new Rectangle(30f, 5f, 60f, 30f), new Rectangle(50f, 10f, 60f, 30f) };
+        var shown = Resolve(boxes, new[] { true, true, true });
+        Assert.Equal(new[] { 0f, 0f, 1f }, shown);
+    }
+
+    [Fact]
+    public void A_label_that_gave_way_hides_nothing_behind_it()
+    {
+        // Far overlaps mid only; mid gives way to near; far stays, clear of near.
+        var far = new Rectangle(0f, 0f, 60f, 30f);
+        var mid = new Rectangle(50f, 0f, 60f, 30f);
+        var near = new Rectangle(100f, 0f, 60f, 30f);
+        var shown = Resolve(new[] { far, mid, near }, new[] { true, true, true });
+        Assert.Equal(new[] { 1f, 0f, 1f }, shown);
+    }
+
+    [Fact]
+    public void A_label_that_does_not_yield_shows_over_nearer_ones_but_never_under_the_screens_elements()
+    {
+        var counter = new Rectangle(0f, 0f, 60f, 30f);
+        var gate = new Rectangle(20f, 10f, 60f, 30f);
+        Assert.Equal(new[] { 1f, 1f }, Resolve(new[] { counter, gate }, new[] { false, false }));
+
+        var pill = new Rectangle(70f, 35f, 100f, 40f);
+        Assert.Equal(new[] { 1f, 0f }, Resolve(new[] { counter, gate }, new[] { false, false }, pill));
+        // The nearer one under the pill is gone, so the farther yielding one may show.
+        Assert.Equal(new[] { 1f, 0f }, Resolve(new[] { counter, gate }, new[] { true, false }, pill));
+    }
+
+    [Theory]
+    [InlineData(100f, 1f)]   // well inside
+    [InlineData(-5f, 0.75f)] // a twentieth cut at the left
+    [InlineData(-20f, 0f)]   // a quarter cut
+    [InlineData(930f, 0.5f)] // an eighth cut at the right of the 1000 wide window
+    public void A_label_cut_by_the_windows_side_fades_and_is_gone_with_a_quarter_cut(float x, float expected)
+    {
+        var shown = Resolve(new[] { new Rectangle(x, 100f, 80f, 30f) }, new[] { false });
+        Assert.Equal(expected, shown[0], 3);
+    }
 }

@@ -111,3 +111,59 @@ public sealed class InputStateTests
         Assert.Equal(expected, string.Join(",", seen));
     }
 }
+
+public sealed class PadInputTests
+{
+    // Queued this frame (stick tilt, d-pad held), and the turn and the device the frame reads.
+    [Theory]
+    [InlineData(0.6f, null, 0.6f, InputDevice.Gamepad)]
+    [InlineData(-0.2f, null, 0f, InputDevice.Pointer)]
+    [InlineData(0.6f, PadButton.DPadLeft, -1f, InputDevice.Gamepad)]
+    [InlineData(float.NaN, null, 0f, InputDevice.Pointer)]
+    [InlineData(7f, null, 1f, InputDevice.Gamepad)]
+    public void The_turn_is_the_d_pad_when_held_else_the_stick_outside_its_dead_zone(float stick, PadButton? held, float turn, InputDevice device)
+    {
+        var engine = new Engine();
+        engine.Input.QueuePadStick(stick);
+        if (held is { } button)
+        {
+            engine.Input.QueuePadButtonDown(button);
+        }
+        engine.Tick(1.0 / 60.0);
+        Assert.Equal(turn, engine.Input.PadTurn);
+        Assert.Equal(device, engine.Input.LastDevice);
+    }
+
+    [Fact]
+    public void The_last_device_is_the_one_of_the_last_press_and_a_tilt_is_news_once()
+    {
+        var engine = new Engine();
+        var input = engine.Input;
+        input.QueueKeyDown(Key.Left);
+        engine.Tick(1.0 / 60.0);
+        Assert.Equal(InputDevice.Keyboard, input.LastDevice);
+
+        input.QueuePadStick(0.9f);
+        engine.Tick(1.0 / 60.0);
+        Assert.True(input.PadStickTiltedThisFrame);
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+        input.QueuePadStick(0.95f);
+        engine.Tick(1.0 / 60.0);
+        Assert.False(input.PadStickTiltedThisFrame);
+
+        // A key let go is no use of the keyboard.
+        input.QueueKeyUp(Key.Left);
+        engine.Tick(1.0 / 60.0);
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+
+        input.QueuePointerDown(new Vector2(1, 1));
+        engine.Tick(1.0 / 60.0);
+        Assert.Equal(InputDevice.Pointer, input.LastDevice);
+        input.QueuePadButtonDown(PadButton.Start);
+        engine.Tick(1.0 / 60.0);
+        Assert.True(input.PadButtonPressedThisFrame(PadButton.Start));
+        engine.Tick(1.0 / 60.0);
+        Assert.False(input.PadButtonPressedThisFrame(PadButton.Start));
+        Assert.True(input.PadButtonHeld(PadButton.Start));
+    }
+}

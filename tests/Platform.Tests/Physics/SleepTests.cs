@@ -143,6 +143,22 @@ public sealed class SleepTests
     }
 
     [Fact]
+    public void Sleeper_on_a_body_that_is_sent_away_wakes_and_falls()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(top: 0f);
+        var bottom = f.Ball(new Vector3(0f, 0.25f, 0f));
+        var top = f.Ball(new Vector3(0f, 0.75f, 0f));
+        f.Step(120);
+        Assert.True(bottom.IsSleeping && top.IsSleeping, $"asleep: bottom {bottom.IsSleeping}, top {top.IsSleeping}");
+
+        bottom.Velocity = new Vector3(3f, 0f, 0f);
+        f.Step(40);
+
+        Assert.True(top.Transform.Position.Y < 0.3f, $"the top ball hangs at {top.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void Kinematic_pusher_wakes_a_sleeper_and_a_resting_one_lets_it_sleep()
     {
         var s = new RestingBall(new PhysicsFixture());

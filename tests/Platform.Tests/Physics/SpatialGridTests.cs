@@ -73,7 +73,7 @@ public sealed class SpatialGridTests
     {
         var items = new int[8];
         int values = 0;
-        grid.ScanPairs(ref items, ref values);
+        grid.ScanPairs(ref items, ref values, int.MaxValue);
         var found = new List<(int, int)>();
         for (int v = 0; v < values; v += 2)
         {

@@ -215,7 +215,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.False(engine.Settings.TryGetNumber("b", out _));
         Assert.False(engine.Settings.TryGetNumber("huge", out _));
         Assert.False(engine.Settings.TryGetNumber("absent", out _));
-        Assert.Empty(log.Captured.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(log.Captured, l => l.Level == LogLevel.Error);
     }
 
     public static TheoryData<string> HostileContents => new()
@@ -603,6 +603,36 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(1, engine.Settings.GetInt("a"));
         Assert.False(Directory.Exists(folder));
         Assert.Null(engine.Settings.FilePath);
+    }
+
+    // A one-off change in the middle of play (a hint seen, a switch flipped) is written at the end of its
+    // frame: the write may not leave garbage in that frame.
+    [Fact]
+    public void A_save_at_the_end_of_a_frame_allocates_nothing_once_warm()
+    {
+        var engine = NewEngine();
+        var s = engine.Settings;
+        s.SetInt("LevelNumberG", 3);
+        s.SetFloat("Volume", 0.5f);
+        s.SetString("CoInS_Counter", "125");
+        s.SetString("Name", "Zoë");
+        engine.Tick(1 / 60.0);
+        int n = 0;
+        long allocated = Allocations.FewestBytes(() =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                s.SetInt("TutorTapTap", ++n);
+                s.SetFloat("Volume", n * 0.25f);
+                engine.Tick(1 / 60.0);
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        var reread = NewEngine();
+        Assert.Equal(n, reread.Settings.GetInt("TutorTapTap"));
+        Assert.Equal(n * 0.25f, reread.Settings.GetFloat("Volume"));
+        Assert.Equal("Zoë", reread.Settings.GetString("Name"));
     }
 
     [Fact]

@@ -86,6 +86,7 @@ public sealed class EnemyTemplates
         label.OutlineColor = CounterOutline;
         label.OutlineFraction = 0.12f;
         label.Text = "0";
+        counter.AddBehaviour<CounterSight>().label = label;
         counter.SetActive(false);
         group.counterGroupTextObject = counter;
         group.counterGroupTextMP = label;

@@ -7,14 +7,30 @@ namespace CrowdCascade.Game.GameFlow.LevelBuilding;
 public sealed class LevelTemplates
 {
     private readonly TowerBuilder builder;
+    private readonly Engine engine;
     private readonly Dictionary<(TowerLevel Tower, string Palette), BaseLevel> built = new();
 
     public LevelTemplates(Engine engine)
     {
         builder = new TowerBuilder(engine);
+        this.engine = engine;
     }
 
     public int Count => built.Count;
+
+    /// <summary>Drops the level's template (a made level left behind), destroying it.</summary>
+    public void Forget(LevelInfo info)
+    {
+        if (info.LevelPrefab == null)
+        {
+            return;
+        }
+        var key = (info.LevelPrefab, LevelPalettes.For(info.skybox).Name);
+        if (built.Remove(key, out var level))
+        {
+            engine.Destroy(level.SceneObject);
+        }
+    }
 
     public BaseLevel Get(LevelInfo info)
     {

@@ -11,8 +11,9 @@ namespace CrowdCascade.Game.UI.Building;
 
 /// <summary>
 /// The heads-up display of the game screen, laid out on the 1080 x 1920 sheet in two rows across the
-/// top: pause, level and coins; settings and the crowd on screen, with the floors bar between them. The
-/// rows end at y -640, above the start popup's banner and the crowd, so that nothing overlaps. The
+/// top: pause, level and coins; settings and the crowd's count, with the floors bar between them. The
+/// rows end at y -640, above the start popup's banner and the crowd, so that nothing overlaps; they are
+/// pinned to the window's top whatever its shape. World labels keep off every part of them. The
 /// tap-tap hint sits low, under the finish.
 /// </summary>
 public static class HudTemplates
@@ -28,24 +29,32 @@ public static class HudTemplates
         var root = Child(engine, true, "Hud", canvas);
         RectTransform.Of(root).StretchToParent();
         var widgets = root.AddBehaviour<Widgets>();
+        var rows = Child(engine, true, "TopRows", root.Transform);
+        RectTransform.Of(rows).StretchToParent();
+        rows.AddBehaviour<TopAnchor>().canvas = canvas.SceneObject.GetBehaviour<Canvas>();
+        var top = rows.Transform;
 
         // Pause goes straight to the controller: its popup plays the click when it opens.
-        var pause = Button(engine, true, root.Transform, "PauseButton", "II", new Vector2(-455f, TopRowY), RoundButtonSize, SecondaryButtonColor, game, nameof(GameLogic.SetPause));
+        var pause = Button(engine, true, top, "PauseButton", "II", new Vector2(-455f, TopRowY), RoundButtonSize, SecondaryButtonColor, game, nameof(GameLogic.SetPause));
         pause.TargetGraphic!.GetBehaviour<Image>()!.CornerRadius = RoundButtonSize.X * 0.3f;
-        var settings = Button(engine, true, root.Transform, "SettingsButton", "\u2699", new Vector2(-455f, SecondRowY), RoundButtonSize, SecondaryButtonColor, screen, nameof(GameScreen.Settings));
+        pause.TargetGraphic.HidesWorldLabels = true;
+        var settings = Button(engine, true, top, "SettingsButton", "\u2699", new Vector2(-455f, SecondRowY), RoundButtonSize, SecondaryButtonColor, screen, nameof(GameScreen.Settings));
         settings.TargetGraphic!.GetBehaviour<Image>()!.CornerRadius = RoundButtonSize.X * 0.3f;
+        settings.TargetGraphic.HidesWorldLabels = true;
         settings.SceneObject.Transform.GetChild(0).SceneObject.GetBehaviour<TextLabel>()!.FontSize = 84f;
 
-        var levelPill = Panel(engine, true, root.Transform, new Vector2(0f, TopRowY - 10f), new Vector2(400f, 100f), PillColor, 50f);
+        var levelPill = Panel(engine, true, top, new Vector2(0f, TopRowY - 10f), new Vector2(400f, 100f), PillColor, 50f);
         levelPill.SceneObject.Name = "LevelPill";
         levelPill.RaycastTarget = false;
+        levelPill.HidesWorldLabels = true;
         widgets.levelText = Label(engine, true, levelPill.Transform, "LevelText", "LEVEL 1", Vector2.Zero, new Vector2(380f, 100f), 64f);
 
-        BuildProgress(engine, root.Transform);
+        BuildProgress(engine, top);
 
-        var coinPill = Panel(engine, true, root.Transform, new Vector2(385f, TopRowY), new Vector2(270f, 100f), PillColor, 50f);
+        var coinPill = Panel(engine, true, top, new Vector2(385f, TopRowY), new Vector2(270f, 100f), PillColor, 50f);
         coinPill.SceneObject.Name = "CoinsWidget";
         coinPill.RaycastTarget = false;
+        coinPill.HidesWorldLabels = true;
         Coin(engine, coinPill.Transform, new Vector2(-85f, 0f), 72f);
         var coins = coinPill.SceneObject.AddBehaviour<CollectWidget>();
         coins.isTotalCoins = true;
@@ -53,15 +62,20 @@ public static class HudTemplates
         coins.count.ShrinkToFit = true;
         widgets.wgts.Add(coins);
 
-        var crowdPill = Panel(engine, true, root.Transform, new Vector2(0f, SecondRowY + 5f), new Vector2(240f, 90f), PillColor, 45f);
+        var crowdPill = Panel(engine, true, top, new Vector2(0f, SecondRowY + 5f), new Vector2(240f, 90f), PillColor, 45f);
         crowdPill.SceneObject.Name = "CrowdWidget";
         crowdPill.RaycastTarget = false;
-        Person(engine, crowdPill.Transform, new Vector2(-70f, 0f));
+        crowdPill.HidesWorldLabels = true;
+        // The icon is the crowd's kind: a person, or a slime on slime levels.
+        widgets.personIcon = Person(engine, crowdPill.Transform, new Vector2(-70f, 0f));
+        widgets.slimeIcon = Slime(engine, crowdPill.Transform, new Vector2(-70f, 0f));
+        widgets.slimeIcon.SetActive(false);
         widgets.crowdCount = Label(engine, true, crowdPill.Transform, "HumanoidCounterText", "0", new Vector2(30f, 0f), new Vector2(150f, 80f), 58f);
         // A crowd of thousands still fits its pill.
         widgets.crowdCount.ShrinkToFit = true;
 
         BuildTapTap(engine, root.Transform, screen);
+        BuildScreenshotNotice(engine, root);
         root.AddBehaviour<KeyboardControls>().screen = screen;
         var skins = root.AddBehaviour<PlayerSkins>();
         skins.containers.AddRange(SkinCatalog.Build());
@@ -74,6 +88,7 @@ public static class HudTemplates
         var track = Panel(engine, true, parent, new Vector2(0f, TopRowY + 62f), new Vector2(360f, 22f), PillColor, 11f);
         track.SceneObject.Name = "FloorsBar";
         track.RaycastTarget = false;
+        track.HidesWorldLabels = true;
         var fill = Panel(engine, true, track.Transform, Vector2.Zero, new Vector2(352f, 16f), CoinGold, 8f);
         fill.SceneObject.Name = "Fill";
         fill.RaycastTarget = false;
@@ -103,14 +118,38 @@ public static class HudTemplates
         Rect(hint, new Vector2(0f, 430f), new Vector2(760f, 220f));
         var pill = Panel(engine, true, hint.Transform, Vector2.Zero, new Vector2(760f, 220f), PillColor, 60f);
         pill.RaycastTarget = false;
+        pill.HidesWorldLabels = true;
         // The gun fires while the screen is held: the hint says so.
         var text = Label(engine, true, pill.Transform, "Text", "HOLD TO SHOOT!", new Vector2(0f, -25f), new Vector2(720f, 130f), 96f);
         text.Color = CoinGold;
         text.ShrinkToFit = true;
+        var words = text.SceneObject.AddBehaviour<DeviceCaption>();
+        words.label = text;
+        words.pointer = text.Text;
+        words.keyboard = "HOLD SPACE TO SHOOT!";
+        words.gamepad = "HOLD A TO SHOOT!";
         Label(engine, true, pill.Transform, "Sub", "the gun fires while you hold", new Vector2(0f, 65f), new Vector2(720f, 70f), 48f).ShrinkToFit = true;
         hint.AddBehaviour<Pulse>();
         hint.SetActive(false);
         screen.tapTapTutorial = hint;
+    }
+
+    // Low on the screen, over the start popup's buttons' row: seen at a glance, gone in two seconds.
+    private static void BuildScreenshotNotice(Engine engine, SceneObject root)
+    {
+        var pill = Panel(engine, true, root.Transform, new Vector2(0f, 600f), new Vector2(900f, 110f), new Color(0.08f, 0.08f, 0.12f, 0.8f), 55f);
+        pill.SceneObject.Name = "ScreenshotNotice";
+        pill.RaycastTarget = false;
+        pill.HidesWorldLabels = true;
+        // Left out of the next picture should one be taken while it shows.
+        pill.SceneObject.Tag = DevTools.DeveloperTools.TagToIgnore;
+        var text = Label(engine, true, pill.Transform, "Text", "Screenshot saved", Vector2.Zero, new Vector2(860f, 90f), 48f);
+        text.ShrinkToFit = true;
+        var notice = root.AddBehaviour<ScreenshotNotice>();
+        notice.notice = pill.SceneObject;
+        notice.text = text;
+        notice.group = pill.SceneObject.AddBehaviour<CanvasGroup>();
+        pill.SceneObject.SetActive(false);
     }
 
     /// <summary>A gold coin: a disc with a darker rim.</summary>
@@ -124,14 +163,36 @@ public static class HudTemplates
     }
 
     // A little crowd member: a round head over a rounded body, in the crowd's blue.
-    private static void Person(Engine engine, Transform parent, Vector2 position)
+    private static SceneObject Person(Engine engine, Transform parent, Vector2 position)
     {
+        var icon = Child(engine, true, "PersonIcon", parent);
+        Rect(icon, position, new Vector2(44f, 80f));
         var blue = Color.FromHex("#2973F2");
-        var body = Panel(engine, true, parent, position + new Vector2(0f, 14f), new Vector2(44f, 40f), blue, 16f);
+        var body = Panel(engine, true, icon.Transform, new Vector2(0f, 14f), new Vector2(44f, 40f), blue, 16f);
         body.SceneObject.Name = "PersonBody";
         body.RaycastTarget = false;
-        var head = Panel(engine, true, parent, position + new Vector2(0f, -24f), new Vector2(30f, 30f), Color.FromHex("#FFD6B3"), 15f);
+        var head = Panel(engine, true, icon.Transform, new Vector2(0f, -24f), new Vector2(30f, 30f), Color.FromHex("#FFD6B3"), 15f);
         head.SceneObject.Name = "PersonHead";
         head.RaycastTarget = false;
+        return icon;
+    }
+
+    // A little slime: a squat green drop with two eyes.
+    private static SceneObject Slime(Engine engine, Transform parent, Vector2 position)
+    {
+        var icon = Child(engine, true, "SlimeIcon", parent);
+        Rect(icon, position, new Vector2(60f, 60f));
+        var jelly = Panel(engine, true, icon.Transform, new Vector2(0f, 6f), new Vector2(60f, 46f), Color.FromHex("#5AD94D"), 22f);
+        jelly.SceneObject.Name = "SlimeJelly";
+        jelly.RaycastTarget = false;
+        var top = Panel(engine, true, icon.Transform, new Vector2(0f, -10f), new Vector2(36f, 30f), Color.FromHex("#5AD94D"), 15f);
+        top.RaycastTarget = false;
+        foreach (float x in new[] { -11f, 11f })
+        {
+            var eye = Panel(engine, true, icon.Transform, new Vector2(x, 0f), new Vector2(10f, 12f), Color.FromHex("#14141E"), 5f);
+            eye.SceneObject.Name = "SlimeEye";
+            eye.RaycastTarget = false;
+        }
+        return icon;
     }
 }

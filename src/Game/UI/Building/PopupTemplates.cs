@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdCascade.Game.UI.Shop;
 using CrowdCascade.Game.UI.Skins;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
@@ -27,7 +28,8 @@ public static class PopupTemplates
         {
             StartGame(engine),
             Pause(engine),
-            Settings(engine),
+            SettingsTemplates.Settings(engine),
+            SettingsTemplates.Controls(engine),
             Win(engine),
             Lose(engine),
             License(engine),
@@ -51,17 +53,30 @@ public static class PopupTemplates
         // It sits between the HUD's rows and the crowd's floating count.
         var panel = Panel(engine, true, root.Transform, new Vector2(0f, -488f), new Vector2(900f, 285f), PanelColor);
         panel.RaycastTarget = false;
-        Label(engine, true, panel.Transform, "Title", "TAP TO START", new Vector2(0f, -45f), new Vector2(860f, 130f), TitleSize);
-        Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 80f), BodySize);
+        var title = Label(engine, true, panel.Transform, "Title", "TAP TO START", new Vector2(0f, -45f), new Vector2(860f, 130f), TitleSize);
+        var hint = Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 80f), BodySize);
+        Words(title, title.Text, "PRESS SPACE", "PRESS A TO PLAY");
+        Words(hint, hint.Text, "The arrow keys turn the tower", "Tilt the stick to turn the tower");
         Button(engine, true, root.Transform, "SettingsButton", "Settings", new Vector2(-225f, 760f), new Vector2(410f, 130f), SecondaryButtonColor, popup, nameof(StartGamePopup.OpenSettings));
         Button(engine, true, root.Transform, "SkinsButton", "Skins", new Vector2(225f, 760f), new Vector2(410f, 130f), ButtonColor, popup, nameof(StartGamePopup.OpenSkins));
-        popup.newSkin = Label(engine, true, root.Transform, "NewSkin", "", new Vector2(0f, 640f), new Vector2(960f, 80f), 50f);
+        ShopTemplates.UpgradeButtons(engine, root.Transform, new Vector2(0f, 560f));
+        popup.newSkin = Label(engine, true, root.Transform, "NewSkin", "", new Vector2(0f, 410f), new Vector2(960f, 80f), 50f);
         popup.newSkin.Color = HudTemplates.CoinGold;
         popup.newSkin.ShrinkToFit = true;
         popup.newSkin.RaycastTarget = false;
         popup.newSkin.SceneObject.AddBehaviour<CrowdCascade.Game.UI.Hud.Pulse>();
         popup.newSkin.SceneObject.SetActive(false);
         return popup;
+    }
+
+    // A caption that follows the device the player last used.
+    private static void Words(TextLabel label, string pointer, string keyboard, string gamepad)
+    {
+        var words = label.SceneObject.AddBehaviour<DeviceCaption>();
+        words.label = label;
+        words.pointer = pointer;
+        words.keyboard = keyboard;
+        words.gamepad = gamepad;
     }
 
     public static PausePopup Pause(Engine engine)
@@ -73,18 +88,6 @@ public static class PopupTemplates
         popup.CoinsC = Label(engine, true, panel.Transform, "Coins", "0", new Vector2(60f, -180f), new Vector2(300f, 100f), 72f);
         popup.mainButton = Button(engine, true, panel.Transform, "ResumeButton", "Resume", new Vector2(0f, 60f), ButtonSize, ButtonColor, popup, nameof(PausePopup.Resume));
         Button(engine, true, panel.Transform, "HomeButton", "Restart", new Vector2(0f, 260f), ButtonSize, SecondaryButtonColor, popup, nameof(PausePopup.Home));
-        return popup;
-    }
-
-    public static SettingsPopup Settings(Engine engine)
-    {
-        var (root, popup) = Root<SettingsPopup>(engine, "SettingsPopup");
-        var panel = Panel(engine, true, root.Transform, Vector2.Zero, PanelSize, PanelColor);
-        Label(engine, true, panel.Transform, "Title", "SETTINGS", new Vector2(0f, -350f), new Vector2(860f, 140f), TitleSize);
-        popup.soundT = Toggle(engine, true, panel.Transform, "SoundToggle", "Sound", new Vector2(0f, -120f), popup, nameof(SettingsPopup.SetSound));
-        popup.MusicT = Toggle(engine, true, panel.Transform, "MusicToggle", "Music", new Vector2(0f, 60f), popup, nameof(SettingsPopup.SetMusic));
-        popup.smoothEdgesT = Toggle(engine, true, panel.Transform, "SmoothEdgesToggle", "Smooth edges", new Vector2(0f, 240f), popup, nameof(SettingsPopup.SetSmoothEdges));
-        popup.mainButton = Button(engine, true, panel.Transform, "CloseButton", "Close", new Vector2(0f, 410f), ButtonSize, ButtonColor, popup, nameof(SettingsPopup.Done));
         return popup;
     }
 
@@ -131,7 +134,21 @@ public static class PopupTemplates
         Button(engine, true, panel.Transform, "TermsButton", "Read terms", new Vector2(0f, -20f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.OpenURL));
         popup.mainButton = Button(engine, true, panel.Transform, "AcceptButton", "Accept", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(LicensePopup.Accept));
         Button(engine, true, panel.Transform, "ExitButton", "Exit", new Vector2(0f, 400f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.Exit));
+        TermsPage(engine, root.Transform, popup);
         return popup;
+    }
+
+    // Over the consent panel, for a machine where no browser opens: the address and the terms' own text.
+    private static void TermsPage(Engine engine, Transform parent, LicensePopup popup)
+    {
+        var page = Panel(engine, true, parent, Vector2.Zero, new Vector2(980f, 1640f), PanelColor);
+        page.SceneObject.Name = "TermsPage";
+        Label(engine, true, page.Transform, "Title", "TERMS OF USE", new Vector2(0f, -720f), new Vector2(900f, 110f), 80f);
+        popup.termsAddress = Label(engine, true, page.Transform, "Address", "", new Vector2(0f, -600f), new Vector2(940f, 110f), 34f);
+        popup.termsText = Label(engine, true, page.Transform, "Text", "", new Vector2(0f, 0f), new Vector2(940f, 1060f), 30f);
+        Button(engine, true, page.Transform, "BackButton", "Back", new Vector2(0f, 680f), ButtonSize, ButtonColor, popup, nameof(LicensePopup.CloseTerms));
+        popup.termsPage = page.SceneObject;
+        page.SceneObject.SetActive(false);
     }
 
     public static ChestPopup Chest(Engine engine)

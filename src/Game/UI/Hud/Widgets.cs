@@ -6,8 +6,9 @@ using CrowdCascade.Platform.UI;
 namespace CrowdCascade.Game.UI.Hud;
 
 /// <summary>
-/// The HUD's counters: the coins, the level number and the crowd on screen. Refreshed when they change
-/// (a level start, a payout), never polled.
+/// The HUD's counters: the coins, the level number and the crowd. Coins and level are refreshed when they
+/// change (a level start, a payout); the crowd's count follows the registry every frame, since gates,
+/// enemies and traps all write it.
 /// </summary>
 public sealed class Widgets : Behaviour
 {
@@ -20,8 +21,13 @@ public sealed class Widgets : Behaviour
     // "LEVEL 7": the running level count, which keeps growing when the level list starts over.
     public TextLabel? levelText;
 
-    // Where the crowd registry writes the number of humanoids on screen.
+    // The crowd's count, the number the player plays with: the same as the label floating over the crowd,
+    // not the figures on screen, which stop where the formation is full.
     public TextLabel? crowdCount;
+
+    // The crowd pill's icon, one per kind of crowd.
+    public SceneObject? personIcon;
+    public SceneObject? slimeIcon;
 
     private double shownLevel = -1;
 
@@ -29,20 +35,37 @@ public sealed class Widgets : Behaviour
 
     protected override void OnFirstFrame()
     {
-        // The registry is made by the scene setup before the HUD exists; give it the HUD's label.
-        var saver = HumanoidSaver.Instance;
-        if (saver != null && saver.HumanoidCounterText == null)
-        {
-            saver.HumanoidCounterText = crowdCount;
-        }
         Refresh();
+        ShowCrowd();
     }
 
-    /// <summary>Shows the stored coins and the level number again.</summary>
+    protected override void OnAfterFrame() => ShowCrowd();
+
+    // A number shown already costs a comparison.
+    private void ShowCrowd() => crowdCount?.SetNumber(HumanoidSaver.Instance?.humanoidCount ?? 0);
+
+    // The level's crowd kind is settled when it is built, before its start popup refreshes the HUD.
+    private void UpdateCrowdIcon()
+    {
+        var logic = LevelLogic.Instance;
+        if (slimeIcon == null || logic == null || logic.IsDestroyed)
+        {
+            return;
+        }
+        bool slime = logic.Info.PlayerType == HumanoidType.Slime;
+        if (slimeIcon.ActiveSelf != slime)
+        {
+            slimeIcon.SetActive(slime);
+            personIcon?.SetActive(!slime);
+        }
+    }
+
+    /// <summary>Shows the stored coins, the level number and the crowd's kind again.</summary>
     public void Refresh()
     {
         UpdateCoinsCount();
         UpdateLevel();
+        UpdateCrowdIcon();
     }
 
     public void UpdateCoinsCount()

@@ -114,17 +114,28 @@ public sealed class PlayerSkins : Behaviour
         return n;
     }
 
-    /// <summary>The earliest skin unlocked by wins and not yet announced, which it now counts as announced.</summary>
-    public bool TakeAnnouncement(out SkinContainer? skin)
+    /// <summary>
+    /// The news of the skins wins unlocked and nobody announced yet ("NEW SKIN: BUILDER!", or every name
+    /// when several came at once), which now counts as told; null when there is none.
+    /// </summary>
+    public string? TakeAnnouncement()
     {
-        if (unannounced.Count == 0)
+        int n = unannounced.Count;
+        if (n == 0)
         {
-            skin = null;
-            return false;
+            return null;
         }
-        skin = unannounced[0];
-        unannounced.RemoveAt(0);
-        return true;
+        var text = new System.Text.StringBuilder(n == 1 ? "NEW SKIN: " : "NEW SKINS: ");
+        for (int i = 0; i < n; i++)
+        {
+            if (i > 0)
+            {
+                text.Append(i == n - 1 ? " AND " : ", ");
+            }
+            text.Append(unannounced[i].Name.ToUpperInvariant());
+        }
+        unannounced.Clear();
+        return text.Append(n == 1 ? "! TRY IT IN SKINS" : "! TRY THEM IN SKINS").ToString();
     }
 
     /// <summary>Whether the skin shown is the one the crowd wears.</summary>

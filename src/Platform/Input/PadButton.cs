@@ -1,0 +1,10 @@
+namespace CrowdCascade.Platform.Input;
+
+/// <summary>The gamepad buttons the engine follows, by place on the pad (south: A on one maker's pads, cross on another's).</summary>
+public enum PadButton
+{
+    South,
+    Start,
+    DPadLeft,
+    DPadRight,
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.Tests.GameFlow;
+using CrowdCascade.Game.UI;
+
+namespace CrowdCascade.Game.Tests.Audio;
+
+// Damaged sound and music switches in a player's settings file, read by the whole game booted on it.
+[Collection(GameStaticsCollection.Name)]
+public sealed class StoredSwitchTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), $"switches-{Environment.ProcessId}-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        StaticState.ResetForTests();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    public static TheoryData<string, string> Damaged => new()
+    {
+        { StoredKeys.SoundEnabled, "\"yes\"" },
+        { StoredKeys.SoundEnabled, "null" },
+        { StoredKeys.MusicEnabled, "null" },
+        { StoredKeys.MusicEnabled, "\"off\"" },
+        { StoredKeys.SoundState, "2" },
+        { StoredKeys.SoundState, "null" },
+        { StoredKeys.MusicState, "2" },
+        { StoredKeys.MusicState, "-1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_switch_reads_as_on_everywhere_is_said_once_and_is_stored_again(string key, string json)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "settings.json"), $"{{ \"LicenseAccept\": 1, \"{key}\": {json} }}");
+        using var g = new BootedGame(settingsFolder: folder);
+        g.UntilStartPopup();
+        g.Tap(new Vector2(540f, 300f));
+        g.Frames(30);
+
+        SoundPlayer.PlaySoundFx(SoundNames.Win);
+        var win = g.Engine.FindObjectsOfType<SoundFx>().SingleOrDefault(fx => fx.InUse && fx.audioSource!.Clip!.Name == SoundNames.Win);
+        Assert.NotNull(win);
+        Assert.False(win.audioSource!.Mute);
+        var music = BackgroundSound.Instance!.src!;
+        Assert.True(music.IsPlaying);
+        Assert.False(music.Mute);
+
+        GameScreen.Instance!.Settings();
+        g.Frames(2);
+        var settings = Assert.IsType<SettingsPopup>(g.Top());
+        Assert.True(settings.soundT!.IsOn);
+        Assert.True(settings.MusicT!.IsOn);
+
+        Assert.True(g.Engine.Settings.TryGetInt(key, out int stored));
+        Assert.Equal(1, stored);
+        Assert.Single(g.Log.Captured, line => line.Message.Contains($"'{key}'", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(StoredKeys.SoundState)]
+    [InlineData(StoredKeys.MusicState)]
+    public void A_switch_turned_off_is_off_in_the_popup_and_in_the_sound(string key)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "settings.json"), $"{{ \"LicenseAccept\": 1, \"{key}\": 0 }}");
+        using var g = new BootedGame(settingsFolder: folder);
+        g.UntilStartPopup();
+        g.Tap(new Vector2(540f, 300f));
+        g.Frames(30);
+
+        SoundPlayer.PlaySoundFx(SoundNames.Win);
+        var win = g.Engine.FindObjectsOfType<SoundFx>().Single(fx => fx.InUse && fx.audioSource!.Clip!.Name == SoundNames.Win);
+        GameScreen.Instance!.Settings();
+        g.Frames(2);
+        var settings = Assert.IsType<SettingsPopup>(g.Top());
+
+        bool sound = key == StoredKeys.SoundState;
+        Assert.Equal(!sound, settings.soundT!.IsOn);
+        Assert.Equal(sound, settings.MusicT!.IsOn);
+        Assert.Equal(sound, win.audioSource!.Mute);
+        Assert.Equal(!sound, BackgroundSound.Instance!.src!.Mute);
+        Assert.DoesNotContain(g.Log.Captured, line => line.Message.Contains($"'{key}'", StringComparison.Ordinal));
+    }
+}
