@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Platform.Tests.Physics;
