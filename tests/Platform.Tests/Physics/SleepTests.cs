@@ -117,6 +117,24 @@ public sealed class SleepTests
     }
 
     [Fact]
+    public void Sleeper_under_a_parent_that_moves_wakes()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(top: 0f);
+        var carrier = f.Engine.CreateObject("Carrier");
+        var ball = f.Ball(new Vector3(0f, 0.5f, 0f));
+        ball.Transform.SetParent(carrier.Transform);
+        f.Step(ToSleep);
+        Assert.True(ball.IsSleeping);
+
+        carrier.Transform.Position = new Vector3(0f, 1f, 0f);
+        f.Step();
+
+        Assert.False(ball.IsSleeping);
+        Assert.True(ball.Transform.Position.Y > 1f, $"ball at {ball.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void Ball_dropped_on_a_sleeper_wakes_it_and_each_contact_begins_once()
     {
         var s = new RestingBall(new PhysicsFixture());
