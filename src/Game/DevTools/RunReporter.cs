@@ -1,8 +1,8 @@
-using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.GameFlow.LevelData;
 using System.Diagnostics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 
