@@ -16,8 +16,17 @@ internal sealed class NumberTexts
     private readonly string[]?[] blocks = new string[MaxBlocks][];
     private readonly string[] negatives = Fill(-BlockSize);
 
-    // The first block is made up front too: counts start there, often in the middle of play.
-    public NumberTexts() => blocks[0] = Fill(0);
+    // The first blocks are made up front too: counts start there and grow through them in the middle of play
+    // (a crowd grown by its upgrades passes a few thousand), where making a block would be a frame's garbage.
+    private const int BlocksUpFront = 4;
+
+    public NumberTexts()
+    {
+        for (int b = 0; b < BlocksUpFront; b++)
+        {
+            blocks[b] = Fill(b * BlockSize);
+        }
+    }
 
     public string Get(int value)
     {
