@@ -91,7 +91,7 @@ public sealed class StartPopupUpgradeTests : IDisposable
 
         Assert.Equal(before + 1, HumanoidSaver.Instance.humanoidCount);
         Assert.NotEqual(oldPrice, button.price.Text);
-        Assert.Equal("CROWD +1 crowd", button.title!.Text);
+        Assert.Equal("CROWD +1", button.title!.Text);
         Assert.Equal(1, Upgrades.ExtraStartCrowd);
     }
 }
