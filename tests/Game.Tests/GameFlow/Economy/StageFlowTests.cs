@@ -6,6 +6,7 @@ using CrowdCascade.Game.UI;
 
 namespace CrowdCascade.Game.Tests.GameFlow.Economy;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class StageFlowTests : IDisposable
 {
     public void Dispose() => StaticState.ResetForTests();

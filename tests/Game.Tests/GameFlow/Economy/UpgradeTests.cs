@@ -72,6 +72,7 @@ public sealed class UpgradeTests : GameTestBase
     }
 }
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class StartPopupUpgradeTests : IDisposable
 {
     public void Dispose() => StaticState.ResetForTests();
