@@ -29,6 +29,9 @@ public sealed class EnemyHP : Behaviour
     // Seconds between two numbers: at the emitter's rise this is a little more than a number's height.
     public float MergeWindow = 0.3f;
 
+    // Numbers start this far above the bar, so the newest does not cover it.
+    public float NumbersLift = 0.45f;
+
     [RunTimeOnly]
     private int pendingDamage;
 
@@ -82,7 +85,7 @@ public sealed class EnemyHP : Behaviour
         Span<char> text = stackalloc char[12];
         text[0] = '-';
         pendingDamage.TryFormat(text[1..], out int written, default, CultureInfo.InvariantCulture);
-        ps?.Spawn(Transform.Position, text[..(written + 1)], damageColorPS);
+        ps?.Spawn(Transform.Position + new Vector3(0f, NumbersLift, 0f), text[..(written + 1)], damageColorPS);
         pendingDamage = 0;
         lastShown = Engine.Time.Time;
     }

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.UI;
@@ -16,6 +16,12 @@ public sealed class SettingsPopup : Popup
     public Toggle? smoothEdgesT;
     public VolumeSlider? soundVolume;
     public VolumeSlider? musicVolume;
+
+    // A tenth of the range per press of a key or the pad's d-pad.
+    public const int VolumeStep = 10;
+
+    // The slider the keys or the pad work on: none until they are first used, then sound or music.
+    private VolumeSlider? chosen;
 
     protected override void OnAwake()
     {
@@ -44,6 +50,40 @@ public sealed class SettingsPopup : Popup
 
     /// <summary>The finger left a volume slider: a click at the new sound volume lets the player hear it.</summary>
     public void VolumeReleased() => SoundPlayer.PlaySoundFx(SoundNames.Click);
+
+    /// <summary>Up or down from a key or the pad: chooses the sound (up) or the music (down) slider.</summary>
+    public void ChooseVolume(int way)
+    {
+        if (Choose(way < 0 ? soundVolume : musicVolume))
+        {
+            SoundPlayer.PlaySoundFx(SoundNames.Click);
+        }
+    }
+
+    /// <summary>Left or right from a key or the pad: the chosen slider (sound, when none is yet) moves a step.</summary>
+    public void NudgeVolume(int way)
+    {
+        if (chosen == null)
+        {
+            Choose(soundVolume);
+        }
+        chosen?.Nudge(way * VolumeStep);
+        VolumeReleased();
+    }
+
+    public VolumeSlider? Chosen => chosen;
+
+    private bool Choose(VolumeSlider? next)
+    {
+        if (next == null || next == chosen)
+        {
+            return false;
+        }
+        chosen?.ShowChosen(false);
+        chosen = next;
+        chosen.ShowChosen(true);
+        return true;
+    }
 
     public void OpenControls()
     {

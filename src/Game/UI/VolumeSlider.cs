@@ -1,6 +1,7 @@
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Events;
+using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.UI;
@@ -20,6 +21,9 @@ public sealed class VolumeSlider : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public TextLabel? valueLabel;
 
+    /// <summary>The knob: it turns gold while the keys or the pad have this slider chosen.</summary>
+    public Image? knob;
+
     public GameEvent<int> OnValueChanged = new();
     public GameEvent OnReleased = new();
 
@@ -36,6 +40,29 @@ public sealed class VolumeSlider : Behaviour, IPointerDownHandler, IPointerUpHan
         value = Math.Clamp(newValue, 0, StoredVolume.Full);
         Show();
     }
+
+    /// <summary>Moves the value by <paramref name="step"/> as a key or the pad does, telling the listeners.</summary>
+    public void Nudge(int step)
+    {
+        int next = Math.Clamp(value + step, 0, StoredVolume.Full);
+        if (next == value)
+        {
+            return;
+        }
+        value = next;
+        Show();
+        OnValueChanged.Invoke(value);
+    }
+
+    public void ShowChosen(bool chosen)
+    {
+        if (knob != null)
+        {
+            knob.Color = chosen ? ChosenKnob : Color.White;
+        }
+    }
+
+    private static readonly Color ChosenKnob = Color.FromHex("#FFB703");
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -67,7 +67,7 @@ public sealed class EnemyHPTests : EncounterScene
         var emitter = bar.ps!.emitter!;
         Assert.Equal(new[] { "-1" }, emitter.LiveParticles.ToArray().Select(p => p.Text.ToString()).ToArray());
         Assert.Equal(new Color(1f, 0f, 0f, 1f), emitter.LiveParticles.ToArray()[0].Color);
-        Assert.True(Vector3.Distance(bar.Transform.Position, emitter.LiveParticles.ToArray()[0].Position) <= emitter.ShapeRadius + 1e-4f);
+        Assert.True(Vector3.Distance(bar.Transform.Position + new Vector3(0f, bar.NumbersLift, 0f), emitter.LiveParticles.ToArray()[0].Position) <= emitter.ShapeRadius + 1e-4f);
 
         // A steady stream of hits, one a frame: the numbers add up what landed between them.
         for (int f = 0; f < 50; f++)

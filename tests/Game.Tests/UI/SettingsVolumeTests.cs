@@ -4,6 +4,8 @@ using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
+using CrowdCascade.Platform.Input;
+using CrowdCascade.Platform.Rendering;
 
 namespace CrowdCascade.Game.Tests.UI;
 
@@ -88,6 +90,54 @@ public sealed class SettingsVolumeTests : IDisposable
         var controls = Assert.IsType<ControlsPopup>(g.Top());
         controls.Back();
         g.Seconds(BootedGame.PopupCloseSeconds + 0.1f);
+        Assert.IsType<SettingsPopup>(g.Top());
+    }
+
+    [Fact]
+    public void The_arrow_keys_and_the_pad_choose_a_slider_and_move_it_a_tenth_a_press()
+    {
+        using var g = new BootedGame();
+        var settings = OpenSettings(g);
+        void Press(Key? key, PadButton? button = null)
+        {
+            if (key is Key k)
+            {
+                g.Engine.Input.QueueKeyDown(k);
+            }
+            if (button is PadButton b)
+            {
+                g.Engine.Input.QueuePadButtonDown(b);
+            }
+            g.Frames(1);
+            if (key is Key k2)
+            {
+                g.Engine.Input.QueueKeyUp(k2);
+            }
+            if (button is PadButton b2)
+            {
+                g.Engine.Input.QueuePadButtonUp(b2);
+            }
+            g.Frames(1);
+        }
+
+        // Nothing chosen yet: left works on the sound.
+        Press(Key.Left);
+        Assert.Same(settings.soundVolume, settings.Chosen);
+        Assert.Equal(90, g.Engine.Settings.GetInt(StoredKeys.SoundVolume, -1));
+        Press(null, PadButton.DPadDown);
+        Assert.Same(settings.musicVolume, settings.Chosen);
+        Assert.Equal(Color.White, settings.soundVolume!.knob!.Color);
+        Assert.NotEqual(Color.White, settings.musicVolume!.knob!.Color);
+        Press(Key.Left);
+        Press(null, PadButton.DPadLeft);
+        Press(Key.Up);
+        Press(Key.Right);
+        Press(Key.Right);
+
+        Assert.Equal(80, g.Engine.Settings.GetInt(StoredKeys.MusicVolume, -1));
+        Assert.Equal(100, g.Engine.Settings.GetInt(StoredKeys.SoundVolume, -1));
+        Assert.Equal("80", settings.musicVolume.valueLabel!.Text);
+        // The tower did not turn behind the popup, and the popup is still open.
         Assert.IsType<SettingsPopup>(g.Top());
     }
 

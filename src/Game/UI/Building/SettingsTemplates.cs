@@ -32,13 +32,14 @@ public static class SettingsTemplates
     {
         var (root, popup) = PopupTemplates.Root<ControlsPopup>(engine, "ControlsPopup");
         var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(980f, 1500f), PanelColor);
-        Label(engine, true, panel.Transform, "Title", "CONTROLS", new Vector2(0f, -640f), new Vector2(900f, 140f), TitleSize);
-        float y = -520f;
+        Label(engine, true, panel.Transform, "Title", "CONTROLS", new Vector2(0f, -655f), new Vector2(900f, 140f), TitleSize);
+        float y = -535f;
         y = Section(engine, panel.Transform, "Keys", y, new[]
         {
             ("Left / Right arrows", "turn the tower"),
             ("Space or Enter", "press the main button"),
             ("Escape", "pause, or go back"),
+            ("Arrows in the settings", "choose and set a volume"),
             ("F11", "full screen"),
             ("F12", "save a screenshot"),
             ("Ctrl + Q", "quit"),
@@ -54,8 +55,9 @@ public static class SettingsTemplates
             ("Left stick or d-pad", "turn the tower"),
             ("South button", "press the main button"),
             ("Start", "pause"),
+            ("D-pad in the settings", "choose and set a volume"),
         });
-        popup.mainButton = Button(engine, true, panel.Transform, "BackButton", "Back", new Vector2(0f, 640f), ButtonSize, ButtonColor, popup, nameof(ControlsPopup.Back));
+        popup.mainButton = Button(engine, true, panel.Transform, "BackButton", "Back", new Vector2(0f, 655f), ButtonSize, ButtonColor, popup, nameof(ControlsPopup.Back));
         return popup;
     }
 
@@ -73,7 +75,7 @@ public static class SettingsTemplates
             var action = Label(engine, true, parent, $"{heading}Action{i}", rows[i].Action, new Vector2(230f, y), new Vector2(440f, 66f), 40f);
             action.Alignment = TextAlignment.MiddleLeft;
             action.ShrinkToFit = true;
-            y += 62f;
+            y += 58f;
         }
         return y + 30f;
     }
@@ -108,6 +110,7 @@ public static class SettingsTemplates
         slider.track = RectTransform.Of(track.SceneObject);
         slider.fill = fill;
         slider.valueLabel = number;
+        slider.knob = knob;
         slider.OnValueChanged.AddPersistentListener(target, method);
         slider.OnReleased.AddPersistentListener(target, nameof(SettingsPopup.VolumeReleased));
         return slider;
