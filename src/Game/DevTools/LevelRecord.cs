@@ -73,6 +73,10 @@ public sealed class LevelRecord
     [JsonPropertyName("trapMeetings")]
     public IReadOnlyList<TrapMeeting> TrapMeetings { get; init; } = Array.Empty<TrapMeeting>();
 
+    // The most humanoids of the crowd shown at once during the run.
+    [JsonPropertyName("onScreenMax")]
+    public int OnScreenMax { get; init; }
+
     // Floors on which a humanoid of the crowd stood over an open way down (a gap, or a gate neither used
     // nor locked) for more than half a second without the drop starting.
     [JsonPropertyName("stalls")]

@@ -1,8 +1,8 @@
-using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.GameFlow.LevelData;
 using System.Diagnostics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 
@@ -73,6 +73,12 @@ public sealed class RunReporter
     private int stalls;
     private int lastStalledFloor = -1;
     private int endStalls;
+    private int onScreenMax;
+    private int endOnScreenMax;
+    private int steadyFramesOver16ms;
+
+    // A 60 Hz frame's budget.
+    public const double FrameBudgetMs = 1000.0 / 60.0;
 
     public RunReporter(Engine engine, IAutoPlayProbe probe, AutoPlayer? player)
     {
@@ -102,6 +108,7 @@ public sealed class RunReporter
         if (running)
         {
             WatchStalls();
+            onScreenMax = Math.Max(onScreenMax, probe.CrowdOnScreen);
         }
 
         if (frame >= BootFrames && wasRunning && running && frame - runStartFrame >= RunStartFrames)
@@ -113,6 +120,10 @@ public sealed class RunReporter
             if (allocatedBytes != 0)
             {
                 steadyFramesAllocating++;
+            }
+            if (tickMs > FrameBudgetMs)
+            {
+                steadyFramesOver16ms++;
             }
         }
 
@@ -136,6 +147,7 @@ public sealed class RunReporter
             crowdAtFinish = null;
             endChest = null;
             stalls = 0;
+            onScreenMax = 0;
             lastStalledFloor = -1;
             overOpeningSince = double.NaN;
             ending = false;
@@ -156,6 +168,7 @@ public sealed class RunReporter
             endTrapKills = EncounterTally.TrapKills - trapKillsAtStart;
             endTrapMeetings = EncounterTally.TrapMeetings.ToArray();
             endStalls = stalls;
+            endOnScreenMax = onScreenMax;
             endChest = probe.TryReadChest(out var chest) ? chest : null;
             // The level still stands until its end popup closes.
             taken.Clear();
@@ -200,6 +213,7 @@ public sealed class RunReporter
                 SteadyFrames = steadyFrames,
                 SteadyFramesAllocating = steadyFramesAllocating,
                 SteadyBytesMax = steadyBytesMax,
+                SteadyFramesOver16ms = steadyFramesOver16ms,
                 BytesAllocatedTotal = totalBytes,
                 PeakWorkingSetMb = Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             },
@@ -326,6 +340,7 @@ public sealed class RunReporter
             TrapKills = endTrapKills,
             TrapMeetings = endTrapMeetings,
             Stalls = endStalls,
+            OnScreenMax = endOnScreenMax,
             AimedAt = aimed,
             Taken = through,
             ChestGrade = endChest?.Grade,

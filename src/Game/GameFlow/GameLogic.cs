@@ -244,6 +244,7 @@ public sealed class GameLogic : Behaviour
         reward.Settle();
         reward.PayOnce();
         var level = LevelLogic.Instance!;
+        // Reading the level normalises the stored number (a gap, a shortened list) to the one played.
         _ = level.Info;
         wonLevel = GlobalParameters.LevelNumber;
         level.HoldLevelOnScreen();

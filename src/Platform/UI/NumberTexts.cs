@@ -16,13 +16,13 @@ internal sealed class NumberTexts
     private readonly string[]?[] blocks = new string[MaxBlocks][];
     private readonly string[] negatives = Fill(-BlockSize);
 
-    // The first blocks are made up front too: counts start there and grow through them in the middle of play
-    // (a crowd grown by its upgrades passes a few thousand), where making a block would be a frame's garbage.
-    private const int BlocksUpFront = 4;
+    // The first blocks are made up front too: counts start there and grow past a thousand in play (a
+    // late level's crowd), often in the middle of it. Some 160 KB of texts, once.
+    private const int BlocksMadeUpFront = 4;
 
     public NumberTexts()
     {
-        for (int b = 0; b < BlocksUpFront; b++)
+        for (int b = 0; b < BlocksMadeUpFront; b++)
         {
             blocks[b] = Fill(b * BlockSize);
         }
