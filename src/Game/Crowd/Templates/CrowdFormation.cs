@@ -56,6 +56,10 @@ public static class CrowdFormation
             float offset = CrowdTemplates.FrontAngle - step * (slots - 1) / 2f;
             points.config.Add(new LineConfig { Radius = radius, Step = step, Angle = step * slots + step / 2f, Offset = offset });
         }
+        if (!ReferenceEquals(rings, CrowdTemplates.FormationRings))
+        {
+            points.radialWeight = CrowdTemplates.PackedRadialWeight;
+        }
         points.colors.Add(new Color(1f, 0.3f, 0.3f));
         points.colors.Add(new Color(0.3f, 1f, 0.3f));
         points.colors.Add(new Color(0.3f, 0.3f, 1f));

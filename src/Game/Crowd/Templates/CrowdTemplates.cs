@@ -54,6 +54,9 @@ public static class CrowdTemplates
     public const float FormationPackedInner = 2.05f;
     public const float FormationOuterEdge = 4.35f;
     public const float FormationHalfArc = 10f;
+    // A packed formation fills across the floor first: a crowd of 30 already reaches from near the floor's
+    // inner edge to near its outer one, where guards may stand, and 10, 50 and 200 differ in width.
+    public const float PackedRadialWeight = 0.25f;
 
     // The camera's framing under the pivot: on the crowd's side of the tower (-z in the world), raised,
     // pitched down at the front arc.
