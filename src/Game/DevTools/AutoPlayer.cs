@@ -62,6 +62,10 @@ public sealed class AutoPlayer
     private double gunReadySince = double.NaN;
     private double holdingSince;
 
+    // The latest moment (real seconds after the needle may be stopped) a stop is drawn from.
+    private const float NeedleWaitMax = 2.2f;
+    private double needleStopAt = double.NaN;
+
     public AutoPlayer(Engine engine, IAutoPlayProbe probe, AutoPlayMode mode = AutoPlayMode.Play)
     {
         this.engine = engine;
@@ -144,6 +148,24 @@ public sealed class AutoPlayer
             cooldown--;
             return;
         }
+        if (Mode != AutoPlayMode.Idle && probe.TryGetNeedleTap(out var needleTap))
+        {
+            // A person stops the win's needle at some moment of its sweep, not at the best one.
+            if (double.IsNaN(needleStopAt))
+            {
+                needleStopAt = engine.Time.RealTime + engine.Random.Range(0f, NeedleWaitMax);
+            }
+            if (engine.Time.RealTime >= needleStopAt)
+            {
+                needleStopAt = double.NaN;
+                input.QueuePointerDown(needleTap);
+                tapPoint = needleTap;
+                tapReleasePending = true;
+                Taps++;
+            }
+            return;
+        }
+        needleStopAt = double.NaN;
         if (probe.TryGetPopupTap(out var tap))
         {
             if (Release())

@@ -141,6 +141,20 @@ public sealed class SceneProbe : IAutoPlayProbe
         return false;
     }
 
+    public bool TryGetNeedleTap(out Vector2 pixel)
+    {
+        pixel = default;
+        if (TopPopup() is not WinPopup { IsClosing: false, NeedleSweeping: true } win
+            || engine.Time.RealTime - win.OpenedAt < win.tapGuardTime)
+        {
+            return false;
+        }
+        // Above the popup's panel, on its clear backdrop.
+        var screen = engine.Screen;
+        pixel = new Vector2(0.5f * screen.Width, 0.05f * screen.Height);
+        return true;
+    }
+
     public bool TryGetSteering(out SteeringSetup setup)
     {
         setup = default;

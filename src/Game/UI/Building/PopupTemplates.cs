@@ -105,21 +105,45 @@ public static class PopupTemplates
         var (root, popup) = Root<WinPopup>(engine, "WinPopup");
         // Clear, over the whole screen: a tap beside the buttons reaches the popup and skips its wait.
         root.AddBehaviour<Image>().Color = new Color(0f, 0f, 0f, 0f);
-        var panel = Panel(engine, true, root.Transform, Vector2.Zero, PanelSize, PanelColor);
-        Label(engine, true, panel.Transform, "Title", "LEVEL COMPLETE!", new Vector2(0f, -380f), new Vector2(860f, 140f), TitleSize);
+        var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(900f, 1240f), PanelColor);
+        Label(engine, true, panel.Transform, "Title", "LEVEL COMPLETE!", new Vector2(0f, -500f), new Vector2(860f, 140f), TitleSize);
         for (int i = 0; i < 3; i++)
         {
-            var star = Label(engine, true, panel.Transform, "Star" + (i + 1), "\u2605", new Vector2(-150f + 150f * i, -245f), new Vector2(150f, 130f), 120f);
+            var star = Label(engine, true, panel.Transform, "Star" + (i + 1), "\u2605", new Vector2(-150f + 150f * i, -365f), new Vector2(150f, 130f), 120f);
             star.Color = WinPopup.StarLit;
             popup.stars.Add(star);
         }
-        HudTemplates.Coin(engine, panel.Transform, new Vector2(-170f, -85f), 110f);
-        popup.CoinsCountGet = Label(engine, true, panel.Transform, "CoinsCountGet", "0", new Vector2(70f, -85f), new Vector2(360f, 140f), 120f);
+        HudTemplates.Coin(engine, panel.Transform, new Vector2(-170f, -215f), 110f);
+        popup.CoinsCountGet = Label(engine, true, panel.Transform, "CoinsCountGet", "0", new Vector2(70f, -215f), new Vector2(360f, 140f), 120f);
         popup.CoinsCountGet.ShrinkToFit = true;
-        popup.HitValue = Label(engine, true, panel.Transform, "HitValue", "", new Vector2(0f, 30f), new Vector2(860f, 80f), 46f);
-        popup.mainButton = Button(engine, true, panel.Transform, "NextButton", "Next", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(WinPopup.NextLevel));
-        Button(engine, true, panel.Transform, "RestartButton", "Replay", new Vector2(0f, 370f), ButtonSize, SecondaryButtonColor, popup, nameof(WinPopup.RestartLevel));
+        popup.HitValue = Label(engine, true, panel.Transform, "HitValue", "", new Vector2(0f, -105f), new Vector2(860f, 80f), 46f);
+        LuckyRow(engine, panel.Transform, popup);
+        popup.mainButton = Button(engine, true, panel.Transform, "NextButton", "Next", new Vector2(0f, 290f), ButtonSize, ButtonColor, popup, nameof(WinPopup.NextLevel));
+        Button(engine, true, panel.Transform, "RestartButton", "Replay", new Vector2(0f, 470f), ButtonSize, SecondaryButtonColor, popup, nameof(WinPopup.RestartLevel));
         return popup;
+    }
+
+    // The lucky row: one slot per multiplier, the needle over them, and a line saying what a tap does.
+    private static void LuckyRow(Engine engine, Transform parent, WinPopup popup)
+    {
+        const float rowY = 40f;
+        float slotWidth = popup.needleWidth / LuckyNeedle.Slots;
+        var row = Panel(engine, true, parent, new Vector2(0f, rowY), new Vector2(popup.needleWidth + 16f, 130f), new Color(0f, 0f, 0f, 0.35f), 30f);
+        row.SceneObject.Name = "LuckyRow";
+        row.RaycastTarget = false;
+        for (int i = 0; i < LuckyNeedle.Slots; i++)
+        {
+            float x = -popup.needleWidth * 0.5f + slotWidth * (i + 0.5f);
+            var tint = (i % 2 == 0) ? new Color(1f, 1f, 1f, 0.10f) : new Color(1f, 1f, 1f, 0.20f);
+            var cell = Panel(engine, true, row.Transform, new Vector2(x, 0f), new Vector2(slotWidth - 6f, 110f), tint, 18f);
+            cell.RaycastTarget = false;
+            popup.needleSlots.Add(Label(engine, true, cell.Transform, "Slot" + i, "x1", Vector2.Zero, new Vector2(slotWidth, 110f), 54f));
+        }
+        var needle = Panel(engine, true, parent, new Vector2(0f, rowY), new Vector2(14f, 170f), Color.FromHex("#FF4D6D"), 7f);
+        needle.SceneObject.Name = "Needle";
+        needle.RaycastTarget = false;
+        popup.needle = needle.RectTransform;
+        Label(engine, true, parent, "NeedleHint", "Tap to stop the needle!", new Vector2(0f, 150f), new Vector2(860f, 70f), 44f).Color = HudTemplates.CoinGold;
     }
 
     public static LosePopup Lose(Engine engine)
