@@ -166,6 +166,14 @@ public sealed class AutoPlayer
             return;
         }
         needleStopAt = double.NaN;
+        if (Mode != AutoPlayMode.Idle && probe.TryGetRoomTap(out var roomTap))
+        {
+            input.QueuePointerDown(roomTap);
+            tapPoint = roomTap;
+            tapReleasePending = true;
+            Taps++;
+            return;
+        }
         if (probe.TryGetPopupTap(out var tap))
         {
             if (Release())
@@ -435,6 +443,7 @@ public sealed class AutoPlayer
         LastPlan = routes.Plan(stand.Floor, stand.Angle, probe.CrowdCount);
         return LastPlan.First;
     }
+
 
     // The signed change of the crowd's tower angle that brings the way's middle under the crowd's middle,
     // going round in the chosen direction. The crowd meets the way's edge well before; should it somehow

@@ -55,6 +55,13 @@ public interface IAutoPlayProbe
         return false;
     }
 
+    /// <summary>A screen point whose tap opens the chest room's next chest, or leaves the room once no key is left; false elsewhere.</summary>
+    bool TryGetRoomTap(out Vector2 pixel)
+    {
+        pixel = default;
+        return false;
+    }
+
     /// <summary>The steering input of the current level; false while there is none to press on.</summary>
     bool TryGetSteering(out SteeringSetup setup);
 

@@ -155,6 +155,36 @@ public sealed class SceneProbe : IAutoPlayProbe
         return true;
     }
 
+    public bool TryGetRoomTap(out Vector2 pixel)
+    {
+        pixel = default;
+        if (TopPopup() is not ChestPopup { IsClosing: false } room)
+        {
+            return false;
+        }
+        engine.Ui.UpdateLayout();
+        if (room.CanOpen)
+        {
+            for (int i = 0; i < room.chests.Count; i++)
+            {
+                if (room.IsShut(i))
+                {
+                    return Centre(room.chests[i].SceneObject, out pixel);
+                }
+            }
+        }
+        return room.nextButton != null && room.nextButton.ActiveInHierarchy && Centre(room.nextButton, out pixel);
+    }
+
+    // The screen point at the middle of a UI element, when a tap there reaches it.
+    private bool Centre(CrowdCascade.Platform.Core.SceneObject target, out Vector2 pixel)
+    {
+        var rect = RectTransform.Of(target).ScreenRect;
+        pixel = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        var hit = engine.Ui.Raycast(pixel);
+        return hit != null && (hit.SceneObject == target || hit.Transform.IsChildOf(target.Transform));
+    }
+
     public bool TryGetSteering(out SteeringSetup setup)
     {
         setup = default;

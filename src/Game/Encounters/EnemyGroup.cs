@@ -12,6 +12,10 @@ namespace CrowdCascade.Game.Encounters;
 /// </summary>
 public sealed class EnemyGroup : Behaviour
 {
+    // Key-keepers: the crowd keeps one key, which the first of them to die drops.
+    public bool dropsKey;
+    private bool keyDropped;
+
     public List<OneEnemyItem> currentEnemy = new();
     public SceneObject? counterGroupTextObject;
     public WorldLabel? counterGroupTextMP;
@@ -82,6 +86,12 @@ public sealed class EnemyGroup : Behaviour
             {
                 currentEnemy.RemoveAt(i);
             }
+        }
+        if (dropsKey && !keyDropped && enemy_ != null)
+        {
+            // The keeper in front holds the key: the first to die drops it.
+            keyDropped = true;
+            KeyDrop.Drop(enemy_.Transform.Position);
         }
         if (currentEnemy.Count == 0)
         {

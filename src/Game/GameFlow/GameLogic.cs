@@ -217,6 +217,7 @@ public sealed class GameLogic : Behaviour
     {
         reward.Settle();
         reward.PayOnce();
+        WinSteps.Won();
         var level = LevelLogic.Instance!;
         _ = level.Info;
         wonLevel = GlobalParameters.LevelNumber;

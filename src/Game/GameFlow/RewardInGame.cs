@@ -68,6 +68,9 @@ public sealed class RewardInGame
         Multiplier = chosen;
     }
 
+    /// <summary>A key dropped in the run; the win pays it with the coins.</summary>
+    public void AddKey() => KeyCount = Saturating.Add(KeyCount, 1);
+
     /// <summary>Settles with the smallest multiplier the win popup's needle shows: the economy's least.</summary>
     public void Settle() => Settle(MainHandler.Instance.Config.economic.minCountOfCoinsPerLevel);
 

@@ -31,6 +31,7 @@ public static class StaticState
         SoundPlayer.ResetForTests();
         CrowdStatics.Reset();
         EncounterTally.Reset();
+        UI.WinSteps.Reset();
         Tweens.MoverHandler.TO = null;
         Effects.CrowdEmotions.Instance = null;
         UI.Hud.Widgets.Instance = null;

@@ -248,7 +248,7 @@ public sealed class WinPopup : Popup, IPointerClickHandler
         StopNeedle();
         Pay();
         Close();
-        GameLogic.Instance!.NextLevel();
+        WinSteps.Run(GameLogic.Instance!);
     }
 
     // Once per popup, whichever button or the timer moves it on.

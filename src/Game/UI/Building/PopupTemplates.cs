@@ -187,13 +187,33 @@ public static class PopupTemplates
     public static ChestPopup Chest(Engine engine)
     {
         var (root, popup) = Root<ChestPopup>(engine, "ChestPopup");
-        var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(900f, 900f), PanelColor);
-        Label(engine, true, panel.Transform, "Title", "CHEST KEYS", new Vector2(0f, -320f), new Vector2(860f, 140f), TitleSize);
-        Label(engine, true, panel.Transform, "Body", "Keys open the chests\nat the bottom of the tower.", new Vector2(0f, -150f), new Vector2(860f, 180f), BodySize);
-        popup.KeyCount = Label(engine, true, panel.Transform, "KeyCount", "0", new Vector2(0f, 0f), new Vector2(400f, 130f), 110f);
+        var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(960f, 1400f), PanelColor);
+        Label(engine, true, panel.Transform, "Title", "CHEST ROOM", new Vector2(0f, -590f), new Vector2(900f, 140f), TitleSize);
+        HudTemplates.Key(engine, panel.Transform, new Vector2(-70f, -460f), 1.6f);
+        popup.KeyCount = Label(engine, true, panel.Transform, "KeyCount", "0", new Vector2(60f, -460f), new Vector2(200f, 120f), 96f);
         popup.KeyCount.Color = HudTemplates.CoinGold;
-        Button(engine, true, panel.Transform, "AdsButton", "Get a key", new Vector2(0f, 170f), ButtonSize, ButtonColor, popup, nameof(ChestPopup.ADSAddKey));
-        popup.mainButton = Button(engine, true, panel.Transform, "NextButton", "Close", new Vector2(0f, 340f), ButtonSize, SecondaryButtonColor, popup, nameof(ChestPopup.Done));
+        popup.caption = Label(engine, true, panel.Transform, "Body", "Tap a chest to open it with a key", new Vector2(0f, -360f), new Vector2(900f, 80f), 48f);
+        popup.caption.ShrinkToFit = true;
+        for (int i = 0; i < 9; i++)
+        {
+            var at = new Vector2(-280f + 280f * (i % 3), -170f + 230f * (i / 3));
+            var chest = PlainButton(engine, true, panel.Transform, "Chest" + (i + 1), "", at, new Vector2(240f, 200f), Color.FromHex("#B5651D"));
+            var lid = Panel(engine, true, chest.Transform, new Vector2(0f, -55f), new Vector2(240f, 90f), Color.FromHex("#8B4513"), 30f);
+            lid.RaycastTarget = false;
+            var lockPlate = Panel(engine, true, chest.Transform, new Vector2(0f, 0f), new Vector2(50f, 60f), HudTemplates.CoinGold, 10f);
+            lockPlate.RaycastTarget = false;
+            var prize = Label(engine, true, chest.Transform, "Prize", "?", new Vector2(0f, 45f), new Vector2(230f, 100f), 56f);
+            prize.ShrinkToFit = true;
+            popup.prizeLabels.Add(prize);
+            var slot = chest.SceneObject.AddBehaviour<ChestRoomChest>();
+            slot.room = popup;
+            slot.index = i;
+            chest.OnClick.AddPersistentListener(slot, nameof(ChestRoomChest.Open));
+            popup.chests.Add(chest);
+        }
+        var next = Button(engine, true, panel.Transform, "NextButton", "Continue", new Vector2(0f, 560f), ButtonSize, ButtonColor, popup, nameof(ChestPopup.Done));
+        popup.mainButton = next;
+        popup.nextButton = next.SceneObject;
         return popup;
     }
 

@@ -1,0 +1,32 @@
+using CrowdCascade.Game.GameFlow;
+
+namespace CrowdCascade.Game.UI;
+
+/// <summary>
+/// What follows a win popup on the way to the next level: the chest room when the player holds enough
+/// keys, then the next level. Each step opens over the level just won and hands on when it closes.
+/// </summary>
+public static class WinSteps
+{
+    /// <summary>Whether the chest room opened after the latest win; cleared at every win.</summary>
+    public static bool ChestRoomOpened { get; private set; }
+
+    /// <summary>A win has just been stored: nothing of its steps has happened yet.</summary>
+    public static void Won() => ChestRoomOpened = false;
+
+    /// <summary>Runs the steps after a win, ending with the next level.</summary>
+    public static void Run(GameLogic game)
+    {
+        var screen = GameScreen.Instance;
+        if (screen != null && Coins.KeysCount >= ChestPopup.KeysNeeded)
+        {
+            ChestRoomOpened = true;
+            double level = GlobalParameters.DoubleLevelNumber - 1d;
+            screen.OpenPopup<ChestPopup>("ChestPopup", true, room => room.Initialize(level, game.NextLevel));
+            return;
+        }
+        game.NextLevel();
+    }
+
+    internal static void Reset() => ChestRoomOpened = false;
+}
