@@ -19,7 +19,7 @@ esac
 runtime_version=10.0.12
 
 # On Windows the game starts without a console window of its own.
-winexe() { [ "$rid" = win-x64 ] && echo -p:OutputType=WinExe || true; }
+winexe() { [ "$rid" = win-x64 ] && echo -p:WindowsGui=true || true; }
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 work="$(mktemp -d)"

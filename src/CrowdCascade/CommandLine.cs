@@ -32,6 +32,8 @@ public sealed class CommandLine
                                    run, as a 16-bit stereo WAV file
           --guides                 draw the level designer's guides over the scene: formation slots,
                                    enemy crowds, zones and ways down, the boss's line
+          --dev-pad F:B[,F:B...]   developer's stand-in for a gamepad (a virtual display has none): press
+                                   pad button B (south, start, left, right) at frame F, let go a frame later
           --help                   show this text
         """;
 
@@ -66,6 +68,9 @@ public sealed class CommandLine
     public string? Report { get; private set; }
 
     public string? RecordAudio { get; private set; }
+
+    /// <summary>--dev-pad: pad buttons pressed at given frames, in the order given.</summary>
+    public List<(int Frame, CrowdCascade.Platform.Input.PadButton Button)> PadPresses { get; } = new();
 
     /// <summary>How many frames to run: --frames, else the screenshot default, else 0 (until closed).</summary>
     public int FrameLimit => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : 0);
@@ -129,6 +134,9 @@ public sealed class CommandLine
                 case "--screenshot":
                     c.Screenshot = PathValue(args, ref i, a, ref error);
                     break;
+                case "--dev-pad":
+                    PadPressValues(args, ref i, a, c.PadPresses, ref error);
+                    break;
                 default:
                     error = $"unknown option '{a}'";
                     break;
@@ -146,6 +154,11 @@ public sealed class CommandLine
         if (c.Headless && c.RecordAudio != null)
         {
             error = "--record-audio needs a window (a headless run opens no sound output); leave out --headless";
+            return null;
+        }
+        if (c.Headless && c.PadPresses.Count > 0)
+        {
+            error = "--dev-pad needs a window; leave out --headless";
             return null;
         }
         if (c.Headless && c.Guides)
@@ -197,6 +210,33 @@ public sealed class CommandLine
             return null;
         }
         return quality;
+    }
+
+    private static void PadPressValues(IReadOnlyList<string> args, ref int i, string option, List<(int, CrowdCascade.Platform.Input.PadButton)> presses, ref string? error)
+    {
+        var text = Value(args, ref i, option, ref error);
+        if (text == null)
+        {
+            return;
+        }
+        foreach (var part in text.Split(','))
+        {
+            var pieces = part.Split(':');
+            CrowdCascade.Platform.Input.PadButton? button = pieces.Length == 2 ? pieces[1].Trim().ToLowerInvariant() switch
+            {
+                "south" => CrowdCascade.Platform.Input.PadButton.South,
+                "start" => CrowdCascade.Platform.Input.PadButton.Start,
+                "left" => CrowdCascade.Platform.Input.PadButton.DPadLeft,
+                "right" => CrowdCascade.Platform.Input.PadButton.DPadRight,
+                _ => null,
+            } : null;
+            if (button == null || !int.TryParse(pieces[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame <= 0)
+            {
+                error = $"{option} needs FRAME:BUTTON pairs (a frame above 0; south, start, left or right), not '{part}'";
+                return;
+            }
+            presses.Add((frame, button.Value));
+        }
     }
 
     private static int? AnyInt(IReadOnlyList<string> args, ref int i, string option, ref string? error)

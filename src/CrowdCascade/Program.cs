@@ -127,6 +127,10 @@ public static class Program
         backend.TickMeasured += (_, _) => ready.AfterFrame();
         // The developer's clean screenshot, into the data folder under a time-stamped name.
         backend.AddSource(new KeyPressSource(Raylib_cs.KeyboardKey.F12, () => DeveloperTools.TakeScreenshot(engine, false)));
+        if (options.PadPresses.Count > 0)
+        {
+            backend.AddSource(new PadPresses(options.PadPresses));
+        }
         if (options.Guides)
         {
             engine.Guides.Enabled = true;

@@ -13,6 +13,9 @@ public sealed class BackgroundSound : Behaviour
 
     private readonly SoundPlayer.UpdateMusicDelegate updateMusic;
 
+    // The track's level in the library; the player's music volume scales it.
+    private float baseVolume = 1f;
+
     public BackgroundSound() => updateMusic = UpdateMusic;
 
     protected override void OnCreated()
@@ -35,6 +38,7 @@ public sealed class BackgroundSound : Behaviour
             return;
         }
         src.Mute = !StoredSwitch.IsOn(Engine, StoredKeys.MusicState) || BackgroundMusic.OlderSwitchOff(Engine);
+        src.Volume = baseVolume * StoredVolume.Scale(Engine, StoredKeys.MusicVolume);
     }
 
     public void SetBackground()
@@ -50,7 +54,8 @@ public sealed class BackgroundSound : Behaviour
             return;
         }
         src.Clip = container.clips.Count == 0 ? null : container.clips[container.clips.Count == 1 ? 0 : Engine.Random.Range(0, container.clips.Count)];
-        src.Volume = container.Volume;
+        baseVolume = container.Volume;
+        src.Volume = baseVolume * StoredVolume.Scale(Engine, StoredKeys.MusicVolume);
         src.Play();
     }
 }

@@ -27,6 +27,9 @@ public sealed class SoundFx : Behaviour
 
     internal bool InUse;
 
+    // The level it was asked to play at; the player's sound volume scales it.
+    private float baseVolume = 1f;
+
     protected override void OnCreated()
     {
         SoundPlayer.UpdateSound += updateSound;
@@ -46,7 +49,8 @@ public sealed class SoundFx : Behaviour
             return;
         }
         audioSource.Clip = clip;
-        audioSource.Volume = volume;
+        baseVolume = volume;
+        audioSource.Volume = volume * StoredVolume.Scale(Engine, StoredKeys.SoundVolume);
         // Off before the start, so a device never begins this voice as a loop.
         audioSource.Loop = false;
         audioSource.Play();
@@ -71,7 +75,8 @@ public sealed class SoundFx : Behaviour
             return;
         }
         audioSource.Clip = clip;
-        audioSource.Volume = volume;
+        baseVolume = volume;
+        audioSource.Volume = volume * StoredVolume.Scale(Engine, StoredKeys.SoundVolume);
         audioSource.Loop = true;
         audioSource.Play();
     }
@@ -94,6 +99,7 @@ public sealed class SoundFx : Behaviour
         if (audioSource != null)
         {
             audioSource.Mute = !StoredSwitch.IsOn(Engine, StoredKeys.SoundState);
+            audioSource.Volume = baseVolume * StoredVolume.Scale(Engine, StoredKeys.SoundVolume);
         }
     }
 

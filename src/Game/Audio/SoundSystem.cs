@@ -395,6 +395,15 @@ public sealed class SoundSystem : Behaviour
             fx.Container.Playing--;
             fx.Container = null;
         }
-        inUse.Remove(fx);
+        // By reference, from the newest: List.Remove would make the type's equality comparer at the first
+        // return, seconds into the first level.
+        for (int i = inUse.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(inUse[i], fx))
+            {
+                inUse.RemoveAt(i);
+                break;
+            }
+        }
     }
 }

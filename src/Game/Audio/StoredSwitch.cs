@@ -22,9 +22,9 @@ public static class StoredSwitch
         {
             return value == 1;
         }
-        string held = settings.TryGetInt(key, out value) ? value.ToString(System.Globalization.CultureInfo.InvariantCulture) : "a value that is no number";
+        string held = settings.TryGetInt(key, out value) ? value.ToString(System.Globalization.CultureInfo.InvariantCulture) : "a value that is not a whole number";
         int stored = defaultOn ? 1 : 0;
-        engine.Log.Warning($"Stored switch '{key}' in {settings.FilePath ?? "the settings"} holds {held}, not 0 or 1; it reads as its default {stored}, which is stored in its place.");
+        engine.Log.Warning($"Stored switch '{key}' in {settings.FilePath ?? "the settings"} holds {held} instead of 0 or 1; it reads as {stored}, its default, which is stored in its place.");
         settings.SetInt(key, stored);
         return defaultOn;
     }

@@ -40,7 +40,7 @@ public sealed class KillZones
         for (int i = 0; i < zones.Count; i++)
         {
             var zone = zones[i];
-            if (zone.IsDestroyed || !zone.IsActiveAndEnabled)
+            if (zone.IsDestroyed || !zone.IsActiveAndEnabled || OtherFloor(zone, point.Y))
             {
                 continue;
             }
@@ -66,7 +66,7 @@ public sealed class KillZones
         for (int i = 0; i < zones.Count; i++)
         {
             var zone = zones[i];
-            if (zone.IsDestroyed || !zone.IsActiveAndEnabled)
+            if (zone.IsDestroyed || !zone.IsActiveAndEnabled || OtherFloor(zone, y))
             {
                 continue;
             }
@@ -80,6 +80,9 @@ public sealed class KillZones
         }
         return false;
     }
+
+    // Traps of the other floors are passed over without the full test: floors stand at least 2.5 apart.
+    private static bool OtherFloor(BoxCollider zone, float y) => MathF.Abs(zone.Transform.Position.Y - y) > 3f;
 
     // The slab test of a segment against the rectangle |x| <= hx, |z| <= hz.
     private static bool SegmentMeetsBox(float ax, float az, float bx, float bz, float hx, float hz)

@@ -176,6 +176,11 @@ public sealed class AutoPlayer
         }
         if (probe.TryGetPopupTap(out var tap))
         {
+            // A person at the start popup spends what the coins cover, the cheapest thing first.
+            if (Mode == AutoPlayMode.Human && GameFlow.GameLogic.Instance is { WaitingForStart: true })
+            {
+                GameFlow.Economy.Shop.BuyWhileAffordable();
+            }
             if (Release())
             {
                 return;

@@ -84,6 +84,9 @@ public interface IAutoPlayProbe
     /// </summary>
     int HumanoidsOverOpening() => 0;
 
+    /// <summary>The humanoids of the crowd shown now.</summary>
+    int CrowdOnScreen => 0;
+
     /// <summary>Whether the locked gates of <paramref name="floor"/> are open now (their guards beaten, or never locked).</summary>
     bool WaysUnlocked(int floor) => false;
 

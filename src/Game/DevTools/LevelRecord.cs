@@ -19,6 +19,24 @@ public sealed class LevelRecord
     [JsonPropertyName("tower")]
     public string Tower { get; init; } = "";
 
+    // Coins the level paid (0 on a loss), the coins held at its end, what was bought at its start popup, and
+    // the cheapest and dearest price of what is not owned at its end (null when everything is owned).
+    [JsonPropertyName("coinsEarned")]
+    public double CoinsEarned { get; init; }
+
+    [JsonPropertyName("coinsTotal")]
+    public double CoinsTotal { get; init; }
+
+    [JsonPropertyName("purchases")]
+    public IReadOnlyList<string> Purchases { get; init; } = Array.Empty<string>();
+
+    [JsonPropertyName("shop")]
+    public ShopRecord? Shop { get; init; }
+
+    // Whether the win ended a stage (the stage-complete popup followed it).
+    [JsonPropertyName("stage")]
+    public bool Stage { get; init; }
+
     // How the level was played: "autoplay", "human", "careless", "nudge", "idle" or "none" (see AutoPlayModeNames).
     [JsonPropertyName("mode")]
     public string Mode { get; init; } = "none";
@@ -65,6 +83,10 @@ public sealed class LevelRecord
     // how many it took.
     [JsonPropertyName("trapMeetings")]
     public IReadOnlyList<TrapMeeting> TrapMeetings { get; init; } = Array.Empty<TrapMeeting>();
+
+    // The most humanoids of the crowd shown at once during the run.
+    [JsonPropertyName("onScreenMax")]
+    public int OnScreenMax { get; init; }
 
     // Floors on which a humanoid of the crowd stood over an open way down (a gap, or a gate neither used
     // nor locked) for more than half a second without the drop starting.

@@ -22,7 +22,7 @@ internal sealed class OpeningWatch
 
     // How far a humanoid's middle may stand outside a gate's edge and still count as over it: its body's
     // radius less a centimetre, so that a body that merely grazes the edge does not count.
-    public const float Reach = CrowdTemplates.ColliderRadius - 0.01f;
+    public const float Reach = CrowdTemplates.ColliderRadius + 0.04f;
 
     // Heights of a humanoid's middle above the floor's top that count as standing on the floor.
     private const float Lowest = 0f;

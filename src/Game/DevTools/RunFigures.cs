@@ -39,6 +39,10 @@ public sealed class RunFigures
     [JsonPropertyName("steadyBytesMax")]
     public long SteadyBytesMax { get; init; }
 
+    // Steady-state frames whose engine.Tick took longer than a 60 Hz frame (16.7 ms).
+    [JsonPropertyName("steadyFramesOver16ms")]
+    public int SteadyFramesOver16ms { get; init; }
+
     // Bytes allocated inside engine.Tick over all frames, level starts and boot included.
     [JsonPropertyName("bytesAllocatedTotal")]
     public long BytesAllocatedTotal { get; init; }

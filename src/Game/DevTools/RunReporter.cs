@@ -65,6 +65,8 @@ public sealed class RunReporter
     private string levelName = "";
     private string levelType = "";
     private string levelTower = "";
+    private double coinsAtStart;
+    private int purchasesTaken;
     private string levelMode = "none";
     private object? standingLevel;
     private int standingFloor;
@@ -76,6 +78,12 @@ public sealed class RunReporter
     private int stalls;
     private int lastStalledFloor = -1;
     private int endStalls;
+    private int onScreenMax;
+    private int endOnScreenMax;
+    private int steadyFramesOver16ms;
+
+    // A 60 Hz frame's budget.
+    public const double FrameBudgetMs = 1000.0 / 60.0;
 
     public RunReporter(Engine engine, IAutoPlayProbe probe, AutoPlayer? player)
     {
@@ -105,6 +113,7 @@ public sealed class RunReporter
         if (running)
         {
             WatchStalls();
+            onScreenMax = Math.Max(onScreenMax, probe.CrowdOnScreen);
         }
 
         if (frame >= BootFrames && wasRunning && running && frame - runStartFrame >= RunStartFrames)
@@ -116,6 +125,10 @@ public sealed class RunReporter
             if (allocatedBytes != 0)
             {
                 steadyFramesAllocating++;
+            }
+            if (tickMs > FrameBudgetMs)
+            {
+                steadyFramesOver16ms++;
             }
         }
 
@@ -131,6 +144,7 @@ public sealed class RunReporter
             levelName = probe.LevelName;
             levelType = probe.LevelType;
             levelTower = probe.Tower is { } tower ? TowerFingerprint.Of(tower) : "";
+            coinsAtStart = MainHandler.Instance != null ? Coins.CoinsCount : 0;
             levelMode = AutoPlayModeNames.Of(player?.Mode);
             runStartTime = engine.Time.Time;
             enemiesAtStart = EncounterTally.EnemiesKilled;
@@ -140,6 +154,7 @@ public sealed class RunReporter
             crowdAtFinish = null;
             endChest = null;
             stalls = 0;
+            onScreenMax = 0;
             lastStalledFloor = -1;
             overOpeningSince = double.NaN;
             ending = false;
@@ -161,6 +176,7 @@ public sealed class RunReporter
             endTrapKills = EncounterTally.TrapKills - trapKillsAtStart;
             endTrapMeetings = EncounterTally.TrapMeetings.ToArray();
             endStalls = stalls;
+            endOnScreenMax = onScreenMax;
             endChest = probe.TryReadChest(out var chest) ? chest : null;
             // The level still stands until its end popup closes.
             taken.Clear();
@@ -206,6 +222,7 @@ public sealed class RunReporter
                 SteadyFrames = steadyFrames,
                 SteadyFramesAllocating = steadyFramesAllocating,
                 SteadyBytesMax = steadyBytesMax,
+                SteadyFramesOver16ms = steadyFramesOver16ms,
                 BytesAllocatedTotal = totalBytes,
                 PeakWorkingSetMb = Math.Round(process.PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             },
@@ -318,12 +335,27 @@ public sealed class RunReporter
             through[t.Floor] = seen[t.Floor] ? through[t.Floor] + " & " + t.Target : t.Target;
             seen[t.Floor] = true;
         }
+        double coinsNow = MainHandler.Instance != null ? Coins.CoinsCount : 0;
+        var log = GameFlow.Economy.Shop.Purchases;
+        var bought = new List<string>();
+        for (int i = purchasesTaken; i < log.Count; i++)
+        {
+            bought.Add(log[i]);
+        }
+        purchasesTaken = log.Count;
+        var shop = MainHandler.Instance != null ? GameFlow.Economy.Shop.Range() : null;
         levels.Add(new LevelRecord
         {
             Index = levelIndex,
             Name = levelName,
             Type = levelType,
             Tower = levelTower,
+            CoinsEarned = Math.Max(0, coinsNow - coinsAtStart),
+            CoinsTotal = coinsNow,
+            Purchases = bought,
+            Shop = shop is { } range ? new ShopRecord(range.Cheapest, range.Dearest) : null,
+            // The win has counted the level already: the one just won is the count before it.
+            Stage = end == LevelEnd.Won && MainHandler.Instance != null && GameFlow.Economy.StageRule.EndsStage(GlobalParameters.DoubleLevelNumber - 1d),
             Mode = levelMode,
             Result = end == LevelEnd.Won ? "won" : "lost",
             Seconds = Math.Round(runEndTime - runStartTime, 2),
@@ -335,6 +367,7 @@ public sealed class RunReporter
             TrapKills = endTrapKills,
             TrapMeetings = endTrapMeetings,
             Stalls = endStalls,
+            OnScreenMax = endOnScreenMax,
             AimedAt = aimed,
             Taken = through,
             ChestGrade = endChest?.Grade,

@@ -258,6 +258,28 @@ public sealed class SceneProbe : IAutoPlayProbe
         return openings.Count(level, tower, root, stand.Floor, saver.HumanoidInGame);
     }
 
+    public int CrowdOnScreen
+    {
+        get
+        {
+            var saver = HumanoidSaver.Instance;
+            if (saver == null)
+            {
+                return 0;
+            }
+            int shown = 0;
+            var crowd = saver.HumanoidInGame;
+            for (int i = 0; i < crowd.Count; i++)
+            {
+                if (!crowd[i].isDestroyed && crowd[i].SceneObject.ActiveInHierarchy)
+                {
+                    shown++;
+                }
+            }
+            return shown;
+        }
+    }
+
     public bool WaysUnlocked(int floor)
     {
         var level = LevelLogic.Instance?.CurrLevel;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.Encounters;
 
@@ -42,8 +43,8 @@ public static class ColumnSight
         return 1f - covered;
     }
 
-    /// <summary>About half the printed width of a label of <paramref name="characters"/> in world units at <paramref name="worldHeight"/>.</summary>
-    public static float HalfWidth(int characters, float worldHeight) => characters * worldHeight * 0.32f;
+    /// <summary>Half the printed width of <paramref name="label"/>, in world units, measured as the drawer sets it.</summary>
+    public static float HalfWidth(WorldLabel label, TextMetrics metrics) => metrics.MeasureLine(label.Text, label.WorldHeight) * 0.5f;
 
     /// <summary>The radius of the current level's column, as wide as its narrowest floor's inner edge; 0 (nothing hides) without a level.</summary>
     public static float LevelRadius()

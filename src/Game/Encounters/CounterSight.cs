@@ -34,7 +34,7 @@ public sealed class CounterSight : Behaviour
             return;
         }
         float clear = ColumnSight.Clear(camera.Transform.Position, Transform.Position, ColumnSight.LevelRadius(),
-            ColumnSight.HalfWidth(label.Text.Length, label.WorldHeight));
+            ColumnSight.HalfWidth(label, Engine.Ui.Text));
         float alpha = baseAlpha * clear;
         if (label.Color.A != alpha)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Mathematics;
 using CrowdCascade.Platform.Rendering;
@@ -10,7 +11,9 @@ namespace CrowdCascade.Game.Encounters;
 
 /// <summary>
 /// The boss's floating hit-point bar: it trails the boss, turns about the vertical axis to face the
-/// camera, shrinks its fill on every hit and shows the hit as a floating number.
+/// camera, shrinks its fill on every hit and shows the hits as floating numbers. A crowd lands many hits
+/// at once: those within <see cref="MergeWindow"/> of the last number shown add up into the next one, so
+/// the numbers leave the bar at least that far apart, rise in one column at one speed and never overlap.
 /// </summary>
 public sealed class EnemyHP : Behaviour
 {
@@ -23,6 +26,18 @@ public sealed class EnemyHP : Behaviour
     public float addedAngle;
     private Vector3 velocity;
 
+    // Seconds between two numbers: at the emitter's rise this is a little more than a number's height.
+    public float MergeWindow = 0.3f;
+
+    // Numbers start this far above the bar, so the newest does not cover it.
+    public float NumbersLift = 0.45f;
+
+    [RunTimeOnly]
+    private int pendingDamage;
+
+    [RunTimeOnly]
+    private double lastShown = double.NegativeInfinity;
+
     // Outside a booted game (a test scene, a preview) the bar faces whichever camera there is.
     [RunTimeOnly]
     private Camera? foundCamera;
@@ -34,6 +49,10 @@ public sealed class EnemyHP : Behaviour
         {
             var goal = Target.Position + new Vector3(0f, yOffset, 0f);
             transform.Position = MathUtil.SmoothDamp(transform.Position, goal, ref velocity, smoothMove, Engine.Time.DeltaTime);
+        }
+        if (pendingDamage > 0 && Engine.Time.Time - lastShown >= MergeWindow)
+        {
+            ShowPending();
         }
         var camera = FacedCamera();
         if (camera == null)
@@ -50,13 +69,25 @@ public sealed class EnemyHP : Behaviour
         transform.EulerAngles = new Vector3(0f, yaw + addedAngle, 0f);
     }
 
+    /// <summary>Shows a hit at once when the last number left long enough ago; otherwise adds it to the next one.</summary>
     public void ShowDamage(int damage)
     {
-        // Formatted on the stack: a boss fight shows a number per hit.
+        pendingDamage = Saturating.Add(pendingDamage, damage);
+        if (Engine.Time.Time - lastShown >= MergeWindow)
+        {
+            ShowPending();
+        }
+    }
+
+    private void ShowPending()
+    {
+        // Formatted on the stack: a boss fight shows numbers all through.
         Span<char> text = stackalloc char[12];
         text[0] = '-';
-        damage.TryFormat(text[1..], out int written, default, CultureInfo.InvariantCulture);
-        ps?.Spawn(Transform.Position, text[..(written + 1)], damageColorPS);
+        pendingDamage.TryFormat(text[1..], out int written, default, CultureInfo.InvariantCulture);
+        ps?.Spawn(Transform.Position + new Vector3(0f, NumbersLift, 0f), text[..(written + 1)], damageColorPS);
+        pendingDamage = 0;
+        lastShown = Engine.Time.Time;
     }
 
     /// <summary>Shrinks the fill to the share of hit points left, never below empty.</summary>

@@ -74,14 +74,15 @@ public sealed class GateLabelFade : Behaviour
             float cos = (c.X * p.X + c.Z * p.Z) / (cl * pl);
             facing = Ramp(cos, BackCos, FrontCos);
         }
-        float sight = ColumnSight.Clear(c, p, ColumnSight.LevelRadius(), ColumnSight.HalfWidth(label.Text.Length, label.WorldHeight));
+        float halfWidth = ColumnSight.HalfWidth(label, Engine.Ui.Text);
+        float sight = ColumnSight.Clear(c, p, ColumnSight.LevelRadius(), halfWidth);
         float below = c.Y - p.Y;
         // Floors the crowd has left sit above the camera, seen from below: their labels go as it passes them.
         float depth = below < ShownDepth ? Ramp(below, AboveHidden, AboveShown) : Ramp(below, HiddenDepth, ShownDepth);
         // On the crowd's floor only the two gates it can take read in full.
         float choice = WayHints.Instance is { IsDestroyed: false } hints ? hints.ChoiceAlpha(floor, gate) : 1f;
         float shown = facing * depth * sight;
-        InView = shown > 0.5f && OnScreen(camera, p);
+        InView = shown > 0.5f && OnScreen(camera, p, halfWidth);
         float alpha = baseAlpha * shown * choice;
         if (label.Color.A != alpha)
         {
@@ -89,13 +90,16 @@ public sealed class GateLabelFade : Behaviour
         }
     }
 
-    private bool OnScreen(Camera camera, System.Numerics.Vector3 p)
+    // Both ends of the label inside the window (a little slack for the outline): the drawer fades a label
+    // the window's side cuts.
+    private bool OnScreen(Camera camera, System.Numerics.Vector3 p, float halfWidth)
     {
-        var s = camera.WorldToScreenPoint(p);
+        var side = camera.Transform.Right * halfWidth;
+        var a = camera.WorldToScreenPoint(p - side);
+        var b = camera.WorldToScreenPoint(p + side);
         var screen = Engine.Screen;
-        // Half a label's width inside the edge, at the usual sizes: one cut in half does not read.
-        float margin = 0.06f * screen.Width;
-        return s.Z > 0f && s.X > margin && s.X < screen.Width - margin && s.Y > 0f && s.Y < screen.Height;
+        float slack = 0.02f * MathF.Abs(b.X - a.X);
+        return a.Z > 0f && b.Z > 0f && MathF.Min(a.X, b.X) > -slack && MathF.Max(a.X, b.X) < screen.Width + slack && a.Y > 0f && a.Y < screen.Height;
     }
 
     // 0 at from, 1 at to, clamped; works whichever way round the two lie.

@@ -3,6 +3,7 @@ using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Input;
 using CrowdCascade.Platform.Particles;
 using CrowdCascade.Platform.Tweening;
 
@@ -178,7 +179,9 @@ public sealed class GunHandler : Behaviour
             Engine.Log.Info("Break");
             return;
         }
-        if (Engine.Input.PointerHeld)
+        // Held screen, Space or the pad's south button: the desktop's and the pad's ways of holding.
+        var input = Engine.Input;
+        if (input.PointerHeld || input.KeyHeld(Key.Space) || input.PadButtonHeld(PadButton.South))
         {
             GameScreen.Instance?.HideTapTap();
             gunAnimator?.Play("Attack", 0, 0f);

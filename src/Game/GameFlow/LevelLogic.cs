@@ -83,6 +83,27 @@ public sealed class LevelLogic : Generator, IGenerate
 
     protected override void OnCreated() => Instance = this;
 
+    // Between runs (the popups), a few milliseconds a frame go to making the next levels past the list.
+    protected override void OnFrame()
+    {
+        var game = GameLogic.Instance;
+        if (game == null || (game.isStarted && !game.WaitingForStart))
+        {
+            return;
+        }
+        int count = MainHandler.Instance!.levels.Count;
+        int next = GlobalParameters.LevelNumber + 1;
+        if (next + MadeLevels.Depth <= count)
+        {
+            return;
+        }
+        madeLevels ??= new MadeLevels(templates);
+        // The stored number names the next level already while the win popup is up.
+        madeLevels.Slice(Math.Max(count, GlobalParameters.LevelNumber), MadeSliceMs);
+    }
+
+    private const double MadeSliceMs = 6;
+
     public void Generate()
     {
         isRotated = false;
@@ -91,28 +112,19 @@ public sealed class LevelLogic : Generator, IGenerate
         built = info;
         levelTemplates ??= new LevelTemplates(Engine);
         var template = levelTemplates.Get(info);
-        // Made levels' templates are dropped once left behind; the one after this is made on a worker now.
-        int next = GlobalParameters.LevelNumber + 1;
-        if (next >= MainHandler.Instance!.levels.Count && next <= MadeLevelRule.LastIndex)
+        // Made levels' templates are dropped once left behind.
+        int count = MainHandler.Instance!.levels.Count;
+        if (madeTemplate != null && madeTemplate != info)
         {
-            if (madeTemplate != null && madeTemplate != info)
-            {
-                levelTemplates.Forget(madeTemplate);
-            }
-            madeTemplate = GlobalParameters.LevelNumber >= MainHandler.Instance.levels.Count ? info : null;
-            madeLevels ??= new MadeLevels(templates);
-            madeLevels.MakeAhead(next);
+            levelTemplates.Forget(madeTemplate);
         }
+        madeTemplate = GlobalParameters.LevelNumber >= count ? info : null;
+
         var level = Engine.Instantiate(template.SceneObject);
         level.Transform.Position = Vector3.Zero;
         CurrLevel = level.GetBehaviour<BaseLevel>();
         var start = CurrLevel!.startPlayerPrefab!.Position;
-        for (int i = 0; i < info.StartedHumanCount; i++)
-        {
-            var human = HumanPool.Instance!.GetObject(info.PlayerType);
-            human.Transform.Position = start;
-            human.Initialize(true);
-        }
+        AddStartHumanoids(Saturating.Add(info.StartedHumanCount, Economy.Upgrades.ExtraStartCrowd));
         touch.rotation = level.Transform;
         ObjectsInGame.Add(level);
 
@@ -126,6 +138,23 @@ public sealed class LevelLogic : Generator, IGenerate
 
     /// <summary>Keeps <see cref="Info"/> on the level on screen until it is cleared, whatever the stored number says.</summary>
     public void HoldLevelOnScreen() => holdBuilt = true;
+
+    /// <summary>Brings <paramref name="count"/> more humanoids in at the start (the level's crowd, or a crowd upgrade bought on the start popup).</summary>
+    public void AddStartHumanoids(int count)
+    {
+        if (CurrLevel?.startPlayerPrefab == null)
+        {
+            return;
+        }
+        var info = Info;
+        var start = CurrLevel.startPlayerPrefab.Position;
+        for (int i = 0; i < count; i++)
+        {
+            var human = HumanPool.Instance!.GetObject(info.PlayerType);
+            human.Transform.Position = start;
+            human.Initialize(true);
+        }
+    }
 
     public void ClearLevel()
     {

@@ -3,28 +3,29 @@ using CrowdCascade.Game.Shared;
 namespace CrowdCascade.Game.GameFlow;
 
 /// <summary>
-/// What a won level is worth: one coin for every humanoid still standing, times a level bonus that grows
-/// every few levels. The win popup multiplies the two and the lucky multiplier of the payout.
+/// What a won level is worth: the economy's curve for the level (Content/Economy.json), raised by the coin
+/// upgrade's percent; the win popup's needle multiplies it.
 /// </summary>
 public static class LevelReward
 {
-    // Every this many levels the coins per humanoid go up by one.
-    public const int LevelsPerBonusStep = 3;
-
     /// <summary>
-    /// Fills <paramref name="reward"/> for a win with <paramref name="crowdLeft"/> humanoids standing on
-    /// the level counted from 1 (<paramref name="levelNumber"/>). A win always pays: a crowd that spent
-    /// itself to the last humanoid on the boss still counts one.
+    /// Fills <paramref name="reward"/> for a win on the level counted from 1 (<paramref name="levelNumber"/>) with
+    /// <paramref name="crowdLeft"/> humanoids standing. The coins follow the level, not the crowd left, so a
+    /// win's worth never swings with how the boss fight went.
     /// </summary>
     public static void Fill(RewardInGame reward, int crowdLeft, double levelNumber)
     {
-        reward.HumanCount = Math.Max(1, crowdLeft);
-        reward.CoinsCount = Saturating.Add(reward.CoinsCount, CoinsPerHumanoid(levelNumber));
+        reward.HumanCount = 1;
+        reward.CrowdLeft = Math.Max(1, crowdLeft);
+        int bonus = MainHandler.Instance != null ? Economy.Upgrades.CoinBonusPercent : 0;
+        reward.CoinsCount = Saturating.Add(reward.CoinsCount, LevelCoins(levelNumber, bonus));
     }
 
-    public static int CoinsPerHumanoid(double levelNumber)
+    /// <summary>The level's coins with the upgrade's percent, before the multiplier; at least 1.</summary>
+    public static int LevelCoins(double levelNumber, int bonusPercent)
     {
-        double level = double.IsFinite(levelNumber) ? Math.Clamp(levelNumber, 1d, 1e6) : 1d;
-        return 1 + (int)((level - 1d) / LevelsPerBonusStep);
+        var economy = MainHandler.Instance?.economy ?? new Economy.EconomyData();
+        double coins = Math.Round(economy.BaseWinCoins(levelNumber) * (100d + Math.Max(0, bonusPercent)) / 100d);
+        return (int)Math.Clamp(coins, 1d, int.MaxValue / 16d);
     }
 }

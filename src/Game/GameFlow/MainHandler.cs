@@ -20,6 +20,9 @@ public sealed class MainHandler : Behaviour
 
     public EmojyData data = new();
 
+    // The coins' curve and the upgrades (Content/Economy.json).
+    public Economy.EconomyData economy = new();
+
     protected override void OnCreated()
     {
         if (Instance == null)
@@ -41,5 +44,6 @@ public sealed class MainHandler : Behaviour
         Config = content.Config;
         levels = content.Levels;
         data = content.Data;
+        economy = content.Economy;
     }
 }

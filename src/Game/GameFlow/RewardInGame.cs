@@ -7,6 +7,9 @@ public sealed class RewardInGame
 {
     public int CoinsCount;
     public int HumanCount;
+
+    // Humanoids standing at the win, shown beside the coins; they do not change them.
+    public int CrowdLeft;
     public int KeyCount;
 
     // The lucky multiplier of this win. Until the win popup's needle stops it is the smallest the needle

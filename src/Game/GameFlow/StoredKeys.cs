@@ -23,6 +23,10 @@ public static class StoredKeys
     public const string MusicEnabled = "music_enabled";
     public const string OldSoundNamePrefix = "OldSoundName_";
 
+    // The volume sliders of the settings popup: whole numbers from 0 to 100, beside the two switches.
+    public const string SoundVolume = "SoundVolume";
+    public const string MusicVolume = "MusicVolume";
+
     // Read by the window when it opens: "auto", "smooth" or "fast"; and what auto last chose.
     public const string RenderQuality = "RenderQuality";
     public const string RenderQualityChosen = "RenderQualityChosen";

@@ -38,5 +38,6 @@ public static class StaticState
         UI.Windows.WindowController.Instance = null;
         UI.Skins.PlayerSkins.Instance = null;
         UI.Skins.CrowdSkin.Reset();
+        GameFlow.Economy.Shop.ResetPurchases();
     }
 }

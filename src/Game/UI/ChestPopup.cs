@@ -68,11 +68,11 @@ public sealed class ChestPopup : Popup
         int n = chests.Count;
         coins = new int[n];
         opened = new bool[n];
-        // Worth a few wins' coins per humanoid: more on later levels, as a win is.
-        int unit = 10 * LevelReward.CoinsPerHumanoid(levelNumber);
+        // Half a win's coins to two and a half (before the needle): more on later levels, as a win is.
+        int win = LevelReward.LevelCoins(levelNumber, 0);
         for (int i = 0; i < n; i++)
         {
-            coins[i] = unit * (1 + Engine.Random.Range(0, 5));
+            coins[i] = (int)Math.Max(1L, (long)win * (1 + Engine.Random.Range(0, 5)) / 2);
         }
         skinChest = LockedSkin() != null && n > 0 ? Engine.Random.Range(0, n) : -1;
         for (int i = 0; i < prizeLabels.Count; i++)

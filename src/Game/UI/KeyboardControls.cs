@@ -10,7 +10,8 @@ namespace CrowdCascade.Game.UI;
 /// The desktop's keys and the gamepad: Escape or Start opens and closes the pause (and backs out of a
 /// popup that a tap outside would close), Space, Enter or the pad's south button presses the open popup's
 /// main button, the arrow keys, the d-pad or the left stick turn the tower (keys at the drag's top rate,
-/// the stick by how far it leans). Starting to turn ends the steering tutorial, as a drag does.
+/// the stick by how far it leans). Starting to turn ends the steering tutorial, as a drag does. In the
+/// settings, up and down (keys or d-pad) choose a volume slider and left and right move it.
 /// </summary>
 public sealed class KeyboardControls : Behaviour
 {
@@ -31,6 +32,31 @@ public sealed class KeyboardControls : Behaviour
         else if (top is Tutorial tutorial && TurnBegan(input))
         {
             tutorial.EndTutorial();
+        }
+        else if (top is SettingsPopup settings)
+        {
+            Volumes(input, settings);
+        }
+    }
+
+    // In the settings, up and down choose a volume slider and left and right move it.
+    private static void Volumes(InputState input, SettingsPopup settings)
+    {
+        if (input.KeyPressedThisFrame(Key.Up) || input.PadButtonPressedThisFrame(PadButton.DPadUp))
+        {
+            settings.ChooseVolume(-1);
+        }
+        else if (input.KeyPressedThisFrame(Key.Down) || input.PadButtonPressedThisFrame(PadButton.DPadDown))
+        {
+            settings.ChooseVolume(1);
+        }
+        else if (input.KeyPressedThisFrame(Key.Left) || input.PadButtonPressedThisFrame(PadButton.DPadLeft))
+        {
+            settings.NudgeVolume(-1);
+        }
+        else if (input.KeyPressedThisFrame(Key.Right) || input.PadButtonPressedThisFrame(PadButton.DPadRight))
+        {
+            settings.NudgeVolume(1);
         }
     }
 
@@ -89,6 +115,9 @@ public sealed class KeyboardControls : Behaviour
                 break;
             case SettingsPopup settings:
                 settings.Done();
+                break;
+            case ControlsPopup controls:
+                controls.Back();
                 break;
             case SkinsPopup skins:
                 skins.Done();

@@ -1,16 +1,27 @@
 using System.Diagnostics.CodeAnalysis;
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.UI;
 
-/// <summary>The sound, music and smooth-edges switches, stored as the player sets them.</summary>
+/// <summary>
+/// The sound and music switches with their volumes, the smooth-edges switch, and the way to the controls
+/// page, all stored as the player sets them. A volume is heard at once, while its slider moves.
+/// </summary>
 public sealed class SettingsPopup : Popup
 {
     public Toggle? soundT;
     public Toggle? MusicT;
     public Toggle? smoothEdgesT;
+    public VolumeSlider? soundVolume;
+    public VolumeSlider? musicVolume;
+
+    // A tenth of the range per press of a key or the pad's d-pad.
+    public const int VolumeStep = 10;
+
+    // The slider the keys or the pad work on: none until they are first used, then sound or music.
+    private VolumeSlider? chosen;
 
     protected override void OnAwake()
     {
@@ -21,6 +32,63 @@ public sealed class SettingsPopup : Popup
         soundT?.SetIsOnWithoutNotify(StoredSwitch.IsOn(Engine, StoredKeys.SoundState));
         MusicT?.SetIsOnWithoutNotify(StoredSwitch.IsOn(Engine, StoredKeys.MusicState));
         smoothEdgesT?.SetIsOnWithoutNotify(SmoothEdges());
+        soundVolume?.SetValueWithoutNotify(StoredVolume.Read(Engine, StoredKeys.SoundVolume));
+        musicVolume?.SetValueWithoutNotify(StoredVolume.Read(Engine, StoredKeys.MusicVolume));
+    }
+
+    public void SetSoundVolume(int value)
+    {
+        StoredVolume.Store(Engine, StoredKeys.SoundVolume, value);
+        SoundPlayer.InvokeEvents();
+    }
+
+    public void SetMusicVolume(int value)
+    {
+        StoredVolume.Store(Engine, StoredKeys.MusicVolume, value);
+        SoundPlayer.InvokeEvents();
+    }
+
+    /// <summary>The finger left a volume slider: a click at the new sound volume lets the player hear it.</summary>
+    public void VolumeReleased() => SoundPlayer.PlaySoundFx(SoundNames.Click);
+
+    /// <summary>Up or down from a key or the pad: chooses the sound (up) or the music (down) slider.</summary>
+    public void ChooseVolume(int way)
+    {
+        if (Choose(way < 0 ? soundVolume : musicVolume))
+        {
+            SoundPlayer.PlaySoundFx(SoundNames.Click);
+        }
+    }
+
+    /// <summary>Left or right from a key or the pad: the chosen slider (sound, when none is yet) moves a step.</summary>
+    public void NudgeVolume(int way)
+    {
+        if (chosen == null)
+        {
+            Choose(soundVolume);
+        }
+        chosen?.Nudge(way * VolumeStep);
+        VolumeReleased();
+    }
+
+    public VolumeSlider? Chosen => chosen;
+
+    private bool Choose(VolumeSlider? next)
+    {
+        if (next == null || next == chosen)
+        {
+            return false;
+        }
+        chosen?.ShowChosen(false);
+        chosen = next;
+        chosen.ShowChosen(true);
+        return true;
+    }
+
+    public void OpenControls()
+    {
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        (parentScreen ?? GameScreen.Instance)?.OpenPopup<Popup>("ControlsPopup", false, _ => { });
     }
 
     /// <summary>Smooth edges (multisampling) or fast ones, from the next start; the window reads it when it opens.</summary>

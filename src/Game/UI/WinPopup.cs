@@ -93,7 +93,7 @@ public sealed class WinPopup : Popup, IPointerClickHandler
                 needleSlots[i].Text = "x" + value;
             }
             // Made here, not as the needle crosses the slots, so that the sweep makes no garbage.
-            sums[i] = $"{reward.HumanCount} crowd x {reward.PerHumanoid} x {value} lucky";
+            sums[i] = $"{reward.CoinsCount} coins x {value} lucky";
         }
         shownSlot = -1;
         ShowNeedle();

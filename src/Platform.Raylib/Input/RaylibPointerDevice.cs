@@ -50,6 +50,8 @@ public sealed class RaylibPointerDevice : IPointerDevice
         CrowdCascade.Platform.Input.PadButton.Start => GamepadButton.MiddleRight,
         CrowdCascade.Platform.Input.PadButton.DPadLeft => GamepadButton.LeftFaceLeft,
         CrowdCascade.Platform.Input.PadButton.DPadRight => GamepadButton.LeftFaceRight,
+        CrowdCascade.Platform.Input.PadButton.DPadUp => GamepadButton.LeftFaceUp,
+        CrowdCascade.Platform.Input.PadButton.DPadDown => GamepadButton.LeftFaceDown,
         _ => GamepadButton.Unknown,
     };
 
@@ -60,6 +62,8 @@ public sealed class RaylibPointerDevice : IPointerDevice
         CrowdCascade.Platform.Input.Key.Enter => KeyboardKey.Enter,
         CrowdCascade.Platform.Input.Key.Left => KeyboardKey.Left,
         CrowdCascade.Platform.Input.Key.Right => KeyboardKey.Right,
+        CrowdCascade.Platform.Input.Key.Up => KeyboardKey.Up,
+        CrowdCascade.Platform.Input.Key.Down => KeyboardKey.Down,
         _ => KeyboardKey.Null,
     };
 }

@@ -44,15 +44,23 @@ public static class LabelCrowding
     /// Decides every label's opacity factor into <paramref name="shown"/>. <paramref name="boxes"/> come
     /// farthest first. A label over any of <paramref name="shields"/> (the screen's own elements, which are
     /// always on top) is not drawn; a label that yields gives way to every nearer label still showing, so
-    /// one hidden itself hides nothing behind it.
+    /// one hidden itself hides nothing behind it. A label cut by the window's edge (of
+    /// <paramref name="screenWidth"/> by <paramref name="screenHeight"/>) fades out as it slides off, gone
+    /// with a tenth of it cut: a "/ 2" without its sign reads as "2".
     /// </summary>
     public static void Resolve(ReadOnlySpan<Rectangle> boxes, ReadOnlySpan<float> clearances, ReadOnlySpan<bool> yields,
-        ReadOnlySpan<Rectangle> shields, Span<float> shown)
+        ReadOnlySpan<Rectangle> shields, float screenWidth, float screenHeight, Span<float> shown)
     {
         for (int i = boxes.Length - 1; i >= 0; i--)
         {
             var box = boxes[i];
             float s = box.Width > 0f && box.Height > 0f ? 1f : 0f;
+            if (s > 0f)
+            {
+                float across = MathF.Max(0f, -box.X) + MathF.Max(0f, box.X + box.Width - screenWidth);
+                float down = MathF.Max(0f, -box.Y) + MathF.Max(0f, box.Y + box.Height - screenHeight);
+                s = Math.Clamp(1f - MathF.Max(across / box.Width, down / box.Height) * 10f, 0f, 1f);
+            }
             for (int k = 0; k < shields.Length && s > 0f; k++)
             {
                 if (Gap(box, shields[k]) < 0f)

@@ -137,7 +137,7 @@ public sealed class UiDrawer : IDisposable
         }
         CollectShields();
         LabelCrowding.Resolve(CollectionsMarshal.AsSpan(boxScratch), CollectionsMarshal.AsSpan(clearanceScratch),
-            CollectionsMarshal.AsSpan(yieldScratch), CollectionsMarshal.AsSpan(shieldScratch), CollectionsMarshal.AsSpan(shownScratch));
+            CollectionsMarshal.AsSpan(yieldScratch), CollectionsMarshal.AsSpan(shieldScratch), engine.Screen.Width, height, CollectionsMarshal.AsSpan(shownScratch));
         for (int i = 0; i < labelScratch.Count; i++)
         {
             float shown = shownScratch[i];

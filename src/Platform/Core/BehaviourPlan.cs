@@ -26,6 +26,7 @@ internal sealed class BehaviourPlan
         HasTrigger = Overrides(nameof(Behaviour.OnTriggerEntered), typeof(Collider));
         HasCollision = Overrides(nameof(Behaviour.OnCollision), typeof(Collision));
         HasDestroyed = Overrides(nameof(Behaviour.OnDestroyed));
+        PrepareInvokers();
     }
 
     public bool HasCreated { get; }
@@ -65,6 +66,25 @@ internal sealed class BehaviourPlan
         var m = FindMethod(n);
         return m == null ? null : (Action<Behaviour>)MakeInvokerMethod.MakeGenericMethod(m.DeclaringType!).Invoke(null, new object[] { m })!;
     });
+
+    // Every method a delayed call or an animation event could name gets its invoker now, when the type is
+    // first used (building a scene or a template, at load): made on the first call by name instead, it
+    // would cost its frame a few hundred bytes in the middle of play (a sound's first end, seconds in).
+    private void PrepareInvokers()
+    {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Declared))
+            {
+                if (m.ReturnType == typeof(void) && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition && !m.IsSpecialName
+                    && !m.Name.StartsWith('<') && !m.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), inherit: false))
+                {
+                    _ = FindInvoker(m.Name);
+                }
+            }
+        }
+    }
 
     private static Action<Behaviour> MakeInvoker<T>(MethodInfo method)
         where T : Behaviour

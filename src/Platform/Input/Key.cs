@@ -1,6 +1,6 @@
 namespace CrowdCascade.Platform.Input;
 
-/// <summary>The keyboard keys the engine follows: a desktop player's pause, confirm and turning keys.</summary>
+/// <summary>The keyboard keys the engine follows: a desktop player's pause, confirm and turning keys, and up and down for lists.</summary>
 public enum Key
 {
     Escape,
@@ -8,4 +8,6 @@ public enum Key
     Enter,
     Left,
     Right,
+    Up,
+    Down,
 }

@@ -7,4 +7,6 @@ public enum PadButton
     Start,
     DPadLeft,
     DPadRight,
+    DPadUp,
+    DPadDown,
 }

@@ -16,8 +16,17 @@ internal sealed class NumberTexts
     private readonly string[]?[] blocks = new string[MaxBlocks][];
     private readonly string[] negatives = Fill(-BlockSize);
 
-    // The first block is made up front too: counts start there, often in the middle of play.
-    public NumberTexts() => blocks[0] = Fill(0);
+    // The first blocks are made up front too: counts start there and grow past a thousand in play (a
+    // late level's crowd), often in the middle of it. Some 160 KB of texts, once.
+    private const int BlocksMadeUpFront = 4;
+
+    public NumberTexts()
+    {
+        for (int b = 0; b < BlocksMadeUpFront; b++)
+        {
+            blocks[b] = Fill(b * BlockSize);
+        }
+    }
 
     public string Get(int value)
     {

@@ -1,11 +1,9 @@
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.DevTools;
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
-using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 
 namespace CrowdCascade.Game.Tests.Audio;

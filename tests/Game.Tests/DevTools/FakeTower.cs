@@ -96,6 +96,10 @@ internal sealed class FakeTower : IAutoPlayProbe
 
     public int CrowdCount => Count;
 
+    public int OnScreen { get; set; }
+
+    public int CrowdOnScreen => OnScreen;
+
     public int Floor { get; set; }
 
     public bool CrowdAtFinish => Floor >= ways.FloorCount;

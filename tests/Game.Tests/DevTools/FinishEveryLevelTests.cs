@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.Builders;
@@ -41,8 +42,9 @@ public sealed class FinishEveryLevelTests
         Assert.Equal(2, level.Taken.Count);
     }
 
-    // A hundred floors of sixteen traps each: every turn crosses four of them, and two doubling gates a
-    // floor keep the crowd growing. The best route goes all the way down.
+    // A hundred floors of sixteen traps each: every turn crosses four of them in a row at full speed, and
+    // two doubling gates a floor keep the crowd growing. The best route goes all the way down, and no trap
+    // ever takes more in one meeting than the formation shows (refills never appear on a live trap).
     [Fact]
     public void The_best_route_goes_down_a_hundred_floors_of_sixteen_traps()
     {
@@ -50,9 +52,7 @@ public sealed class FinishEveryLevelTests
 
         Assert.Equal("won", level.Result);
         Assert.Equal(100, level.Taken.Count);
-        // A crowd this big packs the plate tighter than any shipped level can (the shipped levels' careless
-        // runs stay within 15 a meeting); what matters here is that no meeting drains the crowd.
-        Assert.All(level.TrapMeetings, m => Assert.InRange(m.Killed, 1, 20));
+        Assert.All(level.TrapMeetings, m => Assert.InRange(m.Killed, 1, CrowdTemplates.FormationRings.Sum(r => r.Slots)));
     }
 
     private static LevelRecord Play(string tower, int startCount, AutoPlayMode mode, int seconds)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using CrowdCascade.Game.DevTools;
+using CrowdCascade.Game.Encounters;
 
 namespace CrowdCascade.Game.Tests.DevTools;
 
@@ -14,9 +15,10 @@ public sealed class RunReportTests
             Mode = "autoplay",
             Levels = new[]
             {
-                new LevelRecord { Index = 0, Name = "First drop", Type = "standard", Mode = "human", Result = "won", Seconds = 41.2, CrowdAtFinish = 37, BossHpLeft = 0, AimedAt = new[] { "x 2", "gap" } },
+                new LevelRecord { Index = 0, Name = "First drop", Type = "standard", Mode = "human", Result = "won", Seconds = 41.2, CrowdAtFinish = 37, BossHpLeft = 0, AimedAt = new[] { "x 2", "gap" },
+                    TrapMeetings = new[] { new TrapMeeting(40, 9) }, Stalls = 1, OnScreenMax = 22 },
             },
-            Run = new RunFigures { Frames = 12000, FrameMsMedian = 0.3, FrameMsP99 = 0.9, BytesAllocatedPerFrame = 0, PeakWorkingSetMb = 120 },
+            Run = new RunFigures { Frames = 12000, FrameMsMedian = 0.3, FrameMsP99 = 0.9, BytesAllocatedPerFrame = 0, PeakWorkingSetMb = 120, SteadyFramesOver16ms = 2 },
             Current = new CurrentLevel { Index = 3, Started = true, Crowd = 41, Floor = 2 },
         };
 
@@ -32,12 +34,17 @@ public sealed class RunReportTests
         Assert.Equal(37, level.GetProperty("crowdAtFinish").GetInt32());
         Assert.Equal(0, level.GetProperty("bossHpLeft").GetInt32());
         Assert.Equal("x 2", level.GetProperty("aimedAt")[0].GetString());
+        Assert.Equal(40, level.GetProperty("trapMeetings")[0].GetProperty("crowdBefore").GetInt32());
+        Assert.Equal(9, level.GetProperty("trapMeetings")[0].GetProperty("killed").GetInt32());
+        Assert.Equal(1, level.GetProperty("stalls").GetInt32());
+        Assert.Equal(22, level.GetProperty("onScreenMax").GetInt32());
         var run = root.GetProperty("run");
         Assert.Equal(12000, run.GetProperty("frames").GetInt32());
         Assert.Equal(0.3, run.GetProperty("frameMsMedian").GetDouble());
         Assert.Equal(0.9, run.GetProperty("frameMsP99").GetDouble());
         Assert.Equal(0, run.GetProperty("bytesAllocatedPerFrame").GetDouble());
         Assert.Equal(120, run.GetProperty("peakWorkingSetMb").GetDouble());
+        Assert.Equal(2, run.GetProperty("steadyFramesOver16ms").GetInt32());
         Assert.Equal(7, root.GetProperty("seed").GetInt32());
         var current = root.GetProperty("current");
         Assert.Equal(3, current.GetProperty("index").GetInt32());
@@ -60,8 +67,17 @@ public sealed class RunReportTests
         {
             Window = new WindowFigures
             {
-                Quality = "fast", Renderer = "llvmpipe", Uncapped = true, Width = 540, Height = 960, Frames = 1170,
-                FrameMsMedian = 6.5, FrameMsP99 = 14.2, FrameMsMax = 30, TickMsMedian = 2.5, PresentMsMean = 3.9,
+                Quality = "fast",
+                Renderer = "llvmpipe",
+                Uncapped = true,
+                Width = 540,
+                Height = 960,
+                Frames = 1170,
+                FrameMsMedian = 6.5,
+                FrameMsP99 = 14.2,
+                FrameMsMax = 30,
+                TickMsMedian = 2.5,
+                PresentMsMean = 3.9,
             },
         };
         using var doc = JsonDocument.Parse(report.ToJson());
@@ -107,6 +123,31 @@ public sealed class RunReportTests
         Assert.Equal(0, level.BossHpLeft);
         // Steady frames: while running before and after the tick, from the 10th frame of the run on.
         Assert.Equal(180 - 1 - 10 + 1, reporter.Build(AutoPlayMode.Play).Run.SteadyFrames);
+    }
+
+    // The most figures shown at once within the level only, and the steady frames that missed a 60 Hz
+    // frame's budget (a slow frame while no run is on, building the next level, does not count).
+    [Fact]
+    public void A_level_keeps_its_most_figures_on_screen_and_the_run_its_slow_steady_frames()
+    {
+        var tower = new FakeTower { RunStarted = false, OnScreen = 90 };
+        var reporter = new RunReporter(tower.Engine, tower, null) { BootFrames = 0, RunStartFrames = 10 };
+        reporter.AfterFrame(40, 0);
+        tower.RunStarted = true;
+        tower.OnScreen = 5;
+        Frames(tower, reporter, 20);
+        tower.OnScreen = 40;
+        reporter.AfterFrame(16.8, 0);
+        tower.OnScreen = 12;
+        reporter.AfterFrame(16.6, 0);
+        reporter.AfterFrame(30, 0);
+        tower.RunStarted = false;
+        tower.OpenEndPopup = LevelEnd.Won;
+        reporter.AfterFrame(50, 0);
+        Frames(tower, reporter, 2);
+
+        Assert.Equal(40, Assert.Single(reporter.Levels).OnScreenMax);
+        Assert.Equal(2, reporter.Build(AutoPlayMode.Play).Run.SteadyFramesOver16ms);
     }
 
     [Theory]

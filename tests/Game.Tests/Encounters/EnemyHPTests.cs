@@ -55,21 +55,36 @@ public sealed class EnemyHPTests : EncounterScene
     }
 
     [Fact]
-    public void Every_hit_floats_one_red_number_from_the_bar()
+    public void Hits_that_land_together_float_as_one_red_number_and_later_ones_stack_clear_of_it()
     {
+        // A boss that lasts the whole stream.
+        handler.HPValue = handler.startHPValeu = 1000;
+        // The first hit shows at once; the two landing with it add up into the next number.
         for (int i = 0; i < 3; i++)
         {
             handler.Attack(1);
         }
-
         var emitter = bar.ps!.emitter!;
-        var numbers = emitter.LiveParticles.ToArray();
-        Assert.Equal(3, numbers.Length);
-        foreach (var p in numbers)
+        Assert.Equal(new[] { "-1" }, emitter.LiveParticles.ToArray().Select(p => p.Text.ToString()).ToArray());
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), emitter.LiveParticles.ToArray()[0].Color);
+        Assert.True(Vector3.Distance(bar.Transform.Position + new Vector3(0f, bar.NumbersLift, 0f), emitter.LiveParticles.ToArray()[0].Position) <= emitter.ShapeRadius + 1e-4f);
+
+        // A steady stream of hits, one a frame: the numbers add up what landed between them.
+        for (int f = 0; f < 50; f++)
         {
-            Assert.Equal("-1", p.Text.ToString());
-            Assert.Equal(new Color(1f, 0f, 0f, 1f), p.Color);
-            Assert.True(Vector3.Distance(bar.Transform.Position, p.Position) <= emitter.ShapeRadius + 1e-4f);
+            handler.Attack(1);
+            Engine.Tick(1 / 60.0);
+        }
+        var numbers = emitter.LiveParticles.ToArray();
+        Assert.InRange(numbers.Length, 3, 5);
+        int shown = numbers.Sum(p => -int.Parse(p.Text.ToString(), System.Globalization.CultureInfo.InvariantCulture));
+        // 53 hits in all; those since the last number wait for the next, under a window's worth.
+        Assert.InRange(shown, 53 - 19, 53);
+        // One column, rising at one speed: each number stands clear of the one above it.
+        var heights = numbers.Select(p => p.Position.Y).OrderBy(y => y).ToArray();
+        for (int i = 1; i < heights.Length; i++)
+        {
+            Assert.True(heights[i] - heights[i - 1] >= 0.55f, $"numbers {heights[i] - heights[i - 1]:0.00} apart");
         }
     }
 

@@ -79,6 +79,36 @@ public sealed class GunHandlerTests : EncounterScene
         Assert.Equal(4, sounds.Count(s => s == SoundNames.BossHit));
     }
 
+    // The desktop's and the pad's ways of holding fire as the held screen does.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Space_or_the_pads_south_button_held_fires_and_let_go_stops(bool pad)
+    {
+        var gun = Gun(GunTemplates.BuildBlaster);
+        if (pad)
+        {
+            Engine.Input.QueuePadButtonDown(CrowdCascade.Platform.Input.PadButton.South);
+        }
+        else
+        {
+            Engine.Input.QueueKeyDown(CrowdCascade.Platform.Input.Key.Space);
+        }
+        gun.StartShooter();
+        Seconds(0.4f);
+        Assert.Equal(2, gun.ShotsFired);
+        if (pad)
+        {
+            Engine.Input.QueuePadButtonUp(CrowdCascade.Platform.Input.PadButton.South);
+        }
+        else
+        {
+            Engine.Input.QueueKeyUp(CrowdCascade.Platform.Input.Key.Space);
+        }
+        Seconds(1.5f);
+        Assert.Equal(2, gun.ShotsFired);
+    }
+
     [Fact]
     public void Released_it_fires_nothing_until_held_again_and_then_at_once()
     {

@@ -71,14 +71,16 @@ public sealed class TrapStandTests
         Ticks(30);
     }
 
-    // Turns the tower by hand, two degrees a frame at most, until the crowd's middle stands at the angle.
+    // Turns the tower by hand, two degrees a frame at most, until the crowd's middle stands at the angle,
+    // without going round through 0: the floor is solid from 90 to 322, where the crowd lands and the
+    // blade stands, so the turn crosses no way down.
     private void TurnTo(float angle)
     {
         var root = LevelLogic.Instance!.touch.rotation!;
         for (int frame = 0; frame < 600; frame++)
         {
             probe.TryReadStanding(out var stand);
-            float delta = Angles.Delta(stand.Angle, angle);
+            float delta = angle - Angles.Normalize(stand.Angle);
             if (MathF.Abs(delta) < 0.5f)
             {
                 return;

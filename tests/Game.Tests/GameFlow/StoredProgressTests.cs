@@ -117,7 +117,7 @@ public sealed class StoredProgressTests : GameTestBase
         Engine.Settings.SetString(StoredKeys.DoubleLevelNumber, "1e308");
         var reward = new RewardInGame();
         LevelReward.Fill(reward, 40, GlobalParameters.DoubleLevelNumber);
-        Assert.Equal(1, reward.CoinsCount);
+        Assert.Equal(LevelReward.LevelCoins(1d, 0), reward.CoinsCount);
         Assert.Equal(1, ErrorLines());
     }
 

@@ -108,21 +108,33 @@ public sealed class SteadyStateAllocationTests : IDisposable
             $"of {play.DropFrames} drop, {play.BossFrames} boss and {play.QuietFrames} quiet frames these allocated (frame kind bytes): {Describe(play)}");
     }
 
-    // The fifth level puts enemy crowds and a trap on the careless route's turns: a crowd cut down by
-    // enemies, a gate opening, humanoids dying on a trap with their bursts, all on a level played before.
+    // A level that puts enemy crowds and a trap on the careless route's turns (the first of these whose
+    // first play meets both): a crowd cut down by enemies, humanoids dying on a trap with their bursts,
+    // all on a level played before.
     [Fact]
     public void A_careless_replay_through_enemies_and_a_trap_allocates_nothing_once_warm()
     {
         Boot(seed: 1, AutoPlayMode.Careless);
-        engine.Settings.SetInt(StoredKeys.LevelNumber, 4);
-        var warm = PlayLevel();
-        Assert.Equal(4, warm.Level);
-        NextPlayIs(4);
+        int chosen = -1;
+        foreach (int level in new[] { 4, 19, 9, 12, 6 })
+        {
+            NextPlayIs(level);
+            int enemiesBefore = EncounterTally.EnemiesKilled, trapsBefore = EncounterTally.TrapKills;
+            var warm = PlayLevel();
+            Assert.Equal(level, warm.Level);
+            if (EncounterTally.EnemiesKilled > enemiesBefore && EncounterTally.TrapKills > trapsBefore)
+            {
+                chosen = level;
+                break;
+            }
+        }
+        Assert.True(chosen >= 0, "no careless route met both enemies and a trap");
+        NextPlayIs(chosen);
         int enemies = EncounterTally.EnemiesKilled, traps = EncounterTally.TrapKills;
 
         var play = PlayLevel();
 
-        Assert.Equal(4, play.Level);
+        Assert.Equal(chosen, play.Level);
         Assert.True(EncounterTally.EnemiesKilled > enemies, "the replay met no enemy");
         Assert.True(EncounterTally.TrapKills > traps, "no humanoid of the replay died on a trap");
         Assert.True(play.Allocations.Count == 0,
@@ -138,6 +150,24 @@ public sealed class SteadyStateAllocationTests : IDisposable
 
         Assert.True(allocations.Count == 0,
             "these frames allocated (level, frame of the run, kind, bytes):" + string.Concat(allocations.Select(a => $" level {a.Level} frame {a.Frame} {a.Kind} {a.Bytes};")));
+    }
+
+    // A level past the list is made from its number and looked up at every read of the level's configuration,
+    // which some read every frame: the lookup must make nothing.
+    [Fact]
+    public void A_made_level_past_the_list_allocates_nothing_once_warm()
+    {
+        Boot(seed: 1, AutoPlayMode.Human);
+        PlayLevel();
+        engine.Settings.SetInt(StoredKeys.LevelNumber, 25);
+        Assert.NotEqual("none", PlayLevel().Result);
+        engine.Settings.SetInt(StoredKeys.LevelNumber, 25);
+        var play = PlayLevel();
+
+        Assert.Equal(25, play.Level);
+        Assert.NotEqual("none", play.Result);
+        Assert.True(play.DropFrames + play.QuietFrames > 120, "too few frames measured");
+        Assert.True(play.Allocations.Count == 0, $"these frames allocated (frame kind bytes): {Describe(play)}");
     }
 
     private static string Describe(LevelPlay play) => string.Concat(play.Allocations.Select(a => $" {a.Frame} {a.Kind} {a.Bytes};"));

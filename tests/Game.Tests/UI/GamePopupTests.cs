@@ -17,7 +17,7 @@ public sealed class GamePopupTests
         var g = new BootedGame();
         g.UntilStartPopup();
         g.TapAndSettle(EmptySpot);
-        // One coin per tallied coin, so the payout is exact.
+        // A multiplier of 1, so the payout is the level's coins exactly.
         MainHandler.Instance.Config.economic = new EconomicSettings(1, 1, 5);
         return g;
     }
@@ -41,12 +41,12 @@ public sealed class GamePopupTests
         g.Engine.Time.TimeScale = 1f;
 
         Assert.Equal(1, GlobalParameters.LevelNumber);
-        Assert.Equal(coins + 12, Coins.CoinsCount);
+        Assert.Equal(coins + LevelReward.LevelCoins(1d, 0), Coins.CoinsCount);
         Assert.Equal(2, GlobalParameters.DoubleLevelNumber);
         Assert.IsType<StartGamePopup>(g.Top() ?? PopupAfter(g));
         g.Seconds(3f);
         Assert.Equal(1, GlobalParameters.LevelNumber);
-        Assert.Equal(coins + 12, Coins.CoinsCount);
+        Assert.Equal(coins + LevelReward.LevelCoins(1d, 0), Coins.CoinsCount);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class GamePopupTests
         g.Seconds(3f);
 
         Assert.Equal(1, GlobalParameters.LevelNumber);
-        Assert.Equal(coins + 5, Coins.CoinsCount);
+        Assert.Equal(coins + LevelReward.LevelCoins(1d, 0), Coins.CoinsCount);
         Assert.Equal(1, g.Attempts(1));
     }
 
@@ -71,7 +71,7 @@ public sealed class GamePopupTests
         g.Seconds(3f);
 
         Assert.Equal(0, GlobalParameters.LevelNumber);
-        Assert.Equal(coins + 4, Coins.CoinsCount);
+        Assert.Equal(coins + LevelReward.LevelCoins(1d, 0), Coins.CoinsCount);
         Assert.Equal(2, g.Attempts(0));
     }
 

@@ -94,8 +94,8 @@ public sealed class GamepadTests
 
     [Theory]
     [InlineData(InputDevice.Pointer, "DRAG TO TURN THE TOWER", true)]
-    [InlineData(InputDevice.Keyboard, "PRESS \u25C0 \u25B6 TO TURN THE TOWER", false)]
-    [InlineData(InputDevice.Gamepad, "TILT THE STICK TO TURN THE TOWER", false)]
+    [InlineData(InputDevice.Keyboard, "\u25C0 \u25B6 TO TURN THE TOWER", false)]
+    [InlineData(InputDevice.Gamepad, "TILT THE STICK TO TURN", false)]
     public void The_tutorials_prompt_speaks_of_the_device_that_started_the_run(InputDevice device, string caption, bool finger)
     {
         using var g = new BootedGame(tutorialSeen: false);
@@ -121,6 +121,15 @@ public sealed class GamepadTests
         Assert.Equal(caption, words.label!.Text);
         Assert.Equal(finger, words.pointerOnly!.ActiveSelf);
         Assert.True(words.label.SceneObject.ActiveInHierarchy);
+        AssertFits(g, words.label);
+    }
+
+    private static void AssertFits(BootedGame g, TextLabel label)
+    {
+        g.Engine.Ui.UpdateLayout();
+        var metrics = g.Engine.Ui.Text;
+        float width = metrics.Measure(label.Text, label.ResolveFontSize(metrics)).X;
+        Assert.True(width <= label.RectTransform.CanvasRect.Width + 0.5f, $"'{label.Text}' is {width} wide in a place {label.RectTransform.CanvasRect.Width} wide");
     }
 
     [Fact]
@@ -142,7 +151,7 @@ public sealed class GamepadTests
         g.Engine.Input.QueuePadStick(0.9f);
         g.Frames(1);
         Assert.False(tutorial.IsStarted);
-        Assert.Equal("TILT THE STICK TO TURN THE TOWER", label.Text);
+        Assert.Equal("TILT THE STICK TO TURN", label.Text);
     }
 
     [Fact]
@@ -150,18 +159,39 @@ public sealed class GamepadTests
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
+        // Sprung fully open.
+        g.Seconds(0.5f);
         var start = (StartGamePopup)g.Top()!;
         var title = FindLabel(start, "Title");
         Assert.Equal("TAP TO START", title.Text);
+        var hint = FindLabel(start, "Hint");
         g.Engine.Input.QueuePadStick(-1f);
         g.Frames(1);
-        Assert.Equal("PRESS A TO START", title.Text);
+        Assert.Equal("PRESS A TO PLAY", title.Text);
+        AssertFits(g, title);
+        AssertFits(g, hint);
         g.Engine.Input.QueueKeyDown(Key.Left);
         g.Frames(1);
-        Assert.Equal("PRESS SPACE TO START", title.Text);
+        Assert.Equal("PRESS SPACE", title.Text);
+        AssertFits(g, title);
+        AssertFits(g, hint);
         g.Engine.Input.QueuePointerMove(new Vector2(10f, 10f));
         g.Frames(1);
         Assert.Equal("TAP TO START", title.Text);
+    }
+
+    [Fact]
+    public void The_guns_hint_says_how_the_device_in_hand_holds_fire()
+    {
+        using var g = RunningByPad();
+        var screen = GameScreen.Instance!;
+        screen.ShowTapTap();
+        g.Frames(1);
+        var words = screen.tapTapTutorial!.GetBehaviourInChildren<DeviceCaption>()!;
+        Assert.Equal("HOLD A TO SHOOT!", words.label!.Text);
+        g.Engine.Input.QueueKeyDown(Key.Left);
+        g.Frames(1);
+        Assert.Equal("HOLD SPACE TO SHOOT!", words.label.Text);
     }
 
     private static TextLabel FindLabel(StartGamePopup popup, string name)

@@ -176,6 +176,34 @@ public sealed class KeyboardAndHudTests
         Assert.Equal(saver.humanoidCount.ToString(System.Globalization.CultureInfo.InvariantCulture), Widgets.Instance.crowdCount.Text);
     }
 
+    [Fact]
+    public void A_written_screenshot_shows_a_short_notice_that_the_next_picture_leaves_out()
+    {
+        using var g = Running();
+        var notice = Find(Widgets.Instance!.SceneObject.Transform, "ScreenshotNotice")!.SceneObject;
+        Assert.False(notice.ActiveSelf);
+
+        // The backend reports the file once it is written: only then does the notice show.
+        string first = CrowdCascade.Game.DevTools.DeveloperTools.TakeScreenshot(g.Engine, false);
+        g.Frames(2);
+        Assert.False(notice.ActiveSelf);
+        Assert.True(g.Engine.Screenshots.TryTake(out var path));
+        g.Engine.Screenshots.ReportCaptured(path);
+        g.Frames(1);
+        Assert.True(notice.ActiveSelf);
+        Assert.Contains(Path.GetFileName(first), notice.GetBehaviourInChildren<TextLabel>()!.Text);
+
+        // A second picture while it shows: it is among what the picture's frame switches off.
+        var hidden = new List<SceneObject>();
+        g.Engine.FindObjectsWithTag(CrowdCascade.Game.DevTools.DeveloperTools.TagToIgnore, hidden);
+        Assert.Contains(notice, hidden);
+
+        // Gone within two seconds, even with the game paused.
+        g.Game.SetPause();
+        g.Seconds(2.1f);
+        Assert.False(notice.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]

@@ -10,20 +10,21 @@ namespace CrowdCascade.Game.Tests.UI;
 [Collection(GameStaticsCollection.Name)]
 public sealed class RewardAndWinTests
 {
+    // The coins follow the economy's curve for the level (40 at the first, 2.5 % more a level), whatever the
+    // crowd left; a crowd spent to the last humanoid on the boss still wins them.
     [Theory]
-    [InlineData(20, 1d, 20, 1)]
-    [InlineData(20, 3d, 20, 1)]
-    [InlineData(20, 4d, 20, 2)]
-    [InlineData(40, 10d, 40, 4)]
-    // A crowd spent to the last humanoid on the boss still wins something.
-    [InlineData(0, 1d, 1, 1)]
-    [InlineData(-3, 1d, 1, 1)]
-    [InlineData(5, double.NaN, 5, 1)]
-    public void The_tally_grows_with_the_crowd_left_and_the_level(int crowd, double level, int humans, int perHumanoid)
+    [InlineData(20, 1d, 40)]
+    [InlineData(300, 1d, 40)]
+    [InlineData(20, 3d, 42)]
+    [InlineData(40, 10d, 50)]
+    [InlineData(0, 1d, 40)]
+    [InlineData(-3, 1d, 40)]
+    [InlineData(5, double.NaN, 40)]
+    public void The_tally_follows_the_level_not_the_crowd_left(int crowd, double level, int coins)
     {
         var reward = new RewardInGame();
         LevelReward.Fill(reward, crowd, level);
-        Assert.Equal((humans, perHumanoid), (reward.HumanCount, reward.CoinsCount));
+        Assert.Equal((1, coins, Math.Max(1, crowd)), (reward.HumanCount, reward.CoinsCount, reward.CrowdLeft));
     }
 
     private static BootedGame Running()
@@ -135,8 +136,9 @@ public sealed class RewardAndWinTests
         Coins.CoinsCount = 100;
         HumanoidSaver.Instance!.humanoidCount = 10;
         g.Game.LevelWin();
-        // What a quit in the win's frame keeps: the least the needle pays (x1 of 10 x 1 coin).
-        Assert.Equal(110d, Coins.CoinsCount);
+        double level = g.Game.reward.CoinsCount;
+        // What a quit in the win's frame keeps: the least the needle pays (x1 in the shipped economy).
+        Assert.Equal(100d + level, Coins.CoinsCount);
         g.Frames(2);
         var win = (WinPopup)g.Top()!;
         g.Seconds(0.7f);
@@ -157,10 +159,10 @@ public sealed class RewardAndWinTests
         Assert.False(win.NeedleSweeping);
         Assert.Equal(shown, win.Reward!.Multiplier);
         // Stored the moment it stopped: a quit now keeps it.
-        Assert.Equal(100d + 10 * shown, Coins.CoinsCount);
+        Assert.Equal(100d + level * shown, Coins.CoinsCount);
         win.StopNeedle();
         g.Seconds(win.needleTime + 4f);
-        Assert.Equal(100d + 10 * shown, Coins.CoinsCount);
+        Assert.Equal(100d + level * shown, Coins.CoinsCount);
         Assert.Equal(1, GlobalParameters.LevelNumber);
     }
 

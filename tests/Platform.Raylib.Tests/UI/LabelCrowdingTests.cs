@@ -51,7 +51,7 @@ public sealed class LabelCrowdingTests
         var clearances = new float[boxes.Length];
         Array.Fill(clearances, 8f);
         var shown = new float[boxes.Length];
-        LabelCrowding.Resolve(boxes, clearances, yields, shields, shown);
+        LabelCrowding.Resolve(boxes, clearances, yields, shields, 1000f, 600f, shown);
         return shown;
     }
 
@@ -85,5 +85,18 @@ public sealed class LabelCrowdingTests
         Assert.Equal(new[] { 1f, 0f }, Resolve(new[] { counter, gate }, new[] { false, false }, pill));
         // The nearer one under the pill is gone, so the farther yielding one may show.
         Assert.Equal(new[] { 1f, 0f }, Resolve(new[] { counter, gate }, new[] { true, false }, pill));
+    }
+
+    [Theory]
+    [InlineData(100f, 100f, 1f)]   // well inside
+    [InlineData(-2f, 100f, 0.75f)] // a fortieth cut at the left
+    [InlineData(-8f, 100f, 0f)]    // a tenth cut
+    [InlineData(924f, 100f, 0.5f)] // a twentieth cut at the right of the 1000 by 600 window
+    [InlineData(100f, -1.5f, 0.5f)] // a twentieth cut at the top
+    [InlineData(100f, 573f, 0f)]   // a tenth cut at the bottom
+    public void A_label_cut_by_the_windows_edge_fades_and_is_gone_with_a_tenth_cut(float x, float y, float expected)
+    {
+        var shown = Resolve(new[] { new Rectangle(x, y, 80f, 30f) }, new[] { false });
+        Assert.Equal(expected, shown[0], 3);
     }
 }

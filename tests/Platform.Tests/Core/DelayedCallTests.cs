@@ -127,3 +127,34 @@ public sealed class SameFrameCancelTests
         public void Ping() => Pings++;
     }
 }
+
+// A type whose methods nothing in the test run calls by name before this test: its first delayed call is
+// the first the engine ever makes on it.
+public sealed class FirstCallByNameTests
+{
+    [Fact]
+    public void The_first_delayed_call_on_a_type_allocates_nothing_in_the_frame_it_runs()
+    {
+        var engine = TestScenes.NewEngine();
+        var host = engine.CreateObject("Host").AddBehaviour<Fader>();
+        engine.Tick(TestScenes.Frame);
+        host.CallLater(nameof(Fader.FadeOut), 0.05f);
+        long inFrame = 0;
+        for (int i = 0; i < 10 && host.Faded == 0; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Tick(TestScenes.Frame);
+            inFrame = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(1, host.Faded);
+        Assert.Equal(0, inFrame);
+    }
+
+    private sealed class Fader : Behaviour
+    {
+        public int Faded { get; private set; }
+
+        public void FadeOut() => Faded++;
+    }
+}

@@ -25,6 +25,23 @@ public sealed class NumberTextsTests
         Assert.Equal(0, allocated);
     }
 
+    // A late level's crowd runs past a thousand in the middle of play: its first look at such a count
+    // must not make the texts of a whole block there.
+    [Theory]
+    [InlineData(1024)]
+    [InlineData(1260)]
+    [InlineData(4095)]
+    public void Counts_into_the_thousands_are_made_up_front(int value)
+    {
+        var texts = new NumberTexts();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var first = texts.Get(value);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(value.ToString(CultureInfo.InvariantCulture), first);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Counts_past_the_kept_range_still_read_right()
     {

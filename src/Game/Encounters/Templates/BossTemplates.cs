@@ -300,7 +300,11 @@ public static class BossTemplates
         return hp;
     }
 
-    /// <summary>Numbers rise about 1.5 units over a second from a small disc around the bar, pop in and fade out.</summary>
+    /// <summary>
+    /// Numbers rise straight up from the bar, all at one speed, pop in and fade out over a second. The bar
+    /// sends them at least its merge window apart, so at this speed they stack in a column a little more
+    /// than a number's height apart, each readable.
+    /// </summary>
     public static ParticleTextEmitter BuildDamageNumbers(Engine engine, Transform parent)
     {
         var numbers = engine.CreateTemplate("DamageNumbers", parent);
@@ -311,10 +315,9 @@ public static class BossTemplates
         emitter.Looping = false;
         emitter.RateOverTime = 0f;
         emitter.Shape = EmitterShape.Cone;
-        // A crowd lands many hits at once: a wide cone keeps the numbers apart and readable.
-        emitter.ShapeRadius = 2f;
-        emitter.ShapeAngle = 55f;
-        emitter.StartSpeed = new ValueRange(1.5f, 3.5f);
+        emitter.ShapeRadius = 0f;
+        emitter.ShapeAngle = 0f;
+        emitter.StartSpeed = new ValueRange(2.2f, 2.2f);
         emitter.StartLifetime = 1f;
         emitter.SimulationSpace = SimulationSpace.World;
         emitter.ColorOverLifetime = new ColorGradient(new GradientKey(0f, Color.White), new GradientKey(0.6f, Color.White), new GradientKey(1f, Color.White.WithAlpha(0f)));

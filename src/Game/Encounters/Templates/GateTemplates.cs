@@ -1,12 +1,12 @@
 using System.Numerics;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Game.Shared;
-using static CrowdCascade.Game.Shared.RingGeometry;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
 using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.UI;
+using static CrowdCascade.Game.Shared.RingGeometry;
 
 namespace CrowdCascade.Game.Encounters.Templates;
 
@@ -28,7 +28,7 @@ public static class GateTemplates
     public const float GatherHeight = 0.3f;
 
     // Radial bands of the trigger volume.
-    public const int TriggerBands = 5;
+    public const int TriggerBands = 10;
     public const float FrameHeight = 1.7f;
     public const float FrameBar = 0.14f;
     public const float LabelHeight = 2.3f;
@@ -173,10 +173,11 @@ public static class GateTemplates
     // The trigger follows the gate's wedge: a straight box as wide as the chord at the middle radius would
     // reach well past the arc near the column (24 degrees off the middle of a 30 degree gate at the
     // formation's innermost slots, instead of 15), so the crowd met gates early and landed farther round
-    // than the levels leave room for; one as wide as the arc near the column left the outer part of the
-    // gate dead, a crowd standing on its edge without falling in. So the volume is a few boxes side by side
-    // from the column out, each as wide as the arc at its inner edge: never past the arc, and at most a
-    // couple of degrees short of it.
+    // than the levels leave room for. So the volume is a few boxes side by side from the column out. Each
+    // is as wide as the arc at its outer edge and half a frame post more: nowhere short of the arc, so a
+    // humanoid whose body touches the gate's edge post is in; a box cut to the arc at its inner edge fell
+    // short by up to a body's width at its outer one, and a crowd could rest against the post, figures
+    // over the gate's edge, without dropping. Past the arc by at most a band's slant and half a post.
     private static void AddTriggerBands(SceneObject trigger, float innerRadius, float outerRadius, float middleRadius, float arcDegrees)
     {
         float tan = MathF.Tan(MathF.Min(arcDegrees, 170f) * 0.5f * MathF.PI / 180f);
@@ -186,7 +187,7 @@ public static class GateTemplates
             float from = innerRadius + band * i;
             var volume = trigger.AddBehaviour<BoxCollider>();
             volume.IsTrigger = true;
-            volume.Size = new Vector3(2f * from * tan, TriggerHeight, band);
+            volume.Size = new Vector3(2f * ((from + band) * tan + FrameBar * 0.5f), TriggerHeight, band);
             // The trigger object is turned to the gate's middle, so its local z points out from the axis.
             volume.Center = new Vector3(0f, 0f, from + band * 0.5f - middleRadius);
         }

@@ -36,7 +36,6 @@ public static class LevelMaker
 
     private const double FirstLead = 1.30;
     private const double LastLead = 1.05;
-    private const int MaxAttempts = 20000;
 
     /// <summary>Makes shipped level <paramref name="index"/> after the one before it (null for the first).</summary>
     public static MadeLevel MakeShipped(int index, MadeLevel? previous)
@@ -91,35 +90,43 @@ public static class LevelMaker
     public static MadeLevel MakeBeyond(int index, int firstAttempt = 0)
     {
         var spec = MadeLevelRule.Spec(index);
-        int hp = spec.BossHitPoints!.Value;
         for (int attempt = firstAttempt; attempt < MaxAttempts; attempt++)
         {
-            var plan = new LevelPlan(spec, index, new LevelRandom($"level {index + 1} try {attempt}"), MadeLevelRule.TrapChance, MadeLevelRule.GrowCap(spec), GateOp.WideMenu);
-            if (!plan.Build())
-            {
-                continue;
-            }
-            // The target only steers the gates; the lead over the boss is what must fit.
-            if (plan.Peak >= MadeLevelRule.PeakCap(spec))
-            {
-                continue;
-            }
-            if (!CommonFits(plan, MadeLevelRule.CarelessOutFrom(spec)) || plan.Best < hp * MadeLevelRule.LeastLead || plan.Best > hp * MadeLevelRule.MostLead)
-            {
-                continue;
-            }
-            if (!CarelessFits(plan, hp))
-            {
-                continue;
-            }
-            plan.HitPoints = hp;
-            var made = Finish(plan, attempt);
-            if (made != null)
+            if (TryBeyond(spec, index, attempt) is { } made)
             {
                 return made;
             }
         }
         throw new InvalidOperationException($"level {index + 1}: no layout fits the rule");
+    }
+
+    /// <summary>The number of tries a level is given before the maker gives up on it.</summary>
+    public const int MaxAttempts = 20000;
+
+    /// <summary>One try at level <paramref name="index"/> past the shipped ones: the level, or null when its figures do not fit.</summary>
+    public static MadeLevel? TryBeyond(LevelSpec spec, int index, int attempt)
+    {
+        int hp = spec.BossHitPoints!.Value;
+        var plan = new LevelPlan(spec, index, new LevelRandom($"level {index + 1} try {attempt}"), MadeLevelRule.TrapChance, MadeLevelRule.GrowCap(spec), GateOp.WideMenu);
+        if (!plan.Build())
+        {
+            return null;
+        }
+        // The target only steers the gates; the lead over the boss is what must fit.
+        if (plan.Peak >= MadeLevelRule.PeakCap(spec))
+        {
+            return null;
+        }
+        if (!CommonFits(plan, MadeLevelRule.CarelessOutFrom(spec)) || plan.Best < hp * MadeLevelRule.LeastLead || plan.Best > hp * MadeLevelRule.MostLead)
+        {
+            return null;
+        }
+        if (!CarelessFits(plan, hp))
+        {
+            return null;
+        }
+        plan.HitPoints = hp;
+        return Finish(plan, attempt);
     }
 
     public static double PlannedLead(int index) => FirstLead + (LastLead - FirstLead) * index / (Shipped.Count - 1);

@@ -163,33 +163,47 @@ public sealed class LevelPlan
         return true;
     }
 
-    // Degrees the middle of a gate of that half width may not take, given arcs it must not overlap.
-    private static bool[] BlockedBy(List<(int S, int E)> arcs, int half)
+    // Marks the degrees the middle of a gate of that half width may not take, given an arc it must not overlap:
+    // the gate [m - half, m + half] overlaps (s, e) when m lies strictly inside (s - half, e + half).
+    private static void Block(bool[] bad, int s, int e, int half)
     {
-        var bad = new bool[360];
-        foreach (var (s, e) in arcs)
+        for (int m = s - half + 1; m < e + half; m++)
         {
-            // The gate [m - half, m + half] overlaps (s, e) when m lies strictly inside (s - half, e + half).
-            for (int m = s - half + 1; m < e + half; m++)
-            {
-                bad[Ring.Norm(m)] = true;
-            }
+            bad[m >= 0 && m < 360 ? m : Ring.Norm(m)] = true;
         }
-        return bad;
     }
 
-    // Up to `count` gates of random widths, none over a forbidden arc, MinSolid apart, sorted by start.
+    // Up to `count` gates of random widths, none over a forbidden arc, MinSolid apart, sorted by start. The
+    // forbidden arcs' marks are worked out once a width, and the tries only add the gates they placed.
     private List<MadeGate>? PlaceGates(List<(int S, int E)> forbidden, int count)
     {
+        var baseMasks = new bool[GateWidths.Length][];
+        var bad = new bool[360];
         var free = new List<int>(360);
+        var gates = new List<MadeGate>(count);
         for (int t = 0; t < 60; t++)
         {
-            var arcs = new List<(int S, int E)>(forbidden);
-            var gates = new List<MadeGate>(count);
+            gates.Clear();
             for (int i = 0; i < count; i++)
             {
-                int width = rng.Choice(GateWidths);
-                var bad = BlockedBy(arcs, width / 2);
+                int w = rng.Below(GateWidths.Length);
+                int width = GateWidths[w];
+                int half = width / 2;
+                var mask = baseMasks[w];
+                if (mask == null)
+                {
+                    mask = new bool[360];
+                    foreach (var (s, e) in forbidden)
+                    {
+                        Block(mask, s, e, half);
+                    }
+                    baseMasks[w] = mask;
+                }
+                Array.Copy(mask, bad, 360);
+                foreach (var g in gates)
+                {
+                    Block(bad, g.Middle - g.Half - MinSolid, g.Middle + g.Half + MinSolid, half);
+                }
                 free.Clear();
                 for (int m = 0; m < 360; m++)
                 {
@@ -202,15 +216,14 @@ public sealed class LevelPlan
                 {
                     break;
                 }
-                var g = new MadeGate(rng.Choice(free), width);
-                gates.Add(g);
-                arcs.Add((g.Middle - g.Half - MinSolid, g.Middle + g.Half + MinSolid));
+                gates.Add(new MadeGate(rng.Choice(free), width));
             }
             if (gates.Count == count)
             {
                 // Starts never coincide (gates stand apart), so the order is total.
-                gates.Sort((a, b) => a.Start.CompareTo(b.Start));
-                return gates;
+                var placed = new List<MadeGate>(gates);
+                placed.Sort((a, b) => a.Start.CompareTo(b.Start));
+                return placed;
             }
         }
         return null;

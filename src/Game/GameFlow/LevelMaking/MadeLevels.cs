@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CrowdCascade.Game.GameFlow.Loading;
 using CrowdCascade.Game.Shared;
 
@@ -5,98 +6,116 @@ namespace CrowdCascade.Game.GameFlow.LevelMaking;
 
 /// <summary>
 /// The levels past the shipped list, made as the player reaches them. A made level is written as content files
-/// and read back through the content loader, so it is held to every rule a shipped file is. Making one takes a
-/// few to a few hundred tries: the level after the one being played is made ahead on a worker thread, so the
-/// level change only picks it up; a level asked for cold (a stored level number past the list at boot) is made
-/// on the spot.
+/// and read back through the content loader, so it is held to every rule a shipped file is.
+///
+/// Making one takes tens to a few hundred tries (a fraction of a millisecond each). They run in slices of a few
+/// milliseconds in the frames between runs (the win, lose and start popups: no run is measured there), for the
+/// next <see cref="Depth"/> levels, so the level change only picks a level up. A level asked for before it is made
+/// (a stored level number past the list at boot) is finished on the spot. Slices change only when a level is
+/// ready, never what it is: that depends on its index alone.
 /// </summary>
 public sealed class MadeLevels
 {
+    public const int Depth = 2;
+
     private readonly TemplateCatalog catalog;
     private readonly Dictionary<int, LevelInfo> made = new();
-    private readonly object gate = new();
-    private Task<(int Index, LevelInfo Info)>? ahead;
+    private int searching = -1;
+    private int nextAttempt;
+    private LevelSpec? spec;
 
     public MadeLevels(TemplateCatalog catalog)
     {
         this.catalog = catalog;
     }
 
-    /// <summary>The level at <paramref name="index"/> (past the shipped list), made now if it was not made ahead.</summary>
+    public bool IsReady(int index) => made.ContainsKey(index);
+
+    /// <summary>The level at <paramref name="index"/> (past the shipped list), made now if it is not made yet.</summary>
     public LevelInfo Get(int index)
     {
-        lock (gate)
+        // Read every frame by some (the level's configuration): the made level is only looked up.
+        if (made.TryGetValue(index, out var info))
         {
-            if (made.TryGetValue(index, out var known))
-            {
-                return known;
-            }
+            return info;
         }
-        var pending = ahead;
-        if (pending != null && pending.Result.Index == index)
+        while (!Advance(index, double.PositiveInfinity))
         {
-            Keep(index, pending.Result.Info);
-            return pending.Result.Info;
         }
-        var info = Make(index, catalog);
-        Keep(index, info);
-        return info;
-    }
-
-    /// <summary>Starts making the level at <paramref name="index"/> on a worker thread, unless it is made or under way.</summary>
-    public void MakeAhead(int index)
-    {
-        lock (gate)
-        {
-            if (made.ContainsKey(index))
-            {
-                return;
-            }
-        }
-        var pending = ahead;
-        if (pending != null && !pending.IsCompleted)
-        {
-            return;
-        }
-        if (pending != null && pending.Result.Index == index)
-        {
-            return;
-        }
-        var source = catalog;
-        ahead = Task.Run(() => (index, Make(index, source)));
+        return made[index];
     }
 
     /// <summary>
-    /// The level's content files, checked as a shipped file is checked; a try the loader refuses (an enemy
-    /// crowd the maker set too near a landing, say) gives way to the next one.
+    /// Spends up to <paramref name="budgetMs"/> milliseconds of tries on the first of the levels from
+    /// <paramref name="index"/> on (up to <see cref="Depth"/>, and past the list) that is not made yet.
     /// </summary>
-    public static LevelInfo Make(int index, TemplateCatalog catalog)
+    public void Slice(int index, double budgetMs)
     {
-        int attempt = 0;
-        while (true)
+        for (int i = index; i < index + Depth && i <= MadeLevelRule.LastIndex; i++)
         {
-            var level = LevelMaker.MakeBeyond(index, attempt);
-            var files = new MemoryContentSource()
-                .Add(LevelFiles.TowerName(index), LevelFiles.Tower(level))
-                .Add(LevelFiles.InfoName(index), LevelFiles.Info(level));
-            try
+            if (!made.ContainsKey(i))
             {
-                return new GameContentLoader(files, catalog).LoadLevelInfo(LevelFiles.InfoName(index));
-            }
-            catch (ContentException)
-            {
-                attempt = level.Attempt + 1;
+                Advance(i, budgetMs);
+                return;
             }
         }
     }
 
-    private void Keep(int index, LevelInfo info)
+    // Runs tries on the level until it is made (true) or the budget is spent (false).
+    private bool Advance(int index, double budgetMs)
     {
-        lock (gate)
+        if (searching != index)
         {
-            // The player only goes on: the level behind is dropped so that the made levels never pile up.
-            made.Remove(index - 2);
-            made[index] = info;
+            searching = index;
+            nextAttempt = 0;
+            spec = MadeLevelRule.Spec(index);
+        }
+        long start = Stopwatch.GetTimestamp();
+        do
+        {
+            if (nextAttempt >= LevelMaker.MaxAttempts)
+            {
+                throw new InvalidOperationException($"level {index + 1}: no layout fits the rule");
+            }
+            int attempt = nextAttempt++;
+            if (LevelMaker.TryBeyond(spec!, index, attempt) is { } level && Load(level, catalog) is { } info)
+            {
+                // The player only goes on: levels left well behind are dropped so that they never pile up.
+                foreach (int old in made.Keys.Where(k => k < index - Depth).ToList())
+                {
+                    made.Remove(old);
+                }
+                made[index] = info;
+                searching = -1;
+                return true;
+            }
+        }
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs);
+        return false;
+    }
+
+    /// <summary>The level at <paramref name="index"/>, made from its first try on (for tools and tests).</summary>
+    public static LevelInfo Make(int index, TemplateCatalog catalog)
+    {
+        var levels = new MadeLevels(catalog);
+        return levels.Get(index);
+    }
+
+    // The level's content files, checked as a shipped file is checked; null when the loader refuses them (an
+    // enemy crowd the maker set too near a landing, say): the next try goes on.
+    private static LevelInfo? Load(MadeLevel level, TemplateCatalog catalog)
+    {
+        int index = level.Index;
+        var files = new MemoryContentSource()
+            .Add(LevelFiles.TowerName(index), LevelFiles.Tower(level))
+            .Add(LevelFiles.InfoName(index), LevelFiles.Info(level));
+        try
+        {
+            return new GameContentLoader(files, catalog).LoadLevelInfo(LevelFiles.InfoName(index));
+        }
+        catch (ContentException)
+        {
+            return null;
         }
     }
 }

@@ -37,7 +37,10 @@ public sealed class GameContentLoader
             LoadTexts(ContentFiles.Texts),
             LoadConfigurations(ContentFiles.Configurations),
             LoadLevelList(ContentFiles.LevelList),
-            LoadEmojy(ContentFiles.Emojy));
+            LoadEmojy(ContentFiles.Emojy))
+        {
+            Economy = Economy.EconomyReader.Load(source),
+        };
         CheckPlayerTypes(content.Config);
         CheckChestTable(content.Config);
         return content;

@@ -83,6 +83,7 @@ public static class HudTemplates
         widgets.keysCount.ShrinkToFit = true;
 
         BuildTapTap(engine, root.Transform, screen);
+        BuildScreenshotNotice(engine, root);
         root.AddBehaviour<KeyboardControls>().screen = screen;
         var skins = root.AddBehaviour<PlayerSkins>();
         skins.containers.AddRange(SkinCatalog.Build());
@@ -130,10 +131,33 @@ public static class HudTemplates
         var text = Label(engine, true, pill.Transform, "Text", "HOLD TO SHOOT!", new Vector2(0f, -25f), new Vector2(720f, 130f), 96f);
         text.Color = CoinGold;
         text.ShrinkToFit = true;
+        var words = text.SceneObject.AddBehaviour<DeviceCaption>();
+        words.label = text;
+        words.pointer = text.Text;
+        words.keyboard = "HOLD SPACE TO SHOOT!";
+        words.gamepad = "HOLD A TO SHOOT!";
         Label(engine, true, pill.Transform, "Sub", "the gun fires while you hold", new Vector2(0f, 65f), new Vector2(720f, 70f), 48f).ShrinkToFit = true;
         hint.AddBehaviour<Pulse>();
         hint.SetActive(false);
         screen.tapTapTutorial = hint;
+    }
+
+    // Low on the screen, over the start popup's buttons' row: seen at a glance, gone in two seconds.
+    private static void BuildScreenshotNotice(Engine engine, SceneObject root)
+    {
+        var pill = Panel(engine, true, root.Transform, new Vector2(0f, 600f), new Vector2(900f, 110f), new Color(0.08f, 0.08f, 0.12f, 0.8f), 55f);
+        pill.SceneObject.Name = "ScreenshotNotice";
+        pill.RaycastTarget = false;
+        pill.HidesWorldLabels = true;
+        // Left out of the next picture should one be taken while it shows.
+        pill.SceneObject.Tag = DevTools.DeveloperTools.TagToIgnore;
+        var text = Label(engine, true, pill.Transform, "Text", "Screenshot saved", Vector2.Zero, new Vector2(860f, 90f), 48f);
+        text.ShrinkToFit = true;
+        var notice = root.AddBehaviour<ScreenshotNotice>();
+        notice.notice = pill.SceneObject;
+        notice.text = text;
+        notice.group = pill.SceneObject.AddBehaviour<CanvasGroup>();
+        pill.SceneObject.SetActive(false);
     }
 
     /// <summary>A gold coin: a disc with a darker rim.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdCascade.Game.UI.Shop;
 using CrowdCascade.Game.UI.Skins;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
@@ -27,7 +28,8 @@ public static class PopupTemplates
         {
             StartGame(engine),
             Pause(engine),
-            Settings(engine),
+            SettingsTemplates.Settings(engine),
+            SettingsTemplates.Controls(engine),
             Win(engine),
             Lose(engine),
             License(engine),
@@ -53,11 +55,12 @@ public static class PopupTemplates
         panel.RaycastTarget = false;
         var title = Label(engine, true, panel.Transform, "Title", "TAP TO START", new Vector2(0f, -45f), new Vector2(860f, 130f), TitleSize);
         var hint = Label(engine, true, panel.Transform, "Hint", "Drag sideways to turn the tower", new Vector2(0f, 70f), new Vector2(860f, 80f), BodySize);
-        Words(title, title.Text, "PRESS SPACE TO START", "PRESS A TO START");
-        Words(hint, hint.Text, "The arrow keys turn the tower", "The stick or d-pad turns the tower");
+        Words(title, title.Text, "PRESS SPACE", "PRESS A TO PLAY");
+        Words(hint, hint.Text, "The arrow keys turn the tower", "Tilt the stick to turn the tower");
         Button(engine, true, root.Transform, "SettingsButton", "Settings", new Vector2(-225f, 760f), new Vector2(410f, 130f), SecondaryButtonColor, popup, nameof(StartGamePopup.OpenSettings));
         Button(engine, true, root.Transform, "SkinsButton", "Skins", new Vector2(225f, 760f), new Vector2(410f, 130f), ButtonColor, popup, nameof(StartGamePopup.OpenSkins));
-        popup.newSkin = Label(engine, true, root.Transform, "NewSkin", "", new Vector2(0f, 640f), new Vector2(960f, 80f), 50f);
+        ShopTemplates.UpgradeButtons(engine, root.Transform, new Vector2(0f, 560f));
+        popup.newSkin = Label(engine, true, root.Transform, "NewSkin", "", new Vector2(0f, 410f), new Vector2(960f, 80f), 50f);
         popup.newSkin.Color = HudTemplates.CoinGold;
         popup.newSkin.ShrinkToFit = true;
         popup.newSkin.RaycastTarget = false;
@@ -85,18 +88,6 @@ public static class PopupTemplates
         popup.CoinsC = Label(engine, true, panel.Transform, "Coins", "0", new Vector2(60f, -180f), new Vector2(300f, 100f), 72f);
         popup.mainButton = Button(engine, true, panel.Transform, "ResumeButton", "Resume", new Vector2(0f, 60f), ButtonSize, ButtonColor, popup, nameof(PausePopup.Resume));
         Button(engine, true, panel.Transform, "HomeButton", "Restart", new Vector2(0f, 260f), ButtonSize, SecondaryButtonColor, popup, nameof(PausePopup.Home));
-        return popup;
-    }
-
-    public static SettingsPopup Settings(Engine engine)
-    {
-        var (root, popup) = Root<SettingsPopup>(engine, "SettingsPopup");
-        var panel = Panel(engine, true, root.Transform, Vector2.Zero, PanelSize, PanelColor);
-        Label(engine, true, panel.Transform, "Title", "SETTINGS", new Vector2(0f, -350f), new Vector2(860f, 140f), TitleSize);
-        popup.soundT = Toggle(engine, true, panel.Transform, "SoundToggle", "Sound", new Vector2(0f, -120f), popup, nameof(SettingsPopup.SetSound));
-        popup.MusicT = Toggle(engine, true, panel.Transform, "MusicToggle", "Music", new Vector2(0f, 60f), popup, nameof(SettingsPopup.SetMusic));
-        popup.smoothEdgesT = Toggle(engine, true, panel.Transform, "SmoothEdgesToggle", "Smooth edges", new Vector2(0f, 240f), popup, nameof(SettingsPopup.SetSmoothEdges));
-        popup.mainButton = Button(engine, true, panel.Transform, "CloseButton", "Close", new Vector2(0f, 410f), ButtonSize, ButtonColor, popup, nameof(SettingsPopup.Done));
         return popup;
     }
 

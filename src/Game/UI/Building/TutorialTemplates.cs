@@ -23,7 +23,7 @@ public static class TutorialTemplates
         {
             Prompt(engine, root.Transform, ControlType.Taps, "TAP TO MOVE", new Vector2(0f, 0f), new Vector2(0f, 0f)),
             Prompt(engine, root.Transform, ControlType.LeftRigthSwipe, "DRAG TO TURN THE TOWER", new Vector2(-260f, 0f), new Vector2(260f, 0f),
-                "PRESS \u25C0 \u25B6 TO TURN THE TOWER", "TILT THE STICK TO TURN THE TOWER"),
+                "\u25C0 \u25B6 TO TURN THE TOWER", "TILT THE STICK TO TURN"),
             Prompt(engine, root.Transform, ControlType.UpDownSwipe, "DRAG UP AND DOWN", new Vector2(0f, -90f), new Vector2(0f, 90f)),
             Prompt(engine, root.Transform, ControlType.SwipeTorsion, "SWIPE ROUND TO TURN", new Vector2(-220f, 60f), new Vector2(220f, -60f)),
         };
