@@ -55,7 +55,7 @@ public interface IAutoPlayProbe
         return false;
     }
 
-    /// <summary>A screen point whose tap opens the chest room's next chest, or leaves the room once no key is left; false elsewhere.</summary>
+    /// <summary>A screen point whose tap opens the chest room's next chest, leaves the room once no key is left, or takes a bonus level; false elsewhere.</summary>
     bool TryGetRoomTap(out Vector2 pixel)
     {
         pixel = default;

@@ -75,6 +75,10 @@ public sealed class LevelRecord
     [JsonPropertyName("chestRoom")]
     public bool ChestRoom { get; set; }
 
+    // Whether this run was a bonus level (the level just won, with only good gates, taken from the offer).
+    [JsonPropertyName("bonus")]
+    public bool Bonus { get; init; }
+
     // Humanoids of the crowd killed by traps during the run.
     [JsonPropertyName("trapKills")]
     public int TrapKills { get; init; }

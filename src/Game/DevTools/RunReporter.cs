@@ -53,6 +53,7 @@ public sealed class RunReporter
 
     // Keys dropped by key-keepers in the run, and what followed the win before the next level.
     private int keysAtStart;
+    private bool levelBonus;
     private int endKeysDropped;
     private int endTrapKills;
     private TrapMeeting[] endTrapMeetings = Array.Empty<TrapMeeting>();
@@ -149,6 +150,7 @@ public sealed class RunReporter
             runStartTime = engine.Time.Time;
             enemiesAtStart = EncounterTally.EnemiesKilled;
             keysAtStart = EncounterTally.KeysDropped;
+            levelBonus = BonusLevel.Playing;
             trapKillsAtStart = EncounterTally.TrapKills;
             EncounterTally.ForgetTrapMeetings();
             crowdAtFinish = null;
@@ -364,6 +366,7 @@ public sealed class RunReporter
             BossHpLeft = endBoss,
             EnemiesKilled = endEnemies,
             KeysEarned = endKeysDropped,
+            Bonus = levelBonus,
             TrapKills = endTrapKills,
             TrapMeetings = endTrapMeetings,
             Stalls = endStalls,

@@ -158,6 +158,12 @@ public sealed class SceneProbe : IAutoPlayProbe
     public bool TryGetRoomTap(out Vector2 pixel)
     {
         pixel = default;
+        if (TopPopup() is BonusLevelPopup { IsClosing: false, mainButton: { } play })
+        {
+            // Every bonus level is taken.
+            engine.Ui.UpdateLayout();
+            return Centre(play.SceneObject, out pixel);
+        }
         if (TopPopup() is not ChestPopup { IsClosing: false } room)
         {
             return false;

@@ -32,6 +32,7 @@ public static class StaticState
         CrowdStatics.Reset();
         EncounterTally.Reset();
         UI.WinSteps.Reset();
+        GameFlow.BonusLevel.Reset();
         Tweens.MoverHandler.TO = null;
         Effects.CrowdEmotions.Instance = null;
         UI.Hud.Widgets.Instance = null;

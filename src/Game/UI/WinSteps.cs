@@ -4,7 +4,8 @@ namespace CrowdCascade.Game.UI;
 
 /// <summary>
 /// What follows a win popup on the way to the next level: the chest room when the player holds enough
-/// keys, then the next level. Each step opens over the level just won and hands on when it closes.
+/// keys, then the offer of a bonus level where the list has one (<see cref="BonusLevel"/>), then the next
+/// level. Each step opens over the level just won and hands on when it closes.
 /// </summary>
 public static class WinSteps
 {
@@ -22,7 +23,23 @@ public static class WinSteps
         {
             ChestRoomOpened = true;
             double level = GlobalParameters.DoubleLevelNumber - 1d;
-            screen.OpenPopup<ChestPopup>("ChestPopup", true, room => room.Initialize(level, game.NextLevel));
+            screen.OpenPopup<ChestPopup>("ChestPopup", true, room => room.Initialize(level, () => Offer(game)));
+            return;
+        }
+        Offer(game);
+    }
+
+    private static void Offer(GameLogic game)
+    {
+        var screen = GameScreen.Instance;
+        double level = GlobalParameters.DoubleLevelNumber - 1d;
+        if (screen != null && !BonusLevel.WonLast && BonusLevel.Offers(level))
+        {
+            screen.OpenPopup<BonusLevelPopup>("BonusLevelPopup", true, offer => offer.Initialize(game.NextLevel, () =>
+            {
+                BonusLevel.Take();
+                game.Restart();
+            }));
             return;
         }
         game.NextLevel();

@@ -183,6 +183,11 @@ public sealed class SteadyStateAllocationTests : IDisposable
         for (int level = 0; level < count; level++)
         {
             var play = PlayLevel();
+            // A bonus level (taken by the autoplayer) replays the level just won.
+            if (play.Level == level - 1 && BonusLevel.WonLast)
+            {
+                level--;
+            }
             Assert.Equal(level, play.Level);
             Assert.NotEqual("none", play.Result);
             measured += play.DropFrames + play.BossFrames + play.QuietFrames;

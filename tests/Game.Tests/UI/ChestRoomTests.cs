@@ -87,3 +87,63 @@ public sealed class ChestRoomTests
         }
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class BonusLevelTests
+{
+    [Theory]
+    [InlineData(3d, false)]
+    [InlineData(4d, true)]
+    [InlineData(12d, false)]
+    [InlineData(13d, true)]
+    [InlineData(22d, true)]
+    [InlineData(double.NaN, false)]
+    public void Bonus_levels_are_offered_after_level_four_and_every_ninth_after_it_never_at_a_stage_end(double level, bool offered)
+    {
+        Assert.Equal(offered, BonusLevel.Offers(level));
+        Assert.False(BonusLevel.Offers(level) && CrowdCascade.Game.GameFlow.Economy.StageRule.EndsStage(level));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Taking_the_offer_replays_the_level_won_with_good_gates_declining_goes_on(bool take)
+    {
+        using var g = new BootedGame();
+        g.UntilStartPopup();
+        g.TapAndSettle(new Vector2(540f, 300f));
+        GlobalParameters.DoubleLevelNumber = 4;
+        HumanoidSaver.Instance!.humanoidCount = 10;
+        g.Game.LevelWin();
+        g.Frames(2);
+        ((WinPopup)g.Top()!).NextLevel();
+        g.Seconds(1f);
+        var offer = Assert.IsType<BonusLevelPopup>(g.Top());
+        if (take)
+        {
+            offer.SetSpecialLevel();
+        }
+        else
+        {
+            offer.NoThanks();
+        }
+        g.Seconds(1f);
+
+        Assert.IsType<StartGamePopup>(g.Top());
+        Assert.Equal(take, BonusLevel.Playing);
+        Assert.Equal(take ? 0 : 1, GlobalParameters.LevelNumber);
+        var gates = new List<CrowdCascade.Game.Encounters.Multiplicator>();
+        LevelLogic.Instance!.CurrLevel!.SceneObject.GetBehavioursInChildren(gates, includeInactive: true);
+        bool bad = gates.Exists(m => m.mType is CrowdCascade.Game.Shared.MultiType.MinusSumm or CrowdCascade.Game.Shared.MultiType.division);
+        if (take)
+        {
+            Assert.False(bad);
+            // Its win pays twice the level's coins and offers no second bonus.
+            g.TapAndSettle(new Vector2(540f, 300f));
+            g.Game.LevelWin();
+            Assert.False(BonusLevel.Playing);
+            Assert.True(BonusLevel.WonLast);
+            Assert.Equal(1, GlobalParameters.LevelNumber);
+        }
+    }
+}

@@ -215,7 +215,7 @@ public static class PopupTemplates
         Label(engine, true, panel.Transform, "Title", "BONUS LEVEL!", new Vector2(0f, -300f), new Vector2(860f, 140f), TitleSize);
         var stars = Label(engine, true, panel.Transform, "Stars", "\u2605", new Vector2(0f, -150f), new Vector2(300f, 160f), 150f);
         stars.Color = HudTemplates.CoinGold;
-        Label(engine, true, panel.Transform, "Body", "A tower full of coins.\nPlay it now?", new Vector2(0f, 0f), new Vector2(860f, 160f), BodySize);
+        Label(engine, true, panel.Transform, "Body", "Only good gates, twice the coins.\nPlay it now?", new Vector2(0f, 0f), new Vector2(860f, 160f), BodySize);
         popup.mainButton = Button(engine, true, panel.Transform, "PlayButton", "Play", new Vector2(0f, 170f), ButtonSize, ButtonColor, popup, nameof(BonusLevelPopup.SetSpecialLevel));
         Button(engine, true, panel.Transform, "NoThanksButton", "No thanks", new Vector2(0f, 330f), ButtonSize, SecondaryButtonColor, popup, nameof(BonusLevelPopup.NoThanks));
         return popup;
