@@ -16,11 +16,6 @@ public static class StoredKeys
     public const string PlaysCount = "PlaysCount_Counter";
     public const string TutorTapTap = "TutorTapTap";
     public const string TutorSteer = "TutorSteer";
-
-    // One-time hints: 1 once the first enemy crowd, trap and chest gun have been explained.
-    public const string HintEnemy = "HintEnemy";
-    public const string HintTrap = "HintTrap";
-    public const string HintGun = "HintGun";
     public const string LicenseAccept = "LicenseAccept";
     public const string SoundState = "SoundState";
     public const string MusicState = "MusicState";

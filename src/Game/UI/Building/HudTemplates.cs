@@ -83,7 +83,6 @@ public static class HudTemplates
         widgets.keysCount.ShrinkToFit = true;
 
         BuildTapTap(engine, root.Transform, screen);
-        BuildHints(engine, root.Transform);
         BuildScreenshotNotice(engine, root);
         root.AddBehaviour<KeyboardControls>().screen = screen;
         var skins = root.AddBehaviour<PlayerSkins>();
@@ -158,23 +157,6 @@ public static class HudTemplates
         notice.notice = pill.SceneObject;
         notice.text = text;
         notice.group = pill.SceneObject.AddBehaviour<CanvasGroup>();
-        pill.SceneObject.SetActive(false);
-    }
-
-    // The one-line hint of a first meeting, under the HUD's rows, over the tower; it takes no taps.
-    private static void BuildHints(Engine engine, Transform parent)
-    {
-        var holder = Child(engine, true, "FirstMeetHints", parent);
-        RectTransform.Of(holder).StretchToParent();
-        var hints = holder.AddBehaviour<FirstMeetHints>();
-        var pill = Panel(engine, true, holder.Transform, new Vector2(0f, -560f), new Vector2(1000f, 110f), PillColor, 55f);
-        pill.SceneObject.Name = "HintPill";
-        pill.RaycastTarget = false;
-        pill.HidesWorldLabels = true;
-        hints.text = Label(engine, true, pill.Transform, "HintText", "", Vector2.Zero, new Vector2(960f, 100f), 48f);
-        hints.text.Color = CoinGold;
-        hints.text.ShrinkToFit = true;
-        hints.pill = pill.SceneObject;
         pill.SceneObject.SetActive(false);
     }
 
