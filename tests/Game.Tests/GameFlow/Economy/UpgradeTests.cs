@@ -73,6 +73,7 @@ public sealed class UpgradeTests : GameTestBase
     }
 }
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class StartPopupUpgradeTests : IDisposable
 {
     public void Dispose() => StaticState.ResetForTests();
@@ -92,7 +93,7 @@ public sealed class StartPopupUpgradeTests : IDisposable
 
         Assert.Equal(before + 1, HumanoidSaver.Instance.humanoidCount);
         Assert.NotEqual(oldPrice, button.price.Text);
-        Assert.Equal("CROWD +1 crowd", button.title!.Text);
+        Assert.Equal("CROWD +1", button.title!.Text);
         Assert.Equal(1, Upgrades.ExtraStartCrowd);
     }
 }
