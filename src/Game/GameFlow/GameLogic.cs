@@ -187,7 +187,7 @@ public sealed class GameLogic : Behaviour
     {
         int levels = Math.Min(Economy.StageRule.LevelsPerStage, Math.Max(1, MainHandler.Instance.data.EmojyStackSize));
         // The popup takes one picture itself; the stage's other levels take theirs first.
-        var pictures = Shared.EmojyLogic.PopupEmojy;
+        var pictures = EmojyLogic.PopupEmojy;
         while (pictures.EmojyInJob.Count < levels - 1)
         {
             pictures.GetSprite();
