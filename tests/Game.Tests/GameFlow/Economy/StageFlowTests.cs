@@ -1,3 +1,4 @@
+using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
