@@ -10,8 +10,10 @@ namespace CrowdCascade.Benchmarks.Physics;
 public sealed class JitterPeerScene
 {
     private readonly bool bouncing;
+    private readonly RigidBody? hopper;
 
-    public JitterPeerScene(bool resting, bool allowSleep)
+    /// <param name="hopping">Resting, but for one body bouncing in the middle of the crowd.</param>
+    public JitterPeerScene(bool resting, bool allowSleep, bool hopping = false)
     {
         bouncing = !resting;
         World = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 1, AllowDeactivation = allowSleep };
@@ -32,6 +34,7 @@ public sealed class JitterPeerScene
             Bodies.Add(b);
         }
         World.BroadPhaseFilter = new NoDynamicPairs();
+        hopper = hopping ? Bodies[Bodies.Count / 2] : null;
     }
 
     public World World { get; }
@@ -44,21 +47,30 @@ public sealed class JitterPeerScene
         {
             foreach (var b in Bodies)
             {
-                if (b.Position.Y < PeerLayout.BounceBelow && b.Velocity.Y <= 0.01f)
-                {
-                    b.SetActivationState(true);
-                    b.Velocity = new JVector(0f, PeerLayout.BounceSpeed, 0f);
-                }
+                Bounce(b);
             }
         }
+        else if (hopper != null)
+        {
+            Bounce(hopper);
+        }
         World.Step(0.02f, multiThread: false);
+    }
+
+    private static void Bounce(RigidBody b)
+    {
+        if (b.Position.Y < PeerLayout.BounceBelow && b.Velocity.Y <= 0.01f)
+        {
+            b.SetActivationState(true);
+            b.Velocity = new JVector(0f, PeerLayout.BounceSpeed, 0f);
+        }
     }
 
     public int Sleeping => Bodies.Count(b => !b.IsActive);
 
     public int Contacts => World.RawData.Contacts.Length;
 
-    public float LowestY => Bodies.Min(b => b.Position.Y);
+    public float LowestY => Bodies.Where(b => b != hopper).Min(b => b.Position.Y);
 
     public int InAir => Bodies.Count(b => b.Position.Y > PeerLayout.Height * 0.5f + 0.02f);
 

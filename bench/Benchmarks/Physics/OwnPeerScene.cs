@@ -9,8 +9,10 @@ public sealed class OwnPeerScene
 {
     private const int CrowdLayer = 1;
     private readonly bool bouncing;
+    private readonly RigidBody? hopper;
 
-    public OwnPeerScene(bool resting)
+    /// <param name="hopping">Resting, but for one body bouncing in the middle of the crowd, which keeps every step a full one.</param>
+    public OwnPeerScene(bool resting, bool hopping = false)
     {
         bouncing = !resting;
         Engine = new Engine();
@@ -33,6 +35,7 @@ public sealed class OwnPeerScene
             Bodies.Add(o.AddBehaviour<RigidBody>());
         }
         world.SetLayerCollision(CrowdLayer, CrowdLayer, false);
+        hopper = hopping ? Bodies[Bodies.Count / 2] : null;
     }
 
     public Engine Engine { get; }
@@ -45,20 +48,29 @@ public sealed class OwnPeerScene
         {
             foreach (var b in Bodies)
             {
-                if (b.Transform.Position.Y < PeerLayout.BounceBelow && b.Velocity.Y <= 0.01f)
-                {
-                    b.Velocity = new Vector3(0f, PeerLayout.BounceSpeed, 0f);
-                }
+                Bounce(b);
             }
         }
+        else if (hopper != null)
+        {
+            Bounce(hopper);
+        }
         Engine.Physics.Step(0.02f);
+    }
+
+    private static void Bounce(RigidBody b)
+    {
+        if (b.Transform.Position.Y < PeerLayout.BounceBelow && b.Velocity.Y <= 0.01f)
+        {
+            b.Velocity = new Vector3(0f, PeerLayout.BounceSpeed, 0f);
+        }
     }
 
     public int Sleeping => Engine.Physics.SleepingCount;
 
     public int Contacts => Engine.Physics.ContactCount;
 
-    public float LowestY => Bodies.Min(b => b.Transform.Position.Y);
-
     public int InAir => Bodies.Count(b => b.Transform.Position.Y > PeerLayout.Height * 0.5f + 0.02f);
+
+    public float LowestY => Bodies.Where(b => b != hopper).Min(b => b.Transform.Position.Y);
 }

@@ -6,8 +6,9 @@ namespace CrowdCascade.Benchmarks.Physics;
 /// <summary>
 /// One step of the two peer scenes of the Jitter2 comparison (<see cref="PeerLayout"/>), after the set-up
 /// has brought each to its steady state: the sparse crowd bouncing over the tiles, the resting crowd
-/// standing still. The baseline is Jitter2 as it ships, sleeping on; beside it Jitter2 with sleeping off.
-/// Ours sleeps too: its resting crowd is asleep, its bouncing one never rests.
+/// standing still, and the resting crowd with one body bouncing in its middle ("hopping", so that no
+/// step of ours is skipped whole). The baseline is Jitter2 as it ships, sleeping on; beside it Jitter2
+/// with sleeping off. Ours sleeps too: its resting crowd is asleep, its bouncing one never rests.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -19,17 +20,19 @@ public class PeerSceneBenchmarks
     private JitterPeerScene jitterAwake = null!;
     private readonly HashSet<string> timed = new();
 
-    [Params("sparse", "resting")]
+    [Params("sparse", "resting", "hopping")]
     public string Scene { get; set; } = "sparse";
 
-    private bool Resting => Scene == "resting";
+    private bool Resting => Scene != "sparse";
+
+    private bool Hopping => Scene == "hopping";
 
     [GlobalSetup]
     public void Setup()
     {
-        own = new OwnPeerScene(Resting);
-        jitter = new JitterPeerScene(Resting, allowSleep: true);
-        jitterAwake = new JitterPeerScene(Resting, allowSleep: false);
+        own = new OwnPeerScene(Resting, Hopping);
+        jitter = new JitterPeerScene(Resting, allowSleep: true, Hopping);
+        jitterAwake = new JitterPeerScene(Resting, allowSleep: false, Hopping);
         for (int i = 0; i < 300; i++)
         {
             own.Step();
@@ -83,10 +86,11 @@ public class PeerSceneBenchmarks
         SceneCheck.Count(scene, when, "bodies", bodies, PeerLayout.Bodies);
         if (Resting)
         {
-            SceneCheck.Count(scene, when, "bodies in the air", inAir, 0);
-            SceneCheck.Between(scene, when, "contacts", contacts, PeerLayout.Bodies, 4 * PeerLayout.Bodies);
+            int hopper = Hopping ? 1 : 0;
+            SceneCheck.Between(scene, when, "bodies in the air", inAir, 0, hopper);
+            SceneCheck.Between(scene, when, "contacts", contacts, PeerLayout.Bodies - hopper, 4 * PeerLayout.Bodies);
             SceneCheck.That(lowest > PeerLayout.Height * 0.5f - 0.05f, scene, when, $"no body sinks into the tiles (lowest at {lowest})");
-            SceneCheck.Count(scene, when, "bodies asleep", sleeping, asleep ? PeerLayout.Bodies : 0);
+            SceneCheck.Count(scene, when, "bodies asleep", sleeping, asleep ? PeerLayout.Bodies - hopper : 0);
         }
         else
         {

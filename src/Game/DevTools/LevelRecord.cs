@@ -33,6 +33,10 @@ public sealed class LevelRecord
     [JsonPropertyName("shop")]
     public ShopRecord? Shop { get; init; }
 
+    // Whether the win ended a stage (the stage-complete popup followed it).
+    [JsonPropertyName("stage")]
+    public bool Stage { get; init; }
+
     // How the level was played: "autoplay", "human", "careless", "nudge", "idle" or "none" (see AutoPlayModeNames).
     [JsonPropertyName("mode")]
     public string Mode { get; init; } = "none";

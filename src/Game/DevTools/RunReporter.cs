@@ -1,8 +1,8 @@
-using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.GameFlow.LevelData;
 using System.Diagnostics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Encounters;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 
@@ -328,6 +328,8 @@ public sealed class RunReporter
             CoinsTotal = coinsNow,
             Purchases = bought,
             Shop = shop is { } range ? new ShopRecord(range.Cheapest, range.Dearest) : null,
+            // The win has counted the level already: the one just won is the count before it.
+            Stage = end == LevelEnd.Won && MainHandler.Instance != null && GameFlow.Economy.StageRule.EndsStage(GlobalParameters.DoubleLevelNumber - 1d),
             Mode = levelMode,
             Result = end == LevelEnd.Won ? "won" : "lost",
             Seconds = Math.Round(runEndTime - runStartTime, 2),

@@ -32,6 +32,9 @@ public sealed class GameLogic : Behaviour
     // next level; a replay from the popup goes back to this one.
     private int wonLevel = -1;
 
+    // The won level's stage popup has been shown (once per win).
+    private bool stageShown;
+
     /// <summary>The level on screen was won and the step to the next one is already stored.</summary>
     public bool WinStored => wonLevel >= 0;
 
@@ -65,6 +68,7 @@ public sealed class GameLogic : Behaviour
     public void LevelStartSequence()
     {
         wonLevel = -1;
+        stageShown = false;
         GlobalParameters.IsFinishStarted = false;
         GameScreen.Instance?.EndTapTap();
         CameraFT.followCenter = false;
@@ -158,15 +162,37 @@ public sealed class GameLogic : Behaviour
         LevelStartSequence();
     }
 
-    /// <summary>Moves on to the level after the one on screen; a win has stored that step already.</summary>
+    /// <summary>
+    /// Moves on to the level after the one on screen; a win has stored that step already. A win that ends a
+    /// stage shows the stage-complete popup first, and the level after it starts when that closes.
+    /// </summary>
     public void NextLevel()
     {
         if (wonLevel < 0)
         {
             AdvanceLevelNumber();
         }
+        else if (!stageShown && Economy.StageRule.EndsStage(GlobalParameters.DoubleLevelNumber - 1d) && GameScreen.Instance != null)
+        {
+            stageShown = true;
+            GameScreen.Instance.OpenPopup<Popup_Step_Complete>("Popup_Step_Complete", popup => ShowStage(popup), NextLevel, false, false, false);
+            return;
+        }
         ClearLevel();
         LevelStartSequence();
+    }
+
+    // The stage's levels, one ticked icon each with a picture of its own.
+    private static void ShowStage(Popup_Step_Complete popup)
+    {
+        int levels = Math.Min(Economy.StageRule.LevelsPerStage, Math.Max(1, MainHandler.Instance.data.EmojyStackSize));
+        // The popup takes one picture itself; the stage's other levels take theirs first.
+        var pictures = EmojyLogic.PopupEmojy;
+        while (pictures.EmojyInJob.Count < levels - 1)
+        {
+            pictures.GetSprite();
+        }
+        popup.Initialize(null, Math.Min(levels, pictures.EmojyInJob.Count + 1));
     }
 
     private static void AdvanceLevelNumber()

@@ -116,6 +116,7 @@ public static class GameScenes
         setup.game = game;
         HudTemplates.Build(engine, canvas, game, gameScreen);
         WayHints(engine, canvas);
+        OneTimeHints(engine, canvas);
         // Over the HUD and the hints, under the popups.
         WindowTemplates.Build(engine, canvas);
         KeepPopupsOnTop(gameScreen);
@@ -168,6 +169,24 @@ public static class GameScenes
         hints.leftHint = hints.leftText.Transform.Parent!.SceneObject;
         hints.rightText = HintPill(engine, o.Transform, "Right", 540f - 20f - HintPillSize.X * 0.5f);
         hints.rightHint = hints.rightText.Transform.Parent!.SceneObject;
+    }
+
+    // A wide pill under the HUD's rows for the hints a player sees once.
+    private static void OneTimeHints(Engine engine, Transform canvas)
+    {
+        var o = Child(engine, true, "OneTimeHints", canvas);
+        RectTransform.Of(o).StretchToParent();
+        o.AddBehaviour<UI.Hud.TopAnchor>().canvas = canvas.SceneObject.GetBehaviour<Canvas>();
+        var hints = o.AddBehaviour<CrowdCascade.Game.UI.OneTimeHints>();
+        var size = new Vector2(980f, 110f);
+        // Below the side hints' row, so that both can show at once.
+        var pill = Panel(engine, true, o.Transform, new Vector2(0f, HintY + 150f), size, HintBacking, size.Y * 0.5f);
+        pill.SceneObject.Name = "Hint";
+        pill.RaycastTarget = false;
+        hints.line = Label(engine, true, pill.Transform, "Text", "", Vector2.Zero, new Vector2(size.X - 60f, size.Y), 56f);
+        hints.line.ShrinkToFit = true;
+        hints.pill = pill.SceneObject;
+        pill.SceneObject.SetActive(false);
     }
 
     private static TextLabel HintPill(Engine engine, Transform parent, string name, float x)

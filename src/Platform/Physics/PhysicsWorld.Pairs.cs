@@ -47,9 +47,10 @@ public sealed partial class PhysicsWorld
                 {
                     rb.WakeUp();
                 }
-                else
+                else if (rb.Transform.Parent != null || rb.Transform.LocalStamp != rb.WrittenStamp || !rb.PoseKnown)
                 {
-                    // Moved, turned or scaled by someone since it fell asleep: it wakes.
+                    // Moved, turned or scaled by someone since it fell asleep: it wakes. (A root body
+                    // whose transform nobody wrote since is where it fell asleep, unread.)
                     var pose = rb.Transform.LocalToWorldMatrix;
                     if (!rb.PoseKnown)
                     {

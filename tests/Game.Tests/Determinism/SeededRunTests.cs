@@ -28,7 +28,7 @@ public sealed class SeededRunTests : IDisposable
     // refreshes it on purpose: run this test, check the run still plays as it should (the headless
     // report), and paste the value the failure prints. It is the same in Debug and Release builds and
     // in separate processes.
-    private const ulong PinnedHash = 0x70F6316EC0DB3D7BUL;
+    private const ulong PinnedHash = 0xCEAA3B32556DDDF1UL;
 
     [Fact]
     public void A_seeded_run_matches_the_pinned_hash()

@@ -67,8 +67,17 @@ public sealed class RunReportTests
         {
             Window = new WindowFigures
             {
-                Quality = "fast", Renderer = "llvmpipe", Uncapped = true, Width = 540, Height = 960, Frames = 1170,
-                FrameMsMedian = 6.5, FrameMsP99 = 14.2, FrameMsMax = 30, TickMsMedian = 2.5, PresentMsMean = 3.9,
+                Quality = "fast",
+                Renderer = "llvmpipe",
+                Uncapped = true,
+                Width = 540,
+                Height = 960,
+                Frames = 1170,
+                FrameMsMedian = 6.5,
+                FrameMsP99 = 14.2,
+                FrameMsMax = 30,
+                TickMsMedian = 2.5,
+                PresentMsMean = 3.9,
             },
         };
         using var doc = JsonDocument.Parse(report.ToJson());

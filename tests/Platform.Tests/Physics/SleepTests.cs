@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Platform.Tests.Physics;
@@ -115,6 +114,24 @@ public sealed class SleepTests
             extreme = reach > 0f ? MathF.Max(extreme, s.Y) : MathF.Min(extreme, s.Y);
         }
         Assert.True(reach > 0f ? extreme >= reach : extreme <= reach, $"{waker}: reached {extreme}");
+    }
+
+    [Fact]
+    public void Sleeper_under_a_parent_that_moves_wakes()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(top: 0f);
+        var carrier = f.Engine.CreateObject("Carrier");
+        var ball = f.Ball(new Vector3(0f, 0.5f, 0f));
+        ball.Transform.SetParent(carrier.Transform);
+        f.Step(ToSleep);
+        Assert.True(ball.IsSleeping);
+
+        carrier.Transform.Position = new Vector3(0f, 1f, 0f);
+        f.Step();
+
+        Assert.False(ball.IsSleeping);
+        Assert.True(ball.Transform.Position.Y > 1f, $"ball at {ball.Transform.Position.Y}");
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Mathematics;
-using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Platform.Tests.Physics;
 

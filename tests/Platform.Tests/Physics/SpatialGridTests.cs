@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdCascade.Platform.Mathematics;
 using CrowdCascade.Platform.Physics;
-using Xunit;
 
 namespace CrowdCascade.Platform.Tests.Physics;
 

@@ -43,11 +43,11 @@ public static class Upgrades
     /// <summary>The percent the coin upgrade adds to a win's coins.</summary>
     public static int CoinBonusPercent => Economy.Upgrade(EconomyData.CoinsPerHumanoid) is { } u ? Owned(u) * u.Step : 0;
 
-    /// <summary>What the upgrade's button says it does now, for example "+3 crowd" or "+20% coins".</summary>
+    /// <summary>What the upgrade gives now, for its button: "+3" (humanoids) or "+20%" (coins).</summary>
     public static string Effect(UpgradeData upgrade)
     {
         int total = Owned(upgrade) * upgrade.Step;
         string n = total.ToString(CultureInfo.InvariantCulture);
-        return upgrade.Id == EconomyData.StartCrowd ? "+" + n + " crowd" : "+" + n + "% coins";
+        return upgrade.Id == EconomyData.StartCrowd ? "+" + n : "+" + n + "%";
     }
 }

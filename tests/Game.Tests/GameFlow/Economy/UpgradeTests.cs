@@ -1,4 +1,5 @@
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.Economy;
 using CrowdCascade.Game.Shared;
@@ -72,6 +73,7 @@ public sealed class UpgradeTests : GameTestBase
     }
 }
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class StartPopupUpgradeTests : IDisposable
 {
     public void Dispose() => StaticState.ResetForTests();
@@ -91,7 +93,7 @@ public sealed class StartPopupUpgradeTests : IDisposable
 
         Assert.Equal(before + 1, HumanoidSaver.Instance.humanoidCount);
         Assert.NotEqual(oldPrice, button.price.Text);
-        Assert.Equal("CROWD +1 crowd", button.title!.Text);
+        Assert.Equal("CROWD +1", button.title!.Text);
         Assert.Equal(1, Upgrades.ExtraStartCrowd);
     }
 }
