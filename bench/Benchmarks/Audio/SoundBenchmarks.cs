@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using CrowdCascade.Benchmarks.Core;
 using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Audio;

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
+using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Platform.Core;

@@ -1,4 +1,3 @@
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Audio;
 using CrowdCascade.Platform.Core;
 
@@ -37,8 +36,8 @@ public sealed class BackgroundSound : Behaviour
         {
             return;
         }
-        src.Mute = !StoredSwitch.IsOn(Engine, StoredKeys.MusicState) || BackgroundMusic.OlderSwitchOff(Engine);
-        src.Volume = baseVolume * StoredVolume.Scale(Engine, StoredKeys.MusicVolume);
+        src.Mute = !StoredSwitch.IsOn(Engine, SoundKeys.MusicState) || BackgroundMusic.OlderSwitchOff(Engine);
+        src.Volume = baseVolume * StoredVolume.Scale(Engine, SoundKeys.MusicVolume);
     }
 
     public void SetBackground()
@@ -55,7 +54,7 @@ public sealed class BackgroundSound : Behaviour
         }
         src.Clip = container.clips.Count == 0 ? null : container.clips[container.clips.Count == 1 ? 0 : Engine.Random.Range(0, container.clips.Count)];
         baseVolume = container.Volume;
-        src.Volume = baseVolume * StoredVolume.Scale(Engine, StoredKeys.MusicVolume);
+        src.Volume = baseVolume * StoredVolume.Scale(Engine, SoundKeys.MusicVolume);
         src.Play();
     }
 }

@@ -1,9 +1,7 @@
-using CrowdCascade.Game.GameFlow;
-
 namespace CrowdCascade.Game.Audio;
 
-/// <summary>Whether the player's sound switch is on.</summary>
+/// <summary>Whether the player's sound switch is on, as the running sound system reads it; off without one.</summary>
 public static class SOUND
 {
-    public static bool EnableSound => MainHandler.Instance is { } handler && StoredSwitch.IsOn(handler.Engine, StoredKeys.SoundState);
+    public static bool EnableSound => SoundPlayer.LiveEngine is { } engine && StoredSwitch.IsOn(engine, SoundKeys.SoundState);
 }

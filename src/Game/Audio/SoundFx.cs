@@ -1,4 +1,3 @@
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Audio;
 using CrowdCascade.Platform.Core;
 
@@ -50,7 +49,7 @@ public sealed class SoundFx : Behaviour
         }
         audioSource.Clip = clip;
         baseVolume = volume;
-        audioSource.Volume = volume * StoredVolume.Scale(Engine, StoredKeys.SoundVolume);
+        audioSource.Volume = volume * StoredVolume.Scale(Engine, SoundKeys.SoundVolume);
         // Off before the start, so a device never begins this voice as a loop.
         audioSource.Loop = false;
         audioSource.Play();
@@ -76,7 +75,7 @@ public sealed class SoundFx : Behaviour
         }
         audioSource.Clip = clip;
         baseVolume = volume;
-        audioSource.Volume = volume * StoredVolume.Scale(Engine, StoredKeys.SoundVolume);
+        audioSource.Volume = volume * StoredVolume.Scale(Engine, SoundKeys.SoundVolume);
         audioSource.Loop = true;
         audioSource.Play();
     }
@@ -98,8 +97,8 @@ public sealed class SoundFx : Behaviour
     {
         if (audioSource != null)
         {
-            audioSource.Mute = !StoredSwitch.IsOn(Engine, StoredKeys.SoundState);
-            audioSource.Volume = baseVolume * StoredVolume.Scale(Engine, StoredKeys.SoundVolume);
+            audioSource.Mute = !StoredSwitch.IsOn(Engine, SoundKeys.SoundState);
+            audioSource.Volume = baseVolume * StoredVolume.Scale(Engine, SoundKeys.SoundVolume);
         }
     }
 

@@ -107,5 +107,7 @@ public static class SoundPlayer
         started.Clear();
     }
 
+    internal static Engine? LiveEngine => Live()?.Engine;
+
     private static SoundSystem? Live() => soundSystem is { IsDestroyed: false } system ? system : null;
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Audio;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Mathematics;
@@ -42,19 +41,19 @@ public sealed class SoundSystem : Behaviour
     {
         picks = new SeededRandom(unchecked(Engine.Options.Seed * 31 + 7));
         var settings = Engine.Settings;
-        if (!settings.HasKey(StoredKeys.SoundEnabled))
+        if (!settings.HasKey(SoundKeys.SoundEnabled))
         {
-            settings.SetInt(StoredKeys.SoundEnabled, 1);
+            settings.SetInt(SoundKeys.SoundEnabled, 1);
         }
-        if (!settings.HasKey(StoredKeys.MusicEnabled))
+        if (!settings.HasKey(SoundKeys.MusicEnabled))
         {
-            settings.SetInt(StoredKeys.MusicEnabled, 1);
+            settings.SetInt(SoundKeys.MusicEnabled, 1);
         }
         // A damaged switch is said and stored over now, at the start, not at the first sound.
-        _ = StoredSwitch.IsOn(Engine, StoredKeys.SoundEnabled);
-        _ = StoredSwitch.IsOn(Engine, StoredKeys.MusicEnabled);
-        _ = StoredSwitch.IsOn(Engine, StoredKeys.SoundState);
-        _ = StoredSwitch.IsOn(Engine, StoredKeys.MusicState);
+        _ = StoredSwitch.IsOn(Engine, SoundKeys.SoundEnabled);
+        _ = StoredSwitch.IsOn(Engine, SoundKeys.MusicEnabled);
+        _ = StoredSwitch.IsOn(Engine, SoundKeys.SoundState);
+        _ = StoredSwitch.IsOn(Engine, SoundKeys.MusicState);
         StartRoutine(BuildTable());
     }
 
@@ -181,7 +180,7 @@ public sealed class SoundSystem : Behaviour
             PlaySoundFx(soundName);
             return;
         }
-        string key = StoredKeys.OldSoundName(soundName);
+        string key = SoundKeys.OldSoundName(soundName);
         string last = Engine.Settings.GetString(key, "_");
         for (int i = present.Count - 1; i >= 0; i--)
         {
@@ -243,7 +242,7 @@ public sealed class SoundSystem : Behaviour
     public SoundContainer? GetContainer(string soundNam) =>
         isInit && nameToSoundList.TryGetValue(soundNam, out var list) ? RandomOf(list) : null;
 
-    public void SetSoundEnabled(bool soundEnabled) => Engine.Settings.SetInt(StoredKeys.SoundEnabled, soundEnabled ? 1 : 0);
+    public void SetSoundEnabled(bool soundEnabled) => Engine.Settings.SetInt(SoundKeys.SoundEnabled, soundEnabled ? 1 : 0);
 
     // The music follows its own switches (see BackgroundSound and BackgroundMusic); this one stays for callers.
     [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Library API kept with its signature; the music has its own switches.")]
@@ -308,7 +307,7 @@ public sealed class SoundSystem : Behaviour
     }
 
     // The switch that decides whether a sound is made at all.
-    private bool SoundMade() => StoredSwitch.IsOn(Engine, StoredKeys.SoundEnabled);
+    private bool SoundMade() => StoredSwitch.IsOn(Engine, SoundKeys.SoundEnabled);
 
     // One entry of the name at random, then one of its clips at random (either may come out empty).
     private bool Pick(string soundName, out SoundContainer? container, out AudioClip? clip)

@@ -44,6 +44,9 @@ public sealed class Multiplicator : Behaviour
 
     public bool IsUnlocked => isDsiabled;
 
+    // Behind its barrier: the zone locked it and its guards still stand.
+    private bool Barred => !isDsiabled && lockedObject != null && lockedObject.ActiveSelf;
+
     public bool IsUsed => isExit;
 
     protected override void OnFirstFrame()
@@ -96,7 +99,53 @@ public sealed class Multiplicator : Behaviour
         {
             barrier.Enabled = true;
         }
+        // A crowd turned against the barrier may stand in the trigger already, and an overlap that began
+        // while the gate was barred brings no new contact: the next physics step looks for it.
+        lookInside = true;
     }
+
+    private bool lookInside;
+
+    // Room around the trigger's boxes for a humanoid's body.
+    private const float BodyReach = 0.15f;
+
+    protected override void OnPhysicsStep()
+    {
+        if (!lookInside)
+        {
+            return;
+        }
+        lookInside = false;
+        var crowd = HumanoidSaver.Instance?.HumanoidInGame;
+        if (crowd == null)
+        {
+            return;
+        }
+        var boxes = Colliders;
+        boxes.Clear();
+        SceneObject.GetBehaviours(boxes);
+        for (int h = 0; h < crowd.Count && !isExit; h++)
+        {
+            var human = crowd[h];
+            if (human.isDestroyed || !human.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var local = Transform.InverseTransformPoint(human.Transform.Position);
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                if (boxes[i] is BoxCollider box && Inside(local - box.Center, box.Size * 0.5f))
+                {
+                    Take(human);
+                    break;
+                }
+            }
+        }
+        boxes.Clear();
+    }
+
+    private static bool Inside(System.Numerics.Vector3 p, System.Numerics.Vector3 half) =>
+        MathF.Abs(p.X) <= half.X + BodyReach && MathF.Abs(p.Y) <= half.Y + BodyReach && MathF.Abs(p.Z) <= half.Z + BodyReach;
 
     /// <summary>Every solid collider of the gate's group becomes a trigger volume for the rest of the level.</summary>
     public void DisableColliders()
@@ -123,13 +172,18 @@ public sealed class Multiplicator : Behaviour
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player") || isExit)
+        // A barred gate takes nobody, whoever is pushed against its barrier; it opens with its guards.
+        if (!other.SceneObject.CompareTag("Player") || isExit || Barred)
         {
             return;
         }
+        Take(ComponentStorage.GetElement<Player>(other));
+    }
+
+    private void Take(Player? human)
+    {
         isExit = true;
         SoundPlayer.PlaySoundFx(GateOperation.Sound(mType));
-        var human = ComponentStorage.GetElement<Player>(other);
         human?.DownEnter(centerToMove!, applyAction, disableCollidersAction);
     }
 }

@@ -90,7 +90,7 @@ public sealed class GameLogic : Behaviour
         GlobalParameters.zoneNumber = -1;
         SetVisual();
         ParticleController.Instance?.Clear();
-        Player.isFinish = false;
+        Player.LeaveFinish();
         foreach (var generator in IGenerators)
         {
             if (generator == null)
@@ -191,7 +191,7 @@ public sealed class GameLogic : Behaviour
     {
         int levels = Math.Min(Economy.StageRule.LevelsPerStage, Math.Max(1, MainHandler.Instance.data.EmojyStackSize));
         // The popup takes one picture itself; the stage's other levels take theirs first.
-        var pictures = Shared.EmojyLogic.PopupEmojy;
+        var pictures = EmojyLogic.PopupEmojy;
         while (pictures.EmojyInJob.Count < levels - 1)
         {
             pictures.GetSprite();

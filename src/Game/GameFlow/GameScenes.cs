@@ -121,6 +121,7 @@ public static class GameScenes
         WindowTemplates.Build(engine, canvas);
         KeepPopupsOnTop(gameScreen);
         DevTools.Building.DebugWindowBuilder.Build(b);
+        HudTemplates.BuildScreenshotNotice(b);
         b.CreateObject("GuideDrawer").AddBehaviour<DevTools.GuideDrawer>();
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();
@@ -178,10 +179,12 @@ public static class GameScenes
         o.AddBehaviour<UI.Hud.TopAnchor>().canvas = canvas.SceneObject.GetBehaviour<Canvas>();
         var hints = o.AddBehaviour<CrowdCascade.Game.UI.OneTimeHints>();
         var size = new Vector2(980f, 110f);
-        var pill = Panel(engine, true, o.Transform, new Vector2(0f, HintY + 140f), size, HintBacking, size.Y * 0.5f);
+        // Below the side hints' row, so that both can show at once.
+        var pill = Panel(engine, true, o.Transform, new Vector2(0f, HintY + 150f), size, HintBacking, size.Y * 0.5f);
         pill.SceneObject.Name = "Hint";
         pill.RaycastTarget = false;
-        hints.line = Label(engine, true, pill.Transform, "Text", "", Vector2.Zero, size, HintSize);
+        hints.line = Label(engine, true, pill.Transform, "Text", "", Vector2.Zero, new Vector2(size.X - 60f, size.Y), 56f);
+        hints.line.ShrinkToFit = true;
         hints.pill = pill.SceneObject;
         pill.SceneObject.SetActive(false);
     }

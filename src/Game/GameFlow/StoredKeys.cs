@@ -1,4 +1,5 @@
 using System.Globalization;
+using CrowdCascade.Game.Audio;
 
 namespace CrowdCascade.Game.GameFlow;
 
@@ -17,15 +18,15 @@ public static class StoredKeys
     public const string TutorTapTap = "TutorTapTap";
     public const string TutorSteer = "TutorSteer";
     public const string LicenseAccept = "LicenseAccept";
-    public const string SoundState = "SoundState";
-    public const string MusicState = "MusicState";
-    public const string SoundEnabled = "sound_enabled";
-    public const string MusicEnabled = "music_enabled";
-    public const string OldSoundNamePrefix = "OldSoundName_";
+    public const string SoundState = SoundKeys.SoundState;
+    public const string MusicState = SoundKeys.MusicState;
+    public const string SoundEnabled = SoundKeys.SoundEnabled;
+    public const string MusicEnabled = SoundKeys.MusicEnabled;
+    public const string OldSoundNamePrefix = SoundKeys.OldSoundNamePrefix;
 
     // The volume sliders of the settings popup: whole numbers from 0 to 100, beside the two switches.
-    public const string SoundVolume = "SoundVolume";
-    public const string MusicVolume = "MusicVolume";
+    public const string SoundVolume = SoundKeys.SoundVolume;
+    public const string MusicVolume = SoundKeys.MusicVolume;
 
     // Read by the window when it opens: "auto", "smooth" or "fast"; and what auto last chose.
     public const string RenderQuality = "RenderQuality";
@@ -35,5 +36,5 @@ public static class StoredKeys
 
     public static string SkinLocked(int skinId) => SkinLockedPrefix + skinId.ToString(CultureInfo.InvariantCulture);
 
-    public static string OldSoundName(string soundName) => OldSoundNamePrefix + soundName;
+    public static string OldSoundName(string soundName) => SoundKeys.OldSoundName(soundName);
 }

@@ -1,5 +1,3 @@
-using CrowdCascade.Game.GameFlow.Loading;
-
 namespace CrowdCascade.Game.Shared;
 
 /// <summary>
@@ -10,10 +8,13 @@ namespace CrowdCascade.Game.Shared;
 /// </summary>
 public sealed class DirectoryContentSource : IContentSource
 {
+    /// <summary>A content file larger than this is refused before it is read.</summary>
+    public const long DefaultMaxFileBytes = 4L * 1024 * 1024;
+
     // A link pointing at a link inside the folder is followed this many times before the chain is refused.
     private const int MaxLinkDepth = 8;
 
-    public DirectoryContentSource(string root, long maxFileBytes = ContentLimits.MaxFileBytes)
+    public DirectoryContentSource(string root, long maxFileBytes = DefaultMaxFileBytes)
     {
         Root = root;
         MaxFileBytes = maxFileBytes;

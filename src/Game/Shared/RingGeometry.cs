@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
 using CrowdCascade.Platform.Rendering;
@@ -25,16 +24,19 @@ public static class RingGeometry
 
     public static float AngleOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
-    /// <summary>Thin boxes along the arc with their tops at <paramref name="top"/>, overlapping a little so no crack is left.</summary>
-    public static void AddArcColliders(Engine engine, Transform parent, float inner, float outer, ArcSpan span, string tag, float top)
+    /// <summary>
+    /// Thin boxes along the arc from <paramref name="startDegrees"/> over <paramref name="lengthDegrees"/>, with their
+    /// tops at <paramref name="top"/>, overlapping a little so no crack is left.
+    /// </summary>
+    public static void AddArcColliders(Engine engine, Transform parent, float inner, float outer, float startDegrees, float lengthDegrees, string tag, float top)
     {
-        int pieces = Math.Max(1, (int)MathF.Ceiling(span.Length / ColliderArcDegrees - 1e-4f));
-        float step = span.Length / pieces;
+        int pieces = Math.Max(1, (int)MathF.Ceiling(lengthDegrees / ColliderArcDegrees - 1e-4f));
+        float step = lengthDegrees / pieces;
         float middle = (inner + outer) * 0.5f;
         float width = 2f * outer * MathF.Sin(step * 0.5f * MathF.PI / 180f) * 1.02f;
         for (int i = 0; i < pieces; i++)
         {
-            float angle = span.Start + step * (i + 0.5f);
+            float angle = startDegrees + step * (i + 0.5f);
             var piece = engine.CreateTemplate("Collider", parent);
             piece.Tag = tag;
             piece.Transform.LocalPosition = OnRing(angle, middle, top - ColliderThickness * 0.5f);

@@ -14,7 +14,7 @@ namespace CrowdCascade.Game.Tests.DevTools;
 public sealed class FinishEveryLevelTests
 {
     // The top floor's two gates are both locked, and their guards stand on the far side of the tower, on
-    // neither turn before a gate: nothing is open until the crowd fights through to them.
+    // neither turn before a gate: nothing is open until the crowd fights through to them, past a barrier.
     private const string LockedTower = """
         { "name": "Locked", "start": { "angle": 90, "radius": 3 }, "finish": { "height": 18, "boss": { "angle": 90, "radius": 0 } },
           "floors": [
@@ -40,6 +40,8 @@ public sealed class FinishEveryLevelTests
 
         Assert.Equal("won", level.Result);
         Assert.Equal(2, level.Taken.Count);
+        // Through the guards first: a barred gate takes nobody.
+        Assert.Equal(4, level.EnemiesKilled);
     }
 
     // A hundred floors of sixteen traps each: every turn crosses four of them in a row at full speed, and

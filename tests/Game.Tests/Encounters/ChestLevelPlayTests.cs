@@ -43,7 +43,7 @@ public sealed class ChestLevelPlayTests : IDisposable
     public void A_chest_level_played_to_its_end_reports_its_chest(AutoPlayMode mode, string result, bool bossArrived)
     {
         var log = new Log(capture: true);
-        CrowdCascade.Game.Shared.StaticState.ResetForTests();
+        StaticState.ResetForTests();
         var engine = new CrowdCascade.Platform.Core.Engine(new CrowdCascade.Platform.Core.EngineOptions { Seed = 2, InMemorySettings = true, Log = log });
         Assert.True(GameBoot.Install(engine, acceptTerms: true, content.Directory));
         var probe = new SceneProbe(engine);

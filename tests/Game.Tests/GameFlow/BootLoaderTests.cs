@@ -1,5 +1,6 @@
-using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Scenes;
 
@@ -62,7 +63,7 @@ public sealed class BootLoaderTests
     [Fact]
     public void The_percent_labels_round_the_progress()
     {
-        CrowdCascade.Game.Shared.StaticState.ResetForTests();
+        StaticState.ResetForTests();
         try
         {
             var engine = new CrowdCascade.Platform.Core.Engine(new CrowdCascade.Platform.Core.EngineOptions { InMemorySettings = true });
@@ -88,7 +89,7 @@ public sealed class BootLoaderTests
         }
         finally
         {
-            CrowdCascade.Game.Shared.StaticState.ResetForTests();
+            StaticState.ResetForTests();
         }
     }
 

@@ -1,3 +1,5 @@
+using CrowdCascade.Game.DevTools;
+using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
 
 namespace CrowdCascade.Game.Tests.Shared;

@@ -11,7 +11,7 @@ public sealed class GridTests : GameTestBase
     {
         Handler.Config.platformDistance = spacing;
         var level = new Level();
-        level.Create(rows, columns);
+        level.Create(rows, columns, Handler.Config.platformDistance);
         return level;
     }
 

@@ -29,7 +29,7 @@ public sealed class StaticStateTests
 
             PlayTwoLevels(game, platform);
             var played = fields.Count(f => !fresh[f].Matches(f.GetValue(null)));
-            Type(game, "CrowdCascade.Game.Shared.StaticState").GetMethod("ResetForTests")!.Invoke(null, null);
+            Type(game, "CrowdCascade.Game.DevTools.StaticState").GetMethod("ResetForTests")!.Invoke(null, null);
 
             var left = fields.Where(f => !fresh[f].Matches(f.GetValue(null)))
                 .Select(f => $"{f.DeclaringType!.FullName}.{f.Name}: {Snapshot.Of(f)} after the reset, {fresh[f]} at first")

@@ -74,7 +74,7 @@ public static class GateTemplates
 
         // The lid carries the crowd until the gate is used; DisableColliders then opens the hole.
         var lid = engine.CreateTemplate("Lid", root.Transform);
-        AddArcColliders(engine, lid.Transform, innerRadius, outerRadius, span, "Floor", SurfaceLift);
+        AddArcColliders(engine, lid.Transform, innerRadius, outerRadius, span.Start, span.Length, "Floor", SurfaceLift);
 
         var trigger = engine.CreateTemplate("Trigger", root.Transform);
         trigger.Transform.LocalPosition = OnRing(middleAngle, middleRadius, SurfaceLift + TriggerHeight * 0.5f);

@@ -111,7 +111,7 @@ public sealed class TowerBuilder
             var arc = floor.Solid[s];
             var sector = engine.CreateTemplate("Sector " + s.ToString(CultureInfo.InvariantCulture), zoneObject.Transform);
             AddRenderer(sector, MeshBuilder.RingSector(floor.InnerRadius, floor.OuterRadius, arc.Start, arc.End, FloorThickness), s % 2 == 0 ? tone : otherTone);
-            AddArcColliders(engine, sector.Transform, floor.InnerRadius, floor.OuterRadius, arc, "Floor", 0f);
+            AddArcColliders(engine, sector.Transform, floor.InnerRadius, floor.OuterRadius, arc.Start, arc.Length, "Floor", 0f);
         }
         for (int g = 0; g < floor.Gates.Count; g++)
         {

@@ -13,7 +13,7 @@ namespace CrowdCascade.Game.GameFlow.Loading;
 public static class ContentLimits
 {
     /// <summary>A content file larger than this is refused before it is read.</summary>
-    public const long MaxFileBytes = 4L * 1024 * 1024;
+    public const long MaxFileBytes = DirectoryContentSource.DefaultMaxFileBytes;
 
     /// <summary>Entries of the level list, gaps included.</summary>
     public const int MaxLevels = 1000;

@@ -1,4 +1,5 @@
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.Economy;
 using CrowdCascade.Game.Shared;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.Shared.Grids.InGame;
@@ -14,20 +13,19 @@ public sealed class Level
     public int Rows;
     public int Columns;
 
-    /// <summary>A new board; the spacing is the configuration's platform distance.</summary>
-    public void Create(int rows, int columns)
+    /// <summary>A new board, its elements <paramref name="spacing"/> apart (the configuration's platform distance).</summary>
+    public void Create(int rows, int columns, float spacing)
     {
         Rows = rows;
         Columns = columns;
         levelGrid = new LevelGrid();
-        float d = MainHandler.Instance.Config.platformDistance;
         for (int i = 0; i < rows; i++)
         {
             var row = new GridColumn();
             levelGrid.Rows.Add(row);
             for (int j = 0; j < columns; j++)
             {
-                row.Column.Add(new GridElement { Row = i, Column = j, position = new Vector3(d * i, 0f, d * j) });
+                row.Column.Add(new GridElement { Row = i, Column = j, position = new Vector3(spacing * i, 0f, spacing * j) });
             }
         }
     }

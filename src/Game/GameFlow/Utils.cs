@@ -1,6 +1,4 @@
-using CrowdCascade.Game.GameFlow;
-
-namespace CrowdCascade.Game.Shared;
+namespace CrowdCascade.Game.GameFlow;
 
 public static class Utils
 {

@@ -4,7 +4,7 @@ using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.UI;
 
-namespace CrowdCascade.Game.Shared;
+namespace CrowdCascade.Game.DevTools;
 
 /// <summary>
 /// Every static the game keeps, back to its first-use value. Tests call it between cases; the game itself
@@ -33,7 +33,7 @@ public static class StaticState
         EncounterTally.Reset();
         UI.WinSteps.Reset();
         GameFlow.BonusLevel.Reset();
-        Tweens.MoverHandler.TO = null;
+        Shared.Tweens.MoverHandler.TO = null;
         Effects.CrowdEmotions.Instance = null;
         UI.Hud.Widgets.Instance = null;
         UI.Windows.WindowController.Instance = null;

@@ -1,4 +1,6 @@
-namespace CrowdCascade.Game.Shared;
+using CrowdCascade.Game.Shared;
+
+namespace CrowdCascade.Game.GameFlow;
 
 // The recent lists live for the run and start empty at each launch.
 public static class EmojyLogic

@@ -1,6 +1,6 @@
-using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
 
-namespace CrowdCascade.Game.Shared;
+namespace CrowdCascade.Game.GameFlow;
 
 /// <summary>Hands out pictures of one type without repeating the most recent ones.</summary>
 public sealed class EmojyContainer
