@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Platform.Core;
 
@@ -446,8 +447,52 @@ public sealed class AutoPlayer
             return routes.TryNearest(stand.Floor, stand.Angle, out var nearest) ? nearest : null;
         }
         LastPlan = routes.Plan(stand.Floor, stand.Angle, probe.CrowdCount);
+        if (probe.LevelType == nameof(LevelType.openCase) && KeyHunt(routes, stand, LastPlan) is { } keys)
+        {
+            LastPlan = keys;
+        }
         return LastPlan.First;
     }
+
+    // On a chest level only the chest's grade counts, not the crowd above it: a player who can spare the
+    // humanoids fights the key-keepers for their key, as long as the crowd still fills the same chest with
+    // room to spare.
+    private RoutePlan? KeyHunt(RoutePlanner routes, CrowdStand stand, RoutePlan best)
+    {
+        if (!best.Survives || MainHandler.Instance == null)
+        {
+            return null;
+        }
+        long floorOfGrade = 0;
+        foreach (var grade in MainHandler.Instance.Config.chest_data.chestData)
+        {
+            if (best.FinalCount < grade.MaxCount)
+            {
+                break;
+            }
+            floorOfGrade = grade.MaxCount;
+        }
+        long needed = floorOfGrade + Math.Max(KeyHuntSpare, floorOfGrade / 10);
+        Span<WayChoice> reachable = stackalloc WayChoice[RoutePlanner.MaxChoices];
+        int n = routes.Reachable(stand.Floor, stand.Angle, reachable);
+        for (int i = 0; i < n; i++)
+        {
+            var way = reachable[i];
+            if (way.Enemies <= 0 || way.Traps > 0 || best.First == way)
+            {
+                continue;
+            }
+            var plan = routes.PlanVia(way, probe.CrowdCount);
+            if (plan.Survives && plan.FinalCount >= needed)
+            {
+                return plan;
+            }
+        }
+        return null;
+    }
+
+    // Humanoids a key hunt leaves over the chest grade's least, at least.
+    private const long KeyHuntSpare = 10;
 
 
     // The signed change of the crowd's tower angle that brings the way's middle under the crowd's middle,

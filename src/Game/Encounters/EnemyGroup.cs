@@ -12,9 +12,10 @@ namespace CrowdCascade.Game.Encounters;
 /// </summary>
 public sealed class EnemyGroup : Behaviour
 {
-    // Key-keepers: the crowd keeps one key, which the first of them to die drops.
+    // Key-keepers: the crowd keeps a key for every KeepersPerKey of them (rounded up).
     public bool dropsKey;
-    private bool keyDropped;
+    public const int KeepersPerKey = 4;
+    private int keepersKilled;
 
     public List<OneEnemyItem> currentEnemy = new();
     public SceneObject? counterGroupTextObject;
@@ -87,11 +88,14 @@ public sealed class EnemyGroup : Behaviour
                 currentEnemy.RemoveAt(i);
             }
         }
-        if (dropsKey && !keyDropped && enemy_ != null)
+        if (dropsKey && enemy_ != null)
         {
-            // The keeper in front holds the key: the first to die drops it.
-            keyDropped = true;
-            KeyDrop.Drop(enemy_.Transform.Position);
+            // One keeper in every KeepersPerKey holds a key: the 1st, 5th, 9th... to die drops one.
+            if (keepersKilled % KeepersPerKey == 0)
+            {
+                KeyDrop.Drop(enemy_.Transform.Position);
+            }
+            keepersKilled++;
         }
         if (currentEnemy.Count == 0)
         {

@@ -23,7 +23,8 @@ public static class WinSteps
         {
             ChestRoomOpened = true;
             double level = GlobalParameters.DoubleLevelNumber - 1d;
-            screen.OpenPopup<ChestPopup>("ChestPopup", true, room => room.Initialize(level, () => Offer(game)));
+            // The offer opens once the room has gone, not over it as it shrinks away.
+            screen.OpenPopup<ChestPopup>("ChestPopup", room => room.Initialize(level, null), () => Offer(game), true, false, false);
             return;
         }
         Offer(game);
