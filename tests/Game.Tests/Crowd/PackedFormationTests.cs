@@ -1,5 +1,7 @@
 using System.Numerics;
+using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
+using CrowdCascade.Game.Tests.Builders;
 
 namespace CrowdCascade.Game.Tests.Crowd;
 
@@ -55,5 +57,29 @@ public sealed class PackedFormationTests
         Assert.Same(CrowdTemplates.FormationRings, CrowdFormation.Rings(CrowdFormation.CompactSlots, out float scale));
         Assert.Equal(1f, scale);
         Assert.Equal(22, CrowdFormation.CompactSlots);
+    }
+
+    // A crowd cannot move across the floor, only along it: a small one of small figures that filled a
+    // round patch around the start point would never meet what stands near the floor's edges.
+    [Theory]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(50)]
+    public void A_small_packed_crowd_stands_across_the_floor_and_a_larger_one_wider(int crowd)
+    {
+        var engine = GameEngines.Fresh(1);
+        var rings = CrowdFormation.Rings(200, out _);
+        var formation = CrowdFormation.BuildFormation(engine, rings);
+        var start = new Vector2(CrowdTemplates.StartPoint.X, CrowdTemplates.StartPoint.Z);
+
+        var taken = formation.NearestFirst(start)[..crowd].ToArray();
+        float across = taken.Max(p => p.position.Length()) - taken.Min(p => p.position.Length());
+        float along = taken.Max(p => p.position.X) - taken.Min(p => p.position.X);
+        var wider = formation.NearestFirst(start)[..(2 * crowd)].ToArray();
+
+        Assert.True(across > along, $"{crowd} stand {across} across the floor and {along} along it");
+        Assert.True(across > 0.5f, $"{crowd} reach only {across} across the floor");
+        float widerAlong = wider.Max(p => p.position.X) - wider.Min(p => p.position.X);
+        Assert.True(widerAlong > along + 0.1f, $"twice the crowd is {widerAlong} wide, {crowd} are {along}");
     }
 }
