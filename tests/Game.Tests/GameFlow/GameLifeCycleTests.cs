@@ -2,7 +2,6 @@ using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI;
 
 namespace CrowdCascade.Game.Tests.GameFlow;
