@@ -144,6 +144,12 @@ public sealed class GameLogic : Behaviour
         }
     }
 
+    /// <summary>
+    /// Leaves the pause, whatever the flag held: the pause popup's way out. A toggle here would pause again
+    /// when the HUD's pause button, pressed over the popup, has already cleared the flag.
+    /// </summary>
+    public void EndPause() => isPause = false;
+
     public void SetPauseSettings()
     {
         bool old = isPause;

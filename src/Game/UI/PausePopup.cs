@@ -31,9 +31,12 @@ public sealed class PausePopup : Popup
             return;
         }
         SoundPlayer.PlaySoundFx(SoundNames.Click);
-        GameLogic.Instance!.SetPause();
         Close();
     }
+
+    // However it closes (Resume, or a tap on the dark field that reaches no button), the pause ends with
+    // it, so that the HUD's pause button pauses again at its next press.
+    protected override void OnClosing() => GameLogic.Instance?.EndPause();
 
     public void Home()
     {

@@ -47,7 +47,13 @@ public abstract class Popup : Behaviour
             return;
         }
         isClose = true;
+        OnClosing();
         CloseMute();
+    }
+
+    // Runs once, as the popup starts to close by any button or by a tap on the dark field around it.
+    protected virtual void OnClosing()
+    {
     }
 
     public void CloseMute()

@@ -2,6 +2,8 @@ using System.Numerics;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
+using CrowdCascade.Game.UI.Hud;
+using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.Tests.UI;
@@ -43,6 +45,44 @@ public sealed class PopupPressTests
         Assert.False(g.Game.isPause);
         Assert.Equal(0, g.LiveCount<PausePopup>());
         Assert.Null(g.Top());
+    }
+
+    [Fact]
+    public void The_pause_button_pressed_over_its_popup_leaves_the_next_press_a_pause()
+    {
+        using var g = Running();
+        var button = FindButton(Widgets.Instance!.SceneObject.Transform, "PauseButton")!;
+        var at = Centre(g, button);
+        g.Tap(at);
+        g.Seconds(0.5f);
+        Assert.IsType<PausePopup>(g.Top());
+        // Pressed again while its popup shows (the dark field takes the tap): the game runs on, unpaused.
+        g.Tap(at);
+        g.Seconds(1f);
+        Assert.Null(g.Top());
+        Assert.False(g.Game.isPause);
+        // And the next press pauses again at once.
+        g.Tap(at);
+        g.Seconds(0.5f);
+        Assert.IsType<PausePopup>(g.Top());
+        Assert.True(g.Game.isPause);
+    }
+
+    private static Button? FindButton(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var c = parent.GetChild(i);
+            if (c.SceneObject.Name == name)
+            {
+                return c.SceneObject.GetBehaviour<Button>();
+            }
+            if (FindButton(c, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+        return null;
     }
 
     [Theory]
