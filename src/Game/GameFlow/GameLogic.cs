@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdCascade.Game.Audio;
-using CrowdCascade.Game.GameFlow.LevelBuilding;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.GameFlow.LevelBuilding;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Core;
