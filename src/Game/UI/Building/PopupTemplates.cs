@@ -64,6 +64,8 @@ public static class PopupTemplates
         popup.newSkin.Color = HudTemplates.CoinGold;
         popup.newSkin.ShrinkToFit = true;
         popup.newSkin.RaycastTarget = false;
+        // It crosses the tower where the gates' labels float: they keep off it rather than tangle with it.
+        popup.newSkin.HidesWorldLabels = true;
         popup.newSkin.SceneObject.AddBehaviour<CrowdCascade.Game.UI.Hud.Pulse>();
         popup.newSkin.SceneObject.SetActive(false);
         return popup;
