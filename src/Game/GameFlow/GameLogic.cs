@@ -90,7 +90,7 @@ public sealed class GameLogic : Behaviour
         GlobalParameters.zoneNumber = -1;
         SetVisual();
         ParticleController.Instance?.Clear();
-        Player.isFinish = false;
+        Player.LeaveFinish();
         foreach (var generator in IGenerators)
         {
             if (generator == null)
@@ -98,6 +98,10 @@ public sealed class GameLogic : Behaviour
                 throw new InvalidOperationException($"{SceneObject.Name}: every entry of Generators must implement IGenerate.");
             }
             generator.Generate();
+        }
+        if (BonusLevel.Playing && LevelLogic.Instance.CurrLevel != null)
+        {
+            BonusLevel.Apply(LevelLogic.Instance.CurrLevel.SceneObject);
         }
         BGMusic.Instance?.ClearSounds();
         StartGame();
@@ -233,6 +237,7 @@ public sealed class GameLogic : Behaviour
         isStarted = false;
         GameScreen.Instance?.EndTapTap();
         LevelReward.Fill(reward, HumanoidSaver.Instance?.humanoidCount ?? 0, GlobalParameters.DoubleLevelNumber);
+        BonusLevel.Won(reward);
         StoreWin();
         GameScreen.Instance?.OpenPopup<WinPopup>("WinPopup", true, popup => popup.Initialize(reward));
     }
@@ -243,6 +248,7 @@ public sealed class GameLogic : Behaviour
     {
         reward.Settle();
         reward.PayOnce();
+        WinSteps.Won();
         var level = LevelLogic.Instance!;
         // Reading the level normalises the stored number (a gap, a shortened list) to the one played.
         _ = level.Info;
