@@ -35,14 +35,20 @@ public static class BonusLevel
         level.GetBehavioursInChildren(gates, includeInactive: true);
         foreach (var gate in gates)
         {
-            gate.mType = gate.mType switch
-            {
-                MultiType.MinusSumm => MultiType.PlusSumm,
-                MultiType.division => MultiType.xFactor,
-                _ => gate.mType,
-            };
+            gate.mType = Good(gate.mType);
         }
     }
+
+    /// <summary>What a gate of that kind does on the bonus level.</summary>
+    public static MultiType Good(MultiType kind) => kind switch
+    {
+        MultiType.MinusSumm => MultiType.PlusSumm,
+        MultiType.division => MultiType.xFactor,
+        _ => kind,
+    };
+
+    /// <summary>What a gate of that kind does on the level being played.</summary>
+    public static MultiType AsPlayed(MultiType kind) => Playing ? Good(kind) : kind;
 
     /// <summary>A win was stored: a bonus level's win ends the bonus and pays its coins twice.</summary>
     public static void Won(RewardInGame reward)
