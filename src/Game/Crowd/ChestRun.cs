@@ -100,8 +100,7 @@ internal sealed class ChestRun : IEnumerator
         // gun wears it down.
         CrowdFinish.Reach(starter, lateJoinerStays: false);
         starter.isMove = false;
-        starter.jumpRigid.IsKinematic = true;
-        starter.jumpRigid.UseGravity = false;
+        starter.HoldBody();
         starter.ThisCollider.IsTrigger = true;
         starter.isRunning = true;
     }

@@ -39,8 +39,7 @@ internal sealed class CrowdDrop
         // The panel keeps the unblock, not the leader: a leader that dies or is parked within the delay
         // would take its own timers with it and leave steering blocked.
         touch.UnblockAfter(0.4f);
-        Player.DownMove = true;
-        Player.moveDownPlayer = leader;
+        Player.StartDrop(leader);
 
         var crowd = HumanoidSaver.Instance!.HumanoidInGame;
         followers.Clear();
@@ -57,8 +56,7 @@ internal sealed class CrowdDrop
         for (int i = 0; i < followers.Count; i++)
         {
             var follower = followers[i];
-            follower.jumpRigid.IsKinematic = true;
-            follower.jumpRigid.UseGravity = false;
+            follower.HoldBody();
             follower.isMove = true;
             tweens.Move(follower.Transform, goal, 0.25f).OnComplete(follower.hideAction);
         }
@@ -66,8 +64,7 @@ internal sealed class CrowdDrop
 
         tweens.KillTweensOf(leader.Transform);
         leader.isMove = true;
-        leader.jumpRigid.IsKinematic = true;
-        leader.jumpRigid.UseGravity = false;
+        leader.HoldBody();
         if (leader.MakeScaleRocket)
         {
             // A delayed call of the leader's own: unlike a routine it starts nothing new per drop, and the
@@ -113,11 +110,10 @@ internal sealed class CrowdDrop
         if (successor == null)
         {
             // Nobody left to land: the drop is over and the empty crowd loses.
-            Player.DownMove = false;
-            Player.moveDownPlayer = null;
+            Player.LoseDrop();
             return;
         }
-        Player.moveDownPlayer = successor;
+        Player.PassDrop(successor);
         successor.Engine.Tweens.KillTweensOf(successor.Transform);
         successor.Transform.Position = at;
         successor.SceneObject.SetActive(true);

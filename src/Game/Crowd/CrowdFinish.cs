@@ -48,7 +48,7 @@ internal static class CrowdFinish
         var level = LevelLogic.Instance!;
         var battle = level.enemyZone!;
         battle.SetMakeAttack();
-        Player.isFinish = true;
+        Player.EnterFinish();
         human.checkDown(true);
         level.RotateCamera();
         var slot = human.currentPoint;

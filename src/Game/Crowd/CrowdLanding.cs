@@ -27,7 +27,7 @@ internal sealed class CrowdLanding
             BurstPool.Instance?.Play(leader.LandParticles, leader.Transform.Position);
         }
         SoundPlayer.PlaySoundFx(SoundNames.Land);
-        Player.DownMove = false;
+        Player.EndDrop();
         leader.isMove = false;
         leader.isPlunging = false;
 
@@ -56,12 +56,11 @@ internal sealed class CrowdLanding
             }
             human.Transform.Position = landing;
             human.SceneObject.SetActive(true);
-            human.jumpRigid.IsKinematic = false;
-            human.jumpRigid.UseGravity = true;
+            human.ReleaseBody();
             human.isMove = false;
             if (!isFinish_)
             {
-                human.jumpRigid.Velocity = Vector3.UnitY * random.Range(human.JumpPower - 0.5f, human.JumpPower + 0.5f);
+                human.JumpUp(random.Range(human.JumpPower - 0.5f, human.JumpPower + 0.5f));
                 human.jumpAnimator?.Play("Jumping", 0, 0f);
             }
         }

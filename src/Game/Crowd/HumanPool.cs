@@ -163,8 +163,7 @@ public sealed class HumanPool : Behaviour
         humanoidStack[kind].Push(human);
         human.Transform.SetParent(parent, worldPositionStays: true);
         human.GoBackPool();
-        human.jumpRigid.IsKinematic = false;
-        human.jumpRigid.UseGravity = true;
+        human.ReleaseBody();
         human.ThisCollider.IsTrigger = false;
         human.SceneObject.SetActive(true);
     }

@@ -58,7 +58,7 @@ public sealed class HumanoidSaver : Behaviour
     public void ClearHumanoid()
     {
         HumanPool.Instance!.Clear();
-        Player.DownMove = false;
+        Player.EndDrop();
         HumanoidInGame.Clear();
         DrawPoints.Instance?.ReleaseAll();
         humanoidCount = 0;
@@ -219,9 +219,7 @@ public sealed class HumanoidSaver : Behaviour
             var human = order[held].humanoid!;
             order[held].humanoid = null;
             order[held].isFilled = false;
-            order[free].humanoid = human;
-            order[free].isFilled = true;
-            human.currentPoint = order[free];
+            human.TakeSlot(order[free]);
             free++;
             held--;
         }

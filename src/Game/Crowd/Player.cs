@@ -48,6 +48,28 @@ public sealed class Player : ExtendedMono
     public static bool isFinish;
     public static bool DownMove;
 
+    // The drop's statics change only here, as the drop goes: started by a leader, handed to a successor
+    // when the leader dies on the way, ended by the landing (the leader stays named) or lost with the crowd.
+    internal static void StartDrop(Player leader)
+    {
+        DownMove = true;
+        moveDownPlayer = leader;
+    }
+
+    internal static void PassDrop(Player successor) => moveDownPlayer = successor;
+
+    internal static void EndDrop() => DownMove = false;
+
+    internal static void LoseDrop()
+    {
+        DownMove = false;
+        moveDownPlayer = null;
+    }
+
+    internal static void EnterFinish() => isFinish = true;
+
+    internal static void LeaveFinish() => isFinish = false;
+
     [RunTimeOnly]
     internal Action<bool>? inGroundAction;
     private Vector3 rotateAlloc;
@@ -159,9 +181,7 @@ public sealed class Player : ExtendedMono
             DestroyHumanInternal(false);
             return false;
         }
-        currentPoint = candidate;
-        candidate.isFilled = true;
-        candidate.humanoid = this;
+        TakeSlot(candidate);
         if (needInit)
         {
             saver.EnterHumanInGame(this);
@@ -204,6 +224,43 @@ public sealed class Player : ExtendedMono
         CrowdDrop.HandOver(this, at);
         HumanPool.Instance!.ReturnObject(this, LevelLogic.Instance!.Info.PlayerType);
     }
+
+    /// <summary>Stands in this slot of the formation from now on; the slot it held is the caller's to free.</summary>
+    internal void TakeSlot(HumanPoint slot)
+    {
+        currentPoint = slot;
+        slot.isFilled = true;
+        slot.humanoid = this;
+    }
+
+    /// <summary>
+    /// Struck by a trap: dead at once, so that no other contact counts it while its death plays, and its
+    /// slot open for the crowd.
+    /// </summary>
+    internal void MarkStruck()
+    {
+        if (currentPoint != null)
+        {
+            currentPoint.isFilled = false;
+        }
+        isDestroyed = true;
+    }
+
+    // The body rides a tween or runs by itself: no gravity, no push from the physics.
+    internal void HoldBody()
+    {
+        jumpRigid.IsKinematic = true;
+        jumpRigid.UseGravity = false;
+    }
+
+    // The body falls and bounces under the physics again.
+    internal void ReleaseBody()
+    {
+        jumpRigid.IsKinematic = false;
+        jumpRigid.UseGravity = true;
+    }
+
+    internal void JumpUp(float speed) => jumpRigid.Velocity = Vector3.UnitY * speed;
 
     // The slot is given up before the registry regroups and refills, so that the survivors can close
     // the gap and an overflow humanoid can take it in the same call.
@@ -275,8 +332,7 @@ public sealed class Player : ExtendedMono
             return;
         }
         isMove = false;
-        jumpRigid.IsKinematic = true;
-        jumpRigid.UseGravity = false;
+        HoldBody();
         ThisCollider.IsTrigger = true;
         jumpAnimator?.Play("Run", 0, 0f);
         isRunning = true;

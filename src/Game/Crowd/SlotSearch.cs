@@ -83,9 +83,7 @@ internal static class SlotSearch
         {
             current.isFilled = false;
             current.humanoid = null;
-            human.currentPoint = candidate;
-            candidate.isFilled = true;
-            candidate.humanoid = human;
+            human.TakeSlot(candidate);
         }
     }
 

@@ -79,11 +79,7 @@ public sealed class TrapHandler : Behaviour
         {
             return;
         }
-        if (player_.currentPoint != null)
-        {
-            player_.currentPoint.isFilled = false;
-        }
-        player_.isDestroyed = true;
+        player_.MarkStruck();
         var effect = EffectFor(LevelLogic.Instance!.Info.PlayerType);
         if (effect != null)
         {

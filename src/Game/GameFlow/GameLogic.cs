@@ -90,7 +90,7 @@ public sealed class GameLogic : Behaviour
         GlobalParameters.zoneNumber = -1;
         SetVisual();
         ParticleController.Instance?.Clear();
-        Player.isFinish = false;
+        Player.LeaveFinish();
         foreach (var generator in IGenerators)
         {
             if (generator == null)

@@ -121,6 +121,7 @@ public static class GameScenes
         WindowTemplates.Build(engine, canvas);
         KeepPopupsOnTop(gameScreen);
         DevTools.Building.DebugWindowBuilder.Build(b);
+        HudTemplates.BuildScreenshotNotice(b);
         b.CreateObject("GuideDrawer").AddBehaviour<DevTools.GuideDrawer>();
 
         b.CreateObject("BGMusic").AddBehaviour<BGMusic>();

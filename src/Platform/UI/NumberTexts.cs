@@ -17,8 +17,9 @@ internal sealed class NumberTexts
     private readonly string[] negatives = Fill(-BlockSize);
 
     // The first blocks are made up front too: counts start there and grow past a thousand in play (a
-    // late level's crowd), often in the middle of it. Some 160 KB of texts, once.
-    private const int BlocksMadeUpFront = 4;
+    // late level's crowd, grown by its upgrades past four thousand), often in the middle of it. Some
+    // 320 KB of texts, once.
+    private const int BlocksMadeUpFront = 8;
 
     public NumberTexts()
     {

@@ -180,7 +180,7 @@ public sealed class KeyboardAndHudTests
     public void A_written_screenshot_shows_a_short_notice_that_the_next_picture_leaves_out()
     {
         using var g = Running();
-        var notice = Find(Widgets.Instance!.SceneObject.Transform, "ScreenshotNotice")!.SceneObject;
+        var notice = g.Engine.FindObjectOfType<ScreenshotNotice>()!.notice!;
         Assert.False(notice.ActiveSelf);
 
         // The backend reports the file once it is written: only then does the notice show.
@@ -202,6 +202,41 @@ public sealed class KeyboardAndHudTests
         g.Game.SetPause();
         g.Seconds(2.1f);
         Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_screenshot_notice_draws_over_the_start_popup_and_its_buttons()
+    {
+        using var g = new BootedGame();
+        g.UntilStartPopup();
+        g.Seconds(0.5f);
+        var start = g.Top()!;
+        var notice = g.Engine.FindObjectOfType<ScreenshotNotice>()!.notice!;
+
+        CrowdCascade.Game.DevTools.DeveloperTools.TakeScreenshot(g.Engine, false);
+        Assert.True(g.Engine.Screenshots.TryTake(out var path));
+        g.Engine.Screenshots.ReportCaptured(path);
+        g.Frames(1);
+        g.Engine.Ui.UpdateLayout();
+
+        // The notice sits over the popup's buttons' row: everything of the popup must draw before it.
+        var order = g.Engine.Ui.DrawOrder;
+        int noticeAt = -1, lastOfPopup = -1;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var t = order[i].SceneObject.Transform;
+            if (order[i].SceneObject == notice)
+            {
+                noticeAt = i;
+            }
+            if (t == start.SceneObject.Transform || t.IsChildOf(start.SceneObject.Transform))
+            {
+                lastOfPopup = i;
+            }
+        }
+        Assert.True(noticeAt >= 0, "the notice is laid out while it shows");
+        Assert.True(lastOfPopup >= 0, "the start popup is laid out");
+        Assert.True(noticeAt > lastOfPopup, $"the notice draws at {noticeAt}, under the start popup's element at {lastOfPopup}");
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using CrowdCascade.Game.UI.Hud;
 using CrowdCascade.Game.UI.Skins;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
+using CrowdCascade.Platform.Scenes;
 using CrowdCascade.Platform.UI;
 using static CrowdCascade.Game.UI.Building.UiFactory;
 
@@ -75,7 +76,6 @@ public static class HudTemplates
         widgets.crowdCount.ShrinkToFit = true;
 
         BuildTapTap(engine, root.Transform, screen);
-        BuildScreenshotNotice(engine, root);
         root.AddBehaviour<KeyboardControls>().screen = screen;
         var skins = root.AddBehaviour<PlayerSkins>();
         skins.containers.AddRange(SkinCatalog.Build());
@@ -134,10 +134,21 @@ public static class HudTemplates
         screen.tapTapTutorial = hint;
     }
 
-    // Low on the screen, over the start popup's buttons' row: seen at a glance, gone in two seconds.
-    private static void BuildScreenshotNotice(Engine engine, SceneObject root)
+    /// <summary>The notice's own canvas draws above the screens, their popups and the developer window.</summary>
+    public const int NoticeSortOrder = 50;
+
+    /// <summary>
+    /// The sign that a screenshot was written, low on the screen over the start popup's buttons' row: seen
+    /// at a glance, gone in two seconds. On a canvas of its own, as the popups draw over everything of the
+    /// screen's canvas and would hide it.
+    /// </summary>
+    public static void BuildScreenshotNotice(SceneBuilder b)
     {
-        var pill = Panel(engine, true, root.Transform, new Vector2(0f, 600f), new Vector2(900f, 110f), new Color(0.08f, 0.08f, 0.12f, 0.8f), 55f);
+        var engine = b.Engine;
+        var layer = b.CreateObject("NoticeCanvas");
+        layer.AddBehaviour<Canvas>().SortOrder = NoticeSortOrder;
+        RectTransform.Of(layer);
+        var pill = Panel(engine, true, layer.Transform, new Vector2(0f, 600f), new Vector2(900f, 110f), new Color(0.08f, 0.08f, 0.12f, 0.8f), 55f);
         pill.SceneObject.Name = "ScreenshotNotice";
         pill.RaycastTarget = false;
         pill.HidesWorldLabels = true;
@@ -145,7 +156,7 @@ public static class HudTemplates
         pill.SceneObject.Tag = DevTools.DeveloperTools.TagToIgnore;
         var text = Label(engine, true, pill.Transform, "Text", "Screenshot saved", Vector2.Zero, new Vector2(860f, 90f), 48f);
         text.ShrinkToFit = true;
-        var notice = root.AddBehaviour<ScreenshotNotice>();
+        var notice = layer.AddBehaviour<ScreenshotNotice>();
         notice.notice = pill.SceneObject;
         notice.text = text;
         notice.group = pill.SceneObject.AddBehaviour<CanvasGroup>();

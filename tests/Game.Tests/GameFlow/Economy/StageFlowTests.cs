@@ -1,5 +1,6 @@
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.Economy;
 using CrowdCascade.Game.Shared;
