@@ -42,7 +42,7 @@ public sealed class Widgets : Behaviour
     protected override void OnAfterFrame() => ShowCrowd();
 
     // A number shown already costs a comparison.
-    private void ShowCrowd() => crowdCount?.SetNumber(HumanoidSaver.Instance?.humanoidCount ?? 0);
+    private void ShowCrowd() => crowdCount?.SetNumber(HumanoidSaver.Instance?.ShownCount ?? 0);
 
     // The level's crowd kind is settled when it is built, before its start popup refreshes the HUD.
     private void UpdateCrowdIcon()
