@@ -109,6 +109,9 @@ public class AnimatorBenchmarks
     {
         public int Steps { get; private set; }
 
+        // The walk clip's animation event calls it by name.
+#pragma warning disable IDE0051
         private void Step() => Steps++;
+#pragma warning restore IDE0051
     }
 }

@@ -3,7 +3,6 @@ using CrowdCascade.Benchmarks.Core;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Audio;
 using CrowdCascade.Platform.Core;
 

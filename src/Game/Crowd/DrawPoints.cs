@@ -22,6 +22,11 @@ public sealed class DrawPoints : Behaviour
     public float gizmosRadius = 0.1f;
     public int clrIndex;
 
+    // How much a slot's distance from the start point along the formation's radius counts against its
+    // distance across: 1 fills a round patch; below 1 a small crowd spreads across the whole width of the
+    // floor first (so it still meets what stands near the floor's edges) and grows sideways as it gains.
+    public float radialWeight = 1f;
+
     // The slots nearest the start point first (ties in slot order), for the slot search and the regroup:
     // sorted again only when the rings are rebuilt, the formation moves or the start point changes, so a
     // death or a join walks one list instead of every humanoid searching every slot.
@@ -206,6 +211,9 @@ public sealed class DrawPoints : Behaviour
             keys = new SlotKey[slots];
         }
         int k = 0;
+        var centre = new Vector2(Transform.Position.X, Transform.Position.Z);
+        var outward = start - centre;
+        outward = outward.LengthSquared() > 1e-12f ? Vector2.Normalize(outward) : Vector2.UnitY;
         for (int r = 0; r < humanGrid_job.Count; r++)
         {
             var ring = humanGrid_job[r];
@@ -213,7 +221,15 @@ public sealed class DrawPoints : Behaviour
             {
                 var p = ring[i].position;
                 float dx = p.X - start.X, dz = p.Z - start.Y;
-                keys[k] = new SlotKey(dx * dx + dz * dz, k);
+                float distance = dx * dx + dz * dz;
+                // The very first slot is the search's fallback and keeps its plain distance, the largest of all.
+                if (radialWeight != 1f && k > 0)
+                {
+                    float along = dx * outward.X + dz * outward.Y;
+                    float across = dx * outward.Y - dz * outward.X;
+                    distance = across * across + radialWeight * radialWeight * along * along;
+                }
+                keys[k] = new SlotKey(distance, k);
                 nearest[k] = ring[i];
                 k++;
             }

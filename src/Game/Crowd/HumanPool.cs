@@ -14,6 +14,7 @@ public sealed class HumanPool : Behaviour
     public static HumanPool? Instance;
 
     public int size = 40;
+    private float figureScale = 1f;
     public Transform parent = null!;
     public Dictionary<HumanoidType, List<Player>> InGamePool = new();
     public Dictionary<HumanoidType, Stack<Player>> humanoidStack = new();
@@ -151,9 +152,33 @@ public sealed class HumanPool : Behaviour
         }
     }
 
+    /// <summary>
+    /// Sizes every humanoid to a packed formation's figures: drawing, collider and the drop leader's swell
+    /// all scale with it. Run once, after the pool is filled.
+    /// </summary>
+    public void SetFigureScale(float scale)
+    {
+        figureScale = scale;
+        foreach (var stack in humanoidStack.Values)
+        {
+            foreach (var human in stack)
+            {
+                Resize(human);
+            }
+        }
+    }
+
+    private void Resize(Player human)
+    {
+        human.MaxScale = human.MaxScale / human.standardScale * figureScale;
+        human.standardScale = figureScale;
+        human.Transform.LocalScale = System.Numerics.Vector3.One * figureScale;
+    }
+
     private void GenerateHuman(HumanoidType kind)
     {
         var human = Clone(GetPrefab(kind), parent);
+        Resize(human);
         human.PoolInitialize();
         humanoidStack[kind].Push(human);
     }

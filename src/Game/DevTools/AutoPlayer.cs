@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelData;
 using CrowdCascade.Platform.Core;
 
@@ -61,6 +62,10 @@ public sealed class AutoPlayer
     private bool shootingDone;
     private double gunReadySince = double.NaN;
     private double holdingSince;
+
+    // The latest moment (real seconds after the needle may be stopped) a stop is drawn from.
+    private const float NeedleWaitMax = 2.2f;
+    private double needleStopAt = double.NaN;
 
     public AutoPlayer(Engine engine, IAutoPlayProbe probe, AutoPlayMode mode = AutoPlayMode.Play)
     {
@@ -142,6 +147,32 @@ public sealed class AutoPlayer
         if (cooldown > 0)
         {
             cooldown--;
+            return;
+        }
+        if (Mode != AutoPlayMode.Idle && probe.TryGetNeedleTap(out var needleTap))
+        {
+            // A person stops the win's needle at some moment of its sweep, not at the best one.
+            if (double.IsNaN(needleStopAt))
+            {
+                needleStopAt = engine.Time.RealTime + engine.Random.Range(0f, NeedleWaitMax);
+            }
+            if (engine.Time.RealTime >= needleStopAt)
+            {
+                needleStopAt = double.NaN;
+                input.QueuePointerDown(needleTap);
+                tapPoint = needleTap;
+                tapReleasePending = true;
+                Taps++;
+            }
+            return;
+        }
+        needleStopAt = double.NaN;
+        if (Mode != AutoPlayMode.Idle && probe.TryGetRoomTap(out var roomTap))
+        {
+            input.QueuePointerDown(roomTap);
+            tapPoint = roomTap;
+            tapReleasePending = true;
+            Taps++;
             return;
         }
         if (probe.TryGetPopupTap(out var tap))
@@ -416,8 +447,53 @@ public sealed class AutoPlayer
             return routes.TryNearest(stand.Floor, stand.Angle, out var nearest) ? nearest : null;
         }
         LastPlan = routes.Plan(stand.Floor, stand.Angle, probe.CrowdCount);
+        if (probe.LevelType == nameof(LevelType.openCase) && KeyHunt(routes, stand, LastPlan) is { } keys)
+        {
+            LastPlan = keys;
+        }
         return LastPlan.First;
     }
+
+    // On a chest level only the chest's grade counts, not the crowd above it: a player who can spare the
+    // humanoids fights the key-keepers for their key, as long as the crowd still fills the same chest with
+    // room to spare.
+    private RoutePlan? KeyHunt(RoutePlanner routes, CrowdStand stand, RoutePlan best)
+    {
+        if (!best.Survives || MainHandler.Instance == null)
+        {
+            return null;
+        }
+        long floorOfGrade = 0;
+        foreach (var grade in MainHandler.Instance.Config.chest_data.chestData)
+        {
+            if (best.FinalCount < grade.MaxCount)
+            {
+                break;
+            }
+            floorOfGrade = grade.MaxCount;
+        }
+        long needed = floorOfGrade + Math.Max(KeyHuntSpare, floorOfGrade / 10);
+        Span<WayChoice> reachable = stackalloc WayChoice[RoutePlanner.MaxChoices];
+        int n = routes.Reachable(stand.Floor, stand.Angle, reachable);
+        for (int i = 0; i < n; i++)
+        {
+            var way = reachable[i];
+            if (way.Enemies <= 0 || way.Traps > 0 || best.First == way)
+            {
+                continue;
+            }
+            var plan = routes.PlanVia(way, probe.CrowdCount);
+            if (plan.Survives && plan.FinalCount >= needed)
+            {
+                return plan;
+            }
+        }
+        return null;
+    }
+
+    // Humanoids a key hunt leaves over the chest grade's least, at least.
+    private const long KeyHuntSpare = 10;
+
 
     // The signed change of the crowd's tower angle that brings the way's middle under the crowd's middle,
     // going round in the chosen direction. The crowd meets the way's edge well before; should it somehow

@@ -48,6 +48,20 @@ public interface IAutoPlayProbe
     /// <summary>A screen point (pixels from the bottom-left) whose tap closes the top popup; false when no open popup closes on a tap.</summary>
     bool TryGetPopupTap(out Vector2 pixel);
 
+    /// <summary>A screen point whose tap stops the win popup's sweeping needle; false while no needle sweeps.</summary>
+    bool TryGetNeedleTap(out Vector2 pixel)
+    {
+        pixel = default;
+        return false;
+    }
+
+    /// <summary>A screen point whose tap opens the chest room's next chest, leaves the room once no key is left, or takes a bonus level; false elsewhere.</summary>
+    bool TryGetRoomTap(out Vector2 pixel)
+    {
+        pixel = default;
+        return false;
+    }
+
     /// <summary>The steering input of the current level; false while there is none to press on.</summary>
     bool TryGetSteering(out SteeringSetup setup);
 

@@ -64,6 +64,21 @@ public sealed class LevelRecord
     [JsonPropertyName("enemiesKilled")]
     public int EnemiesKilled { get; init; }
 
+    // Keys the level's key-keepers dropped in the run; the keys held once the level and what followed its
+    // win (the chest room) were over; whether the chest room opened after the win.
+    [JsonPropertyName("keysEarned")]
+    public int KeysEarned { get; init; }
+
+    [JsonPropertyName("keys")]
+    public int Keys { get; set; }
+
+    [JsonPropertyName("chestRoom")]
+    public bool ChestRoom { get; set; }
+
+    // Whether this run was a bonus level (the level just won, with only good gates, taken from the offer).
+    [JsonPropertyName("bonus")]
+    public bool Bonus { get; init; }
+
     // Humanoids of the crowd killed by traps during the run.
     [JsonPropertyName("trapKills")]
     public int TrapKills { get; init; }

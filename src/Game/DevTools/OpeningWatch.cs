@@ -21,7 +21,7 @@ internal sealed class OpeningWatch
     private const float Seam = 0.5f;
 
     // How far a humanoid's middle may stand outside a gate's edge and still count as over it: its body's
-    // radius less a centimetre, so that a body that merely grazes the edge does not count.
+    // radius less a centimetre (at full size; it scales with the figure), so that a body that merely grazes the edge does not count.
     public const float Reach = CrowdTemplates.ColliderRadius + 0.04f;
 
     // Heights of a humanoid's middle above the floor's top that count as standing on the floor.
@@ -63,8 +63,8 @@ internal sealed class OpeningWatch
                 continue;
             }
             float angle = Shared.RingGeometry.AngleOf(local);
-            // Degrees of ring the reach covers at this radius.
-            float body = MathF.Asin(Math.Min(1f, Reach / radius)) * (180f / MathF.PI);
+            // Degrees of ring the reach covers at this radius; a packed formation's smaller figures reach less.
+            float body = MathF.Asin(Math.Min(1f, Reach * human.standardScale / radius)) * (180f / MathF.PI);
             for (int w = 0; w < ways.Length; w++)
             {
                 var way = ways[w];

@@ -235,6 +235,9 @@ public sealed class RoutePlanner
         return best ?? new RoutePlan(Array.Empty<WayChoice>(), count, false);
     }
 
+    /// <summary>The best route that starts with <paramref name="first"/> (one of <see cref="Reachable"/>'s ways).</summary>
+    public RoutePlan PlanVia(WayChoice first, long count) => PlanAfter(first, count);
+
     // Of two plans from the same floor, whether a beats b; an exact tie keeps b (the one found first).
     private static bool Better(RoutePlan a, RoutePlan b)
     {

@@ -3,6 +3,7 @@ using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelData;
+using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
 
@@ -49,6 +50,11 @@ public sealed class RunReporter
     private int enemiesAtStart;
     private int trapKillsAtStart;
     private int endEnemies;
+
+    // Keys dropped by key-keepers in the run, and what followed the win before the next level.
+    private int keysAtStart;
+    private bool levelBonus;
+    private int endKeysDropped;
     private int endTrapKills;
     private TrapMeeting[] endTrapMeetings = Array.Empty<TrapMeeting>();
     private long steadyBytes;
@@ -129,6 +135,7 @@ public sealed class RunReporter
 
         if (!wasRunning && running)
         {
+            AmendAfterWin();
             if (ending)
             {
                 Close(endBoss <= 0 ? LevelEnd.Won : LevelEnd.Lost);
@@ -142,6 +149,8 @@ public sealed class RunReporter
             levelMode = AutoPlayModeNames.Of(player?.Mode);
             runStartTime = engine.Time.Time;
             enemiesAtStart = EncounterTally.EnemiesKilled;
+            keysAtStart = EncounterTally.KeysDropped;
+            levelBonus = BonusLevel.Playing;
             trapKillsAtStart = EncounterTally.TrapKills;
             EncounterTally.ForgetTrapMeetings();
             crowdAtFinish = null;
@@ -165,6 +174,7 @@ public sealed class RunReporter
             endCrowd = crowdAtFinish ?? probe.CrowdCount;
             endBoss = Math.Max(0, probe.BossHp ?? 0);
             endEnemies = EncounterTally.EnemiesKilled - enemiesAtStart;
+            endKeysDropped = EncounterTally.KeysDropped - keysAtStart;
             endTrapKills = EncounterTally.TrapKills - trapKillsAtStart;
             endTrapMeetings = EncounterTally.TrapMeetings.ToArray();
             endStalls = stalls;
@@ -194,6 +204,7 @@ public sealed class RunReporter
     /// <summary>The report so far; a run in a window hands in its <paramref name="window"/> figures.</summary>
     public RunReport Build(AutoPlayMode? mode, WindowFigures? window = null)
     {
+        AmendAfterWin();
         var process = Process.GetCurrentProcess();
         process.Refresh();
         return new RunReport
@@ -276,9 +287,26 @@ public sealed class RunReporter
         }
     }
 
+    // A level's record is closed once its end popup shows; what followed the popup (the chest room and its
+    // keys) is known only when the next run starts or the report is written.
+    private bool amendPending;
+
+    private void AmendAfterWin()
+    {
+        if (!amendPending || levels.Count == 0)
+        {
+            return;
+        }
+        amendPending = false;
+        var last = levels[^1];
+        last.Keys = MainHandler.Instance != null ? (int)Math.Clamp(Coins.KeysCount, 0d, int.MaxValue) : 0;
+        last.ChestRoom = last.Result == "won" && WinSteps.ChestRoomOpened;
+    }
+
     private void Close(LevelEnd end)
     {
         ending = false;
+        amendPending = true;
         choices.Clear();
         player?.TakeChoices(choices);
         int reached = 0;
@@ -337,6 +365,8 @@ public sealed class RunReporter
             ReachedFinish = crowdAtFinish != null,
             BossHpLeft = endBoss,
             EnemiesKilled = endEnemies,
+            KeysEarned = endKeysDropped,
+            Bonus = levelBonus,
             TrapKills = endTrapKills,
             TrapMeetings = endTrapMeetings,
             Stalls = endStalls,

@@ -141,6 +141,56 @@ public sealed class SceneProbe : IAutoPlayProbe
         return false;
     }
 
+    public bool TryGetNeedleTap(out Vector2 pixel)
+    {
+        pixel = default;
+        if (TopPopup() is not WinPopup { IsClosing: false, NeedleSweeping: true } win
+            || engine.Time.RealTime - win.OpenedAt < win.tapGuardTime)
+        {
+            return false;
+        }
+        // Above the popup's panel, on its clear backdrop.
+        var screen = engine.Screen;
+        pixel = new Vector2(0.5f * screen.Width, 0.05f * screen.Height);
+        return true;
+    }
+
+    public bool TryGetRoomTap(out Vector2 pixel)
+    {
+        pixel = default;
+        if (TopPopup() is BonusLevelPopup { IsClosing: false, mainButton: { } play })
+        {
+            // Every bonus level is taken.
+            engine.Ui.UpdateLayout();
+            return Centre(play.SceneObject, out pixel);
+        }
+        if (TopPopup() is not ChestPopup { IsClosing: false } room)
+        {
+            return false;
+        }
+        engine.Ui.UpdateLayout();
+        if (room.CanOpen)
+        {
+            for (int i = 0; i < room.chests.Count; i++)
+            {
+                if (room.IsShut(i))
+                {
+                    return Centre(room.chests[i].SceneObject, out pixel);
+                }
+            }
+        }
+        return room.nextButton != null && room.nextButton.ActiveInHierarchy && Centre(room.nextButton, out pixel);
+    }
+
+    // The screen point at the middle of a UI element, when a tap there reaches it.
+    private bool Centre(CrowdCascade.Platform.Core.SceneObject target, out Vector2 pixel)
+    {
+        var rect = RectTransform.Of(target).ScreenRect;
+        pixel = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        var hit = engine.Ui.Raycast(pixel);
+        return hit != null && (hit.SceneObject == target || hit.Transform.IsChildOf(target.Transform));
+    }
+
     public bool TryGetSteering(out SteeringSetup setup)
     {
         setup = default;

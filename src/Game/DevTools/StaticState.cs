@@ -31,6 +31,8 @@ public static class StaticState
         SoundPlayer.ResetForTests();
         CrowdStatics.Reset();
         EncounterTally.Reset();
+        UI.WinSteps.Reset();
+        GameFlow.BonusLevel.Reset();
         Shared.Tweens.MoverHandler.TO = null;
         Effects.CrowdEmotions.Instance = null;
         UI.Hud.Widgets.Instance = null;

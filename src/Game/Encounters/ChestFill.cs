@@ -1,5 +1,6 @@
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.Encounters;
 
@@ -30,6 +31,34 @@ internal sealed class ChestFill
         {
             battle.chestHandler.index = 0;
             battle.chestAnimator.Play("Update", 0, 0f);
+        }
+    }
+
+    /// <summary>Level building: every look of the chest is created now, not when the first humanoid lands in it.</summary>
+    public void WakeLooks()
+    {
+        if (battle.chestHandler != null)
+        {
+            WakeOnce(battle.chestHandler.Transform);
+        }
+    }
+
+    // Switches every inactive object below on and straight off again, so that each has been created.
+    private static void WakeOnce(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (!child.SceneObject.ActiveSelf)
+            {
+                child.SceneObject.SetActive(true);
+                WakeOnce(child);
+                child.SceneObject.SetActive(false);
+            }
+            else
+            {
+                WakeOnce(child);
+            }
         }
     }
 

@@ -12,6 +12,10 @@ public static class EncounterTally
 
     public static int TrapKills { get; private set; }
 
+    public static int KeysDropped { get; private set; }
+
+    internal static void KeyDropped() => KeysDropped = Saturating.Add(KeysDropped, 1);
+
     // The trap meetings since the last ForgetTrapMeetings, bounded so that a run nobody reports on keeps
     // the same memory; a meeting past the bound goes unrecorded.
     public const int TrapMeetingCapacity = 1024;
@@ -55,6 +59,7 @@ public static class EncounterTally
     {
         EnemiesKilled = 0;
         TrapKills = 0;
+        KeysDropped = 0;
         meetings.Clear();
         TrapMeetingEpoch = 0;
     }

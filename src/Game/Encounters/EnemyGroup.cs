@@ -12,6 +12,11 @@ namespace CrowdCascade.Game.Encounters;
 /// </summary>
 public sealed class EnemyGroup : Behaviour
 {
+    // Key-keepers: the crowd keeps a key for every KeepersPerKey of them (rounded up).
+    public bool dropsKey;
+    public const int KeepersPerKey = 4;
+    private int keepersKilled;
+
     public List<OneEnemyItem> currentEnemy = new();
     public SceneObject? counterGroupTextObject;
     public WorldLabel? counterGroupTextMP;
@@ -82,6 +87,15 @@ public sealed class EnemyGroup : Behaviour
             {
                 currentEnemy.RemoveAt(i);
             }
+        }
+        if (dropsKey && enemy_ != null)
+        {
+            // One keeper in every KeepersPerKey holds a key: the 1st, 5th, 9th... to die drops one.
+            if (keepersKilled % KeepersPerKey == 0)
+            {
+                KeyDrop.Drop(enemy_.Transform.Position);
+            }
+            keepersKilled++;
         }
         if (currentEnemy.Count == 0)
         {

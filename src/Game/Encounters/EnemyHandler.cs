@@ -128,34 +128,12 @@ public sealed class EnemyHandler : Behaviour
         {
             Engine.DelayedCalls.Prepare<EnemyHandler>(ChestSteps[i]);
         }
-        if (chestHandler != null)
-        {
-            WakeOnce(chestHandler.Transform);
-        }
+        chest.WakeLooks();
         gun.Prepare(attackPoint);
         CallLater(nameof(ParkGuns), 0.1f);
     }
 
     public void ParkGuns() => gun.Park();
-
-    // Switches every inactive object below on and straight off again, so that each has been created.
-    private static void WakeOnce(Transform t)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i);
-            if (!child.SceneObject.ActiveSelf)
-            {
-                child.SceneObject.SetActive(true);
-                WakeOnce(child);
-                child.SceneObject.SetActive(false);
-            }
-            else
-            {
-                WakeOnce(child);
-            }
-        }
-    }
 
     public void SetMakeAttack() => fight.Start();
 

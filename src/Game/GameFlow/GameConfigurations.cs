@@ -14,4 +14,7 @@ public sealed class GameConfigurations
     public float platformDistance;
 
     public EmojiSettings emoji = new(5f, 10f);
+
+    // Figures the formation holds on screen at once; 22 is the hand-laid blob.
+    public FormationSettings formation = new(22);
 }

@@ -99,6 +99,10 @@ public sealed class GameLogic : Behaviour
             }
             generator.Generate();
         }
+        if (BonusLevel.Playing && LevelLogic.Instance.CurrLevel != null)
+        {
+            BonusLevel.Apply(LevelLogic.Instance.CurrLevel.SceneObject);
+        }
         BGMusic.Instance?.ClearSounds();
         StartGame();
     }
@@ -233,6 +237,7 @@ public sealed class GameLogic : Behaviour
         isStarted = false;
         GameScreen.Instance?.EndTapTap();
         LevelReward.Fill(reward, HumanoidSaver.Instance?.humanoidCount ?? 0, GlobalParameters.DoubleLevelNumber);
+        BonusLevel.Won(reward);
         StoreWin();
         GameScreen.Instance?.OpenPopup<WinPopup>("WinPopup", true, popup => popup.Initialize(reward));
     }
@@ -243,6 +248,7 @@ public sealed class GameLogic : Behaviour
     {
         reward.Settle();
         reward.PayOnce();
+        WinSteps.Won();
         var level = LevelLogic.Instance!;
         // Reading the level normalises the stored number (a gap, a shortened list) to the one played.
         _ = level.Info;

@@ -7,6 +7,8 @@ public sealed class BonusLevelPopup : Popup
 {
     [RunTimeOnly]
     private Action? endClickAction;
+    [RunTimeOnly]
+    private Action? playAction;
 
     protected override void OnAwake()
     {
@@ -18,11 +20,23 @@ public sealed class BonusLevelPopup : Popup
 
     public void Initialize(Action? endAction) => endClickAction = endAction;
 
+    /// <summary>Also keeps what taking the offer plays.</summary>
+    public void Initialize(Action? endAction, Action? play)
+    {
+        endClickAction = endAction;
+        playAction = play;
+    }
+
     // Neither of its buttons plays a sound: the advert, or the flow the decline leads to, brings its own.
     public void SetSpecialLevel()
     {
+        if (IsClosing)
+        {
+            return;
+        }
         Engine.Log.Info("This ADS Invoke");
         Close();
+        playAction?.Invoke();
     }
 
     public void NoThanks()

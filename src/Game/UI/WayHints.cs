@@ -176,9 +176,11 @@ public sealed class WayHints : Behaviour
             for (int g = 0; g < gates.Count; g++)
             {
                 var gate = gates[g];
-                string label = gate.Operation == MultiType.empty ? "?" : GateOperation.Label("{0} {1}", GateOperation.Sign(gate.Operation), gate.Operand);
-                var color = gate.Operation == MultiType.empty ? GateStyle.NeutralColor
-                    : GateOperation.Increases(gate.Operation) ? GateStyle.IncreaseColor : GateStyle.DecreaseColor;
+                // A bonus level plays its gates good.
+                var kind = BonusLevel.AsPlayed(gate.Operation);
+                string label = kind == MultiType.empty ? "?" : GateOperation.Label("{0} {1}", GateOperation.Sign(kind), gate.Operand);
+                var color = kind == MultiType.empty ? GateStyle.NeutralColor
+                    : GateOperation.Increases(kind) ? GateStyle.IncreaseColor : GateStyle.DecreaseColor;
                 ways.Add(new Way(f, gate.Span.Middle, gate.Span.Length * 0.5f, "\u25C0 " + label, label + " \u25B6", color));
                 labelOf.Add(null);
             }

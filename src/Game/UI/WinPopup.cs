@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Numerics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.UI.Hud;
+using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.Routines;
 using CrowdCascade.Platform.UI;
@@ -9,9 +11,11 @@ using CrowdCascade.Platform.UI;
 namespace CrowdCascade.Game.UI;
 
 /// <summary>
-/// Ends a won run: shows the stars the win earned, counts the coins won up (and the HUD's total with them),
-/// pays them once, and moves on to the next level by button, by a tap anywhere else once it is open, or by
-/// itself a moment after the count-up has ended.
+/// Ends a won run: shows the stars the win earned and the coins won, sweeps a needle over the lucky
+/// multipliers until a tap (or the wait) stops it, counts the lucky coins up (and the HUD's total with
+/// them), and moves on to the next level by button, by a tap anywhere else once the needle has stopped,
+/// or by itself a moment after the count-up has ended. The win paid the coins the needle pays at least;
+/// its stop pays the rest at once.
 /// </summary>
 public sealed class WinPopup : Popup, IPointerClickHandler
 {
@@ -39,6 +43,20 @@ public sealed class WinPopup : Popup, IPointerClickHandler
     // Real seconds the count-up takes.
     public float countUpTime = 1.1f;
 
+    // Real seconds the needle sweeps before it stops by itself.
+    public float needleTime = 3f;
+
+    // The row of multipliers (one label per slot, left to right) and the needle over it.
+    public List<TextLabel> needleSlots = new();
+    public RectTransform? needle;
+    public float needleWidth = 840f;
+    public static readonly Color SlotLit = Color.FromHex("#FFC83D");
+    public static readonly Color SlotDim = Color.White;
+
+    [RunTimeOnly]
+    private LuckyNeedle? lucky;
+    private double basePayout;
+
     private bool paid;
     private double startCoins;
     private float counted;
@@ -59,21 +77,88 @@ public sealed class WinPopup : Popup, IPointerClickHandler
     {
         Coins.PlaysCount = Coins.PlaysCount + 1;
         Reward = reward;
-        reward.Settle();
-        int perHumanoid = reward.PerHumanoid;
-        int lucky = reward.Multiplier;
+        var economic = MainHandler.Instance.Config.economic;
+        lucky = new LuckyNeedle(economic.minCountOfCoinsPerLevel, economic.maxCountOfCoinsPerLevel);
+        reward.Settle(lucky.Lowest);
         // The win has usually paid already: the count-up starts from the coins before it.
         startCoins = reward.Paid ? reward.CoinsBeforePay : Coins.CoinsCount;
+        basePayout = reward.Payout;
         counted = 0f;
         openedAt = Engine.Time.RealTime;
-        CoinsCountGet?.SetNumber(0);
-        if (HitValue != null)
+        for (int i = 0; i < LuckyNeedle.Slots; i++)
         {
-            HitValue.Text = $"{perHumanoid * reward.HumanCount} coins x {lucky} lucky";
+            string value = lucky.Value(i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (i < needleSlots.Count)
+            {
+                needleSlots[i].Text = "x" + value;
+            }
+            // Made here, not as the needle crosses the slots, so that the sweep makes no garbage.
+            sums[i] = $"{reward.CoinsCount} coins x {value} lucky";
         }
+        shownSlot = -1;
+        ShowNeedle();
         ShowStars(WinStars.ForLead(WinStars.Lead()));
         exitRoutine = StartRoutine(ExitAfterDelay());
     }
+
+    /// <summary>When the popup was set up (real seconds).</summary>
+    public double OpenedAt => openedAt;
+
+    /// <summary>The needle is still sweeping: a tap stops it.</summary>
+    public bool NeedleSweeping => lucky != null && !lucky.Stopped;
+
+    /// <summary>The multiplier under the needle now.</summary>
+    public int NeedleValue => lucky?.Current ?? 0;
+
+    /// <summary>Stops the needle where it is and pays what it shows; once.</summary>
+    public void StopNeedle()
+    {
+        if (lucky == null || lucky.Stopped || Reward == null)
+        {
+            return;
+        }
+        Reward.SettleLucky(lucky.Stop());
+        SoundPlayer.PlaySoundFx(SoundNames.Click);
+        ShowNeedle();
+    }
+
+    // The needle over its slot, the slot lit, and the sum of what it would pay.
+    private void ShowNeedle()
+    {
+        if (lucky == null || Reward == null)
+        {
+            return;
+        }
+        if (needle != null)
+        {
+            var p = needle.AnchoredPosition;
+            needle.AnchoredPosition = new Vector2((lucky.Position - 0.5f) * needleWidth, p.Y);
+        }
+        int slot = lucky.Slot;
+        for (int i = 0; i < needleSlots.Count; i++)
+        {
+            needleSlots[i].Color = i == slot ? SlotLit : SlotDim;
+        }
+        if (HitValue != null && lucky.Stopped)
+        {
+            HitValue.Text = sums[slot];
+        }
+        if (lucky.Stopped)
+        {
+            return;
+        }
+        CoinsCountGet?.SetNumber((int)Math.Min(basePayout, int.MaxValue));
+        Widgets.Instance?.ShowTotalCoins(startCoins + basePayout);
+        if (HitValue != null && shownSlot != slot)
+        {
+            shownSlot = slot;
+            HitValue.Text = sums[slot];
+        }
+    }
+
+    [RunTimeOnly]
+    private readonly string[] sums = new string[LuckyNeedle.Slots];
+    private int shownSlot = -1;
 
     public void ShowStars(int earned)
     {
@@ -89,14 +174,24 @@ public sealed class WinPopup : Popup, IPointerClickHandler
 
     protected override void OnFrame()
     {
-        if (Reward == null || paid || counted >= 1f)
+        if (Reward == null || paid || counted >= 1f || lucky == null)
         {
             return;
         }
+        if (!lucky.Stopped)
+        {
+            lucky.Step(Engine.Time.UnscaledDeltaTime);
+            if (Engine.Time.RealTime - openedAt >= needleTime)
+            {
+                StopNeedle();
+            }
+            ShowNeedle();
+            return;
+        }
         counted = Math.Min(1f, counted + Engine.Time.UnscaledDeltaTime / Math.Max(countUpTime, 0.01f));
-        // Fast at first, settling on the sum.
+        // Fast at first, settling on the sum: from the coins the win paid up to the lucky ones.
         float eased = 1f - (1f - counted) * (1f - counted);
-        double shown = Math.Floor(Reward.Payout * eased);
+        double shown = Math.Floor(basePayout + (Reward.Payout - basePayout) * eased);
         CoinsCountGet?.SetNumber((int)Math.Min(shown, int.MaxValue));
         Widgets.Instance?.ShowTotalCoins(startCoins + shown);
     }
@@ -119,18 +214,25 @@ public sealed class WinPopup : Popup, IPointerClickHandler
         }
         StopExit();
         SoundPlayer.PlaySoundFx(SoundNames.Click);
+        StopNeedle();
         Pay();
         GameLogic.Instance!.Restart();
         Close();
     }
 
-    // A tap beside the buttons skips the wait.
+    // A tap beside the buttons stops the needle, and once it has stopped, skips the wait.
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (Engine.Time.RealTime - openedAt >= tapGuardTime)
+        if (Engine.Time.RealTime - openedAt < tapGuardTime)
         {
-            NextLevel();
+            return;
         }
+        if (NeedleSweeping)
+        {
+            StopNeedle();
+            return;
+        }
+        NextLevel();
     }
 
     // The way on, for a press and for the exit routine alike; only a press clicks.
@@ -142,9 +244,11 @@ public sealed class WinPopup : Popup, IPointerClickHandler
             return;
         }
         StopExit();
+        // Moving on while it sweeps takes what it shows.
+        StopNeedle();
         Pay();
         Close();
-        GameLogic.Instance!.NextLevel();
+        WinSteps.Run(GameLogic.Instance!);
     }
 
     // Once per popup, whichever button or the timer moves it on.
@@ -170,7 +274,7 @@ public sealed class WinPopup : Popup, IPointerClickHandler
 
     private IEnumerator ExitAfterDelay()
     {
-        while (counted < 1f)
+        while (NeedleSweeping || counted < 1f)
         {
             yield return null;
         }

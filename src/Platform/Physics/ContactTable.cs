@@ -8,7 +8,7 @@ namespace CrowdCascade.Platform.Physics;
 internal sealed class ContactTable
 {
     // Sized for a crowd of a few hundred on a floor of planks, so play does not grow the table mid-level.
-    private const int InitialSize = 4096;
+    private const int InitialSize = 16384;
 
     private ulong[] keys = new ulong[InitialSize];
     private int[] values = new int[InitialSize];

@@ -18,9 +18,10 @@ internal sealed class ContactTracker
 
     private PairRecord[] records = new PairRecord[InitialRecords];
     private int recordCount;
-    // A crowd running into the boss begins many contacts in one step: room for them up front.
-    private ContactEvent[] events = new ContactEvent[1024];
-    private ContactEvent[] eventScratch = new ContactEvent[1024];
+    // A crowd running into the boss, or a packed crowd of a few hundred landing, begins many contacts in one
+    // step: room for them up front.
+    private ContactEvent[] events = new ContactEvent[4096];
+    private ContactEvent[] eventScratch = new ContactEvent[4096];
     private int eventCount;
 
     /// <summary>Contacts that began in the last update.</summary>

@@ -124,8 +124,9 @@ public sealed class GameAudioTests : IDisposable
         Assert.Equal(HeadlessRun.ExitOk, exit);
         var sounds = System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("sounds");
         int Count(string name) => sounds.TryGetProperty(name, out var n) ? n.GetInt32() : 0;
-        // Nobody presses a button here: the popups move on by themselves, and only a press clicks.
-        Assert.Equal(0, Count(SoundNames.Click));
+        // Nobody presses a button here: the popups move on by themselves, and only a press clicks; the one
+        // tap of each win stops its needle (the run ends at the third win, maybe before its tap).
+        Assert.InRange(Count(SoundNames.Click), 2, 3);
         Assert.Equal(3, Count(SoundNames.Win));
         Assert.True(Count(SoundNames.GateUp) + Count(SoundNames.GateDown) >= 3, json);
         Assert.True(Count(SoundNames.Land) >= 3, json);

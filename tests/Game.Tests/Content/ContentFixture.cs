@@ -14,7 +14,8 @@ internal static class ContentFixture
         ["GameConfigurations.json"] = """
             { "prefabList": [ { "playerType": "Humanoid", "HumanoidPrefab": "Humanoid" }, { "playerType": "Slime", "HumanoidPrefab": "Slime" } ],
               "chest_data": { "chestData": [ { "MaxCount": 10, "gunsInList": [ "GunBlaster" ] } ] },
-              "economic": { "minCountOfCoinsPerLevel": 1, "maxCountOfCoinsPerLevel": 5, "bigCoinCoin": 5 } }
+              "economic": { "minCountOfCoinsPerLevel": 1, "maxCountOfCoinsPerLevel": 5, "bigCoinCoin": 5 },
+              "formation": { "figures": 22 } }
             """,
         ["LevelList.json"] = """{ "levels": [ "LevelInfos/one.json" ] }""",
         ["LevelInfos/one.json"] = """

@@ -69,6 +69,8 @@ public sealed class ContentRefusalTests
         { "fog that ends before it starts", Info, "FogEndDistance", "10", Info, "$.FogEndDistance", "25 to 1000, not 10" },
         { "a fog colour past white", Info, "fogColor", "[ 2, 0, 0, 1 ]", Info, "$.fogColor", "0 to 1" },
         { "a coin multiplier below 0", Config, "economic/minCountOfCoinsPerLevel", "-3", Config, "$.economic.minCountOfCoinsPerLevel", "0 to 1000" },
+        { "a formation with no figures", Config, "formation/figures", "0", Config, "$.formation.figures", "1 to 300, not 0" },
+        { "a formation the pool could not make ahead", Config, "formation/figures", "100000", Config, "$.formation.figures", "1 to 300, not 100000" },
         { "a coin multiplier past any payout", Config, "economic/maxCountOfCoinsPerLevel", "1000000000", Config, "$.economic.maxCountOfCoinsPerLevel", "0 to 1000" },
 
         { "a level kind with no humanoid template", Info, "PlayerType", "\"Keys\"", Info, "$.PlayerType", "no template for it in prefabList (it has Humanoid, Slime)" },

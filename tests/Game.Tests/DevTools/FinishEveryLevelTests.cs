@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
@@ -54,7 +55,8 @@ public sealed class FinishEveryLevelTests
 
         Assert.Equal("won", level.Result);
         Assert.Equal(100, level.Taken.Count);
-        Assert.All(level.TrapMeetings, m => Assert.InRange(m.Killed, 1, CrowdTemplates.FormationRings.Sum(r => r.Slots)));
+        int shown = DrawPoints.Instance!.CallSize();
+        Assert.All(level.TrapMeetings, m => Assert.InRange(m.Killed, 1, shown));
     }
 
     private static LevelRecord Play(string tower, int startCount, AutoPlayMode mode, int seconds)

@@ -29,6 +29,10 @@ public sealed class TrapStandTests
     public void A_crowd_left_standing_on_a_blade_loses_only_those_on_its_plate_and_refills_beside_it()
     {
         ReachFloor();
+        // More crowd than the formation shows, so that the slots the plate keeps empty have someone to refill them.
+        HumanoidSaver.Instance!.humanoidCount += 2 * DrawPoints.Instance!.CallSize();
+        HumanoidSaver.Instance.CheckAndAdd();
+        Ticks(30);
         int before = HumanoidSaver.Instance!.humanoidCount;
         TurnTo(Blade);
         Ticks(30);
@@ -42,7 +46,8 @@ public sealed class TrapStandTests
             Assert.Equal(struck, HumanoidSaver.Instance.humanoidCount);
         }
         Assert.Equal(new TrapMeeting(before, before - struck), meeting);
-        Assert.InRange(meeting.Killed, 1, 15);
+        // The plate covers about a third of the formation, however many figures pack it.
+        Assert.InRange(meeting.Killed, 1, DrawPoints.Instance!.CallSize() * 2 / 3);
         Assert.True(HumanoidSaver.Instance.humanoidCount > DrawPoints.Instance!.CallSize(), "the crowd still fills the formation");
 
         // Turned off the plate, the slots it kept empty fill again.

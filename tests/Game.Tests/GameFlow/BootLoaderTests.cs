@@ -1,6 +1,5 @@
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Scenes;
 

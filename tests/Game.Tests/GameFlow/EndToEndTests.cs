@@ -38,7 +38,7 @@ public sealed class EndToEndTests
 
         // More crowd than slots, as a gate would make it: the formation fills and the rest wait as overflow.
         var saver = HumanoidSaver.Instance!;
-        saver.humanoidCount += 40;
+        saver.humanoidCount += DrawPoints.Instance!.CallSize() + 18;
         saver.CheckAndAdd();
         int onScreen = saver.HumanoidInGame.Count;
         Assert.Equal(0, DrawPoints.Instance!.emptyCount);

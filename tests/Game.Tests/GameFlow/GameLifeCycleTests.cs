@@ -2,7 +2,6 @@ using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI;
 
 namespace CrowdCascade.Game.Tests.GameFlow;
@@ -133,10 +132,12 @@ public sealed class GameLifeCycleTests
         {
             win.RestartLevel();
         }
-        g.Seconds(3f);
+        g.Seconds(then == "timer" ? win.needleTime + 3f : 3f);
 
+        // The needle, stopped by the press or by itself, paid its lucky part on top.
         bool replay = then == "restart";
-        Assert.Equal(100 + payout, Coins.CoinsCount);
+        Assert.Equal(100 + win.Reward!.Payout, Coins.CoinsCount);
+        Assert.Equal(0d, win.Reward.Payout % payout);
         Assert.Equal(replay ? 0 : 1, GlobalParameters.LevelNumber);
         Assert.Equal(replay ? 1d : 2d, GlobalParameters.DoubleLevelNumber);
         Assert.Equal(replay ? 2 : 1, g.Attempts(GlobalParameters.LevelNumber));

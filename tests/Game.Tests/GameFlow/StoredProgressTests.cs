@@ -1,6 +1,5 @@
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Diagnostics;
 
 namespace CrowdCascade.Game.Tests.GameFlow;

@@ -3,7 +3,6 @@ using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Platform.Core;
 
@@ -183,6 +182,11 @@ public sealed class SteadyStateAllocationTests : IDisposable
         for (int level = 0; level < count; level++)
         {
             var play = PlayLevel();
+            // A bonus level (taken by the autoplayer) replays the level just won.
+            if (play.Level == level - 1 && BonusLevel.WonLast)
+            {
+                level--;
+            }
             Assert.Equal(level, play.Level);
             Assert.NotEqual("none", play.Result);
             measured += play.DropFrames + play.BossFrames + play.QuietFrames;

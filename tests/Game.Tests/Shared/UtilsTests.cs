@@ -1,5 +1,4 @@
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 
 namespace CrowdCascade.Game.Tests.Shared;
 

@@ -23,15 +23,16 @@ public sealed class GamePopupTests
     }
 
     [Fact]
-    public void A_win_popup_left_alone_pays_once_and_moves_on_one_and_a_half_real_seconds_after_its_count_up()
+    public void A_win_popup_left_alone_stops_its_needle_pays_once_and_moves_on_one_and_a_half_real_seconds_after_its_count_up()
     {
         using var g = Running();
         double coins = Win(g, crowd: 12);
         var win = Assert.IsType<WinPopup>(g.Top());
 
-        // Game time stopped: the count-up and the exit go by real time.
+        // Game time stopped: the needle, the count-up and the exit go by real time. Left alone, the needle
+        // stops by itself; with one multiplier on the row it shows x1.
         g.Engine.Time.TimeScale = 0f;
-        g.Seconds(win.countUpTime + 0.05f);
+        g.Seconds(win.needleTime + win.countUpTime + 0.05f);
         Assert.True(win.CountedUp);
         g.Seconds(1.4f);
         Assert.IsType<WinPopup>(g.Top());

@@ -72,18 +72,98 @@ public sealed class RewardAndWinTests
         g.Frames(2);
         var win = (WinPopup)g.Top()!;
         var hud = Widgets.Instance!.wgts.Find(w => w.isTotalCoins)!;
+        double basePay = win.Reward!.Payout;
+        // While the needle sweeps the popup shows the coins the win has paid.
+        Assert.Equal(basePay.ToString(), win.CoinsCountGet!.Text);
+        Assert.Equal((100 + basePay).ToString(), hud.count!.Text);
+        g.Seconds(0.6f);
+        win.StopNeedle();
         g.Frames(1);
-        int early = int.Parse(win.CoinsCountGet!.Text);
+        int early = int.Parse(win.CoinsCountGet.Text);
         g.Seconds(1.5f);
 
-        Assert.InRange(early, 0, (int)win.Reward!.Payout - 1);
+        Assert.InRange(early, (int)basePay, Math.Max((int)basePay, (int)win.Reward.Payout - 1));
         Assert.Equal(win.Reward.Payout.ToString(), win.CoinsCountGet.Text);
-        Assert.Equal((100 + win.Reward.Payout).ToString(), hud.count!.Text);
+        Assert.Equal((100 + win.Reward.Payout).ToString(), hud.count.Text);
+        // Paid the moment it stopped, before the popup moves on.
+        Assert.Equal(100 + win.Reward.Payout, Coins.CoinsCount);
 
-        // The count-up ended after about 1.1 s; the popup moves on 1.5 s later.
         g.Seconds(1.3f);
         Assert.Equal(100 + win.Reward.Payout, Coins.CoinsCount);
         Assert.Equal(Coins.CoinsCount.ToString(), hud.count.Text);
+    }
+
+    [Theory]
+    // The shipped economy: 1 up to 5 laid out from the ends to the middle.
+    [InlineData(1, 5, new[] { 1, 2, 3, 4, 3, 2, 1 })]
+    [InlineData(2, 3, new[] { 2, 2, 2, 2, 2, 2, 2 })]
+    // Empty or reversed bounds give the least, as the old draw did.
+    [InlineData(3, 3, new[] { 3, 3, 3, 3, 3, 3, 3 })]
+    [InlineData(4, 1, new[] { 4, 4, 4, 4, 4, 4, 4 })]
+    [InlineData(0, 10, new[] { 0, 3, 6, 9, 6, 3, 0 })]
+    public void The_needle_row_runs_from_the_least_at_the_ends_to_the_most_in_the_middle(int min, int max, int[] row)
+    {
+        var needle = new LuckyNeedle(min, max);
+        Assert.Equal(row, Enumerable.Range(0, LuckyNeedle.Slots).Select(needle.Value));
+        Assert.Equal(row[0], needle.Lowest);
+    }
+
+    [Fact]
+    public void The_needle_sweeps_to_and_fro_and_stays_where_it_was_stopped()
+    {
+        var needle = new LuckyNeedle(1, 5) { SweepSeconds = 1f };
+        needle.Step(0.5f);
+        Assert.Equal(3, needle.Slot);
+        needle.Step(0.75f);
+        // Bounced off the right end: a quarter back.
+        Assert.Equal(0.75f, needle.Position, 3);
+        // A long frame bounces twice and never leaves the row.
+        needle.Step(2.6f);
+        Assert.InRange(needle.Position, 0f, 1f);
+        int shown = needle.Current;
+        Assert.Equal(shown, needle.Stop());
+        needle.Step(0.3f);
+        Assert.Equal(shown, needle.Current);
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("next")]
+    [InlineData("itself")]
+    public void The_win_pays_the_least_at_once_and_the_needle_the_rest_when_it_stops_once(string how)
+    {
+        using var g = Running();
+        Coins.CoinsCount = 100;
+        HumanoidSaver.Instance!.humanoidCount = 10;
+        g.Game.LevelWin();
+        double level = g.Game.reward.CoinsCount;
+        // What a quit in the win's frame keeps: the least the needle pays (x1 in the shipped economy).
+        Assert.Equal(100d + level, Coins.CoinsCount);
+        g.Frames(2);
+        var win = (WinPopup)g.Top()!;
+        g.Seconds(0.7f);
+        int shown = win.NeedleValue;
+        switch (how)
+        {
+            case "tap":
+                g.Tap(new Vector2(540f, 60f));
+                break;
+            case "next":
+                win.NextLevel();
+                break;
+            default:
+                g.Seconds(win.needleTime);
+                shown = win.Reward!.Multiplier;
+                break;
+        }
+        Assert.False(win.NeedleSweeping);
+        Assert.Equal(shown, win.Reward!.Multiplier);
+        // Stored the moment it stopped: a quit now keeps it.
+        Assert.Equal(100d + level * shown, Coins.CoinsCount);
+        win.StopNeedle();
+        g.Seconds(win.needleTime + 4f);
+        Assert.Equal(100d + level * shown, Coins.CoinsCount);
+        Assert.Equal(1, GlobalParameters.LevelNumber);
     }
 
     private static void Press(WinPopup win, string button)

@@ -48,7 +48,8 @@ public sealed class RunEndPopupTests : IDisposable
         // Set before its first counted frame.
         var win = (WinPopup)GameScreen.Instance!.CurrentPopupsP.Peek();
         win.countUpTime = countUp;
-        g.Seconds(countUp + 1.4f);
+        win.needleTime = 0.2f;
+        g.Seconds(0.2f + countUp + 1.4f);
         Assert.Same(win, g.Top());
         Assert.Same(MainHandler.Instance.levels[0], LevelLogic.Instance!.Info);
         g.Seconds(0.3f);
@@ -78,8 +79,8 @@ public sealed class RunEndPopupTests : IDisposable
     {
         using var g = Running();
         g.Sounds.Clear();
-        Win(g, crowd: 10);
-        g.Seconds(4f);
+        var win = Win(g, crowd: 10);
+        g.Seconds(win.needleTime + 3f);
         Assert.Equal(1, GlobalParameters.LevelNumber);
         g.TapAndSettle(new Vector2(540f, 300f));
         g.Sounds.Clear();

@@ -2,7 +2,6 @@ using System.Numerics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Input;

@@ -60,8 +60,11 @@ public sealed class Recorder : Behaviour
         WhenDestroyed?.Invoke(this);
     }
 
-    // Reached by name through CallLater and SendMessage.
+    // Reached by name through CallLater and SendMessage, which is what the tests check: the style rule
+    // cannot see that use.
+#pragma warning disable IDE0051
     private void Ping() => Write("Ping");
 
     private void Boom() => throw new InvalidOperationException("boom");
+#pragma warning restore IDE0051
 }

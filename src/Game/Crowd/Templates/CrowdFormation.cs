@@ -4,26 +4,94 @@ using CrowdCascade.Platform.Rendering;
 
 namespace CrowdCascade.Game.Crowd.Templates;
 
-/// <summary>The formation the crowd stands in, built from the rings in <see cref="CrowdTemplates.FormationRings"/>.</summary>
+/// <summary>
+/// The formation the crowd stands in. Up to <see cref="CompactSlots"/> figures it is the hand-laid blob of
+/// <see cref="CrowdTemplates.FormationRings"/>; a larger formation packs the same patch of floor (the same
+/// distances from the axis, the same arc either side of the front) with more rows of smaller figures, so
+/// that the floors, the gates' edges and the camera that suit the blob suit it too.
+/// </summary>
 public static class CrowdFormation
 {
-    /// <summary>The formation on the tower's axis, its rings arcs of the floor in front of the camera.</summary>
-    public static DrawPoints BuildFormation(Engine engine, Transform? parent = null)
+    /// <summary>The slots of the hand-laid formation.</summary>
+    public static int CompactSlots { get; } = CountSlots(CrowdTemplates.FormationRings);
+
+    /// <summary>The rings for a formation of at least <paramref name="figures"/> slots, and the figures' scale that fits them.</summary>
+    public static (float Radius, float Step, int Slots)[] Rings(int figures, out float figureScale)
+    {
+        figureScale = 1f;
+        if (figures <= CompactSlots)
+        {
+            return CrowdTemplates.FormationRings;
+        }
+        // Neighbours and rows stand a spacing apart; the spacing shrinks from the
+        // blob's until the patch holds enough, and the figures shrink with it.
+        for (float spacing = CrowdTemplates.FormationSpacing; spacing > CrowdTemplates.FormationMinSpacing; spacing -= 0.002f)
+        {
+            float scale = spacing / CrowdTemplates.FormationSpacing;
+            var rings = Packed(spacing, CrowdTemplates.ColliderRadius * scale);
+            if (CountSlots(rings) >= figures)
+            {
+                figureScale = scale;
+                return rings;
+            }
+        }
+        figureScale = CrowdTemplates.FormationMinSpacing / CrowdTemplates.FormationSpacing;
+        return Packed(CrowdTemplates.FormationMinSpacing, CrowdTemplates.ColliderRadius * figureScale);
+    }
+
+    /// <summary>The hand-laid formation on the tower's axis, its rings arcs of the floor in front of the camera.</summary>
+    public static DrawPoints BuildFormation(Engine engine, Transform? parent = null) =>
+        BuildFormation(engine, CrowdTemplates.FormationRings, parent);
+
+    /// <summary>The formation with the given rings (see <see cref="Rings"/>).</summary>
+    public static DrawPoints BuildFormation(Engine engine, (float Radius, float Step, int Slots)[] rings, Transform? parent = null)
     {
         var o = engine.CreateObject("DrawPoints", parent);
         o.SetActive(false);
         var points = o.AddBehaviour<DrawPoints>();
-        for (int r = 0; r < CrowdTemplates.FormationRings.Length; r++)
+        for (int r = 0; r < rings.Length; r++)
         {
-            var (radius, step, slots) = CrowdTemplates.FormationRings[r];
+            var (radius, step, slots) = rings[r];
             // Centred on the front; mirrored slots tie on distance and the earlier one wins, which is fine.
             float offset = CrowdTemplates.FrontAngle - step * (slots - 1) / 2f;
             points.config.Add(new LineConfig { Radius = radius, Step = step, Angle = step * slots + step / 2f, Offset = offset });
+        }
+        if (!ReferenceEquals(rings, CrowdTemplates.FormationRings))
+        {
+            points.radialWeight = CrowdTemplates.PackedRadialWeight;
         }
         points.colors.Add(new Color(1f, 0.3f, 0.3f));
         points.colors.Add(new Color(0.3f, 1f, 0.3f));
         points.colors.Add(new Color(0.3f, 0.3f, 1f));
         o.SetActive(true);
         return points;
+    }
+
+    // The blob's first ring (its single innermost slot, the farthest from the start point, which keeps every
+    // other slot usable by the slot search) and then rows from the outer edge in, each an arc centred on the
+    // front that keeps its bodies inside the blob's half arc.
+    private static (float Radius, float Step, int Slots)[] Packed(float spacing, float bodyRadius)
+    {
+        var rings = new List<(float, float, int)> { CrowdTemplates.FormationRings[0] };
+        float outer = CrowdTemplates.FormationOuterEdge - bodyRadius;
+        float rowGap = spacing;
+        for (float radius = outer; radius >= CrowdTemplates.FormationPackedInner; radius -= rowGap)
+        {
+            float step = spacing / radius * (180f / MathF.PI);
+            float halfArc = CrowdTemplates.FormationHalfArc - bodyRadius / radius * (180f / MathF.PI);
+            int slots = (int)MathF.Floor(2f * halfArc / step) + 1;
+            rings.Add((MathF.Round(radius, 3), step, slots));
+        }
+        return rings.ToArray();
+    }
+
+    private static int CountSlots((float Radius, float Step, int Slots)[] rings)
+    {
+        int n = 0;
+        foreach (var ring in rings)
+        {
+            n += ring.Slots;
+        }
+        return n;
     }
 }

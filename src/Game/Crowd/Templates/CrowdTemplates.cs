@@ -46,6 +46,18 @@ public static class CrowdTemplates
 
     public const float FrontAngle = -90f;
 
+    // A larger formation packs the same patch: from FormationPackedInner (the blob's second innermost row)
+    // out to the blob's outer edge, FormationHalfArc degrees either side of the front, bodies included
+    // (TowerRules.CrowdHalfWidth). Its figures shrink with their spacing, which starts at the blob's.
+    public const float FormationSpacing = 0.32f;
+    public const float FormationMinSpacing = 0.08f;
+    public const float FormationPackedInner = 2.05f;
+    public const float FormationOuterEdge = 4.35f;
+    public const float FormationHalfArc = 10f;
+    // A packed formation fills across the floor first: a crowd of 30 already reaches from near the floor's
+    // inner edge to near its outer one, where guards may stand, and 10, 50 and 200 differ in width.
+    public const float PackedRadialWeight = 0.25f;
+
     // The camera's framing under the pivot: on the crowd's side of the tower (-z in the world), raised,
     // pitched down at the front arc.
     public static readonly Vector3 CameraOffset = new(0f, 6.5f, -13f);

@@ -69,6 +69,7 @@ public sealed class EnemyTemplates
         crowd.human = BuildGroup(holder.Transform, "Figures", Figure);
         crowd.slime = BuildGroup(holder.Transform, "Slimes", SlimeFigure);
         crowd.keys = BuildGroup(holder.Transform, "KeyKeepers", KeyKeeper);
+        crowd.keys.dropsKey = true;
         return crowd;
     }
 

@@ -29,6 +29,9 @@ public static class ContentLimits
 
     public const int MaxRingsPerCrowd = 8;
 
+    /// <summary>Figures of the crowd's formation: each is a pooled humanoid made at the start and a body in the physics.</summary>
+    public const int MaxFormationFigures = 300;
+
     /// <summary>Enemies of one crowd: each becomes a figure on the floor.</summary>
     public const int MaxEnemiesPerCrowd = 500;
 

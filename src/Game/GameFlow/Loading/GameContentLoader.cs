@@ -122,6 +122,17 @@ public sealed class GameContentLoader
             config.emoji = new EmojiSettings(emoji.Float("minTime", config.emoji.minTime), emoji.Float("maxTime", config.emoji.maxTime));
             emoji.RejectUnknownFields();
         }
+        var formation = root.Object("formation");
+        if (formation != null)
+        {
+            int figures = formation.Int("figures", config.formation.figures);
+            if (figures < 1 || figures > ContentLimits.MaxFormationFigures)
+            {
+                throw formation.Error("figures", $"must lie in 1 to {ContentLimits.MaxFormationFigures}, not {figures}");
+            }
+            config.formation = new FormationSettings(figures);
+            formation.RejectUnknownFields();
+        }
         root.RejectUnknownFields();
         return config;
     }

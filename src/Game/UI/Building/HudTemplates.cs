@@ -75,6 +75,14 @@ public static class HudTemplates
         // A crowd of thousands still fits its pill.
         widgets.crowdCount.ShrinkToFit = true;
 
+        var keysPill = Panel(engine, true, top, new Vector2(415f, SecondRowY + 5f), new Vector2(210f, 90f), PillColor, 45f);
+        keysPill.SceneObject.Name = "KeysWidget";
+        keysPill.RaycastTarget = false;
+        keysPill.HidesWorldLabels = true;
+        Key(engine, keysPill.Transform, new Vector2(-55f, 0f));
+        widgets.keysCount = Label(engine, true, keysPill.Transform, "KeysCount", "0", new Vector2(45f, 0f), new Vector2(100f, 80f), 58f);
+        widgets.keysCount.ShrinkToFit = true;
+
         BuildTapTap(engine, root.Transform, screen);
         root.AddBehaviour<KeyboardControls>().screen = screen;
         var skins = root.AddBehaviour<PlayerSkins>();
@@ -171,6 +179,24 @@ public static class HudTemplates
         rim.RaycastTarget = false;
         var face = Panel(engine, true, rim.Transform, Vector2.Zero, new Vector2(size * 0.78f, size * 0.78f), CoinGold, size * 0.39f);
         face.RaycastTarget = false;
+    }
+
+    /// <summary>A gold key: a ring for the bow, a shaft and two teeth.</summary>
+    public static void Key(Engine engine, Transform parent, Vector2 position, float scale = 1f)
+    {
+        var icon = Child(engine, true, "KeyIcon", parent);
+        Rect(icon, position, new Vector2(80f * scale, 40f * scale));
+        var bow = Panel(engine, true, icon.Transform, new Vector2(-22f * scale, 0f), new Vector2(34f * scale, 34f * scale), CoinGold, 17f * scale);
+        bow.RaycastTarget = false;
+        var hole = Panel(engine, true, bow.Transform, Vector2.Zero, new Vector2(14f * scale, 14f * scale), Color.FromHex("#14141E"), 7f * scale);
+        hole.RaycastTarget = false;
+        var shaft = Panel(engine, true, icon.Transform, new Vector2(12f * scale, 0f), new Vector2(44f * scale, 10f * scale), CoinGold, 3f * scale);
+        shaft.RaycastTarget = false;
+        foreach (float x in new[] { 22f, 32f })
+        {
+            var tooth = Panel(engine, true, icon.Transform, new Vector2(x * scale, 9f * scale), new Vector2(6f * scale, 12f * scale), CoinGold, 2f * scale);
+            tooth.RaycastTarget = false;
+        }
     }
 
     // A little crowd member: a round head over a rounded body, in the crowd's blue.

@@ -64,6 +64,8 @@ public static class PopupTemplates
         popup.newSkin.Color = HudTemplates.CoinGold;
         popup.newSkin.ShrinkToFit = true;
         popup.newSkin.RaycastTarget = false;
+        // It crosses the tower where the gates' labels float: they keep off it rather than tangle with it.
+        popup.newSkin.HidesWorldLabels = true;
         popup.newSkin.SceneObject.AddBehaviour<CrowdCascade.Game.UI.Hud.Pulse>();
         popup.newSkin.SceneObject.SetActive(false);
         return popup;
@@ -96,21 +98,45 @@ public static class PopupTemplates
         var (root, popup) = Root<WinPopup>(engine, "WinPopup");
         // Clear, over the whole screen: a tap beside the buttons reaches the popup and skips its wait.
         root.AddBehaviour<Image>().Color = new Color(0f, 0f, 0f, 0f);
-        var panel = Panel(engine, true, root.Transform, Vector2.Zero, PanelSize, PanelColor);
-        Label(engine, true, panel.Transform, "Title", "LEVEL COMPLETE!", new Vector2(0f, -380f), new Vector2(860f, 140f), TitleSize);
+        var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(900f, 1240f), PanelColor);
+        Label(engine, true, panel.Transform, "Title", "LEVEL COMPLETE!", new Vector2(0f, -500f), new Vector2(860f, 140f), TitleSize);
         for (int i = 0; i < 3; i++)
         {
-            var star = Label(engine, true, panel.Transform, "Star" + (i + 1), "\u2605", new Vector2(-150f + 150f * i, -245f), new Vector2(150f, 130f), 120f);
+            var star = Label(engine, true, panel.Transform, "Star" + (i + 1), "\u2605", new Vector2(-150f + 150f * i, -365f), new Vector2(150f, 130f), 120f);
             star.Color = WinPopup.StarLit;
             popup.stars.Add(star);
         }
-        HudTemplates.Coin(engine, panel.Transform, new Vector2(-170f, -85f), 110f);
-        popup.CoinsCountGet = Label(engine, true, panel.Transform, "CoinsCountGet", "0", new Vector2(70f, -85f), new Vector2(360f, 140f), 120f);
+        HudTemplates.Coin(engine, panel.Transform, new Vector2(-170f, -215f), 110f);
+        popup.CoinsCountGet = Label(engine, true, panel.Transform, "CoinsCountGet", "0", new Vector2(70f, -215f), new Vector2(360f, 140f), 120f);
         popup.CoinsCountGet.ShrinkToFit = true;
-        popup.HitValue = Label(engine, true, panel.Transform, "HitValue", "", new Vector2(0f, 30f), new Vector2(860f, 80f), 46f);
-        popup.mainButton = Button(engine, true, panel.Transform, "NextButton", "Next", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(WinPopup.NextLevel));
-        Button(engine, true, panel.Transform, "RestartButton", "Replay", new Vector2(0f, 370f), ButtonSize, SecondaryButtonColor, popup, nameof(WinPopup.RestartLevel));
+        popup.HitValue = Label(engine, true, panel.Transform, "HitValue", "", new Vector2(0f, -105f), new Vector2(860f, 80f), 46f);
+        LuckyRow(engine, panel.Transform, popup);
+        popup.mainButton = Button(engine, true, panel.Transform, "NextButton", "Next", new Vector2(0f, 290f), ButtonSize, ButtonColor, popup, nameof(WinPopup.NextLevel));
+        Button(engine, true, panel.Transform, "RestartButton", "Replay", new Vector2(0f, 470f), ButtonSize, SecondaryButtonColor, popup, nameof(WinPopup.RestartLevel));
         return popup;
+    }
+
+    // The lucky row: one slot per multiplier, the needle over them, and a line saying what a tap does.
+    private static void LuckyRow(Engine engine, Transform parent, WinPopup popup)
+    {
+        const float rowY = 40f;
+        float slotWidth = popup.needleWidth / LuckyNeedle.Slots;
+        var row = Panel(engine, true, parent, new Vector2(0f, rowY), new Vector2(popup.needleWidth + 16f, 130f), new Color(0f, 0f, 0f, 0.35f), 30f);
+        row.SceneObject.Name = "LuckyRow";
+        row.RaycastTarget = false;
+        for (int i = 0; i < LuckyNeedle.Slots; i++)
+        {
+            float x = -popup.needleWidth * 0.5f + slotWidth * (i + 0.5f);
+            var tint = (i % 2 == 0) ? new Color(1f, 1f, 1f, 0.10f) : new Color(1f, 1f, 1f, 0.20f);
+            var cell = Panel(engine, true, row.Transform, new Vector2(x, 0f), new Vector2(slotWidth - 6f, 110f), tint, 18f);
+            cell.RaycastTarget = false;
+            popup.needleSlots.Add(Label(engine, true, cell.Transform, "Slot" + i, "x1", Vector2.Zero, new Vector2(slotWidth, 110f), 54f));
+        }
+        var needle = Panel(engine, true, parent, new Vector2(0f, rowY), new Vector2(14f, 170f), Color.FromHex("#FF4D6D"), 7f);
+        needle.SceneObject.Name = "Needle";
+        needle.RaycastTarget = false;
+        popup.needle = needle.RectTransform;
+        Label(engine, true, parent, "NeedleHint", "Tap to stop the needle!", new Vector2(0f, 150f), new Vector2(860f, 70f), 44f).Color = HudTemplates.CoinGold;
     }
 
     public static LosePopup Lose(Engine engine)
@@ -154,13 +180,33 @@ public static class PopupTemplates
     public static ChestPopup Chest(Engine engine)
     {
         var (root, popup) = Root<ChestPopup>(engine, "ChestPopup");
-        var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(900f, 900f), PanelColor);
-        Label(engine, true, panel.Transform, "Title", "CHEST KEYS", new Vector2(0f, -320f), new Vector2(860f, 140f), TitleSize);
-        Label(engine, true, panel.Transform, "Body", "Keys open the chests\nat the bottom of the tower.", new Vector2(0f, -150f), new Vector2(860f, 180f), BodySize);
-        popup.KeyCount = Label(engine, true, panel.Transform, "KeyCount", "0", new Vector2(0f, 0f), new Vector2(400f, 130f), 110f);
+        var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(960f, 1400f), PanelColor);
+        Label(engine, true, panel.Transform, "Title", "CHEST ROOM", new Vector2(0f, -590f), new Vector2(900f, 140f), TitleSize);
+        HudTemplates.Key(engine, panel.Transform, new Vector2(-70f, -460f), 1.6f);
+        popup.KeyCount = Label(engine, true, panel.Transform, "KeyCount", "0", new Vector2(60f, -460f), new Vector2(200f, 120f), 96f);
         popup.KeyCount.Color = HudTemplates.CoinGold;
-        Button(engine, true, panel.Transform, "AdsButton", "Get a key", new Vector2(0f, 170f), ButtonSize, ButtonColor, popup, nameof(ChestPopup.ADSAddKey));
-        popup.mainButton = Button(engine, true, panel.Transform, "NextButton", "Close", new Vector2(0f, 340f), ButtonSize, SecondaryButtonColor, popup, nameof(ChestPopup.Done));
+        popup.caption = Label(engine, true, panel.Transform, "Body", "Tap a chest to open it with a key", new Vector2(0f, -360f), new Vector2(900f, 80f), 48f);
+        popup.caption.ShrinkToFit = true;
+        for (int i = 0; i < 9; i++)
+        {
+            var at = new Vector2(-280f + 280f * (i % 3), -170f + 230f * (i / 3));
+            var chest = PlainButton(engine, true, panel.Transform, "Chest" + (i + 1), "", at, new Vector2(240f, 200f), Color.FromHex("#B5651D"));
+            var lid = Panel(engine, true, chest.Transform, new Vector2(0f, -55f), new Vector2(240f, 90f), Color.FromHex("#8B4513"), 30f);
+            lid.RaycastTarget = false;
+            var lockPlate = Panel(engine, true, chest.Transform, new Vector2(0f, 0f), new Vector2(50f, 60f), HudTemplates.CoinGold, 10f);
+            lockPlate.RaycastTarget = false;
+            var prize = Label(engine, true, chest.Transform, "Prize", "?", new Vector2(0f, 45f), new Vector2(230f, 100f), 56f);
+            prize.ShrinkToFit = true;
+            popup.prizeLabels.Add(prize);
+            var slot = chest.SceneObject.AddBehaviour<ChestRoomChest>();
+            slot.room = popup;
+            slot.index = i;
+            chest.OnClick.AddPersistentListener(slot, nameof(ChestRoomChest.Open));
+            popup.chests.Add(chest);
+        }
+        var next = Button(engine, true, panel.Transform, "NextButton", "Continue", new Vector2(0f, 560f), ButtonSize, ButtonColor, popup, nameof(ChestPopup.Done));
+        popup.mainButton = next;
+        popup.nextButton = next.SceneObject;
         return popup;
     }
 
@@ -171,7 +217,7 @@ public static class PopupTemplates
         Label(engine, true, panel.Transform, "Title", "BONUS LEVEL!", new Vector2(0f, -300f), new Vector2(860f, 140f), TitleSize);
         var stars = Label(engine, true, panel.Transform, "Stars", "\u2605", new Vector2(0f, -150f), new Vector2(300f, 160f), 150f);
         stars.Color = HudTemplates.CoinGold;
-        Label(engine, true, panel.Transform, "Body", "A tower full of coins.\nPlay it now?", new Vector2(0f, 0f), new Vector2(860f, 160f), BodySize);
+        Label(engine, true, panel.Transform, "Body", "Only good gates, twice the coins.\nPlay it now?", new Vector2(0f, 0f), new Vector2(860f, 160f), BodySize);
         popup.mainButton = Button(engine, true, panel.Transform, "PlayButton", "Play", new Vector2(0f, 170f), ButtonSize, ButtonColor, popup, nameof(BonusLevelPopup.SetSpecialLevel));
         Button(engine, true, panel.Transform, "NoThanksButton", "No thanks", new Vector2(0f, 330f), ButtonSize, SecondaryButtonColor, popup, nameof(BonusLevelPopup.NoThanks));
         return popup;

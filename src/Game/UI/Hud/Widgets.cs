@@ -31,6 +31,12 @@ public sealed class Widgets : Behaviour
 
     private double shownLevel = -1;
 
+    // The keys held: the stored ones and those dropped in this run; a new one swells the pill a moment.
+    public TextLabel? keysCount;
+    public const float KeyBumpSeconds = 0.6f;
+    private float keyBumpLeft;
+    private double storedKeys = double.NaN;
+
     protected override void OnCreated() => Instance = this;
 
     protected override void OnFirstFrame()
@@ -39,7 +45,43 @@ public sealed class Widgets : Behaviour
         ShowCrowd();
     }
 
-    protected override void OnAfterFrame() => ShowCrowd();
+    protected override void OnAfterFrame()
+    {
+        ShowCrowd();
+        if (keyBumpLeft > 0f && keysCount != null)
+        {
+            keyBumpLeft = Math.Max(0f, keyBumpLeft - Engine.Time.UnscaledDeltaTime);
+            float s = 1f + 0.5f * (keyBumpLeft / KeyBumpSeconds);
+            keysCount.Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
+        }
+    }
+
+    /// <summary>Shows the keys held, those of the run's tally included; <paramref name="bump"/> swells the count.</summary>
+    public void ShowKeys(bool bump = false)
+    {
+        if (keysCount == null)
+        {
+            return;
+        }
+        // A key dropped in play is shown from the keys read at the level's start: the store is not read in
+        // the middle of a run.
+        if (!bump || double.IsNaN(storedKeys))
+        {
+            storedKeys = Coins.KeysCount;
+        }
+        double held = storedKeys;
+        var reward = GameLogic.Instance?.reward;
+        // Paid rewards are in the store already.
+        if (reward != null && !reward.Paid)
+        {
+            held += reward.KeyCount;
+        }
+        keysCount.SetNumber((int)Math.Clamp(held, 0d, int.MaxValue));
+        if (bump)
+        {
+            keyBumpLeft = KeyBumpSeconds;
+        }
+    }
 
     // A number shown already costs a comparison.
     private void ShowCrowd() => crowdCount?.SetNumber(HumanoidSaver.Instance?.ShownCount ?? 0);
@@ -66,6 +108,7 @@ public sealed class Widgets : Behaviour
         UpdateCoinsCount();
         UpdateLevel();
         UpdateCrowdIcon();
+        ShowKeys();
     }
 
     public void UpdateCoinsCount()

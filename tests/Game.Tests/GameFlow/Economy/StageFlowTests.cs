@@ -1,9 +1,7 @@
-using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.Economy;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI;
 
 namespace CrowdCascade.Game.Tests.GameFlow.Economy;

@@ -2,7 +2,6 @@ using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.Economy;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI.Shop;
 
 namespace CrowdCascade.Game.Tests.GameFlow.Economy;

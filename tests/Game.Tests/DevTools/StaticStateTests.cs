@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using CrowdCascade.Game.Tests.Builders;
 
-namespace CrowdCascade.Game.Tests.Shared;
+namespace CrowdCascade.Game.Tests.DevTools;
 
 /// <summary>
 /// Every static field the game keeps must come back to its first-use value when the tests reset the

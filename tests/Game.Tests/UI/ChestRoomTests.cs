@@ -1,0 +1,149 @@
+using System.Numerics;
+using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Tests.GameFlow;
+using CrowdCascade.Game.UI;
+
+namespace CrowdCascade.Game.Tests.UI;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class ChestRoomTests
+{
+    private static BootedGame Won(double keys)
+    {
+        var g = new BootedGame();
+        g.UntilStartPopup();
+        g.TapAndSettle(new Vector2(540f, 300f));
+        Coins.KeysCount = keys;
+        HumanoidSaver.Instance!.humanoidCount = 10;
+        g.Game.LevelWin();
+        g.Frames(2);
+        ((WinPopup)g.Top()!).NextLevel();
+        g.Seconds(1f);
+        return g;
+    }
+
+    [Theory]
+    [InlineData(2d, false)]
+    [InlineData(3d, true)]
+    [InlineData(5d, true)]
+    public void Three_keys_open_the_chest_room_after_the_win(double keys, bool opens)
+    {
+        using var g = Won(keys);
+        Assert.Equal(opens, g.Top() is ChestPopup);
+        Assert.Equal(opens, WinSteps.ChestRoomOpened);
+        // The next level waits under the room.
+        Assert.Equal(opens ? 0 : 1, g.LiveCount<StartGamePopup>());
+    }
+
+    [Fact]
+    public void Each_chest_spends_a_key_and_pays_at_once_and_the_room_ends_when_the_keys_do()
+    {
+        using var g = Won(3d);
+        var room = Assert.IsType<ChestPopup>(g.Top());
+        double coins = Coins.CoinsCount;
+        Assert.False(room.nextButton!.ActiveSelf);
+
+        room.OpenChest(4);
+        // The same chest twice opens once.
+        room.OpenChest(4);
+        Assert.Equal(2d, Coins.KeysCount);
+        Assert.True(Coins.CoinsCount > coins || room.SkinWon != null);
+        Assert.NotEqual("?", room.prizeLabels[4].Text);
+
+        room.OpenChest(0);
+        room.OpenChest(8);
+        room.OpenChest(1);
+        Assert.Equal(0d, Coins.KeysCount);
+        Assert.Equal(3, room.Opened);
+        Assert.Equal("?", room.prizeLabels[1].Text);
+        Assert.True(room.nextButton.ActiveSelf);
+
+        room.Done();
+        g.Seconds(1f);
+        Assert.IsType<StartGamePopup>(g.Top());
+        Assert.Equal(1, GlobalParameters.LevelNumber);
+    }
+
+    [Theory]
+    [InlineData("many", 1e300)]
+    [InlineData("key", double.NaN)]
+    public void Damaged_or_huge_keys_read_back_within_range(string text, double value)
+    {
+        using var g = new BootedGame();
+        g.UntilStartPopup();
+        if (double.IsNaN(value))
+        {
+            g.Engine.Settings.SetString(StoredKeys.KeysCount, text);
+            Assert.Equal(0d, Coins.KeysCount);
+            Assert.Equal(0d, Coins.KeysCount);
+        }
+        else
+        {
+            Coins.KeysCount = value;
+            var reward = new RewardInGame { KeyCount = int.MaxValue };
+            reward.Complete();
+            Assert.True(double.IsFinite(Coins.KeysCount) && Coins.KeysCount > 1e12);
+        }
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class BonusLevelTests
+{
+    [Theory]
+    [InlineData(3d, false)]
+    [InlineData(4d, true)]
+    [InlineData(12d, false)]
+    [InlineData(13d, true)]
+    [InlineData(22d, true)]
+    [InlineData(double.NaN, false)]
+    public void Bonus_levels_are_offered_after_level_four_and_every_ninth_after_it_never_at_a_stage_end(double level, bool offered)
+    {
+        Assert.Equal(offered, BonusLevel.Offers(level));
+        Assert.False(BonusLevel.Offers(level) && CrowdCascade.Game.GameFlow.Economy.StageRule.EndsStage(level));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Taking_the_offer_replays_the_level_won_with_good_gates_declining_goes_on(bool take)
+    {
+        using var g = new BootedGame();
+        g.UntilStartPopup();
+        g.TapAndSettle(new Vector2(540f, 300f));
+        GlobalParameters.DoubleLevelNumber = 4;
+        HumanoidSaver.Instance!.humanoidCount = 10;
+        g.Game.LevelWin();
+        g.Frames(2);
+        ((WinPopup)g.Top()!).NextLevel();
+        g.Seconds(1f);
+        var offer = Assert.IsType<BonusLevelPopup>(g.Top());
+        if (take)
+        {
+            offer.SetSpecialLevel();
+        }
+        else
+        {
+            offer.NoThanks();
+        }
+        g.Seconds(1f);
+
+        Assert.IsType<StartGamePopup>(g.Top());
+        Assert.Equal(take, BonusLevel.Playing);
+        Assert.Equal(take ? 0 : 1, GlobalParameters.LevelNumber);
+        var gates = new List<CrowdCascade.Game.Encounters.Multiplicator>();
+        LevelLogic.Instance!.CurrLevel!.SceneObject.GetBehavioursInChildren(gates, includeInactive: true);
+        bool bad = gates.Exists(m => m.mType is CrowdCascade.Game.Shared.MultiType.MinusSumm or CrowdCascade.Game.Shared.MultiType.division);
+        if (take)
+        {
+            Assert.False(bad);
+            // Its win pays twice the level's coins and offers no second bonus.
+            g.TapAndSettle(new Vector2(540f, 300f));
+            g.Game.LevelWin();
+            Assert.False(BonusLevel.Playing);
+            Assert.True(BonusLevel.WonLast);
+            Assert.Equal(1, GlobalParameters.LevelNumber);
+        }
+    }
+}
