@@ -183,6 +183,7 @@ public static class GameScenes
         var pill = Panel(engine, true, o.Transform, new Vector2(0f, HintY + 150f), size, HintBacking, size.Y * 0.5f);
         pill.SceneObject.Name = "Hint";
         pill.RaycastTarget = false;
+        pill.HidesWorldLabels = true;
         hints.line = Label(engine, true, pill.Transform, "Text", "", Vector2.Zero, new Vector2(size.X - 60f, size.Y), 56f);
         hints.line.ShrinkToFit = true;
         hints.pill = pill.SceneObject;
