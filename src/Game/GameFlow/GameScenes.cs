@@ -57,6 +57,8 @@ public static class GameScenes
         Label(engine, true, canvas, "Title", "CROWD CASCADE", new Vector2(0f, -400f), new Vector2(1000f, 200f), 120f);
 
         var loader = screen.SceneObject.AddBehaviour<MainLoader>();
+        // The first launch's consent answers the keys and the pad as the game scene's popups do.
+        screen.SceneObject.AddBehaviour<KeyboardControls>().screen = screen;
         var sliderObject = b.CreateObject("ProgressBar", canvas);
         Rect(sliderObject, new Vector2(0f, 500f), new Vector2(800f, 60f));
         var back = sliderObject.AddBehaviour<Image>();
