@@ -6,6 +6,7 @@ using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
+using CrowdCascade.Platform.Input;
 
 namespace CrowdCascade.Game.Tests.GameFlow;
 
@@ -103,6 +104,24 @@ public sealed class BootedGame : IDisposable
         Engine.Tick(Frame);
         Engine.Input.QueuePointerUp(screenPoint);
         Engine.Tick(Frame);
+    }
+
+    /// <summary>A key pressed for one frame, then let go for one.</summary>
+    public void Press(Key key)
+    {
+        Engine.Input.QueueKeyDown(key);
+        Frames(1);
+        Engine.Input.QueueKeyUp(key);
+        Frames(1);
+    }
+
+    /// <summary>A pad button pressed for one frame, then let go for one.</summary>
+    public void Press(PadButton button)
+    {
+        Engine.Input.QueuePadButtonDown(button);
+        Frames(1);
+        Engine.Input.QueuePadButtonUp(button);
+        Frames(1);
     }
 
     /// <summary>A finger pressed at <paramref name="from"/>, moved to <paramref name="to"/> in even steps a frame apart, and lifted there.</summary>

@@ -24,24 +24,16 @@ public sealed class KeyboardAndHudTests
         return g;
     }
 
-    private static void Press(BootedGame g, Key key)
-    {
-        g.Engine.Input.QueueKeyDown(key);
-        g.Frames(1);
-        g.Engine.Input.QueueKeyUp(key);
-        g.Frames(1);
-    }
-
     [Fact]
     public void Escape_opens_the_pause_and_closes_it_again()
     {
         using var g = Running();
-        Press(g, Key.Escape);
+        g.Press(Key.Escape);
         g.Frames(2);
         Assert.IsType<PausePopup>(g.Top());
         Assert.True(g.Game.isPause);
 
-        Press(g, Key.Escape);
+        g.Press(Key.Escape);
         g.Seconds(0.5f);
         Assert.Null(g.Top());
         Assert.False(g.Game.isPause);
@@ -59,14 +51,11 @@ public sealed class KeyboardAndHudTests
         {
             if (pad)
             {
-                g.Engine.Input.QueuePadButtonDown(PadButton.East);
-                g.Frames(1);
-                g.Engine.Input.QueuePadButtonUp(PadButton.East);
-                g.Frames(1);
+                g.Press(PadButton.East);
             }
             else
             {
-                Press(g, Key.Backspace);
+                g.Press(Key.Backspace);
             }
         }
 
@@ -75,7 +64,7 @@ public sealed class KeyboardAndHudTests
         Assert.Null(g.Top());
         Assert.False(g.Game.isPause);
 
-        Press(g, Key.Escape);
+        g.Press(Key.Escape);
         g.Frames(2);
         Assert.IsType<PausePopup>(g.Top());
         Back();
@@ -89,13 +78,13 @@ public sealed class KeyboardAndHudTests
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
-        Press(g, Key.Space);
+        g.Press(Key.Space);
         g.Seconds(0.5f);
         Assert.True(g.Game.isStarted);
 
         g.Game.LevelWin();
         g.Frames(2);
-        Press(g, Key.Enter);
+        g.Press(Key.Enter);
         g.Frames(3);
         Assert.Equal(1, GlobalParameters.LevelNumber);
         Assert.True(Coins.CoinsCount > 0);

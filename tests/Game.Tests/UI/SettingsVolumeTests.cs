@@ -92,41 +92,19 @@ public sealed class SettingsVolumeTests : IDisposable
     {
         using var g = new BootedGame();
         var settings = OpenSettings(g);
-        void Press(Key? key, PadButton? button = null)
-        {
-            if (key is Key k)
-            {
-                g.Engine.Input.QueueKeyDown(k);
-            }
-            if (button is PadButton b)
-            {
-                g.Engine.Input.QueuePadButtonDown(b);
-            }
-            g.Frames(1);
-            if (key is Key k2)
-            {
-                g.Engine.Input.QueueKeyUp(k2);
-            }
-            if (button is PadButton b2)
-            {
-                g.Engine.Input.QueuePadButtonUp(b2);
-            }
-            g.Frames(1);
-        }
-
         // Nothing chosen yet: left works on the sound.
-        Press(Key.Left);
+        g.Press(Key.Left);
         Assert.Same(settings.soundVolume, settings.Chosen);
         Assert.Equal(90, g.Engine.Settings.GetInt(StoredKeys.SoundVolume, -1));
-        Press(null, PadButton.DPadDown);
+        g.Press(PadButton.DPadDown);
         Assert.Same(settings.musicVolume, settings.Chosen);
         Assert.Equal(Color.White, settings.soundVolume!.knob!.Color);
         Assert.NotEqual(Color.White, settings.musicVolume!.knob!.Color);
-        Press(Key.Left);
-        Press(null, PadButton.DPadLeft);
-        Press(Key.Up);
-        Press(Key.Right);
-        Press(Key.Right);
+        g.Press(Key.Left);
+        g.Press(PadButton.DPadLeft);
+        g.Press(Key.Up);
+        g.Press(Key.Right);
+        g.Press(Key.Right);
 
         Assert.Equal(80, g.Engine.Settings.GetInt(StoredKeys.MusicVolume, -1));
         Assert.Equal(100, g.Engine.Settings.GetInt(StoredKeys.SoundVolume, -1));
