@@ -58,6 +58,8 @@ public static class GameScenes
         Label(engine, true, canvas, "Title", "CROWD CASCADE", new Vector2(0f, -400f), new Vector2(1000f, 200f), 120f);
 
         var loader = screen.SceneObject.AddBehaviour<MainLoader>();
+        // The first launch's consent answers the keys and the pad as the game scene's popups do.
+        screen.SceneObject.AddBehaviour<KeyboardControls>().screen = screen;
         var sliderObject = b.CreateObject("ProgressBar", canvas);
         Rect(sliderObject, new Vector2(0f, 500f), new Vector2(800f, 60f));
         var back = sliderObject.AddBehaviour<Image>();
@@ -201,6 +203,7 @@ public static class GameScenes
         var pill = Panel(engine, true, o.Transform, new Vector2(0f, HintY + 150f), size, HintBacking, size.Y * 0.5f);
         pill.SceneObject.Name = "Hint";
         pill.RaycastTarget = false;
+        pill.HidesWorldLabels = true;
         hints.line = Label(engine, true, pill.Transform, "Text", "", Vector2.Zero, new Vector2(size.X - 60f, size.Y), 56f);
         hints.line.ShrinkToFit = true;
         hints.pill = pill.SceneObject;
