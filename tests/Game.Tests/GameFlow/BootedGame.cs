@@ -78,6 +78,19 @@ public sealed class BootedGame : IDisposable
         Frames(30);
     }
 
+    /// <summary>Opens the settings popup from the game screen and lets it animate in, its layout current.</summary>
+    public SettingsPopup OpenSettings()
+    {
+        GameScreen.Instance!.Settings();
+        Frames(20);
+        Engine.Ui.UpdateLayout();
+        return Assert.IsType<SettingsPopup>(Top());
+    }
+
+    /// <summary>The one sound effect in use playing the clip of this name.</summary>
+    public SoundFx Playing(string clip) =>
+        Engine.FindObjectsOfType<SoundFx>().Single(fx => fx.InUse && fx.audioSource!.Clip!.Name == clip);
+
     public Popup? Top()
     {
         var screen = GameScreen.Instance;

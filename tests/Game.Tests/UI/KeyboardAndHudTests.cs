@@ -48,6 +48,42 @@ public sealed class KeyboardAndHudTests
         Assert.Equal(0, g.LiveCount<PausePopup>());
     }
 
+    // Backspace and the pad's east button back out of a popup, but a stray one does not stop the run.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_keys_leave_the_pause_but_do_not_open_it(bool pad)
+    {
+        using var g = Running();
+        void Back()
+        {
+            if (pad)
+            {
+                g.Engine.Input.QueuePadButtonDown(PadButton.East);
+                g.Frames(1);
+                g.Engine.Input.QueuePadButtonUp(PadButton.East);
+                g.Frames(1);
+            }
+            else
+            {
+                Press(g, Key.Backspace);
+            }
+        }
+
+        Back();
+        g.Frames(2);
+        Assert.Null(g.Top());
+        Assert.False(g.Game.isPause);
+
+        Press(g, Key.Escape);
+        g.Frames(2);
+        Assert.IsType<PausePopup>(g.Top());
+        Back();
+        g.Seconds(0.5f);
+        Assert.Null(g.Top());
+        Assert.False(g.Game.isPause);
+    }
+
     [Fact]
     public void Space_starts_the_run_and_Enter_presses_the_win_popups_next_button()
     {
