@@ -33,7 +33,8 @@ public sealed class CommandLine
           --guides                 draw the level designer's guides over the scene: formation slots,
                                    enemy crowds, zones and ways down, the boss's line
           --dev-pad F:B[,F:B...]   developer's stand-in for a gamepad (a virtual display has none): press
-                                   pad button B (south, start, left, right) at frame F, let go a frame later
+                                   pad button B (south, start, left, right, east, north) at frame F,
+                                   let go a frame later
           --help                   show this text
         """;
 
@@ -228,11 +229,13 @@ public sealed class CommandLine
                 "start" => CrowdCascade.Platform.Input.PadButton.Start,
                 "left" => CrowdCascade.Platform.Input.PadButton.DPadLeft,
                 "right" => CrowdCascade.Platform.Input.PadButton.DPadRight,
+                "east" => CrowdCascade.Platform.Input.PadButton.East,
+                "north" => CrowdCascade.Platform.Input.PadButton.North,
                 _ => null,
             } : null;
             if (button == null || !int.TryParse(pieces[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame <= 0)
             {
-                error = $"{option} needs FRAME:BUTTON pairs (a frame above 0; south, start, left or right), not '{part}'";
+                error = $"{option} needs FRAME:BUTTON pairs (a frame above 0; south, start, left, right, east or north), not '{part}'";
                 return;
             }
             presses.Add((frame, button.Value));

@@ -28,7 +28,7 @@ public sealed class CommandLineTests
         { new[] { "--quality", "ultra" }, "--quality needs auto, smooth or fast, not 'ultra'" },
         { new[] { "--quality" }, "--quality needs a value" },
         { new[] { "--headless", "--quality", "fast" }, "--quality needs a window" },
-        { new[] { "--dev-pad", "60:north" }, "--dev-pad needs FRAME:BUTTON pairs" },
+        { new[] { "--dev-pad", "60:west" }, "--dev-pad needs FRAME:BUTTON pairs" },
         { new[] { "--dev-pad", "0:south" }, "--dev-pad needs FRAME:BUTTON pairs" },
         { new[] { "--dev-pad", "60" }, "--dev-pad needs FRAME:BUTTON pairs" },
         { new[] { "--headless", "--dev-pad", "60:south" }, "--dev-pad needs a window" },
@@ -46,9 +46,13 @@ public sealed class CommandLineTests
     [Fact]
     public void Pad_presses_are_read_in_the_order_given()
     {
-        var options = CommandLine.Parse(new[] { "--dev-pad", "60:south,90:START, 120:left" }, out var error);
+        var options = CommandLine.Parse(new[] { "--dev-pad", "60:south,90:START, 120:left,150:north,180:east" }, out var error);
         Assert.Null(error);
-        Assert.Equal(new[] { (60, CrowdCascade.Platform.Input.PadButton.South), (90, CrowdCascade.Platform.Input.PadButton.Start), (120, CrowdCascade.Platform.Input.PadButton.DPadLeft) }, options!.PadPresses);
+        Assert.Equal(new[]
+        {
+            (60, CrowdCascade.Platform.Input.PadButton.South), (90, CrowdCascade.Platform.Input.PadButton.Start), (120, CrowdCascade.Platform.Input.PadButton.DPadLeft),
+            (150, CrowdCascade.Platform.Input.PadButton.North), (180, CrowdCascade.Platform.Input.PadButton.East),
+        }, options!.PadPresses);
     }
 
     [Theory]

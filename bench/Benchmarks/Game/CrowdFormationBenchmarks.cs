@@ -1,17 +1,14 @@
 using BenchmarkDotNet.Attributes;
 using CrowdCascade.Game.Crowd;
-using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.DevTools;
-using CrowdCascade.Game.Shared;
-using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Benchmarks.Game;
 
 /// <summary>
-/// The crowd's formation built directly with <see cref="OnScreen"/> humanoid bodies through the game's
-/// builders (the shipped formation holds fewer): one tick of the crowd standing in it, and the tick in
-/// which a x5 gate brings a fifth of it back to full, every joiner made in that tick.
+/// The crowd's formation (<see cref="WideFormation"/>) of <see cref="OnScreen"/> humanoid bodies: one tick
+/// of the crowd standing in it, and the tick in which a x5 gate brings a fifth of it back to full, every
+/// joiner made in that tick.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -27,26 +24,7 @@ public class CrowdFormationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        // One slot first, the farthest from the start point of all (the slot search only takes slots nearer
-        // than the first one), then rings across the floor's width.
-        engine = CrowdScene.OnFreshEngine(seed: 7, CrowdTemplates.StartPoint, poolSize: OnScreen + 8, addRings: points =>
-        {
-            points.config.Add(new LineConfig { Radius = 1.1f, Step = 1f, Angle = 1.5f, Offset = -90f });
-            const int rings = 25;
-            int perRing = (OnScreen - 1 + rings - 1) / rings;
-            for (int r = 0; r < rings; r++)
-            {
-                int slots = Math.Min(perRing, OnScreen - 1 - r * perRing);
-                float step = 40f / perRing;
-                points.config.Add(new LineConfig { Radius = 1.7f + 0.11f * r, Step = step, Angle = step * slots + step / 2f, Offset = -90f - step * (perRing - 1) / 2f });
-            }
-        }).Engine;
-        engine.Tick(0.02);
-        Fill(OnScreen);
-        for (int i = 0; i < 100; i++)
-        {
-            engine.Tick(0.02);
-        }
+        engine = WideFormation.Settled(OnScreen);
         Check("after the set-up", OnScreen);
     }
 
@@ -90,16 +68,9 @@ public class CrowdFormationBenchmarks
     [IterationCount(30)]
     public void TickOfAFiveTimesGate()
     {
-        Fill(HumanoidSaver.Instance!.humanoidCount * 5);
+        WideFormation.Fill(HumanoidSaver.Instance!.humanoidCount * 5);
         engine.Tick(0.02);
         Check("after the gate's tick", OnScreen);
-    }
-
-    private static void Fill(int count)
-    {
-        var saver = HumanoidSaver.Instance!;
-        saver.humanoidCount = count;
-        saver.CheckAndAdd();
     }
 
     private void CheckFirst(string benchmark)

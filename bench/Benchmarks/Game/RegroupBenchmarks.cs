@@ -1,17 +1,14 @@
 using BenchmarkDotNet.Attributes;
 using CrowdCascade.Game.Crowd;
-using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.DevTools;
-using CrowdCascade.Game.Shared;
-using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Benchmarks.Game;
 
 /// <summary>
-/// A formation of <see cref="OnScreen"/> slots, full, with the crowd counted at exactly that: one timed call
-/// kills a tenth of it, spread through the formation (as a trap or an enemy crowd cuts across it), each
-/// death closing the formation up. The set-up before every call brings the crowd back to full.
+/// A formation (<see cref="WideFormation"/>) of <see cref="OnScreen"/> slots, full, with the crowd counted
+/// at exactly that: one timed call kills a tenth of it, spread through the formation (as a trap or an
+/// enemy crowd cuts across it), each death closing the formation up. The set-up before every call brings the crowd back to full.
 /// </summary>
 [MemoryDiagnoser]
 public class RegroupBenchmarks
@@ -25,36 +22,16 @@ public class RegroupBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        // One slot first, the farthest from the start point of all (the slot search only takes slots nearer
-        // than the first one), then rings across the floor's width.
-        engine = CrowdScene.OnFreshEngine(seed: 7, CrowdTemplates.StartPoint, poolSize: OnScreen + 8, addRings: points =>
-        {
-            points.config.Add(new LineConfig { Radius = 1.1f, Step = 1f, Angle = 1.5f, Offset = -90f });
-            const int rings = 25;
-            int perRing = (OnScreen - 1 + rings - 1) / rings;
-            for (int r = 0; r < rings; r++)
-            {
-                int slots = Math.Min(perRing, OnScreen - 1 - r * perRing);
-                float step = 40f / perRing;
-                points.config.Add(new LineConfig { Radius = 1.7f + 0.11f * r, Step = step, Angle = step * slots + step / 2f, Offset = -90f - step * (perRing - 1) / 2f });
-            }
-        }).Engine;
-        engine.Tick(0.02);
-        Refill();
-        for (int i = 0; i < 100; i++)
-        {
-            engine.Tick(0.02);
-        }
+        engine = WideFormation.Settled(OnScreen);
         Check("after the set-up");
     }
 
     [IterationSetup]
     public void Refill()
     {
-        var saver = HumanoidSaver.Instance!;
-        saver.humanoidCount = OnScreen;
-        saver.CheckAndAdd();
+        WideFormation.Fill(OnScreen);
         Check("before the call");
+        var saver = HumanoidSaver.Instance!;
         victims.Clear();
         for (int i = 0; i < saver.HumanoidInGame.Count; i += 10)
         {

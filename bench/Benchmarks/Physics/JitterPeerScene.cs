@@ -7,15 +7,11 @@ using Jitter2.LinearMath;
 namespace CrowdCascade.Benchmarks.Physics;
 
 /// <summary>A peer scene (<see cref="PeerLayout"/>) in Jitter2: static boxes, capsules that may not rotate, dynamic pairs dropped in its broad phase.</summary>
-public sealed class JitterPeerScene
+public sealed class JitterPeerScene : PeerScene<RigidBody>
 {
-    private readonly bool bouncing;
-    private readonly RigidBody? hopper;
-
-    /// <param name="hopping">Resting, but for one body bouncing in the middle of the crowd.</param>
     public JitterPeerScene(bool resting, bool allowSleep, bool hopping = false)
+        : base(resting, hopping)
     {
-        bouncing = !resting;
         World = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 1, AllowDeactivation = allowSleep };
         for (int i = 0; i < PeerLayout.Statics; i++)
         {
@@ -34,45 +30,26 @@ public sealed class JitterPeerScene
             Bodies.Add(b);
         }
         World.BroadPhaseFilter = new NoDynamicPairs();
-        hopper = hopping ? Bodies[Bodies.Count / 2] : null;
+        Placed();
     }
 
     public World World { get; }
-
-    public List<RigidBody> Bodies { get; } = new();
-
-    public void Step()
-    {
-        if (bouncing)
-        {
-            foreach (var b in Bodies)
-            {
-                Bounce(b);
-            }
-        }
-        else if (hopper != null)
-        {
-            Bounce(hopper);
-        }
-        World.Step(0.02f, multiThread: false);
-    }
-
-    private static void Bounce(RigidBody b)
-    {
-        if (b.Position.Y < PeerLayout.BounceBelow && b.Velocity.Y <= 0.01f)
-        {
-            b.SetActivationState(true);
-            b.Velocity = new JVector(0f, PeerLayout.BounceSpeed, 0f);
-        }
-    }
 
     public int Sleeping => Bodies.Count(b => !b.IsActive);
 
     public int Contacts => World.RawData.Contacts.Length;
 
-    public float LowestY => Bodies.Where(b => b != hopper).Min(b => b.Position.Y);
+    protected override float HeightOf(RigidBody body) => body.Position.Y;
 
-    public int InAir => Bodies.Count(b => b.Position.Y > PeerLayout.Height * 0.5f + 0.02f);
+    protected override float RiseOf(RigidBody body) => body.Velocity.Y;
+
+    protected override void SendUp(RigidBody body)
+    {
+        body.SetActivationState(true);
+        body.Velocity = new JVector(0f, PeerLayout.BounceSpeed, 0f);
+    }
+
+    protected override void StepWorld() => World.Step(0.02f, multiThread: false);
 
     private sealed class NoDynamicPairs : IBroadPhaseFilter
     {

@@ -5,16 +5,13 @@ using CrowdCascade.Platform.Physics;
 namespace CrowdCascade.Benchmarks.Physics;
 
 /// <summary>A peer scene (<see cref="PeerLayout"/>) in our own world: tiles as "Floor" roots, capsules as bodies on a layer that does not meet itself.</summary>
-public sealed class OwnPeerScene
+public sealed class OwnPeerScene : PeerScene<RigidBody>
 {
     private const int CrowdLayer = 1;
-    private readonly bool bouncing;
-    private readonly RigidBody? hopper;
 
-    /// <param name="hopping">Resting, but for one body bouncing in the middle of the crowd, which keeps every step a full one.</param>
     public OwnPeerScene(bool resting, bool hopping = false)
+        : base(resting, hopping)
     {
-        bouncing = !resting;
         Engine = new Engine();
         var world = Engine.Physics;
         for (int i = 0; i < PeerLayout.Statics; i++)
@@ -35,42 +32,20 @@ public sealed class OwnPeerScene
             Bodies.Add(o.AddBehaviour<RigidBody>());
         }
         world.SetLayerCollision(CrowdLayer, CrowdLayer, false);
-        hopper = hopping ? Bodies[Bodies.Count / 2] : null;
+        Placed();
     }
 
     public Engine Engine { get; }
-
-    public List<RigidBody> Bodies { get; } = new();
-
-    public void Step()
-    {
-        if (bouncing)
-        {
-            foreach (var b in Bodies)
-            {
-                Bounce(b);
-            }
-        }
-        else if (hopper != null)
-        {
-            Bounce(hopper);
-        }
-        Engine.Physics.Step(0.02f);
-    }
-
-    private static void Bounce(RigidBody b)
-    {
-        if (b.Transform.Position.Y < PeerLayout.BounceBelow && b.Velocity.Y <= 0.01f)
-        {
-            b.Velocity = new Vector3(0f, PeerLayout.BounceSpeed, 0f);
-        }
-    }
 
     public int Sleeping => Engine.Physics.SleepingCount;
 
     public int Contacts => Engine.Physics.ContactCount;
 
-    public int InAir => Bodies.Count(b => b.Transform.Position.Y > PeerLayout.Height * 0.5f + 0.02f);
+    protected override float HeightOf(RigidBody body) => body.Transform.Position.Y;
 
-    public float LowestY => Bodies.Where(b => b != hopper).Min(b => b.Transform.Position.Y);
+    protected override float RiseOf(RigidBody body) => body.Velocity.Y;
+
+    protected override void SendUp(RigidBody body) => body.Velocity = new Vector3(0f, PeerLayout.BounceSpeed, 0f);
+
+    protected override void StepWorld() => Engine.Physics.Step(0.02f);
 }

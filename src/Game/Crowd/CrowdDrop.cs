@@ -21,6 +21,32 @@ internal sealed class CrowdDrop
     private const int ScratchCapacity = 512;
     private readonly List<Player> followers = new(ScratchCapacity);
 
+    // The count shown ticks from the old count to the new one over this time after a gate's change.
+    internal const float TickSeconds = 0.45f;
+
+    private int tickFrom;
+    private int tickTo;
+    private double tickStart = double.NegativeInfinity;
+
+    /// <summary>
+    /// The count to show for <paramref name="count"/> at <paramref name="now"/>: while a gate's change pours
+    /// passes, part of the way from the count before it; exactly <paramref name="count"/> once it is through.
+    /// Changes in the meantime (a loss mid-drop) show at once. A change does not allocate: the counters' number
+    /// texts are kept.
+    /// </summary>
+    public int ShownCount(int count, double now)
+    {
+        double p = (now - tickStart) / TickSeconds;
+        if (p >= 1.0 || p < 0.0)
+        {
+            return count;
+        }
+        long shown = count + (long)Math.Round((tickFrom - tickTo) * (1.0 - p));
+        return (int)Math.Clamp(shown, 0, int.MaxValue);
+    }
+
+    public void StopTick() => tickStart = double.NegativeInfinity;
+
     /// <summary>
     /// Starts a drop led by <paramref name="leader"/>; the gate's <paramref name="dopAction"/> then
     /// <paramref name="multiplAction"/> run once: when the leader plunges, or at once when a drop is already
@@ -84,8 +110,21 @@ internal sealed class CrowdDrop
         leader.pendingCollidersOff = null;
         leader.pendingCountChange = null;
         collidersOff?.Invoke();
+        var saver = HumanoidSaver.Instance;
+        int before = saver?.humanoidCount ?? 0;
         countChange?.Invoke();
+        if (saver != null && countChange != null)
+        {
+            saver.Drop.StartTick(before, saver.humanoidCount, leader.Engine.Time.Time);
+        }
         Plunge(leader);
+    }
+
+    private void StartTick(int from, int to, double now)
+    {
+        tickFrom = from;
+        tickTo = to;
+        tickStart = now;
     }
 
     /// <summary>

@@ -63,7 +63,11 @@ public sealed class HumanoidSaver : Behaviour
         DrawPoints.Instance?.ReleaseAll();
         humanoidCount = 0;
         refillPending = false;
+        Drop.StopTick();
     }
+
+    /// <summary>The count the counters show: <see cref="humanoidCount"/>, ticking towards it while a gate's change pours through.</summary>
+    public int ShownCount => Drop.ShownCount(humanoidCount, Engine.Time.Time);
 
     public void UpdateHumanoidCount() => HumanoidCounterText?.SetNumber(HumanoidInGame.Count);
 

@@ -54,6 +54,6 @@ public sealed class playerGroupCounter : Behaviour
             var goal = new Vector3(GCenter.X, GCenter.Y + yOffset, GCenter.Z);
             Transform.Position = MathUtil.SmoothDamp(Transform.Position, goal, ref velocity, smoothMove, Engine.Time.FixedDeltaTime);
         }
-        counterText?.SetNumber(HumanoidSaver.Instance?.humanoidCount ?? 0);
+        counterText?.SetNumber(HumanoidSaver.Instance?.ShownCount ?? 0);
     }
 }

@@ -41,10 +41,12 @@ public sealed class AutoPlayer
     private int floor = -1;
     private double standingSince;
 
-    // When no way down is in reach (every one locked behind guards), the crowd turns onto the locking enemy
-    // crowds one after another, nearest first, until the gates open.
+    // When no way down is in reach (every one locked behind guards), the crowd sweeps through the locking
+    // enemy crowds one after another, nearest first: onto the near edge, across to the far edge and back to
+    // the middle, as a person keeps turning through them, and round again until the gates open. A narrow
+    // crowd that meets a guard crowd's middle alone can leave its side guards standing.
     private float? fight;
-    private readonly List<float> fought = new();
+    private readonly List<float> sweep = new();
     private double repickAt;
     private double aimedSince;
 
@@ -227,7 +229,7 @@ public sealed class AutoPlayer
             floor = stand.Floor;
             standingSince = now;
             fight = null;
-            fought.Clear();
+            sweep.Clear();
             Aim(planner, stand, now);
             choices.Add(new FloorChoice(stand.Floor, Label(planner)));
         }
@@ -256,7 +258,6 @@ public sealed class AutoPlayer
             float left = Angles.Delta(stand.Angle, guards);
             if (MathF.Abs(left) < FightReach)
             {
-                fought.Add(guards);
                 fight = NextFight(planner, stand);
                 return;
             }
@@ -418,25 +419,47 @@ public sealed class AutoPlayer
 
     private string Label(RoutePlanner routes) => target is { } t ? routes.Ways(t.Floor)[t.Way].Label : "none";
 
-    // The nearest locking enemy crowd of the floor not yet reached.
+    // The next point of the sweep through the floor's locking enemy crowds; a finished sweep starts again
+    // from where the crowd stands.
     private float? NextFight(RoutePlanner routes, CrowdStand stand)
     {
-        Span<float> crowds = stackalloc float[32];
-        int n = routes.LockingCrowds(stand.Floor, crowds);
-        float? best = null;
-        for (int i = 0; i < n; i++)
+        if (sweep.Count == 0)
         {
-            bool reached = false;
-            foreach (float done in fought)
-            {
-                reached |= MathF.Abs(Angles.Delta(done, crowds[i])) < 0.5f;
-            }
-            if (!reached && (best == null || MathF.Abs(Angles.Delta(stand.Angle, crowds[i])) < MathF.Abs(Angles.Delta(stand.Angle, best.Value))))
-            {
-                best = crowds[i];
-            }
+            PlanSweep(routes, stand);
         }
-        return best;
+        if (sweep.Count == 0)
+        {
+            return null;
+        }
+        float next = sweep[0];
+        sweep.RemoveAt(0);
+        return next;
+    }
+
+    private void PlanSweep(RoutePlanner routes, CrowdStand stand)
+    {
+        Span<(float Middle, float HalfSpan)> crowds = stackalloc (float, float)[32];
+        int n = routes.LockingCrowds(stand.Floor, crowds);
+        float from = stand.Angle;
+        for (int left = n; left > 0; left--)
+        {
+            int best = 0;
+            for (int i = 1; i < left; i++)
+            {
+                if (MathF.Abs(Angles.Delta(from, crowds[i].Middle)) < MathF.Abs(Angles.Delta(from, crowds[best].Middle)))
+                {
+                    best = i;
+                }
+            }
+            var (middle, half) = crowds[best];
+            crowds[best] = crowds[left - 1];
+            // Turning toward the crowd, its near edge comes first.
+            float side = Angles.Delta(from, middle) >= 0f ? -1f : 1f;
+            sweep.Add(Angles.Normalize(middle + side * half));
+            sweep.Add(Angles.Normalize(middle - side * half));
+            sweep.Add(middle);
+            from = middle;
+        }
     }
 
     private WayChoice? Pick(RoutePlanner routes, CrowdStand stand)

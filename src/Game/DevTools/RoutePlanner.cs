@@ -68,10 +68,11 @@ public sealed class RoutePlanner
     public void Skip(int floor, int way) => skipped[floor][way] = true;
 
     /// <summary>
-    /// The tower angles of the floor's enemy crowds that keep its gates locked, written into
-    /// <paramref name="into"/>; how many there are (at most its length).
+    /// The floor's enemy crowds that keep its gates locked (tower angle of the middle and the degrees the
+    /// crowd covers to either side, bodies included), written into <paramref name="into"/>; how many there
+    /// are (at most its length).
     /// </summary>
-    public int LockingCrowds(int floor, Span<float> into)
+    public int LockingCrowds(int floor, Span<(float Middle, float HalfSpan)> into)
     {
         int n = 0;
         var list = hazards[floor];
@@ -79,7 +80,7 @@ public sealed class RoutePlanner
         {
             if (list[i].Locking)
             {
-                into[n++] = list[i].Middle;
+                into[n++] = (list[i].Middle, list[i].HalfSpan);
             }
         }
         return n;

@@ -144,7 +144,7 @@ public sealed class RunReporter
             levelIndex = probe.LevelIndex;
             levelName = probe.LevelName;
             levelType = probe.LevelType;
-            levelTower = probe.Tower is { } tower ? TowerFingerprint.Of(tower) : "";
+            levelTower = probe.Tower is { } tower ? TowerFingerprint.Of(tower, BonusLevel.Playing) : "";
             coinsAtStart = MainHandler.Instance != null ? Coins.CoinsCount : 0;
             levelMode = AutoPlayModeNames.Of(player?.Mode);
             runStartTime = engine.Time.Time;

@@ -1,5 +1,4 @@
-using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.Encounters;
@@ -9,36 +8,9 @@ namespace CrowdCascade.Game.Encounters;
 /// group round the tower's far side would print through the column. It eases the label out as it slips
 /// behind the column's edge and back in as the tower brings it round.
 /// </summary>
-public sealed class CounterSight : Behaviour
+public sealed class CounterSight : ColumnLabelFade
 {
-    public WorldLabel? label;
-
-    private float baseAlpha = 1f;
-
-    protected override void OnFirstFrame()
-    {
-        if (label != null)
-        {
-            baseAlpha = label.Color.A;
-        }
-        Apply();
-    }
-
-    protected override void OnAfterFrame() => Apply();
-
-    private void Apply()
-    {
-        var camera = GameLogic.Instance?.CameraFT?.inCamera;
-        if (label == null || camera == null)
-        {
-            return;
-        }
-        float clear = ColumnSight.Clear(camera.Transform.Position, Transform.Position, ColumnSight.LevelRadius(),
+    protected override float Shown(Camera camera, WorldLabel label) =>
+        ColumnSight.Clear(camera.Transform.Position, Transform.Position, ColumnSight.LevelRadius(),
             ColumnSight.HalfWidth(label, Engine.Ui.Text));
-        float alpha = baseAlpha * clear;
-        if (label.Color.A != alpha)
-        {
-            label.Alpha = alpha;
-        }
-    }
 }

@@ -1,4 +1,3 @@
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
@@ -12,7 +11,7 @@ namespace CrowdCascade.Game.Encounters;
 /// one of them right over the crowd. It fades the label out on the tower's far side (seen from the game
 /// camera, about the tower's axis), wherever the column stands in front of it, and with depth below the camera.
 /// </summary>
-public sealed class GateLabelFade : Behaviour
+public sealed class GateLabelFade : ColumnLabelFade
 {
     // Cosine of the angle between the label and the camera about the axis: fully shown up to about 105
     // degrees round (gates at the ring's sides, the ones a player turns towards), gone past about 127,
@@ -30,14 +29,10 @@ public sealed class GateLabelFade : Behaviour
     public float AboveShown = 1f;
     public float AboveHidden = -1f;
 
-    public WorldLabel? label;
-
     // Which gate of the tower the label names (its floor, and its place in that floor's gates), set by the
     // tower builder; -1 for a gate standing on its own.
     public int floor = -1;
     public int gate = -1;
-
-    private float baseAlpha = 1f;
 
     /// <summary>
     /// The label reads where it is: not behind the column nor faded by depth, and inside the view. The way
@@ -46,24 +41,8 @@ public sealed class GateLabelFade : Behaviour
     [RunTimeOnly]
     public bool InView { get; private set; }
 
-    protected override void OnFirstFrame()
+    protected override float Shown(Camera camera, WorldLabel label)
     {
-        if (label != null)
-        {
-            baseAlpha = label.Color.A;
-        }
-        Apply();
-    }
-
-    protected override void OnAfterFrame() => Apply();
-
-    private void Apply()
-    {
-        var camera = GameLogic.Instance?.CameraFT?.inCamera;
-        if (label == null || camera == null)
-        {
-            return;
-        }
         var c = camera.Transform.Position;
         var p = Transform.Position;
         float cl = MathF.Sqrt(c.X * c.X + c.Z * c.Z);
@@ -83,11 +62,7 @@ public sealed class GateLabelFade : Behaviour
         float choice = WayHints.Instance is { IsDestroyed: false } hints ? hints.ChoiceAlpha(floor, gate) : 1f;
         float shown = facing * depth * sight;
         InView = shown > 0.5f && OnScreen(camera, p, halfWidth);
-        float alpha = baseAlpha * shown * choice;
-        if (label.Color.A != alpha)
-        {
-            label.Alpha = alpha;
-        }
+        return shown * choice;
     }
 
     // Both ends of the label inside the window (a little slack for the outline): the drawer fades a label

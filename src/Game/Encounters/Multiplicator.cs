@@ -1,5 +1,6 @@
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Crowd;
+using CrowdCascade.Game.Encounters.Templates;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
@@ -25,6 +26,7 @@ public sealed class Multiplicator : Behaviour
     public WorldLabel? factorValue;
     public string formatedString = "{0} {1}";
     public Transform? centerToMove;
+    public GatePop? pop;
     private bool isDsiabled;
     private bool isExit;
 
@@ -184,6 +186,10 @@ public sealed class Multiplicator : Behaviour
     {
         isExit = true;
         SoundPlayer.PlaySoundFx(GateOperation.Sound(mType));
+        if (pop != null && factorValue != null && mType != MultiType.empty)
+        {
+            pop.Play(factorValue.Text, GateOperation.Increases(mType) ? GateStyle.IncreaseColor : GateStyle.DecreaseColor);
+        }
         human?.DownEnter(centerToMove!, applyAction, disableCollidersAction);
     }
 }

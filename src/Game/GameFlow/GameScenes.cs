@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.GameFlow.LevelBuilding;
+using CrowdCascade.Game.GameFlow.LevelMaking;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Game.UI.Building;
@@ -57,6 +58,8 @@ public static class GameScenes
         Label(engine, true, canvas, "Title", "CROWD CASCADE", new Vector2(0f, -400f), new Vector2(1000f, 200f), 120f);
 
         var loader = screen.SceneObject.AddBehaviour<MainLoader>();
+        // The first launch's consent answers the keys and the pad as the game scene's popups do.
+        screen.SceneObject.AddBehaviour<KeyboardControls>().screen = screen;
         var sliderObject = b.CreateObject("ProgressBar", canvas);
         Rect(sliderObject, new Vector2(0f, 500f), new Vector2(800f, 60f));
         var back = sliderObject.AddBehaviour<Image>();
@@ -73,6 +76,8 @@ public static class GameScenes
         KeepPopupsOnTop(screen);
         yield return 1f;
     }
+
+    private const double MadeSliceMs = 6;
 
     private static IEnumerable<float> BuildGame(SceneBuilder b, GameContent content, TemplateCatalog catalog)
     {
@@ -105,6 +110,21 @@ public static class GameScenes
         var levelLogic = generators.AddBehaviour<LevelLogic>();
         levelLogic.templates = catalog;
         levelLogic.levelTemplates = templates;
+        // A stored level past the list is made here, in slices over the loading screen's frames, and its tower
+        // built, so that the first level start only clones it.
+        var made = new MadeLevels(catalog);
+        levelLogic.madeLevels = made;
+        int stored = engine.Settings.GetInt(StoredKeys.LevelNumber, 0);
+        if (stored >= content.Levels.Count && stored <= MadeLevelRule.LastIndex)
+        {
+            while (!made.IsReady(stored))
+            {
+                made.Slice(stored, MadeSliceMs);
+                yield return 0.8f;
+            }
+            templates.Get(made.Get(stored));
+            yield return 0.8f;
+        }
         var environment = generators.AddBehaviour<EnvGenerate>();
         environment.EnvParent = generators.Transform;
         setup.levelLogic = levelLogic;
@@ -183,6 +203,7 @@ public static class GameScenes
         var pill = Panel(engine, true, o.Transform, new Vector2(0f, HintY + 150f), size, HintBacking, size.Y * 0.5f);
         pill.SceneObject.Name = "Hint";
         pill.RaycastTarget = false;
+        pill.HidesWorldLabels = true;
         hints.line = Label(engine, true, pill.Transform, "Text", "", Vector2.Zero, new Vector2(size.X - 60f, size.Y), 56f);
         hints.line.ShrinkToFit = true;
         hints.pill = pill.SceneObject;

@@ -99,8 +99,20 @@ public sealed class LevelLogic : Generator, IGenerate
         }
         madeLevels ??= new MadeLevels(templates);
         // The stored number names the next level already while the win popup is up.
-        madeLevels.Slice(Math.Max(count, GlobalParameters.LevelNumber), MadeSliceMs);
+        int first = Math.Max(count, GlobalParameters.LevelNumber);
+        // Once made, its tower is built too, in a frame of its own, so the level change only clones it.
+        if (prebuilt != first && madeLevels.IsReady(first))
+        {
+            levelTemplates ??= new LevelTemplates(Engine);
+            levelTemplates.Get(madeLevels.Get(first));
+            prebuilt = first;
+            return;
+        }
+        madeLevels.Slice(first, MadeSliceMs);
     }
+
+    // The made level whose tower was last built ahead.
+    private int prebuilt = -1;
 
     private const double MadeSliceMs = 6;
 

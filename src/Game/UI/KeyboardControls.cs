@@ -11,7 +11,9 @@ namespace CrowdCascade.Game.UI;
 /// popup that a tap outside would close), Space, Enter or the pad's south button presses the open popup's
 /// main button, the arrow keys, the d-pad or the left stick turn the tower (keys at the drag's top rate,
 /// the stick by how far it leans). Starting to turn ends the steering tutorial, as a drag does. In the
-/// settings, up and down (keys or d-pad) choose a volume slider and left and right move it.
+/// settings, up and down (keys or d-pad) choose a volume slider and left and right move it. Backspace or
+/// the pad's east button backs out of a popup too, without opening the pause. On the terms' consent, R or
+/// the pad's north button reads the terms, and any of the backing-out keys leaves their page again.
 /// </summary>
 public sealed class KeyboardControls : Behaviour
 {
@@ -23,7 +25,18 @@ public sealed class KeyboardControls : Behaviour
         var top = TopPopup();
         if (input.KeyPressedThisFrame(Key.Escape) || input.PadButtonPressedThisFrame(PadButton.Start))
         {
-            Escape(top);
+            Escape(top, true);
+        }
+        else if (input.KeyPressedThisFrame(Key.Backspace) || input.PadButtonPressedThisFrame(PadButton.East))
+        {
+            Escape(top, false);
+        }
+        else if (top is LicensePopup license && (input.KeyPressedThisFrame(Key.R) || input.PadButtonPressedThisFrame(PadButton.North)))
+        {
+            if (!license.TermsShown)
+            {
+                license.OpenURL();
+            }
         }
         else if (input.KeyPressedThisFrame(Key.Space) || input.KeyPressedThisFrame(Key.Enter) || input.PadButtonPressedThisFrame(PadButton.South))
         {
@@ -100,12 +113,12 @@ public sealed class KeyboardControls : Behaviour
         return top.IsDestroyed || top.IsClosing ? null : top;
     }
 
-    private static void Escape(Popup? top)
+    private static void Escape(Popup? top, bool pauses)
     {
         switch (top)
         {
             case null:
-                if (GameLogic.Instance is { isStarted: true, WaitingForStart: false } game)
+                if (pauses && GameLogic.Instance is { isStarted: true, WaitingForStart: false } game)
                 {
                     game.SetPause();
                 }
@@ -125,6 +138,10 @@ public sealed class KeyboardControls : Behaviour
             case Tutorial tutorial:
                 tutorial.EndTutorial();
                 break;
+            // The consent itself waits for an answer: a stray Escape neither accepts nor quits.
+            case LicensePopup { TermsShown: true } license:
+                license.CloseTerms();
+                break;
         }
     }
 
@@ -139,6 +156,10 @@ public sealed class KeyboardControls : Behaviour
                 break;
             case Tutorial tutorial:
                 tutorial.EndTutorial();
+                break;
+            // The page's one button is Back: terms on screen are never accepted unseen behind it.
+            case LicensePopup { TermsShown: true } license:
+                license.CloseTerms();
                 break;
             default:
                 if (top.mainButton != null && top.mainButton.IsInteractable && top.mainButton.SceneObject.ActiveInHierarchy)

@@ -52,6 +52,8 @@ public sealed class RaylibPointerDevice : IPointerDevice
         CrowdCascade.Platform.Input.PadButton.DPadRight => GamepadButton.LeftFaceRight,
         CrowdCascade.Platform.Input.PadButton.DPadUp => GamepadButton.LeftFaceUp,
         CrowdCascade.Platform.Input.PadButton.DPadDown => GamepadButton.LeftFaceDown,
+        CrowdCascade.Platform.Input.PadButton.East => GamepadButton.RightFaceRight,
+        CrowdCascade.Platform.Input.PadButton.North => GamepadButton.RightFaceUp,
         _ => GamepadButton.Unknown,
     };
 
@@ -64,6 +66,8 @@ public sealed class RaylibPointerDevice : IPointerDevice
         CrowdCascade.Platform.Input.Key.Right => KeyboardKey.Right,
         CrowdCascade.Platform.Input.Key.Up => KeyboardKey.Up,
         CrowdCascade.Platform.Input.Key.Down => KeyboardKey.Down,
+        CrowdCascade.Platform.Input.Key.Backspace => KeyboardKey.Backspace,
+        CrowdCascade.Platform.Input.Key.R => KeyboardKey.R,
         _ => KeyboardKey.Null,
     };
 }

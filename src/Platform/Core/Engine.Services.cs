@@ -71,7 +71,8 @@ public sealed partial class Engine
         }
         catch (Exception e)
         {
-            Log.Error($"Could not open '{uri.AbsoluteUri}': {e.Message}");
+            // Many machines have no browser to start: the game shows the address itself, so this is news, not a fault.
+            Log.Warning($"Could not open '{uri.AbsoluteUri}': {e.Message}");
             return false;
         }
     }

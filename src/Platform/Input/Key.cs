@@ -1,6 +1,6 @@
 namespace CrowdCascade.Platform.Input;
 
-/// <summary>The keyboard keys the engine follows: a desktop player's pause, confirm and turning keys, and up and down for lists.</summary>
+/// <summary>The keyboard keys the engine follows: a desktop player's pause, confirm and turning keys, up and down for lists, Backspace to back out and R to read.</summary>
 public enum Key
 {
     Escape,
@@ -10,4 +10,6 @@ public enum Key
     Right,
     Up,
     Down,
+    Backspace,
+    R,
 }

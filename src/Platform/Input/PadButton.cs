@@ -1,6 +1,6 @@
 namespace CrowdCascade.Platform.Input;
 
-/// <summary>The gamepad buttons the engine follows, by place on the pad (south: A on one maker's pads, cross on another's).</summary>
+/// <summary>The gamepad buttons the engine follows, by place on the pad (south: A on one maker's pads, cross on another's; east backs out, north is the second choice).</summary>
 public enum PadButton
 {
     South,
@@ -9,4 +9,6 @@ public enum PadButton
     DPadRight,
     DPadUp,
     DPadDown,
+    East,
+    North,
 }

@@ -8,7 +8,9 @@ namespace CrowdCascade.Platform.Storage;
 /// </summary>
 internal static partial class FolderFlush
 {
+    // Linux's values: read-only, and not handed to a process the game starts.
     private const int ReadOnly = 0;
+    private const int CloseOnExec = 0x80000;
 
     /// <summary>True when the folder was flushed; false where that is unsupported or it failed.</summary>
     public static bool TryFlush(string folder)
@@ -19,7 +21,7 @@ internal static partial class FolderFlush
         }
         try
         {
-            int fd = Open(folder, ReadOnly);
+            int fd = Open(folder, ReadOnly | CloseOnExec);
             if (fd < 0)
             {
                 return false;

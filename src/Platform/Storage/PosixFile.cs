@@ -85,24 +85,6 @@ internal static partial class PosixFile
         return (UnixFileMode)(*(ushort*)(buffer + StatxModeOffset) & 0xFFF);
     }
 
-    /// <summary>Flushes a folder, so that a rename inside it survives a power cut; false when that failed.</summary>
-    public static bool TryFlushFolder(string folder)
-    {
-        int fd = Open(folder, CloseOnExec, 0);
-        if (fd < 0)
-        {
-            return false;
-        }
-        try
-        {
-            return Fsync(fd) == 0;
-        }
-        finally
-        {
-            _ = Close(fd);
-        }
-    }
-
     /// <summary>Renames <paramref name="from"/> over <paramref name="to"/> in one step.</summary>
     public static void Replace(string from, string to)
     {

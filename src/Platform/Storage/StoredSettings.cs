@@ -459,7 +459,7 @@ public sealed class StoredSettings
             {
                 File.Move(temp, path, overwrite: true);
             }
-            LastFolderFlushSucceeded = PosixFile.Supported ? PosixFile.TryFlushFolder(writtenFolder!) : FolderFlush.TryFlush(writtenFolder!);
+            LastFolderFlushSucceeded = FolderFlush.TryFlush(writtenFolder!);
             WriteCount++;
             dirty = false;
             lastWriteFailed = false;

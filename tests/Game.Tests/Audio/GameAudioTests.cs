@@ -18,8 +18,7 @@ public sealed class GameAudioTests : IDisposable
     {
         var g = new BootedGame();
         g.UntilStartPopup();
-        g.Tap(new System.Numerics.Vector2(540f, 300f));
-        g.Frames(30);
+        g.CloseStartPopup();
         return g;
     }
 
@@ -46,11 +45,9 @@ public sealed class GameAudioTests : IDisposable
     {
         using var g = Running();
         var track = BackgroundSound.Instance!.src!;
-        GameScreen.Instance!.Settings();
-        g.Frames(2);
-        var settings = (SettingsPopup)g.Top()!;
+        var settings = g.OpenSettings();
         SoundPlayer.PlaySoundFx(SoundNames.Win);
-        var win = g.Engine.FindObjectsOfType<SoundFx>().Single(fx => fx.InUse && fx.audioSource!.Clip!.Name == SoundNames.Win);
+        var win = g.Playing(SoundNames.Win);
 
         settings.MusicT!.IsOn = false;
         Assert.True(track.Mute);

@@ -1,7 +1,7 @@
-using System.Numerics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
 
@@ -11,12 +11,12 @@ namespace CrowdCascade.Game.Tests.Audio;
 [Collection(GameStaticsCollection.Name)]
 public sealed class StoredSwitchTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), $"switches-{Environment.ProcessId}-{Guid.NewGuid():N}");
+    private readonly StoredSettingsFolder file = new("switches");
 
     public void Dispose()
     {
         StaticState.ResetForTests();
-        Directory.Delete(folder, recursive: true);
+        file.Dispose();
     }
 
     public static TheoryData<string, string> Damaged => new()
@@ -35,24 +35,18 @@ public sealed class StoredSwitchTests : IDisposable
     [MemberData(nameof(Damaged))]
     public void A_damaged_switch_reads_as_on_everywhere_is_said_once_and_is_stored_again(string key, string json)
     {
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "settings.json"), $"{{ \"LicenseAccept\": 1, \"{key}\": {json} }}");
-        using var g = new BootedGame(settingsFolder: folder);
+        using var g = new BootedGame(settingsFolder: file.With(key, json));
         g.UntilStartPopup();
-        g.Tap(new Vector2(540f, 300f));
-        g.Frames(30);
+        g.CloseStartPopup();
 
         SoundPlayer.PlaySoundFx(SoundNames.Win);
-        var win = g.Engine.FindObjectsOfType<SoundFx>().SingleOrDefault(fx => fx.InUse && fx.audioSource!.Clip!.Name == SoundNames.Win);
-        Assert.NotNull(win);
+        var win = g.Playing(SoundNames.Win);
         Assert.False(win.audioSource!.Mute);
         var music = BackgroundSound.Instance!.src!;
         Assert.True(music.IsPlaying);
         Assert.False(music.Mute);
 
-        GameScreen.Instance!.Settings();
-        g.Frames(2);
-        var settings = Assert.IsType<SettingsPopup>(g.Top());
+        var settings = g.OpenSettings();
         Assert.True(settings.soundT!.IsOn);
         Assert.True(settings.MusicT!.IsOn);
 
@@ -66,18 +60,13 @@ public sealed class StoredSwitchTests : IDisposable
     [InlineData(StoredKeys.MusicState)]
     public void A_switch_turned_off_is_off_in_the_popup_and_in_the_sound(string key)
     {
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "settings.json"), $"{{ \"LicenseAccept\": 1, \"{key}\": 0 }}");
-        using var g = new BootedGame(settingsFolder: folder);
+        using var g = new BootedGame(settingsFolder: file.With(key, "0"));
         g.UntilStartPopup();
-        g.Tap(new Vector2(540f, 300f));
-        g.Frames(30);
+        g.CloseStartPopup();
 
         SoundPlayer.PlaySoundFx(SoundNames.Win);
-        var win = g.Engine.FindObjectsOfType<SoundFx>().Single(fx => fx.InUse && fx.audioSource!.Clip!.Name == SoundNames.Win);
-        GameScreen.Instance!.Settings();
-        g.Frames(2);
-        var settings = Assert.IsType<SettingsPopup>(g.Top());
+        var win = g.Playing(SoundNames.Win);
+        var settings = g.OpenSettings();
 
         bool sound = key == StoredKeys.SoundState;
         Assert.Equal(!sound, settings.soundT!.IsOn);

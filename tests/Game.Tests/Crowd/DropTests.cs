@@ -62,6 +62,37 @@ public sealed class DropTests : CrowdTestBase
         Assert.True(Engine.Time.Time - started >= 0.4f);
     }
 
+    [Theory]
+    [InlineData(2, 10, 20)]
+    [InlineData(10, 10, 100)]
+    [InlineData(0, 10, 0)]
+    public void The_shown_count_ticks_from_the_old_count_to_the_gates_result_and_ends_exact(int factor, int count, int result)
+    {
+        var crowd = JoinMany(count);
+        StepFor(1.5f);
+        var gate = BuildGate(crowd[0].Transform.Position);
+        gate.Factor = factor;
+        Steps(1);
+        Assert.True(Player.DownMove);
+        while (gate.Applied == 0)
+        {
+            Assert.Equal(count, Saver.ShownCount);
+            Steps(1);
+        }
+        Assert.Equal(result, Saver.humanoidCount);
+        var shown = new List<int> { Saver.ShownCount };
+        StepFor(0.2f);
+        shown.Add(Saver.ShownCount);
+        StepFor(0.4f);
+        shown.Add(Saver.ShownCount);
+
+        // Partway at first, never past either end, moving one way, and exactly the result at the end.
+        Assert.NotEqual(result, shown[0]);
+        Assert.InRange(shown[1], Math.Min(count, result), Math.Max(count, result));
+        Assert.True(result > count ? shown[0] <= shown[1] && shown[1] <= shown[2] : shown[0] >= shown[1] && shown[1] >= shown[2], string.Join(",", shown));
+        Assert.Equal(result, shown[2]);
+    }
+
     [Fact]
     public void A_gate_touched_during_a_drop_applies_at_once_and_starts_nothing()
     {

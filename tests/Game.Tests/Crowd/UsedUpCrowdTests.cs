@@ -5,12 +5,12 @@ using CrowdCascade.Game.Tests.Builders;
 
 namespace CrowdCascade.Game.Tests.Crowd;
 
-// The real game played carelessly from the third level, where the nearest gates take more than the crowd has.
+// The real game played carelessly on levels where the nearest gates take more than the crowd has.
 [Collection(GameStaticsCollection.Name)]
 public sealed class UsedUpCrowdTests
 {
     [Theory]
-    [InlineData(2, 1)]
+    [InlineData(3, 1)]
     [InlineData(12, 1)]
     [InlineData(13, 2)]
     public void A_used_up_crowd_shows_no_count_below_zero_and_loses_where_it_is(int levelIndex, int seed)

@@ -30,8 +30,14 @@ public sealed class DebugWindowTests
     private static Vector2 HotSpot(BootedGame g)
     {
         var spot = RectTransform.Of(Window(g).Transform.Parent!.Child("DebugHotSpot").SceneObject);
+        return Centre(g, spot);
+    }
+
+    // A rectangle's centre in screen pixels, once the layout is current.
+    private static Vector2 Centre(BootedGame g, RectTransform rect)
+    {
         g.Engine.Ui.UpdateLayout();
-        var r = spot.ScreenRect;
+        var r = rect.ScreenRect;
         return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
     }
 
@@ -119,9 +125,7 @@ public sealed class DebugWindowTests
 
     private static void Press(BootedGame g, Selectable control)
     {
-        g.Engine.Ui.UpdateLayout();
-        var r = RectTransform.Of(control.SceneObject).ScreenRect;
-        g.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        g.Tap(Centre(g, RectTransform.Of(control.SceneObject)));
         g.Frames(2);
     }
 
@@ -210,6 +214,15 @@ public sealed class DebugWindowTests
         g.Seconds(gap);
     }
 
+    // Three quick taps as a person makes them: a tenth of a second held, a tenth between.
+    private static void QuickTriple(BootedGame g, Vector2 at)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            PersonTap(g, at, 0.1f, 0.1f);
+        }
+    }
+
     [Theory]
     [InlineData(0.07f, 0.25f, 0f)]
     [InlineData(0.15f, 0.25f, 0f)]
@@ -270,11 +283,7 @@ public sealed class DebugWindowTests
         }
         g.Frames(2);
         Assert.Equal(popup, g.Top()!.SceneObject.Name.Replace("(Clone)", ""));
-        var at = HotSpot(g);
-        for (int i = 0; i < 3; i++)
-        {
-            PersonTap(g, at, 0.1f, 0.1f);
-        }
+        QuickTriple(g, HotSpot(g));
         Assert.True(Window(g).SceneObject.ActiveSelf);
     }
 
@@ -296,13 +305,8 @@ public sealed class DebugWindowTests
         handle._window = window;
         g.Frames(2);
         Assert.Same(group, handle._canvasGroup);
-        g.Engine.Ui.UpdateLayout();
-        var r = rect.ScreenRect;
-        var at = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        for (int i = 0; i < 3; i++)
-        {
-            PersonTap(g, at, 0.1f, 0.1f);
-        }
+        var at = Centre(g, rect);
+        QuickTriple(g, at);
         Assert.True(window.SceneObject.ActiveSelf);
         Assert.Equal(1f, group.Alpha);
         PersonTap(g, at, 0.1f, 0.1f);
@@ -331,6 +335,24 @@ public sealed class DebugWindowTests
         Assert.Equal(2, GlobalParameters.LevelNumber);
     }
 
+    // Opens the window and presses its next-level button.
+    private static DebugWindow NextFromTheWindow(BootedGame g)
+    {
+        var w = Window(g);
+        w.SceneObject.SetActive(true);
+        Press(g, w._nextLevelButton!);
+        g.Frames(2);
+        return w;
+    }
+
+    // The level played, the one the tower names, and that name on the HUD.
+    private static void AssertOnLevel(int levelNumber, double shown)
+    {
+        Assert.Equal(levelNumber, GlobalParameters.LevelNumber);
+        Assert.Equal(shown, GlobalParameters.DoubleLevelNumber);
+        Assert.Equal($"LEVEL {shown}", CrowdCascade.Game.UI.Hud.Widgets.Instance!.levelText!.Text);
+    }
+
     [Fact]
     public void Next_level_over_a_win_goes_on_once_with_the_label()
     {
@@ -339,13 +361,8 @@ public sealed class DebugWindowTests
         g.Game.LevelWin();
         g.Frames(2);
         Assert.IsType<CrowdCascade.Game.UI.WinPopup>(g.Top());
-        var w = Window(g);
-        w.SceneObject.SetActive(true);
-        Press(g, w._nextLevelButton!);
-        g.Frames(2);
-        Assert.Equal(1, GlobalParameters.LevelNumber);
-        Assert.Equal(2d, GlobalParameters.DoubleLevelNumber);
-        Assert.Equal("LEVEL 2", CrowdCascade.Game.UI.Hud.Widgets.Instance!.levelText!.Text);
+        NextFromTheWindow(g);
+        AssertOnLevel(1, 2d);
         Assert.IsType<CrowdCascade.Game.UI.StartGamePopup>(g.Top());
     }
 
@@ -355,13 +372,8 @@ public sealed class DebugWindowTests
         using var g = Waiting();
         GlobalParameters.LevelNumber = 4;
         GlobalParameters.DoubleLevelNumber = 5;
-        var w = Window(g);
-        w.SceneObject.SetActive(true);
-        Press(g, w._nextLevelButton!);
-        g.Frames(2);
-        Assert.Equal(5, GlobalParameters.LevelNumber);
-        Assert.Equal(6d, GlobalParameters.DoubleLevelNumber);
-        Assert.Equal("LEVEL 6", CrowdCascade.Game.UI.Hud.Widgets.Instance!.levelText!.Text);
+        var w = NextFromTheWindow(g);
+        AssertOnLevel(5, 6d);
 
         w._previousLevelButton!.OnClick.Invoke();
         g.Frames(2);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.DevTools;
@@ -30,14 +31,20 @@ public sealed class FinishEveryLevelTests
               "gates": [ { "id": "c", "start": 180, "end": 210, "operation": "PlusSumm", "operand": 5 } ] } ] }
         """;
 
+    // At 200 figures a crowd of 30 is a narrow file of small figures that meets the guards' middle alone
+    // and leaves their side guards standing unless it sweeps through them.
     [Theory]
-    [InlineData(AutoPlayMode.Play)]
-    [InlineData(AutoPlayMode.Human)]
-    [InlineData(AutoPlayMode.Careless)]
-    [InlineData(AutoPlayMode.Nudge)]
-    public void Every_way_locked_behind_guards_the_crowd_fights_through_and_wins(AutoPlayMode mode)
+    [InlineData(AutoPlayMode.Play, 22)]
+    [InlineData(AutoPlayMode.Human, 22)]
+    [InlineData(AutoPlayMode.Careless, 22)]
+    [InlineData(AutoPlayMode.Nudge, 22)]
+    [InlineData(AutoPlayMode.Play, 200)]
+    [InlineData(AutoPlayMode.Human, 200)]
+    [InlineData(AutoPlayMode.Careless, 200)]
+    [InlineData(AutoPlayMode.Nudge, 200)]
+    public void Every_way_locked_behind_guards_the_crowd_fights_through_and_wins(AutoPlayMode mode, int figures)
     {
-        var level = Play(LockedTower, startCount: 30, mode, seconds: 200);
+        var level = Play(LockedTower, startCount: 30, mode, seconds: 200, figures);
 
         Assert.Equal("won", level.Result);
         Assert.Equal(2, level.Taken.Count);
@@ -59,9 +66,16 @@ public sealed class FinishEveryLevelTests
         Assert.All(level.TrapMeetings, m => Assert.InRange(m.Killed, 1, shown));
     }
 
-    private static LevelRecord Play(string tower, int startCount, AutoPlayMode mode, int seconds)
+    private static LevelRecord Play(string tower, int startCount, AutoPlayMode mode, int seconds, int figures = 0)
     {
         using var content = new ChestLevelContent("LevelInfos/test.json");
+        if (figures > 0)
+        {
+            var config = Path.Combine(content.Directory, "GameConfigurations.json");
+            File.WriteAllText(config, Regex.Replace(File.ReadAllText(config), @"""formation""\s*:\s*\{[^}]*\}", $$"""
+                "formation": { "figures": {{figures}} }
+                """));
+        }
         File.WriteAllText(Path.Combine(content.Directory, "Levels", "test.json"), tower);
         File.WriteAllText(Path.Combine(content.Directory, "LevelInfos", "test.json"), $$"""
             { "LevelType": "standard", "LevelPrefab": "Levels/test.json", "PlayerType": "Humanoid", "finishBattle": "BossFinish",

@@ -62,6 +62,50 @@ public sealed class GateTemplateTests : GameTestBase
         Assert.Same(increases ? style.Increase : style.Decrease, m.matRenderer!.Material);
     }
 
+    [Theory]
+    [InlineData(MultiType.xFactor, 2, "x 2", true)]
+    [InlineData(MultiType.PlusSumm, 10, "+ 10", true)]
+    [InlineData(MultiType.division, 3, "/ 3", false)]
+    [InlineData(MultiType.MinusSumm, 5, "- 5", false)]
+    public void A_used_gate_pops_its_label_in_its_colour_rising_and_fading_then_hides(MultiType type, int operand, string label, bool increases)
+    {
+        var gate = CloneGate(type, operand);
+        var m = gate.GetBehaviourInChildren<Multiplicator>()!;
+        var pop = m.pop!;
+        Assert.True(pop.Transform.IsChildOf(gate.Transform));
+        Engine.Tick(1 / 60.0);
+        Assert.False(pop.SceneObject.ActiveSelf);
+        var start = pop.Transform.Position;
+
+        var visitor = Engine.CreateObject("Visitor");
+        visitor.Tag = "Player";
+        visitor.Transform.Position = m.Transform.Position;
+        visitor.AddBehaviour<SphereCollider>().Radius = 0.3f;
+        visitor.AddBehaviour<RigidBody>().UseGravity = false;
+        for (int i = 0; i < 3 && !pop.SceneObject.ActiveSelf; i++)
+        {
+            Engine.Tick(1 / 60.0);
+        }
+        Assert.True(m.IsUsed);
+        Assert.True(pop.SceneObject.ActiveSelf);
+        Assert.Equal(label, pop.label!.Text);
+        var colour = increases ? GateStyle.IncreaseColor : GateStyle.DecreaseColor;
+        Assert.Equal(colour.WithAlpha(1f), pop.label.Color.WithAlpha(1f));
+
+        for (int i = 0; i < 45; i++)
+        {
+            Engine.Tick(1 / 60.0);
+        }
+        Assert.True(pop.Transform.Position.Y > start.Y + 0.5f);
+        Assert.InRange(pop.label.Color.A, 0.1f, 0.95f);
+
+        for (int i = 0; i < 30; i++)
+        {
+            Engine.Tick(1 / 60.0);
+        }
+        Assert.False(pop.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void An_empty_gate_shows_nothing_and_keeps_its_neutral_surface()
     {

@@ -6,6 +6,7 @@ using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
+using CrowdCascade.Platform.Input;
 
 namespace CrowdCascade.Game.Tests.GameFlow;
 
@@ -78,6 +79,19 @@ public sealed class BootedGame : IDisposable
         Frames(30);
     }
 
+    /// <summary>Opens the settings popup from the game screen and lets it animate in, its layout current.</summary>
+    public SettingsPopup OpenSettings()
+    {
+        GameScreen.Instance!.Settings();
+        Frames(20);
+        Engine.Ui.UpdateLayout();
+        return Assert.IsType<SettingsPopup>(Top());
+    }
+
+    /// <summary>The one sound effect in use playing the clip of this name.</summary>
+    public SoundFx Playing(string clip) =>
+        Engine.FindObjectsOfType<SoundFx>().Single(fx => fx.InUse && fx.audioSource!.Clip!.Name == clip);
+
     public Popup? Top()
     {
         var screen = GameScreen.Instance;
@@ -90,6 +104,24 @@ public sealed class BootedGame : IDisposable
         Engine.Tick(Frame);
         Engine.Input.QueuePointerUp(screenPoint);
         Engine.Tick(Frame);
+    }
+
+    /// <summary>A key pressed for one frame, then let go for one.</summary>
+    public void Press(Key key)
+    {
+        Engine.Input.QueueKeyDown(key);
+        Frames(1);
+        Engine.Input.QueueKeyUp(key);
+        Frames(1);
+    }
+
+    /// <summary>A pad button pressed for one frame, then let go for one.</summary>
+    public void Press(PadButton button)
+    {
+        Engine.Input.QueuePadButtonDown(button);
+        Frames(1);
+        Engine.Input.QueuePadButtonUp(button);
+        Frames(1);
     }
 
     /// <summary>A finger pressed at <paramref name="from"/>, moved to <paramref name="to"/> in even steps a frame apart, and lifted there.</summary>

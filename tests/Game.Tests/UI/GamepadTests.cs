@@ -11,19 +11,11 @@ namespace CrowdCascade.Game.Tests.UI;
 [Collection(GameStaticsCollection.Name)]
 public sealed class GamepadTests
 {
-    private static void Press(BootedGame g, PadButton button)
-    {
-        g.Engine.Input.QueuePadButtonDown(button);
-        g.Frames(1);
-        g.Engine.Input.QueuePadButtonUp(button);
-        g.Frames(1);
-    }
-
     private static BootedGame RunningByPad()
     {
         var g = new BootedGame();
         g.UntilStartPopup();
-        Press(g, PadButton.South);
+        g.Press(PadButton.South);
         g.Seconds(0.5f);
         return g;
     }
@@ -35,12 +27,12 @@ public sealed class GamepadTests
         Assert.True(g.Game.isStarted);
         Assert.False(g.Game.WaitingForStart);
 
-        Press(g, PadButton.Start);
+        g.Press(PadButton.Start);
         g.Frames(2);
         Assert.IsType<PausePopup>(g.Top());
         Assert.True(g.Game.isPause);
 
-        Press(g, PadButton.Start);
+        g.Press(PadButton.Start);
         g.Seconds(0.5f);
         Assert.Null(g.Top());
         Assert.False(g.Game.isPause);
@@ -53,7 +45,7 @@ public sealed class GamepadTests
         g.Game.LevelWin();
         g.Frames(2);
         Assert.IsType<WinPopup>(g.Top());
-        Press(g, PadButton.South);
+        g.Press(PadButton.South);
         g.Frames(3);
         Assert.Equal(1, GlobalParameters.LevelNumber);
     }
@@ -106,13 +98,10 @@ public sealed class GamepadTests
                 g.Tap(new Vector2(540f, 300f));
                 break;
             case InputDevice.Keyboard:
-                g.Engine.Input.QueueKeyDown(Key.Space);
-                g.Frames(1);
-                g.Engine.Input.QueueKeyUp(Key.Space);
-                g.Frames(1);
+                g.Press(Key.Space);
                 break;
             default:
-                Press(g, PadButton.South);
+                g.Press(PadButton.South);
                 break;
         }
         g.Seconds(1f);

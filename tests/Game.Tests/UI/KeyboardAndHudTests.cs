@@ -24,28 +24,53 @@ public sealed class KeyboardAndHudTests
         return g;
     }
 
-    private static void Press(BootedGame g, Key key)
-    {
-        g.Engine.Input.QueueKeyDown(key);
-        g.Frames(1);
-        g.Engine.Input.QueueKeyUp(key);
-        g.Frames(1);
-    }
-
     [Fact]
     public void Escape_opens_the_pause_and_closes_it_again()
     {
         using var g = Running();
-        Press(g, Key.Escape);
+        g.Press(Key.Escape);
         g.Frames(2);
         Assert.IsType<PausePopup>(g.Top());
         Assert.True(g.Game.isPause);
 
-        Press(g, Key.Escape);
+        g.Press(Key.Escape);
         g.Seconds(0.5f);
         Assert.Null(g.Top());
         Assert.False(g.Game.isPause);
         Assert.Equal(0, g.LiveCount<PausePopup>());
+    }
+
+    // Backspace and the pad's east button back out of a popup, but a stray one does not stop the run.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_keys_leave_the_pause_but_do_not_open_it(bool pad)
+    {
+        using var g = Running();
+        void Back()
+        {
+            if (pad)
+            {
+                g.Press(PadButton.East);
+            }
+            else
+            {
+                g.Press(Key.Backspace);
+            }
+        }
+
+        Back();
+        g.Frames(2);
+        Assert.Null(g.Top());
+        Assert.False(g.Game.isPause);
+
+        g.Press(Key.Escape);
+        g.Frames(2);
+        Assert.IsType<PausePopup>(g.Top());
+        Back();
+        g.Seconds(0.5f);
+        Assert.Null(g.Top());
+        Assert.False(g.Game.isPause);
     }
 
     [Fact]
@@ -53,13 +78,13 @@ public sealed class KeyboardAndHudTests
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
-        Press(g, Key.Space);
+        g.Press(Key.Space);
         g.Seconds(0.5f);
         Assert.True(g.Game.isStarted);
 
         g.Game.LevelWin();
         g.Frames(2);
-        Press(g, Key.Enter);
+        g.Press(Key.Enter);
         g.Frames(3);
         Assert.Equal(1, GlobalParameters.LevelNumber);
         Assert.True(Coins.CoinsCount > 0);

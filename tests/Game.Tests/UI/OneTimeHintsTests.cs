@@ -28,6 +28,8 @@ public sealed class OneTimeHintsTests : IDisposable
         Assert.True(hints.pill!.ActiveSelf);
         Assert.Equal(OneTimeHints.EnemyText, hints.line!.Text);
         Assert.True(g.Game.isStarted && !g.Game.isPause, "the hint stops nothing");
+        // It sits across the floor's arc, where gate labels float by: they keep off it, as off the HUD's pills.
+        Assert.True(hints.pill.GetBehaviour<CrowdCascade.Platform.UI.Image>()!.HidesWorldLabels, "gate labels draw over the hint");
         g.Seconds(OneTimeHints.ShowSeconds + 0.2f);
         Assert.False(hints.pill.ActiveSelf);
 

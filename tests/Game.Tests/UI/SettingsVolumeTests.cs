@@ -2,6 +2,7 @@ using System.Numerics;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Platform.Input;
@@ -13,26 +14,19 @@ namespace CrowdCascade.Game.Tests.UI;
 [Collection(GameStaticsCollection.Name)]
 public sealed class SettingsVolumeTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), $"volumes-{Environment.ProcessId}-{Guid.NewGuid():N}");
+    private readonly StoredSettingsFolder file = new("volumes");
 
     public void Dispose()
     {
         StaticState.ResetForTests();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        file.Dispose();
     }
 
     private static SettingsPopup OpenSettings(BootedGame g)
     {
         g.UntilStartPopup();
-        g.Tap(new Vector2(540f, 300f));
-        g.Frames(30);
-        GameScreen.Instance!.Settings();
-        g.Frames(20);
-        g.Engine.Ui.UpdateLayout();
-        return Assert.IsType<SettingsPopup>(g.Top());
+        g.CloseStartPopup();
+        return g.OpenSettings();
     }
 
     // A point on the slider's track at a share of its width, on its middle line.
@@ -61,7 +55,7 @@ public sealed class SettingsVolumeTests : IDisposable
         // The click at the sound slider's release plays at the new sound volume, as any sound after it.
         var click = GameSounds.Collection().SoundsList.Single(c => c.Key == SoundNames.Click);
         SoundPlayer.PlaySoundFx(SoundNames.Win);
-        var win = g.Engine.FindObjectsOfType<SoundFx>().Single(fx => fx.InUse && fx.audioSource!.Clip!.Name == SoundNames.Win);
+        var win = g.Playing(SoundNames.Win);
         var winLevel = GameSounds.Collection().SoundsList.Single(c => c.Key == SoundNames.Win).Volume;
         Assert.Equal(winLevel * 0.25f, win.audioSource!.Volume, 3);
         Assert.Contains(g.Engine.FindObjectsOfType<SoundFx>(), fx => fx.InUse && fx.audioSource!.Clip!.Name.StartsWith(SoundNames.Click, StringComparison.Ordinal) && Math.Abs(fx.audioSource.Volume - click.Volume * 0.25f) < 1e-3f);
@@ -98,41 +92,19 @@ public sealed class SettingsVolumeTests : IDisposable
     {
         using var g = new BootedGame();
         var settings = OpenSettings(g);
-        void Press(Key? key, PadButton? button = null)
-        {
-            if (key is Key k)
-            {
-                g.Engine.Input.QueueKeyDown(k);
-            }
-            if (button is PadButton b)
-            {
-                g.Engine.Input.QueuePadButtonDown(b);
-            }
-            g.Frames(1);
-            if (key is Key k2)
-            {
-                g.Engine.Input.QueueKeyUp(k2);
-            }
-            if (button is PadButton b2)
-            {
-                g.Engine.Input.QueuePadButtonUp(b2);
-            }
-            g.Frames(1);
-        }
-
         // Nothing chosen yet: left works on the sound.
-        Press(Key.Left);
+        g.Press(Key.Left);
         Assert.Same(settings.soundVolume, settings.Chosen);
         Assert.Equal(90, g.Engine.Settings.GetInt(StoredKeys.SoundVolume, -1));
-        Press(null, PadButton.DPadDown);
+        g.Press(PadButton.DPadDown);
         Assert.Same(settings.musicVolume, settings.Chosen);
         Assert.Equal(Color.White, settings.soundVolume!.knob!.Color);
         Assert.NotEqual(Color.White, settings.musicVolume!.knob!.Color);
-        Press(Key.Left);
-        Press(null, PadButton.DPadLeft);
-        Press(Key.Up);
-        Press(Key.Right);
-        Press(Key.Right);
+        g.Press(Key.Left);
+        g.Press(PadButton.DPadLeft);
+        g.Press(Key.Up);
+        g.Press(Key.Right);
+        g.Press(Key.Right);
 
         Assert.Equal(80, g.Engine.Settings.GetInt(StoredKeys.MusicVolume, -1));
         Assert.Equal(100, g.Engine.Settings.GetInt(StoredKeys.SoundVolume, -1));
@@ -147,9 +119,7 @@ public sealed class SettingsVolumeTests : IDisposable
     [MemberData(nameof(DamagedVolumes))]
     public void A_damaged_volume_reads_as_full_is_said_once_and_is_stored_again(string json)
     {
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "settings.json"), $"{{ \"LicenseAccept\": 1, \"{StoredKeys.MusicVolume}\": {json} }}");
-        using var g = new BootedGame(settingsFolder: folder);
+        using var g = new BootedGame(settingsFolder: file.With(StoredKeys.MusicVolume, json));
         var settings = OpenSettings(g);
 
         Assert.Equal(100, settings.musicVolume!.Value);

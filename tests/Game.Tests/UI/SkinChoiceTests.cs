@@ -106,6 +106,8 @@ public sealed class SkinChoiceTests
         var start = (StartGamePopup)g.Top()!;
         Assert.True(start.newSkin!.SceneObject.ActiveSelf);
         Assert.Equal(news, start.newSkin.Text);
+        // It runs across the tower where the gates' labels float: they keep off it, so both stay readable.
+        Assert.True(start.newSkin.HidesWorldLabels, "world labels draw under the news of a won skin");
 
         g.CloseStartPopup();
         g.Game.Restart();

@@ -77,14 +77,16 @@ public sealed class EngineServicesTests
     }
 
     [Fact]
-    public void A_launch_that_fails_is_logged_not_thrown()
+    public void A_launch_that_fails_is_a_warning_not_thrown_nor_an_error()
     {
         var engine = NewEngine();
         engine.ProcessLauncher = _ => throw new System.ComponentModel.Win32Exception("no such program");
 
-        engine.OpenUrl("https://example.org/");
+        Assert.False(engine.OpenUrl("https://example.org/"));
 
-        Assert.True(log.Contains(LogLevel.Error, "no such program"));
-        Assert.True(log.Contains(LogLevel.Error, "https://example.org/"));
+        // A machine without a browser is common, and the game shows the address itself.
+        Assert.True(log.Contains(LogLevel.Warning, "no such program"));
+        Assert.True(log.Contains(LogLevel.Warning, "https://example.org/"));
+        Assert.False(log.Contains(LogLevel.Error, "https://example.org/"));
     }
 }

@@ -62,6 +62,18 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_save_on_linux_flushes_the_folder_after_its_rename()
+    {
+        var engine = NewEngine();
+        engine.Settings.SetInt("LevelNumber", 2);
+        engine.Tick(1 / 60.0);
+
+        Assert.True(File.Exists(SettingsFile));
+        // Elsewhere the folder is not flushed, and the save says so.
+        Assert.Equal(OperatingSystem.IsLinux(), engine.Settings.LastFolderFlushSucceeded);
+    }
+
+    [Fact]
     public void Absent_keys_read_as_the_defaults()
     {
         var engine = NewEngine();

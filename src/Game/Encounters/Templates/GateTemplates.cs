@@ -94,6 +94,16 @@ public static class GateTemplates
         label.Text = LabelText(type, operand, "{0} {1}");
         labelObject.AddBehaviour<GateLabelFade>().label = label;
 
+        var popObject = engine.CreateTemplate("Pop", root.Transform);
+        popObject.Transform.LocalPosition = OnRing(middleAngle, middleRadius, LabelHeight);
+        var popLabel = popObject.AddBehaviour<WorldLabel>();
+        popLabel.WorldHeight = LabelSize;
+        // Over the gate labels it rises past.
+        popLabel.SortOrder = 10;
+        var pop = popObject.AddBehaviour<GatePop>();
+        pop.label = popLabel;
+        popObject.SetActive(false);
+
         var gate = trigger.AddBehaviour<Multiplicator>();
         gate.checkLocked = checkLocked;
         gate.matRenderer = surfaceRenderer;
@@ -104,6 +114,7 @@ public static class GateTemplates
         gate.AddedValue = operand;
         gate.factorValue = label;
         gate.centerToMove = centre.Transform;
+        gate.pop = pop;
         return root;
     }
 

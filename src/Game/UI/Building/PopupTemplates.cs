@@ -64,6 +64,8 @@ public static class PopupTemplates
         popup.newSkin.Color = HudTemplates.CoinGold;
         popup.newSkin.ShrinkToFit = true;
         popup.newSkin.RaycastTarget = false;
+        // It crosses the tower where the gates' labels float: they keep off it rather than tangle with it.
+        popup.newSkin.HidesWorldLabels = true;
         popup.newSkin.SceneObject.AddBehaviour<CrowdCascade.Game.UI.Hud.Pulse>();
         popup.newSkin.SceneObject.SetActive(false);
         return popup;
@@ -77,6 +79,14 @@ public static class PopupTemplates
         words.pointer = pointer;
         words.keyboard = keyboard;
         words.gamepad = gamepad;
+    }
+
+    // A button's caption that names its key or pad button to a player without the pointer.
+    private static void KeyWords(Button button, string keyboard, string gamepad)
+    {
+        var caption = button.SceneObject.GetBehaviourInChildren<TextLabel>(true)!;
+        caption.ShrinkToFit = true;
+        Words(caption, caption.Text, keyboard, gamepad);
     }
 
     public static PausePopup Pause(Engine engine)
@@ -155,8 +165,10 @@ public static class PopupTemplates
         var panel = Panel(engine, true, root.Transform, Vector2.Zero, new Vector2(940f, 1200f), PanelColor);
         Label(engine, true, panel.Transform, "Title", "WELCOME!", new Vector2(0f, -450f), new Vector2(900f, 140f), TitleSize);
         Label(engine, true, panel.Transform, "Body", "Please accept the terms\nof use to play.", new Vector2(0f, -250f), new Vector2(860f, 200f), BodySize);
-        Button(engine, true, panel.Transform, "TermsButton", "Read terms", new Vector2(0f, -20f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.OpenURL));
+        var read = Button(engine, true, panel.Transform, "TermsButton", "Read terms", new Vector2(0f, -20f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.OpenURL));
+        KeyWords(read, "Read terms (R)", "Read terms (Y)");
         popup.mainButton = Button(engine, true, panel.Transform, "AcceptButton", "Accept", new Vector2(0f, 190f), ButtonSize, ButtonColor, popup, nameof(LicensePopup.Accept));
+        KeyWords(popup.mainButton, "Accept (Space)", "Accept (A)");
         Button(engine, true, panel.Transform, "ExitButton", "Exit", new Vector2(0f, 400f), ButtonSize, SecondaryButtonColor, popup, nameof(LicensePopup.Exit));
         TermsPage(engine, root.Transform, popup);
         return popup;
@@ -170,7 +182,8 @@ public static class PopupTemplates
         Label(engine, true, page.Transform, "Title", "TERMS OF USE", new Vector2(0f, -720f), new Vector2(900f, 110f), 80f);
         popup.termsAddress = Label(engine, true, page.Transform, "Address", "", new Vector2(0f, -600f), new Vector2(940f, 110f), 34f);
         popup.termsText = Label(engine, true, page.Transform, "Text", "", new Vector2(0f, 0f), new Vector2(940f, 1060f), 30f);
-        Button(engine, true, page.Transform, "BackButton", "Back", new Vector2(0f, 680f), ButtonSize, ButtonColor, popup, nameof(LicensePopup.CloseTerms));
+        var back = Button(engine, true, page.Transform, "BackButton", "Back", new Vector2(0f, 680f), ButtonSize, ButtonColor, popup, nameof(LicensePopup.CloseTerms));
+        KeyWords(back, "Back (Esc)", "Back (B)");
         popup.termsPage = page.SceneObject;
         page.SceneObject.SetActive(false);
     }

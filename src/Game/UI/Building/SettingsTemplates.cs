@@ -38,7 +38,7 @@ public static class SettingsTemplates
         {
             ("Left / Right arrows", "turn the tower"),
             ("Space or Enter", "press the main button"),
-            ("Escape", "pause, or go back"),
+            ("Escape or Backspace", "go back (Escape: pause)"),
             ("Arrows in the settings", "choose and set a volume"),
             ("F11", "full screen"),
             ("F12", "save a screenshot"),
@@ -54,7 +54,7 @@ public static class SettingsTemplates
         {
             ("Left stick or d-pad", "turn the tower"),
             ("South button", "press the main button"),
-            ("Start", "pause"),
+            ("Start or east button", "go back (Start: pause)"),
             ("D-pad in the settings", "choose and set a volume"),
         });
         popup.mainButton = Button(engine, true, panel.Transform, "BackButton", "Back", new Vector2(0f, 655f), ButtonSize, ButtonColor, popup, nameof(ControlsPopup.Back));

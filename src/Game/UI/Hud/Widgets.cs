@@ -84,7 +84,7 @@ public sealed class Widgets : Behaviour
     }
 
     // A number shown already costs a comparison.
-    private void ShowCrowd() => crowdCount?.SetNumber(HumanoidSaver.Instance?.humanoidCount ?? 0);
+    private void ShowCrowd() => crowdCount?.SetNumber(HumanoidSaver.Instance?.ShownCount ?? 0);
 
     // The level's crowd kind is settled when it is built, before its start popup refreshes the HUD.
     private void UpdateCrowdIcon()

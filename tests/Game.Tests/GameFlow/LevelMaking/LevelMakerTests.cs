@@ -78,4 +78,26 @@ public sealed class LevelMakerTests
         Assert.Equal(one, TowerFingerprint.Of(MadeLevels.Make(56, catalog).LevelPrefab!));
         Assert.NotEqual(one, TowerFingerprint.Of(MadeLevels.Make(57, catalog).LevelPrefab!));
     }
+
+    // A bonus level replays the level just won with good gates only; the report tells the two apart by their
+    // fingerprints, even where the level had no bad gate to turn.
+    [Fact]
+    public void A_bonus_run_of_a_tower_has_its_own_fingerprint()
+    {
+        var catalog = ContentLoaderTests.ShippedCatalog();
+        var made = MadeLevels.Make(21, catalog).LevelPrefab!;
+        Assert.Contains(made.Floors, f => f.Gates.Any(g => g.Operation is MultiType.MinusSumm or MultiType.division));
+        var goodOnly = made with
+        {
+            Floors = made.Floors.Select(f => f with
+            {
+                Gates = f.Gates.Select(g => g with { Operation = BonusLevel.Good(g.Operation) }).ToList(),
+            }).ToList(),
+        };
+        foreach (var tower in new[] { made, goodOnly })
+        {
+            Assert.NotEqual(TowerFingerprint.Of(tower), TowerFingerprint.Of(tower, bonus: true));
+        }
+        Assert.Equal(TowerFingerprint.Of(made, bonus: true), TowerFingerprint.Of(goodOnly, bonus: true));
+    }
 }
