@@ -49,6 +49,8 @@ public sealed class WinPopup : Popup, IPointerClickHandler
     // The row of multipliers (one label per slot, left to right) and the needle over it.
     public List<TextLabel> needleSlots = new();
     public RectTransform? needle;
+    // "Tap to stop the needle!": gone once it has stopped, when a tap moves on instead.
+    public TextLabel? needleHint;
     public float needleWidth = 840f;
     public static readonly Color SlotLit = Color.FromHex("#FFC83D");
     public static readonly Color SlotDim = Color.White;
@@ -96,6 +98,7 @@ public sealed class WinPopup : Popup, IPointerClickHandler
             sums[i] = $"{reward.CoinsCount} coins x {value} lucky";
         }
         shownSlot = -1;
+        needleHint?.SceneObject.SetActive(true);
         ShowNeedle();
         ShowStars(WinStars.ForLead(WinStars.Lead()));
         exitRoutine = StartRoutine(ExitAfterDelay());
@@ -119,6 +122,7 @@ public sealed class WinPopup : Popup, IPointerClickHandler
         }
         Reward.SettleLucky(lucky.Stop());
         SoundPlayer.PlaySoundFx(SoundNames.Click);
+        needleHint?.SceneObject.SetActive(false);
         ShowNeedle();
     }
 

@@ -4,6 +4,7 @@ using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Game.UI.Hud;
+using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.Tests.UI;
 
@@ -76,9 +77,13 @@ public sealed class RewardAndWinTests
         // While the needle sweeps the popup shows the coins the win has paid.
         Assert.Equal(basePay.ToString(), win.CoinsCountGet!.Text);
         Assert.Equal((100 + basePay).ToString(), hud.count!.Text);
+        var hint = Named(win.Transform, "NeedleHint")!.SceneObject;
+        Assert.True(hint.ActiveInHierarchy);
         g.Seconds(0.6f);
         win.StopNeedle();
         g.Frames(1);
+        // Its hint goes with the sweep: a tap now moves on.
+        Assert.False(hint.ActiveInHierarchy);
         int early = int.Parse(win.CoinsCountGet.Text);
         g.Seconds(1.5f);
 
@@ -164,6 +169,23 @@ public sealed class RewardAndWinTests
         g.Seconds(win.needleTime + 4f);
         Assert.Equal(100d + level * shown, Coins.CoinsCount);
         Assert.Equal(1, GlobalParameters.LevelNumber);
+    }
+
+    private static Transform? Named(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var c = parent.GetChild(i);
+            if (c.SceneObject.Name == name)
+            {
+                return c;
+            }
+            if (Named(c, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+        return null;
     }
 
     private static void Press(WinPopup win, string button)

@@ -144,7 +144,8 @@ public static class PopupTemplates
         needle.SceneObject.Name = "Needle";
         needle.RaycastTarget = false;
         popup.needle = needle.RectTransform;
-        Label(engine, true, parent, "NeedleHint", "Tap to stop the needle!", new Vector2(0f, 150f), new Vector2(860f, 70f), 44f).Color = HudTemplates.CoinGold;
+        popup.needleHint = Label(engine, true, parent, "NeedleHint", "Tap to stop the needle!", new Vector2(0f, 150f), new Vector2(860f, 70f), 44f);
+        popup.needleHint.Color = HudTemplates.CoinGold;
     }
 
     public static LosePopup Lose(Engine engine)
