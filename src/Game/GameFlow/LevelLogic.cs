@@ -104,6 +104,7 @@ public sealed class LevelLogic : Generator, IGenerate
         if (prebuilt != first && madeLevels.IsReady(first))
         {
             levelTemplates ??= new LevelTemplates(Engine);
+            levelTemplates.TrimForgotten();
             levelTemplates.Get(madeLevels.Get(first));
             prebuilt = first;
             return;

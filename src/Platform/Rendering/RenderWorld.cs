@@ -106,5 +106,22 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>
+    /// Forgets the empty groups of <paramref name="meshes"/> (the one-off meshes of a level that is gone), keeping
+    /// every other group, the reserved ones included.
+    /// </summary>
+    public void TrimEmptyGroupsOf(IReadOnlySet<Mesh> meshes)
+    {
+        for (int i = groups.Count - 1; i >= 0; i--)
+        {
+            var group = groups[i];
+            if (group.Count == 0 && meshes.Contains(group.Mesh))
+            {
+                groupsByKey.Remove((group.Mesh, group.Material));
+                groups.RemoveAt(i);
+            }
+        }
+    }
+
     public override string ToString() => $"{groups.Count} groups, {RendererCount} renderers, {cameras.Count} cameras";
 }
