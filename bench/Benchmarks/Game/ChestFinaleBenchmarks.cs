@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Benchmarks.Game;

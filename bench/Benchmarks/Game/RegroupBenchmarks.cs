@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
-using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Benchmarks.Game;
 
@@ -16,13 +15,13 @@ public class RegroupBenchmarks
     [Params(200, 500, 1000)]
     public int OnScreen;
 
-    private Engine engine = null!;
     private readonly List<Player> victims = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        engine = WideFormation.Settled(OnScreen);
+        // The formation's statics keep the engine it is built in; the timed call steps none of it.
+        WideFormation.Settled(OnScreen);
         Check("after the set-up");
     }
 

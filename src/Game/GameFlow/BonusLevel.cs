@@ -1,6 +1,6 @@
 using CrowdCascade.Game.Encounters;
-using CrowdCascade.Platform.Core;
 using CrowdCascade.Game.Shared;
+using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade.Game.GameFlow;
 

@@ -1,5 +1,5 @@
-using CrowdCascade.Game.Crowd;
 using System.Numerics;
+using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow.LevelBuilding;
 using CrowdCascade.Game.GameFlow.LevelMaking;

@@ -1,5 +1,5 @@
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Audio;
+using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Particles;
 

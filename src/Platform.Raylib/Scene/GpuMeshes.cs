@@ -1,5 +1,5 @@
-using FlatMeshPacker = CrowdCascade.Platform.Rendering.FlatMeshPacker;
 using Raylib_cs;
+using FlatMeshPacker = CrowdCascade.Platform.Rendering.FlatMeshPacker;
 using PlatformMesh = CrowdCascade.Platform.Rendering.Mesh;
 
 namespace CrowdCascade.Platform.Raylib.Scene;

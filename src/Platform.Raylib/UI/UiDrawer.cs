@@ -4,9 +4,9 @@ using System.Text;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.UI;
 using Raylib_cs;
+using Image = CrowdCascade.Platform.UI.Image;
 using PColor = CrowdCascade.Platform.Rendering.Color;
 using RColor = Raylib_cs.Color;
-using Image = CrowdCascade.Platform.UI.Image;
 using Rl = Raylib_cs.Raylib;
 
 namespace CrowdCascade.Platform.Raylib.UI;

@@ -432,18 +432,18 @@ public sealed class ParticleEmitter : Behaviour, ISlotted
                 offset = direction * (ShapeRadius * MathF.Cbrt(r.Value));
                 break;
             case EmitterShape.Cone:
-            {
-                float angle = ShapeAngle * (MathF.PI / 180f);
-                float around = r.Value * MathF.Tau;
-                float spread = MathF.Sqrt(r.Value);
-                // Particles from the rim lean out by the full angle, those from the centre go straight.
-                float tilt = angle * spread;
-                float cos = MathF.Cos(around);
-                float sin = MathF.Sin(around);
-                offset = new Vector3(cos, sin, 0f) * (ShapeRadius * spread);
-                direction = new Vector3(cos * MathF.Sin(tilt), sin * MathF.Sin(tilt), MathF.Cos(tilt));
-                break;
-            }
+                {
+                    float angle = ShapeAngle * (MathF.PI / 180f);
+                    float around = r.Value * MathF.Tau;
+                    float spread = MathF.Sqrt(r.Value);
+                    // Particles from the rim lean out by the full angle, those from the centre go straight.
+                    float tilt = angle * spread;
+                    float cos = MathF.Cos(around);
+                    float sin = MathF.Sin(around);
+                    offset = new Vector3(cos, sin, 0f) * (ShapeRadius * spread);
+                    direction = new Vector3(cos * MathF.Sin(tilt), sin * MathF.Sin(tilt), MathF.Cos(tilt));
+                    break;
+                }
             default:
                 offset = Vector3.Zero;
                 direction = RandomDirection(r);

@@ -198,7 +198,8 @@ public static class MeshBuilder
             new[] { new Vector3(-x, 0f, -z), new Vector3(-x, 0f, z), new Vector3(x, 0f, z), new Vector3(x, 0f, -z) },
             new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
             new[] { 0, 1, 2, 0, 2, 3 },
-            uvs: new[] { new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f) }) { Name = "Quad" };
+            uvs: new[] { new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f) })
+        { Name = "Quad" };
     }
 
     /// <summary>A flat disc facing +y whose centre has colour <paramref name="centre"/> and rim <paramref name="rim"/>.</summary>

@@ -1,6 +1,5 @@
 using System.Reflection;
 using CrowdCascade.Game.Audio;
-using CrowdCascade.Platform.Audio;
 
 namespace CrowdCascade.Game.Tests.Audio;
 

@@ -3,7 +3,6 @@ using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Game.Tests.GameFlow;
-using CrowdCascade.Game.UI;
 
 namespace CrowdCascade.Game.Tests.Audio;
 

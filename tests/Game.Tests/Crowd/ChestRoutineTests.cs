@@ -1,7 +1,6 @@
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 
 namespace CrowdCascade.Game.Tests.Crowd;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
-using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Game.Tests.Crowd;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.Tests.Builders;
 

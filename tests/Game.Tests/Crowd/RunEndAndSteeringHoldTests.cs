@@ -1,6 +1,5 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
-using CrowdCascade.Platform.Physics;
 using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.Tests.Crowd;

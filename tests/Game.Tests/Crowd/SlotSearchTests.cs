@@ -1,4 +1,3 @@
-using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Shared;
 
 namespace CrowdCascade.Game.Tests.Crowd;

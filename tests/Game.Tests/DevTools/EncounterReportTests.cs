@@ -1,7 +1,6 @@
 using System.Text.Json;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.Encounters;
-using CrowdCascade.Game.Shared;
 
 namespace CrowdCascade.Game.Tests.DevTools;
 

@@ -1,7 +1,6 @@
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.Builders;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;

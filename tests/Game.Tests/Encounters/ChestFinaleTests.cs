@@ -1,6 +1,5 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
-using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.Encounters.Templates;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;

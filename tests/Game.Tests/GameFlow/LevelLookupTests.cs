@@ -1,6 +1,5 @@
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelMaking;
-using CrowdCascade.Game.Tests.Content;
 
 namespace CrowdCascade.Game.Tests.GameFlow;
 

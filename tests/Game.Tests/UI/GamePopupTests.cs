@@ -1,4 +1,3 @@
-using CrowdCascade.Game.Shared;
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Encounters;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Game.UI.Hud;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Game.UI.Building;

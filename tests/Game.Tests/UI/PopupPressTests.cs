@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
 using CrowdCascade.Game.UI.Hud;

@@ -1,6 +1,5 @@
 using CrowdCascade.Platform.Raylib.UI;
 using Raylib_cs;
-using Xunit;
 
 namespace CrowdCascade.Platform.Raylib.Tests.UI;
 

@@ -1,6 +1,5 @@
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
-using CrowdCascade.Platform.Rendering;
 
 namespace CrowdCascade.Platform.Tests.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Diagnostics;
-using CrowdCascade.Platform.Storage;
 using CrowdCascade.Platform.Tests.Builders;
 
 namespace CrowdCascade.Platform.Tests.Storage;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.Effects;
+using CrowdCascade.Game.UI.Building;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.Scenes;
 using CrowdCascade.Platform.UI;
-using CrowdCascade.Game.UI.Building;
 using static CrowdCascade.Game.UI.Building.UiFactory;
 
 namespace CrowdCascade.Game.DevTools.Building;

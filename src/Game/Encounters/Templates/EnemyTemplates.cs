@@ -1,12 +1,12 @@
 using System.Numerics;
 using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.GameFlow.LevelData;
-using static CrowdCascade.Game.Shared.RingGeometry;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
 using CrowdCascade.Platform.Rendering;
 using CrowdCascade.Platform.UI;
+using static CrowdCascade.Game.Shared.RingGeometry;
 
 namespace CrowdCascade.Game.Encounters.Templates;
 

@@ -2,11 +2,11 @@ using System.Numerics;
 using CrowdCascade.Game.Crowd.Templates;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.LevelData;
-using static CrowdCascade.Game.Shared.RingGeometry;
 using CrowdCascade.Platform.Animation;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
 using CrowdCascade.Platform.Rendering;
+using static CrowdCascade.Game.Shared.RingGeometry;
 
 namespace CrowdCascade.Game.Encounters.Templates;
 
@@ -153,31 +153,31 @@ public sealed class TrapTemplates
         switch (kind)
         {
             case TrapKind.Blade:
-            {
-                c.AddState("Spin", new AnimationClip("Spin", 0.9f, looping: true)
-                    .SetCurve(part, AnimatedProperty.RotationY, AnimationCurve.Linear(new(0f, 0f), new(0.9f, 360f))));
-                c.AddState(TrapHandler.FinishState, new AnimationClip(TrapHandler.FinishState, 0.5f, looping: true)
-                    .SetCurve(part, AnimatedProperty.RotationY, AnimationCurve.Linear(new(0f, 0f), new(0.5f, 360f))));
-                break;
-            }
+                {
+                    c.AddState("Spin", new AnimationClip("Spin", 0.9f, looping: true)
+                        .SetCurve(part, AnimatedProperty.RotationY, AnimationCurve.Linear(new(0f, 0f), new(0.9f, 360f))));
+                    c.AddState(TrapHandler.FinishState, new AnimationClip(TrapHandler.FinishState, 0.5f, looping: true)
+                        .SetCurve(part, AnimatedProperty.RotationY, AnimationCurve.Linear(new(0f, 0f), new(0.5f, 360f))));
+                    break;
+                }
             case TrapKind.Spikes:
-            {
-                var idle = c.AddState("Stab", new AnimationClip("Stab", 1.4f, looping: true)
-                    .SetCurve(part, AnimatedProperty.PositionY, AnimationCurve.Linear(new(0f, -0.36f), new(0.7f, -0.36f), new(0.8f, 0.1f), new(1.15f, 0.1f), new(1.4f, -0.36f))));
-                var jab = c.AddState(TrapHandler.FinishState, new AnimationClip(TrapHandler.FinishState, 0.5f)
-                    .SetCurve(part, AnimatedProperty.PositionY, AnimationCurve.Linear(new(0f, -0.2f), new(0.08f, 0.18f), new(0.35f, 0.18f), new(0.5f, -0.36f))));
-                jab.AddExitTransition(idle);
-                break;
-            }
+                {
+                    var idle = c.AddState("Stab", new AnimationClip("Stab", 1.4f, looping: true)
+                        .SetCurve(part, AnimatedProperty.PositionY, AnimationCurve.Linear(new(0f, -0.36f), new(0.7f, -0.36f), new(0.8f, 0.1f), new(1.15f, 0.1f), new(1.4f, -0.36f))));
+                    var jab = c.AddState(TrapHandler.FinishState, new AnimationClip(TrapHandler.FinishState, 0.5f)
+                        .SetCurve(part, AnimatedProperty.PositionY, AnimationCurve.Linear(new(0f, -0.2f), new(0.08f, 0.18f), new(0.35f, 0.18f), new(0.5f, -0.36f))));
+                    jab.AddExitTransition(idle);
+                    break;
+                }
             default:
-            {
-                var idle = c.AddState("Pound", new AnimationClip("Pound", 1.6f, looping: true)
-                    .SetCurve(part, AnimatedProperty.PositionY, AnimationCurve.Linear(new(0f, 0.06f), new(0.2f, 0.06f), new(1.1f, 0.95f), new(1.4f, 0.95f), new(1.5f, 0.06f), new(1.6f, 0.06f))));
-                var slam = c.AddState(TrapHandler.FinishState, new AnimationClip(TrapHandler.FinishState, 0.4f)
-                    .SetCurve(part, AnimatedProperty.PositionY, AnimationCurve.Linear(new(0f, 0.6f), new(0.08f, 0.06f), new(0.4f, 0.06f))));
-                slam.AddExitTransition(idle);
-                break;
-            }
+                {
+                    var idle = c.AddState("Pound", new AnimationClip("Pound", 1.6f, looping: true)
+                        .SetCurve(part, AnimatedProperty.PositionY, AnimationCurve.Linear(new(0f, 0.06f), new(0.2f, 0.06f), new(1.1f, 0.95f), new(1.4f, 0.95f), new(1.5f, 0.06f), new(1.6f, 0.06f))));
+                    var slam = c.AddState(TrapHandler.FinishState, new AnimationClip(TrapHandler.FinishState, 0.4f)
+                        .SetCurve(part, AnimatedProperty.PositionY, AnimationCurve.Linear(new(0f, 0.6f), new(0.08f, 0.06f), new(0.4f, 0.06f))));
+                    slam.AddExitTransition(idle);
+                    break;
+                }
         }
         controllers[kind] = c;
         return c;

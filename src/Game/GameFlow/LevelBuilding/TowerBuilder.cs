@@ -3,10 +3,10 @@ using System.Numerics;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.Encounters.Templates;
 using CrowdCascade.Game.GameFlow.LevelData;
-using static CrowdCascade.Game.Shared.RingGeometry;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Physics;
 using CrowdCascade.Platform.Rendering;
+using static CrowdCascade.Game.Shared.RingGeometry;
 
 namespace CrowdCascade.Game.GameFlow.LevelBuilding;
 

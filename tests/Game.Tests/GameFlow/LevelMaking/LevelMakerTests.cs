@@ -1,7 +1,7 @@
-using CrowdCascade.Game.GameFlow.LevelMaking;
 using CrowdCascade.Game.GameFlow;
-using CrowdCascade.Game.GameFlow.Loading;
 using CrowdCascade.Game.GameFlow.LevelData;
+using CrowdCascade.Game.GameFlow.LevelMaking;
+using CrowdCascade.Game.GameFlow.Loading;
 using CrowdCascade.Game.Shared;
 using CrowdCascade.Game.Tests.Content;
 

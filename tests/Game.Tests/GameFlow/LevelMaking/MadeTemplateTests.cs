@@ -1,6 +1,5 @@
 using CrowdCascade.Game.GameFlow.LevelBuilding;
 using CrowdCascade.Game.GameFlow.LevelMaking;
-using CrowdCascade.Game.Tests.Content;
 using CrowdCascade.Platform.Rendering;
 
 namespace CrowdCascade.Game.Tests.GameFlow.LevelMaking;
