@@ -246,7 +246,7 @@ public static class PopupTemplates
         popup.spSymbol = Label(engine, true, popup.sp.Transform, "Symbol", "", Vector2.Zero, new Vector2(240f, 240f), 150f);
         popup.text1 = Caption(engine, panel.Transform, "Text1", "A great start!");
         popup.text2 = Caption(engine, panel.Transform, "Text2", "Halfway there!");
-        popup.text3 = Caption(engine, panel.Transform, "Text3", "All stages done!");
+        popup.text3 = Caption(engine, panel.Transform, "Text3", "Stage cleared!");
         for (int i = 0; i < 4; i++)
         {
             popup.stagesIco.Add(StageIcon(engine, panel.Transform, i));
