@@ -55,7 +55,7 @@ public sealed class GameLifeCycleTests
 
         Assert.Equal(count, GlobalParameters.LevelNumber);
         Assert.Equal(1, g.Attempts(count));
-        Assert.Equal(CrowdCascade.Game.GameFlow.LevelMaking.LevelMaker.MakeBeyond(count).Plan.Spec.Name, LevelLogic.Instance!.Info.LevelPrefab!.Name);
+        Assert.Equal(CrowdCascade.Game.GameFlow.LevelMaking.LevelMaker.MakeBeyond(count).Plan.Outline.Name, LevelLogic.Instance!.Info.LevelPrefab!.Name);
         g.Frames(2);
         // One level and one finish battle live, the old ones are gone.
         Assert.Equal(1, g.LiveCount<BaseLevel>());

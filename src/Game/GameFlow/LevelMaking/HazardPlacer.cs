@@ -95,7 +95,7 @@ public static class HazardPlacer
     public static (List<Step> Best, List<Step> Careless) RoutePaths(LevelPlan plan)
     {
         var states = new StandCounts();
-        states.Set(LevelPlan.StartAngle, plan.Spec.Crowd);
+        states.Set(LevelPlan.StartAngle, plan.Outline.Crowd);
         var layers = new List<(StandCounts Counts, Step?[] Back)>();
         foreach (var floor in plan.Floors)
         {
@@ -133,7 +133,7 @@ public static class HazardPlacer
         best.Reverse();
         var careless = new List<Step>();
         int at = LevelPlan.StartAngle;
-        long count = plan.Spec.Crowd;
+        long count = plan.Outline.Crowd;
         foreach (var floor in plan.Floors)
         {
             var choice = Ring.Careless(at, floor);

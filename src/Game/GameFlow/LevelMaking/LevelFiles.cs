@@ -23,7 +23,7 @@ public static class LevelFiles
         var plan = level.Plan;
         int n = plan.Floors.Count;
         var s = new StringBuilder(4096);
-        s.Append("{\n").Append("  \"name\": ").Append(Quote(plan.Spec.Name)).Append(",\n").Append("  \"floors\": [\n");
+        s.Append("{\n").Append("  \"name\": ").Append(Quote(plan.Outline.Name)).Append(",\n").Append("  \"floors\": [\n");
         for (int k = 0; k < n; k++)
         {
             var gates = plan.Floors[k];
@@ -81,7 +81,7 @@ public static class LevelFiles
         Field(s, "LevelPrefab", Quote(TowerName(index)));
         Field(s, "PlayerType", Quote(level.Kind == "slime" ? "Slime" : "Humanoid"));
         Field(s, "finishBattle", Quote(chest ? "ChestFinish" : "BossFinish"));
-        Field(s, "StartedHumanCount", I(level.Plan.Spec.Crowd));
+        Field(s, "StartedHumanCount", I(level.Plan.Outline.Crowd));
         Field(s, "HPBoss", I(level.BossHitPoints));
         Field(s, "skybox", Quote(palette));
         Field(s, "fogColor", Quote(LevelPalettesCycle.Fog(index)));

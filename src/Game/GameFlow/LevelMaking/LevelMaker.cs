@@ -10,7 +10,7 @@ namespace CrowdCascade.Game.GameFlow.LevelMaking;
 public static class LevelMaker
 {
     /// <summary>The shipped levels' table, as in the script: name, kind, floors, most gates a floor, crowd, target.</summary>
-    public static readonly IReadOnlyList<LevelSpec> Shipped = new LevelSpec[]
+    public static readonly IReadOnlyList<LevelOutline> Shipped = new LevelOutline[]
     {
         new("First steps", "standard", 10, 2, 10, 70) { CarelessWins = true },
         new("Twin gates", "standard", 10, 2, 10, 79) { CarelessWins = true },
@@ -40,23 +40,23 @@ public static class LevelMaker
     /// <summary>Makes shipped level <paramref name="index"/> after the one before it (null for the first).</summary>
     public static MadeLevel MakeShipped(int index, MadeLevel? previous)
     {
-        var spec = Shipped[index];
+        var outline = Shipped[index];
         int prevHp = previous?.Plan.HitPoints ?? 0;
         double? prevLead = previous != null ? (double)previous.Plan.Best / previous.Plan.HitPoints : null;
         double lead = PlannedLead(index);
         double trapChance = 0.25 + 0.25 * index / (Shipped.Count - 1);
         for (int attempt = 0; attempt < MaxAttempts; attempt++)
         {
-            var plan = new LevelPlan(spec, index, new LevelRandom($"level {index + 1} try {attempt}"), trapChance, 900, GateOp.Menu);
+            var plan = new LevelPlan(outline, index, new LevelRandom($"level {index + 1} try {attempt}"), trapChance, 900, GateOp.Menu);
             if (!plan.Build())
             {
                 continue;
             }
-            if (!(0.9 * spec.Target <= plan.Best && plan.Best <= 1.1 * spec.Target && plan.Best < 800 && plan.Peak < 1000))
+            if (!(0.9 * outline.Target <= plan.Best && plan.Best <= 1.1 * outline.Target && plan.Best < 800 && plan.Peak < 1000))
             {
                 continue;
             }
-            if (!CommonFits(plan, plan.Spec.Floors / 2))
+            if (!CommonFits(plan, plan.Outline.Floors / 2))
             {
                 continue;
             }
@@ -89,10 +89,10 @@ public static class LevelMaker
     /// </summary>
     public static MadeLevel MakeBeyond(int index, int firstAttempt = 0)
     {
-        var spec = MadeLevelRule.Spec(index);
+        var outline = MadeLevelRule.Outline(index);
         for (int attempt = firstAttempt; attempt < MaxAttempts; attempt++)
         {
-            if (TryBeyond(spec, index, attempt) is { } made)
+            if (TryBeyond(outline, index, attempt) is { } made)
             {
                 return made;
             }
@@ -104,20 +104,20 @@ public static class LevelMaker
     public const int MaxAttempts = 20000;
 
     /// <summary>One try at level <paramref name="index"/> past the shipped ones: the level, or null when its figures do not fit.</summary>
-    public static MadeLevel? TryBeyond(LevelSpec spec, int index, int attempt)
+    public static MadeLevel? TryBeyond(LevelOutline outline, int index, int attempt)
     {
-        int hp = spec.BossHitPoints!.Value;
-        var plan = new LevelPlan(spec, index, new LevelRandom($"level {index + 1} try {attempt}"), MadeLevelRule.TrapChance, MadeLevelRule.GrowCap(spec), GateOp.WideMenu);
+        int hp = outline.BossHitPoints!.Value;
+        var plan = new LevelPlan(outline, index, new LevelRandom($"level {index + 1} try {attempt}"), MadeLevelRule.TrapChance, MadeLevelRule.GrowCap(outline), GateOp.WideMenu);
         if (!plan.Build())
         {
             return null;
         }
         // The target only steers the gates; the lead over the boss is what must fit.
-        if (plan.Peak >= MadeLevelRule.PeakCap(spec))
+        if (plan.Peak >= MadeLevelRule.PeakCap(outline))
         {
             return null;
         }
-        if (!CommonFits(plan, MadeLevelRule.CarelessOutFrom(spec)) || plan.Best < hp * MadeLevelRule.LeastLead || plan.Best > hp * MadeLevelRule.MostLead)
+        if (!CommonFits(plan, MadeLevelRule.CarelessOutFrom(outline)) || plan.Best < hp * MadeLevelRule.LeastLead || plan.Best > hp * MadeLevelRule.MostLead)
         {
             return null;
         }
@@ -139,20 +139,20 @@ public static class LevelMaker
         {
             return false;
         }
-        return plan.Floors.Max(f => f.Count) == plan.Spec.MostGates;
+        return plan.Floors.Max(f => f.Count) == plan.Outline.MostGates;
     }
 
     private static bool CarelessFits(LevelPlan plan, int hp)
     {
         long careless = plan.Careless ?? 0;
-        return careless < plan.Best && plan.Spec.CarelessWins == (careless >= hp);
+        return careless < plan.Best && plan.Outline.CarelessWins == (careless >= hp);
     }
 
     private static MadeLevel? Finish(LevelPlan plan, int attempt)
     {
         var (hazards, locked) = HazardPlacer.Place(plan);
         int boss = plan.HitPoints;
-        var walk = plan.Spec.ChestWalk;
+        var walk = plan.Outline.ChestWalk;
         if (walk != null)
         {
             // Letting go after a second never stops the boss: a layout where it would is not kept.

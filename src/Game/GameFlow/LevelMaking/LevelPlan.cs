@@ -20,18 +20,18 @@ public sealed class LevelPlan
     private readonly long growCap;
     private readonly IReadOnlyList<GateOp> menu;
 
-    public LevelPlan(LevelSpec spec, int index, LevelRandom rng, double trapChance, long growCap, IReadOnlyList<GateOp> menu)
+    public LevelPlan(LevelOutline outline, int index, LevelRandom rng, double trapChance, long growCap, IReadOnlyList<GateOp> menu)
     {
-        Spec = spec;
+        Outline = outline;
         Index = index;
         this.rng = rng;
         this.trapChance = trapChance;
         this.growCap = growCap;
         this.menu = menu;
-        Kind = spec.Kind;
+        Kind = outline.Kind;
     }
 
-    public LevelSpec Spec { get; }
+    public LevelOutline Outline { get; }
     public int Index { get; }
     public string Kind { get; set; }
     public List<List<MadeGate>> Floors { get; } = new();
@@ -44,12 +44,12 @@ public sealed class LevelPlan
     public bool Build()
     {
         var states = new StandCounts();
-        states.Set(StartAngle, Spec.Crowd);
-        (int Pos, long Count)? careless = (StartAngle, Spec.Crowd);
+        states.Set(StartAngle, Outline.Crowd);
+        (int Pos, long Count)? careless = (StartAngle, Outline.Crowd);
         int room = Ring.StartClearance + ExtraRoom;
         var forbidden = new List<(int S, int E)> { (StartAngle - room, StartAngle + room) };
-        bool early = Spec.CarelessWins;
-        int floorCount = Spec.Floors;
+        bool early = Outline.CarelessWins;
+        int floorCount = Outline.Floors;
         // Where the careless route is led astray: on an early level once, on the last floor and mildly.
         var traps = new HashSet<int>();
         if (early)
@@ -85,7 +85,7 @@ public sealed class LevelPlan
 
         for (int k = 0; k < floorCount; k++)
         {
-            int count = k % 2 == 1 || Spec.MostGates == 2 ? Spec.MostGates : rng.Between(2, Spec.MostGates);
+            int count = k % 2 == 1 || Outline.MostGates == 2 ? Outline.MostGates : rng.Between(2, Outline.MostGates);
             List<MadeGate>? floor = null;
             for (int t = 0; t < 20; t++)
             {
@@ -251,8 +251,8 @@ public sealed class LevelPlan
             (good, alt) = (far, near);
         }
 
-        int remaining = Spec.Floors - k;
-        double want = Math.Pow((double)Spec.Target / c, 1.0 / remaining);
+        int remaining = Outline.Floors - k;
+        double want = Math.Pow((double)Outline.Target / c, 1.0 / remaining);
         var used = new HashSet<string>(StringComparer.Ordinal);
 
         if (tax)

@@ -34,7 +34,7 @@ public static class MadeLevelRule
     // The boss's hit points climb to level 500 and stay there.
     private const int ClimbEnds = 500;
 
-    public static LevelSpec Spec(int index)
+    public static LevelOutline Outline(int index)
     {
         int level = index + 1;
         int floors = Math.Min(30, 20 + (level - 20) / 10);
@@ -43,7 +43,7 @@ public static class MadeLevelRule
         string name = names.Choice(Firsts) + " " + names.Choice(Seconds);
         bool chest = level % 5 == 3;
         string kind = chest ? "standard" : level % 3 == 0 && !LevelPalettesCycle.IsGreen(index) ? "slime" : "standard";
-        return new LevelSpec(name, kind, floors, 4, 20, (int)Math.Ceiling(hp * Lead))
+        return new LevelOutline(name, kind, floors, 4, 20, (int)Math.Ceiling(hp * Lead))
         {
             BossHitPoints = (int)hp,
             ChestWalk = chest ? 7.0 : null,
@@ -51,10 +51,10 @@ public static class MadeLevelRule
     }
 
     /// <summary>The most a growing gate may bring the leader to on a made level.</summary>
-    public static long GrowCap(LevelSpec spec) => Math.Max(900L, (long)Math.Ceiling(spec.Target * 1.2));
+    public static long GrowCap(LevelOutline outline) => Math.Max(900L, (long)Math.Ceiling(outline.Target * 1.2));
 
     /// <summary>The first floor on which a careless crowd may run out.</summary>
-    public static int CarelessOutFrom(LevelSpec spec) => spec.Floors / 4;
+    public static int CarelessOutFrom(LevelOutline outline) => outline.Floors / 4;
 
-    public static long PeakCap(LevelSpec spec) => Math.Max(1000L, (long)Math.Ceiling(spec.Target * 1.3));
+    public static long PeakCap(LevelOutline outline) => Math.Max(1000L, (long)Math.Ceiling(outline.Target * 1.3));
 }

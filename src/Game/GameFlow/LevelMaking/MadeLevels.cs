@@ -22,7 +22,7 @@ public sealed class MadeLevels
     private readonly Dictionary<int, LevelInfo> made = new();
     private int searching = -1;
     private int nextAttempt;
-    private LevelSpec? spec;
+    private LevelOutline? outline;
 
     public MadeLevels(TemplateCatalog catalog)
     {
@@ -68,7 +68,7 @@ public sealed class MadeLevels
         {
             searching = index;
             nextAttempt = 0;
-            spec = MadeLevelRule.Spec(index);
+            outline = MadeLevelRule.Outline(index);
         }
         long start = Stopwatch.GetTimestamp();
         do
@@ -78,7 +78,7 @@ public sealed class MadeLevels
                 throw new InvalidOperationException($"level {index + 1}: no layout fits the rule");
             }
             int attempt = nextAttempt++;
-            if (LevelMaker.TryBeyond(spec!, index, attempt) is { } level && Load(level, catalog) is { } info)
+            if (LevelMaker.TryBeyond(outline!, index, attempt) is { } level && Load(level, catalog) is { } info)
             {
                 // The player only goes on: levels left well behind are dropped so that they never pile up.
                 foreach (int old in made.Keys.Where(k => k < index - Depth).ToList())

@@ -5,7 +5,7 @@ namespace CrowdCascade.Game.GameFlow.LevelMaking;
 /// starting crowd and the best route's target count. <see cref="BossHitPoints"/> is set for the made levels
 /// past the shipped list, whose hit points follow the level index alone; the shipped ones chain from the level before.
 /// </summary>
-public sealed record LevelSpec(string Name, string Kind, int Floors, int MostGates, int Crowd, int Target)
+public sealed record LevelOutline(string Name, string Kind, int Floors, int MostGates, int Crowd, int Target)
 {
     public int? BossHitPoints { get; init; }
 
