@@ -17,15 +17,15 @@ internal sealed class DevFrameStall
     private readonly Log log;
     private int next;
 
-    public DevFrameStall(Log log, string? spec = null)
+    public DevFrameStall(Log log, string? setting = null)
     {
         this.log = log;
-        spec ??= Environment.GetEnvironmentVariable(Variable);
-        if (string.IsNullOrWhiteSpace(spec))
+        setting ??= Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrWhiteSpace(setting))
         {
             return;
         }
-        foreach (string part in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (string part in setting.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             string[] pair = part.Split(':');
             if (pair.Length == 2
