@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using CrowdCascade.Game.UI;
-using CrowdCascade.Platform.Core;
 
 namespace CrowdCascade;
 
@@ -13,13 +12,11 @@ internal sealed class FirstPlayableFrame
 {
     public const string Prefix = "ready: first playable frame after ";
 
-    private readonly Engine engine;
     private readonly Func<double> msSinceStart;
     private readonly Action<string> write;
 
-    public FirstPlayableFrame(Engine engine, Func<double> msSinceStart, Action<string> write)
+    public FirstPlayableFrame(Func<double> msSinceStart, Action<string> write)
     {
-        this.engine = engine;
         this.msSinceStart = msSinceStart;
         this.write = write;
     }
@@ -36,11 +33,29 @@ internal sealed class FirstPlayableFrame
     /// <summary>Call after each frame has been drawn and shown.</summary>
     public void AfterFrame()
     {
-        if (Signalled || engine.FindObjectOfType<StartGamePopup>() == null)
+        if (Signalled || !StartPopupOpen())
         {
             return;
         }
         Signalled = true;
         write(Prefix + Math.Round(msSinceStart()).ToString("0", CultureInfo.InvariantCulture) + " ms");
+    }
+
+    // The game screen's own popups, rather than a search of the whole scene every frame until then
+    // (a player may sit on the terms for a while).
+    private static bool StartPopupOpen()
+    {
+        if (GameScreen.Instance is not { } screen)
+        {
+            return false;
+        }
+        foreach (var popup in screen.CurrentPopupsP)
+        {
+            if (popup is StartGamePopup)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -123,7 +123,7 @@ public static class Program
             };
             reporter = watcher;
         }
-        var ready = new FirstPlayableFrame(engine, FirstPlayableFrame.MillisecondsSinceProcessStart, Console.WriteLine);
+        var ready = new FirstPlayableFrame(FirstPlayableFrame.MillisecondsSinceProcessStart, Console.WriteLine);
         backend.TickMeasured += (_, _) => ready.AfterFrame();
         // The developer's clean screenshot, into the data folder under a time-stamped name.
         backend.AddSource(new KeyPressSource(Raylib_cs.KeyboardKey.F12, () => DeveloperTools.TakeScreenshot(engine, false)));

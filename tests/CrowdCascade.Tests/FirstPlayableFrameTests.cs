@@ -16,7 +16,7 @@ public sealed class FirstPlayableFrameTests
             var engine = new Engine(new EngineOptions { InMemorySettings = true, Seed = 1 });
             Assert.True(GameBoot.Install(engine, acceptTerms: true, ContentPath()));
             var lines = new List<string>();
-            var ready = new FirstPlayableFrame(engine, () => 812.4, lines.Add);
+            var ready = new FirstPlayableFrame(() => 812.4, lines.Add);
             long readyAt = -1;
             for (int frame = 0; frame < 600 && readyAt < 0; frame++)
             {
