@@ -20,7 +20,6 @@ internal sealed class QuitSignals : IDisposable
                 registrations.Add(PosixSignalRegistration.Create(signal, context =>
                 {
                     context.Cancel = true;
-                    Received = true;
                     requestClose();
                 }));
             }
@@ -30,8 +29,6 @@ internal sealed class QuitSignals : IDisposable
             }
         }
     }
-
-    public bool Received { get; private set; }
 
     public void Dispose()
     {

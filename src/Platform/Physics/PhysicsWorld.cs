@@ -60,13 +60,13 @@ public sealed partial class PhysicsWorld
         Array.Fill(layerMasks, uint.MaxValue);
     }
 
-    /// <summary>A change wakes every body.</summary>
     /// <summary>
     /// Most moving colliders one moving collider is paired with in a step: a crowd standing packed meets
     /// fewer neighbours than this, and a heap of bodies made at one point costs this many pairs a body.
     /// </summary>
     public const int MaxPartnersPerCollider = 24;
 
+    /// <summary>A change wakes every body.</summary>
     public Vector3 Gravity
     {
         get => gravity;
@@ -75,8 +75,7 @@ public sealed partial class PhysicsWorld
             if (value != gravity)
             {
                 gravity = value;
-                wakeAll = true;
-                NoteChange();
+                WakeAll();
             }
         }
     }
@@ -95,8 +94,8 @@ public sealed partial class PhysicsWorld
         {
             if (value != allowSleeping)
             {
+                // With sleeping off the next step wakes every body itself.
                 allowSleeping = value;
-                wakeAll |= !value;
                 NoteChange();
             }
         }
