@@ -47,20 +47,7 @@ public static class ColumnSight
     public static float HalfWidth(WorldLabel label, TextMetrics metrics) => metrics.MeasureLine(label.Text, label.WorldHeight) * 0.5f;
 
     /// <summary>The radius of the current level's column, as wide as its narrowest floor's inner edge; 0 (nothing hides) without a level.</summary>
-    public static float LevelRadius()
-    {
-        var tower = LevelLogic.Instance?.Info.LevelPrefab;
-        if (tower == null || tower.Floors.Count == 0)
-        {
-            return 0f;
-        }
-        float inner = float.MaxValue;
-        for (int i = 0; i < tower.Floors.Count; i++)
-        {
-            inner = MathF.Min(inner, tower.Floors[i].InnerRadius);
-        }
-        return inner;
-    }
+    public static float LevelRadius() => LevelLogic.Instance?.Info.LevelPrefab?.ColumnRadius ?? 0f;
 
     private static float Ramp(float x, float from, float to) => Math.Clamp((x - from) / (to - from), 0f, 1f);
 }

@@ -93,7 +93,7 @@ public sealed class EnemyGroup : Behaviour
             // One keeper in every KeepersPerKey holds a key: the 1st, 5th, 9th... to die drops one.
             if (keepersKilled % KeepersPerKey == 0)
             {
-                KeyDrop.Drop(enemy_.Transform.Position);
+                KeyDrop.Drop();
             }
             keepersKilled++;
         }

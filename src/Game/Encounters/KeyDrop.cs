@@ -1,4 +1,3 @@
-using System.Numerics;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.UI.Hud;
 
@@ -10,7 +9,7 @@ namespace CrowdCascade.Game.Encounters;
 /// </summary>
 public static class KeyDrop
 {
-    public static void Drop(Vector3 where)
+    public static void Drop()
     {
         var game = GameLogic.Instance;
         if (game == null || !game.isStarted)
@@ -20,6 +19,5 @@ public static class KeyDrop
         game.reward.AddKey();
         EncounterTally.KeyDropped();
         Widgets.Instance?.ShowKeys(bump: true);
-        _ = where;
     }
 }

@@ -17,9 +17,6 @@ public sealed class RewardInGame
     // then draws a fresh one at every call.
     public int Multiplier;
 
-    /// <summary>The coins per humanoid before <see cref="Settle(int)"/> turned them into the level's coins.</summary>
-    public int PerHumanoid { get; private set; }
-
     /// <summary>Whether <see cref="Settle(int)"/> has run: <see cref="CoinsCount"/> then holds the level's coins.</summary>
     public bool Settled { get; private set; }
 
@@ -47,7 +44,6 @@ public sealed class RewardInGame
             return;
         }
         Settled = true;
-        PerHumanoid = CoinsCount;
         CoinsCount = Saturating.Multiply(CoinsCount, HumanCount);
         Multiplier = Math.Max(0, guaranteed);
     }

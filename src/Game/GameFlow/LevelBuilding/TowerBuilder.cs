@@ -79,11 +79,7 @@ public sealed class TowerBuilder
 
     private void BuildColumn(Transform root, TowerLevel tower, Material material)
     {
-        float inner = float.MaxValue;
-        foreach (var floor in tower.Floors)
-        {
-            inner = MathF.Min(inner, floor.InnerRadius);
-        }
+        float inner = tower.ColumnRadius;
         var last = tower.Floors[^1];
         // From above the top floor down to the lowest ring, leaving room for the finish battle below.
         float top = tower.TopFloor.Height + 3f;

@@ -20,6 +20,7 @@ public sealed class MadeLevels
 
     private readonly TemplateCatalog catalog;
     private readonly Dictionary<int, LevelInfo> made = new();
+    private readonly List<int> dropping = new();
     private int searching = -1;
     private int nextAttempt;
     private LevelOutline? outline;
@@ -81,7 +82,15 @@ public sealed class MadeLevels
             if (LevelMaker.TryBeyond(outline!, index, attempt) is { } level && Load(level, catalog) is { } info)
             {
                 // The player only goes on: levels left well behind are dropped so that they never pile up.
-                foreach (int old in made.Keys.Where(k => k < index - Depth).ToList())
+                dropping.Clear();
+                foreach (int old in made.Keys)
+                {
+                    if (old < index - Depth)
+                    {
+                        dropping.Add(old);
+                    }
+                }
+                foreach (int old in dropping)
                 {
                     made.Remove(old);
                 }
