@@ -107,12 +107,10 @@ public static class Shop
         }
         // A skin bought here is owned, not worn: the skins screen is where the crowd changes clothes.
         var skin = item.Skin;
-        if (skin == null || !skin.isLocked || skin.price <= 0 || Coins.CoinsCount < skin.price)
+        if (skin == null || !skin.TryBuy())
         {
             return false;
         }
-        Coins.CoinsCount = Coins.CoinsCount - skin.price;
-        skin.isLocked = false;
         purchases.Add("skin " + skin.Name);
         UI.Hud.Widgets.Instance?.UpdateCoinsCount();
         return true;

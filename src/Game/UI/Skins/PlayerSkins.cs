@@ -157,22 +157,15 @@ public sealed class PlayerSkins : Behaviour
     }
 
     /// <summary>Whether the shown skin is locked, has a price and the coins cover it.</summary>
-    public bool CanBuySelected()
-    {
-        var skin = containers[selectedIndex];
-        return skin.isLocked && skin.price > 0 && Coins.CoinsCount >= skin.price;
-    }
+    public bool CanBuySelected() => containers[selectedIndex].CanBuy;
 
     /// <summary>Buys the shown skin when the coins cover it, and chooses it (buying is a choice).</summary>
     public bool BuySelected()
     {
-        if (!CanBuySelected())
+        if (!containers[selectedIndex].TryBuy())
         {
             return false;
         }
-        var skin = containers[selectedIndex];
-        Coins.CoinsCount = Coins.CoinsCount - skin.price;
-        skin.isLocked = false;
         ChooseSelected();
         return true;
     }

@@ -24,6 +24,21 @@ public sealed class SkinContainer
         set => StoredText.SetBool(StoredKeys.SkinLocked(ID), value);
     }
 
+    /// <summary>Whether it is locked, has a price and the coins cover it.</summary>
+    public bool CanBuy => isLocked && price > 0 && Coins.CoinsCount >= price;
+
+    /// <summary>Spends its price and unlocks it, when the coins cover it; wearing it is the caller's choice.</summary>
+    public bool TryBuy()
+    {
+        if (!CanBuy)
+        {
+            return false;
+        }
+        Coins.CoinsCount = Coins.CoinsCount - price;
+        isLocked = false;
+        return true;
+    }
+
     /// <summary>Switches every part on, each renderer with a fresh copy of its material.</summary>
     public void Activate()
     {
