@@ -17,7 +17,6 @@ internal sealed class ChestRun : IEnumerator
     private Player? starter;
     private int next;
     private int pause;
-    private long steppedInFrame = -1;
 
     public object? Current => null;
 
@@ -27,7 +26,6 @@ internal sealed class ChestRun : IEnumerator
         starter = first;
         next = -1;
         pause = 0;
-        steppedInFrame = -1;
         return this;
     }
 
@@ -56,12 +54,6 @@ internal sealed class ChestRun : IEnumerator
         {
             return false;
         }
-        long frame = starter.Engine.Time.FrameCount;
-        if (frame == steppedInFrame)
-        {
-            return true;
-        }
-        steppedInFrame = frame;
         if (next < 0)
         {
             Begin(starter);
@@ -90,7 +82,6 @@ internal sealed class ChestRun : IEnumerator
     {
         next = -1;
         pause = 0;
-        steppedInFrame = -1;
     }
 
     // The battle starts, the camera turns to the chest and the starter stops where it is.

@@ -93,6 +93,7 @@ public sealed class EnemyHandler : Behaviour
 
     [RunTimeOnly]
     private IEnumerator? chestRun;
+    private long chestRunStepped = -1;
 
     /// <summary>
     /// Runs the crowd's chest routine on this battle's frames: its first step now, then one a frame. A routine
@@ -101,6 +102,8 @@ public sealed class EnemyHandler : Behaviour
     public void RunChestRoutine(IEnumerator routine)
     {
         chestRun = routine;
+        // The start usually comes from a physics contact, before this frame's own step below.
+        chestRunStepped = Engine.Time.FrameCount;
         if (!routine.MoveNext())
         {
             chestRun = null;
@@ -109,7 +112,12 @@ public sealed class EnemyHandler : Behaviour
 
     protected override void OnFrame()
     {
-        if (chestRun != null && !chestRun.MoveNext())
+        if (chestRun == null || chestRunStepped == Engine.Time.FrameCount)
+        {
+            return;
+        }
+        chestRunStepped = Engine.Time.FrameCount;
+        if (!chestRun.MoveNext())
         {
             chestRun = null;
         }
