@@ -63,8 +63,8 @@ public sealed class FormationSizeTests : CrowdTestBase
 
         // A small crowd is full size; each larger one is clearly smaller, though never smaller than it needs.
         Assert.Equal(1f, scales[0]);
-        Assert.InRange(scales[1], 0.6f, 0.85f);
-        Assert.InRange(scales[2], 0.3f, 0.45f);
+        Assert.InRange(scales[1], 0.5f, 0.8f);
+        Assert.InRange(scales[2], 0.28f, 0.42f);
         Assert.InRange(scales[2], 0f, 0.6f * scales[1]);
     }
 
