@@ -20,6 +20,11 @@ internal sealed class GpuMeshes
             packer.Pack(mesh);
             gpu = Upload(packer, mesh);
             meshes.Add(mesh, gpu);
+            if (mesh.Coarse != null)
+            {
+                // Along with it: a crowd walking away turns coarse in the middle of a level.
+                Get(mesh.Coarse);
+            }
         }
         return gpu;
     }
