@@ -30,10 +30,13 @@ public static class MeshBuilder
         return b.Build("Box");
     }
 
-    // The round shapes' stand-ins for a few pixels (see Mesh.Coarse): at that size a pentagon reads as round.
+    // The round shapes' stand-ins for a few pixels (see Mesh.Coarse): half the segments and rings, down to
+    // a pentagon around and the fewest rings, which at that size still read as round.
     private const int CoarseSegments = 5;
     private const int CoarseSphereRings = 3;
     private const int CoarseCapsuleRings = 1;
+
+    private static int Coarser(int count, int least) => Math.Max(least, count / 2);
 
     /// <summary>An upright cylinder centred on the origin, closed by two caps.</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 8)
@@ -41,7 +44,7 @@ public static class MeshBuilder
         var mesh = CylinderMesh(radius, height, segments);
         if (segments > CoarseSegments)
         {
-            mesh.Coarse = CylinderMesh(radius, height, CoarseSegments);
+            mesh.Coarse = CylinderMesh(radius, height, Coarser(segments, CoarseSegments));
         }
         return mesh;
     }
@@ -52,7 +55,7 @@ public static class MeshBuilder
         var mesh = SphereMesh(radius, segments, rings);
         if (segments > CoarseSegments || rings > CoarseSphereRings)
         {
-            mesh.Coarse = SphereMesh(radius, Math.Min(segments, CoarseSegments), Math.Min(rings, CoarseSphereRings));
+            mesh.Coarse = SphereMesh(radius, Math.Min(segments, Coarser(segments, CoarseSegments)), Math.Min(rings, Coarser(rings, CoarseSphereRings)));
         }
         return mesh;
     }
@@ -63,7 +66,7 @@ public static class MeshBuilder
         var mesh = CapsuleMesh(radius, height, segments, rings);
         if (segments > CoarseSegments || rings > CoarseCapsuleRings)
         {
-            mesh.Coarse = CapsuleMesh(radius, height, Math.Min(segments, CoarseSegments), CoarseCapsuleRings);
+            mesh.Coarse = CapsuleMesh(radius, height, Math.Min(segments, Coarser(segments, CoarseSegments)), Math.Min(rings, Coarser(rings, CoarseCapsuleRings)));
         }
         return mesh;
     }

@@ -15,9 +15,10 @@ public sealed class MeshBuilderTests
         { "ring sector", MeshBuilder.RingSector(1f, 3f, 0f, 90f, 0.5f, 6), 8 * 6 + 4 },
         { "full ring", MeshBuilder.RingSector(1f, 3f, 0f, 360f, 0.5f, 24), 8 * 24 },
         { "disc-like ring", MeshBuilder.RingSector(0f, 2f, 10f, 70f, 0.2f, 4), 4 * 4 + 4 },
-        // The round shapes' coarse forms: five segments, the fewest rings.
+        // The round shapes' coarse forms: half the segments and rings, at least five around and the fewest rings.
         { "coarse cylinder", MeshBuilder.Cylinder(0.5f, 2f, 8).Coarse!, 5 * 2 + 2 * (5 - 2) },
         { "coarse sphere", MeshBuilder.Sphere(1f, 8, 6).Coarse!, 2 * 5 * (3 - 1) },
+        { "coarse fine sphere", MeshBuilder.Sphere(1f, 12, 8).Coarse!, 2 * 6 * (4 - 1) },
         { "coarse capsule", MeshBuilder.Capsule(0.3f, 1.2f, 6, 3).Coarse!, 2 * 5 * (2 * 1 + 1 - 1) },
     };
 
