@@ -167,12 +167,13 @@ public sealed class RaylibBackend : IDisposable
         {
             recorder = MixRecorder.Start(options.RecordAudioPath, engine.Log);
         }
-        scene = new SceneRenderer(engine, textures);
+        var sampling = new Multisampling(multisampled);
+        scene = new SceneRenderer(engine, textures, sampling);
         if (options.StandardPasses)
         {
-            particles = new ParticleDrawer(engine);
+            particles = new ParticleDrawer(engine, sampling);
             particles.Initialize();
-            ui = new UiDrawer(engine);
+            ui = new UiDrawer(engine, multisampling: sampling);
             AddPass(new ParticlePass(particles));
             AddPass(new UiPass(ui));
             AddSource(new PointerSource(new RaylibInput(engine)));

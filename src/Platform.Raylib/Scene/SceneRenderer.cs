@@ -34,10 +34,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool canFlush = true;
     private bool canClear = true;
 
-    public SceneRenderer(Engine engine, TextureCache textures)
+    private readonly Multisampling multisampling;
+
+    public SceneRenderer(Engine engine, TextureCache textures, Multisampling multisampling)
     {
         this.engine = engine;
         this.textures = textures;
+        this.multisampling = multisampling;
         lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
         textured = new ShaderProgram(ShaderSources.TexturedVertex, ShaderSources.TexturedFragment);
         shadowTexture = MakeShadowTexture();
@@ -76,11 +79,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        multisampling.Soft();
         Rlgl.Begin(DrawMode.Quads);
         SkyQuad(bottomLeft, bottomRight, middleRight, middleLeft, ToRl(s.SkyBottom), ToRl(s.SkyMiddle));
         SkyQuad(middleLeft, middleRight, topRight, topLeft, ToRl(s.SkyMiddle), ToRl(s.SkyTop));
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        multisampling.Sharp();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
@@ -194,6 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         byte alpha = TextureCache.ToByte(engine.RenderSettings.ShadowStrength);
         int n = 0;
         Rlgl.DisableDepthMask();
+        multisampling.Soft();
         Rlgl.SetTexture(shadowTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < groups.Count; i++)
@@ -232,6 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        multisampling.Sharp();
         Rlgl.EnableDepthMask();
         LastTriangles += n * 2;
         LastDrawCalls++;

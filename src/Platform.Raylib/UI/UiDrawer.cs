@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Raylib.Scene;
 using CrowdCascade.Platform.UI;
 using Raylib_cs;
 using Image = CrowdCascade.Platform.UI.Image;
@@ -35,6 +36,7 @@ public sealed class UiDrawer : IDisposable
     private static readonly int[] ExtraCodepoints = { 0xD7, 0xF7, 0x2212, 0x2026, 0xB0, 0x25C0, 0x25B6, 0x2699, 0x2605, 0x2714, 0x21BB, 0x2665, 0x266A };
 
     private readonly Engine engine;
+    private readonly Multisampling multisampling;
     private readonly Font[] fonts;
     private readonly bool[] ownedFonts;
     private readonly UiTextureCache textures = new();
@@ -49,9 +51,11 @@ public sealed class UiDrawer : IDisposable
     private bool laidOut;
     private byte[] utf8 = new byte[256];
 
-    public UiDrawer(Engine engine, string? fontPath = null)
+    // multisampling: the window's, switched off for text, whose glyphs are soft inside their quads.
+    public UiDrawer(Engine engine, string? fontPath = null, Multisampling? multisampling = null)
     {
         this.engine = engine;
+        this.multisampling = multisampling ?? new Multisampling(false);
         fontPath ??= Path.Combine(AppContext.BaseDirectory, DefaultFontPath);
         fonts = new Font[FontSizes.Length];
         var codepoints = new int[95 + ExtraCodepoints.Length];
@@ -151,6 +155,7 @@ public sealed class UiDrawer : IDisposable
             var outline = label.OutlineColor.WithAlpha(label.OutlineColor.A * shown);
             DrawText(label.Text, boxScratch[i], TextAlignment.MiddleCenter, size, color, outline, label.OutlineFraction * size);
         }
+        multisampling.Sharp();
     }
 
     // The canvas elements that keep world labels off them, as they will be drawn this frame.
@@ -203,18 +208,22 @@ public sealed class UiDrawer : IDisposable
             switch (graphic)
             {
                 case Image image:
+                    multisampling.Sharp();
                     DrawImage(image, rect, color, rt.PixelScale.Y);
                     break;
                 case RawImage raw:
+                    multisampling.Sharp();
                     DrawRawImage(raw, rect, color);
                     break;
                 case TextLabel label:
+                    multisampling.Soft();
                     var outline = label.OutlineColor.WithAlpha(label.OutlineColor.A * rt.GroupAlpha);
                     float size = label.ResolveFontSize(ui.Text) * rt.PixelScale.Y;
                     DrawText(label.Text, rect, label.Alignment, size, color, outline, label.OutlineWidth * rt.PixelScale.Y);
                     break;
             }
         }
+        multisampling.Sharp();
     }
 
     public void Dispose()
