@@ -28,8 +28,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShaderProgram textured;
     private readonly SkyBackdrop sky = new();
     private readonly Raylib_cs.Texture2D shadowTexture;
-    private Matrix4x4[] instances = new Matrix4x4[256];
-    private Matrix4x4[] coarseInstances = new Matrix4x4[256];
+    // Room for the biggest group of a big crowd on screen with an enemy crowd (two legs a figure): growing
+    // in play would allocate in the middle of a level.
+    private const int InstanceCapacity = 2048;
+    private Matrix4x4[] instances = new Matrix4x4[InstanceCapacity];
+    private Matrix4x4[] coarseInstances = new Matrix4x4[InstanceCapacity];
     private readonly CoarseChoice coarseChoice = new();
     private bool canFlush = true;
     private bool canClear = true;

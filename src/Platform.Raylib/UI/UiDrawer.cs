@@ -23,6 +23,9 @@ public sealed class UiDrawer : IDisposable
 {
     public const string DefaultFontPath = "assets/fonts/DejaVuSans-Bold.ttf";
 
+    // World labels and shields a frame holds without its scratch lists growing in play.
+    private const int LabelCapacity = 64;
+
     // Of a label's size: the clear space a yielding label keeps from a nearer one before it starts to fade.
     private const float LabelClearance = 0.3f;
 
@@ -40,14 +43,14 @@ public sealed class UiDrawer : IDisposable
     private readonly Font[] fonts;
     private readonly bool[] ownedFonts;
     private readonly UiTextureCache textures = new();
-    private readonly List<WorldLabel> labelScratch = new();
-    private readonly List<float> depthScratch = new();
-    private readonly List<Rectangle> boxScratch = new();
-    private readonly List<float> sizeScratch = new();
-    private readonly List<float> clearanceScratch = new();
-    private readonly List<bool> yieldScratch = new();
-    private readonly List<float> shownScratch = new();
-    private readonly List<Rectangle> shieldScratch = new();
+    private readonly List<WorldLabel> labelScratch = new(LabelCapacity);
+    private readonly List<float> depthScratch = new(LabelCapacity);
+    private readonly List<Rectangle> boxScratch = new(LabelCapacity);
+    private readonly List<float> sizeScratch = new(LabelCapacity);
+    private readonly List<float> clearanceScratch = new(LabelCapacity);
+    private readonly List<bool> yieldScratch = new(LabelCapacity);
+    private readonly List<float> shownScratch = new(LabelCapacity);
+    private readonly List<Rectangle> shieldScratch = new(LabelCapacity);
     private bool laidOut;
     private byte[] utf8 = new byte[256];
 
