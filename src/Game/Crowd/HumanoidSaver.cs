@@ -129,7 +129,8 @@ public sealed class HumanoidSaver : Behaviour
         var formation = DrawPoints.Instance!;
         // Counted once: each humanoid that joins takes one of them.
         int empty = formation.emptyCount;
-        while (empty > 0 && HumanoidInGame.Count < humanoidCount)
+        int shown = Math.Min(humanoidCount, formation.figureCap);
+        while (empty > 0 && HumanoidInGame.Count < shown)
         {
             var slot = SlotSearch.Find(formation);
             if (!SlotSearch.Open(slot))
