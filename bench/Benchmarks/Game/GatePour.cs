@@ -111,7 +111,7 @@ internal sealed class GatePour
         }
         MostContacts = Math.Max(MostContacts, engine.Physics.ContactCount);
         // However the crowd falls and lands, a body meets a handful of others and the floor, not the whole crowd.
-        if (engine.Physics.ContactCount > 24 * onScreen)
+        if (engine.Physics.ContactCount > 12 * onScreen)
         {
             Fail($"{engine.Physics.ContactCount} contacts after frame {frame} of the pour");
         }
@@ -119,8 +119,14 @@ internal sealed class GatePour
         {
             GateFrame = frame;
         }
+        var crowd = HumanoidSaver.Instance!.HumanoidInGame;
+        if (JoinFrame < 0 && crowd.Count > shownBefore)
+        {
+            JoinFrame = frame;
+            CheckJoinersSpread(crowd);
+        }
         frame++;
-        if (GateFrame >= 0 && !Player.DownMove && ShippedCrowd.Off(probe, onScreen, floor: 1) == null)
+        if (JoinFrame >= 0 && !Player.DownMove && ShippedCrowd.Off(probe, onScreen, floor: 1) == null)
         {
             Over = ++landedFor >= SettleFrames;
         }
