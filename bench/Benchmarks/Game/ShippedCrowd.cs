@@ -10,9 +10,10 @@ namespace CrowdCascade.Benchmarks.Game;
 /// <summary>
 /// The real game booted with the shipped content and its formation asked for <c>onScreen</c> figures (the
 /// loaded configuration overridden in memory before the game scene is made), a run of the first level on,
-/// and the crowd counted at that many, every one of them on screen and settled on the top floor. When the
-/// shipped formation cannot hold that many, its patch of floor is packed finer until it does, the figures
-/// shrinking with the spacing as the shipped packing does it.
+/// and the crowd counted at that many, every one of them on screen and settled on the top floor, in the
+/// size of the formation that holds them. When the shipped sizes cannot hold that many, the formation is
+/// given one more: its patch of floor packed finer until it does, the figures shrinking with the spacing as
+/// the shipped packing does it.
 /// </summary>
 internal static class ShippedCrowd
 {
@@ -23,30 +24,10 @@ internal static class ShippedCrowd
     {
         int onScreen = figures;
         var (engine, probe) = ShippedGameRun.Start(() => MainHandler.Instance.Config.formation = new FormationSettings(onScreen));
-        var saver = HumanoidSaver.Instance!;
         var formation = DrawPoints.Instance!;
-        if (formation.CallSize() < onScreen)
+        if (formation.MaxSlots < onScreen)
         {
-            // The level's own crowd goes back to the pool first: its figures are sized for the old rings.
-            saver.ClearHumanoid();
-            var rings = PackedRings(onScreen, out float scale);
-            formation.config.Clear();
-            formation.config.AddRange(rings);
-            formation.FilledPoints();
-            var pool = HumanPool.Instance!;
-            pool.SetFigureScale(scale);
-            saver.HumanoidInGame.EnsureCapacity(formation.CallSize());
-            // As the shipped pool is made: a humanoid for every slot and a few more, each once in play.
-            var kind = LevelLogic.Instance!.Info.PlayerType;
-            var taken = new List<Player>();
-            for (int i = 0; i < formation.CallSize() + 8; i++)
-            {
-                taken.Add(pool.GetObject(kind));
-            }
-            foreach (var human in taken)
-            {
-                pool.ReturnObject(human, kind);
-            }
+            AddLargerSize(formation, onScreen);
         }
         Count(count);
         for (int i = 0; i < 120; i++)
@@ -54,6 +35,32 @@ internal static class ShippedCrowd
             engine.Tick(HeadlessRun.FrameSeconds);
         }
         return (engine, probe);
+    }
+
+    // Made as the formation makes its sizes when it is created, and as many humanoids more in the pool,
+    // each once in play, as the shipped pool is made.
+    private static void AddLargerSize(DrawPoints formation, int slots)
+    {
+        var layout = new FormationLayout { figureScale = 1f, radialWeight = CrowdTemplates.PackedRadialWeight };
+        layout.config.AddRange(PackedRings(slots, out layout.figureScale));
+        formation.layouts.Add(layout);
+        int inUse = formation.LayoutInUse;
+        formation.UseLayout(formation.layouts.Count - 1);
+        formation.FilledPoints();
+        formation.UseLayout(inUse);
+        var saver = HumanoidSaver.Instance!;
+        saver.HumanoidInGame.EnsureCapacity(formation.MaxSlots);
+        var pool = HumanPool.Instance!;
+        var kind = LevelLogic.Instance!.Info.PlayerType;
+        var taken = new List<Player>();
+        while (pool.InStack(kind).Count + pool.InGame(kind).Count < formation.MaxSlots + 8)
+        {
+            taken.Add(pool.GetObject(kind));
+        }
+        foreach (var human in taken)
+        {
+            pool.ReturnObject(human, kind);
+        }
     }
 
     /// <summary>Counts the crowd at <paramref name="count"/> and brings the figures on screen up or down to it.</summary>
