@@ -33,7 +33,7 @@ internal sealed class GatePour
     private Multiplicator? gate;
     private int frame;
     private int landedFor;
-    private int shownBefore;
+    private int shown;
 
     public GatePour(int onScreen)
     {
@@ -52,7 +52,7 @@ internal sealed class GatePour
     /// <summary>The frame of the pour under way in which the gate took the crowd; -1 before.</summary>
     public int GateFrame { get; private set; } = -1;
 
-    /// <summary>The frame of the pour under way in which the gate's joiners came on screen; -1 before.</summary>
+    /// <summary>The frame of the pour under way in which the gate's first joiners came on screen; -1 before.</summary>
     public int JoinFrame { get; private set; } = -1;
 
     /// <summary>The crowd back to a fifth on the top floor of a fresh level, the tower turned to its gate.</summary>
@@ -91,7 +91,7 @@ internal sealed class GatePour
         landedFor = 0;
         GateFrame = -1;
         JoinFrame = -1;
-        shownBefore = HumanoidSaver.Instance!.HumanoidInGame.Count;
+        shown = HumanoidSaver.Instance!.HumanoidInGame.Count;
         MostContacts = 0;
         Over = false;
         // The level's making is not what is timed: its garbage goes now, not in a timed frame.
@@ -120,11 +120,15 @@ internal sealed class GatePour
             GateFrame = frame;
         }
         var crowd = HumanoidSaver.Instance!.HumanoidInGame;
-        if (JoinFrame < 0 && crowd.Count > shownBefore)
+        if (crowd.Count > shown)
         {
-            JoinFrame = frame;
-            CheckJoinersSpread(crowd);
+            if (JoinFrame < 0)
+            {
+                JoinFrame = frame;
+            }
+            CheckJoinersSpread(crowd, shown);
         }
+        shown = crowd.Count;
         frame++;
         if (JoinFrame >= 0 && !Player.DownMove && ShippedCrowd.Off(probe, onScreen, floor: 1) == null)
         {
@@ -146,23 +150,24 @@ internal sealed class GatePour
         Arm();
     }
 
-    // The joiners come last in the crowd's list, each over a slot of its own (slots never share a place):
-    // none stacked on another or on the gate.
-    private void CheckJoinersSpread(List<Player> crowd)
+    // Joiners come last in the crowd's list, each over a slot of its own (slots never share a place): none
+    // stacked on another or on the gate, in whichever frame they come (some while the crowd is hidden in
+    // the drop, the rest once it has landed and spread into a larger size).
+    private void CheckJoinersSpread(List<Player> crowd, int from)
     {
-        for (int i = shownBefore; i < crowd.Count; i++)
+        for (int i = from; i < crowd.Count; i++)
         {
             var human = crowd[i];
             var slot = human.currentPoint;
             if (slot == null)
             {
-                Fail($"joiner {i - shownBefore} has no slot");
+                Fail($"joiner {i - from} of frame {frame} has no slot");
                 return;
             }
             float dx = human.Transform.Position.X - slot.position.X, dz = human.Transform.Position.Z - slot.position.Z;
             if (dx * dx + dz * dz > 0.05f * 0.05f)
             {
-                Fail($"joiner {i - shownBefore} of {crowd.Count - shownBefore} came on screen {MathF.Sqrt(dx * dx + dz * dz)} from its slot");
+                Fail($"joiner {i - from} of {crowd.Count - from} in frame {frame} came on screen {MathF.Sqrt(dx * dx + dz * dz)} from its slot");
             }
         }
     }
