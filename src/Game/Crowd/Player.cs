@@ -101,6 +101,18 @@ public sealed class Player : ExtendedMono
     // Through the gate and falling, waiting for the floor below.
     internal bool isPlunging;
 
+    // In a drop's stream (CrowdPour): on its way into the gate's opening or down through it, touching
+    // nothing. The ticket tells one stream's hold on it from a later one's.
+    [RunTimeOnly]
+    private bool pouring;
+
+    [RunTimeOnly]
+    private int pourTicket;
+
+    internal bool isPouring => pouring;
+
+    internal int PourTicket => pourTicket;
+
     public Player()
     {
         hideAction = () => SceneObject.SetActive(false);
@@ -138,6 +150,7 @@ public sealed class Player : ExtendedMono
         isExit = false;
         isWin = false;
         isPlunging = false;
+        EndPour();
         inGroundAction = null;
         pendingCollidersOff = null;
         pendingCountChange = null;
@@ -258,6 +271,27 @@ public sealed class Player : ExtendedMono
     {
         jumpRigid.IsKinematic = false;
         jumpRigid.UseGravity = true;
+    }
+
+    // Into a drop's stream: the stream moves it, and its collider is out of play, so that it meets no
+    // gate, trap or enemy on the way down and pushes nobody (the leader plunges through the same opening).
+    internal int StartPour()
+    {
+        pouring = true;
+        pourTicket++;
+        isMove = true;
+        HoldBody();
+        ThisCollider.Enabled = false;
+        return pourTicket;
+    }
+
+    internal void EndPour()
+    {
+        if (pouring)
+        {
+            pouring = false;
+            ThisCollider.Enabled = true;
+        }
     }
 
     internal void JumpUp(float speed) => jumpRigid.Velocity = Vector3.UnitY * speed;
