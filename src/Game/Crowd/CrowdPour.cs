@@ -53,7 +53,8 @@ internal sealed class CrowdPour
     }
 
     private readonly List<Pourer> stream = new(ScratchCapacity);
-    private static readonly Comparison<Pourer> NearestFirst = (a, b) => a.Key.CompareTo(b.Key);
+    // Made with the stream, when the scene starts: a static one would be made at the first drop.
+    private readonly Comparison<Pourer> nearestFirst = static (a, b) => a.Key.CompareTo(b.Key);
     private float clock;
     private int live;
     private Vector3 opening;
@@ -123,7 +124,7 @@ internal sealed class CrowdPour
             walkers += joiner ? 0 : 1;
         }
         live = stream.Count;
-        stream.Sort(NearestFirst);
+        stream.Sort(nearestFirst);
         // One after another into the opening, the nearest first; the joiners among them come out of it.
         int rank = 0;
         for (int i = 0; i < stream.Count; i++)
