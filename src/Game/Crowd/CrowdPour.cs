@@ -20,7 +20,7 @@ internal sealed class CrowdPour
     internal const float StreamSeconds = 0.3f;
 
     // A follower's point in the opening: its offset from the crowd's middle drawn in to this share.
-    private const float Funnel = 0.35f;
+    private const float Funnel = 0.6f;
 
     // Where a humanoid's middle is handed back to the physics over the floor below, and the speed it then
     // falls at: a bounce's, so that the crowd lands with a hop rather than a thud per figure.

@@ -27,7 +27,7 @@ public sealed class SeededRunTests : IDisposable
     // refreshes it on purpose: run this test, check the run still plays as it should (the headless
     // report), and paste the value the failure prints. It is the same in Debug and Release builds and
     // in separate processes.
-    private const ulong PinnedHash = 0x6F9B61BE5956D351UL;
+    private const ulong PinnedHash = 0x454CAF6572AF1F63UL;
 
     [Fact]
     public void A_seeded_run_matches_the_pinned_hash()
