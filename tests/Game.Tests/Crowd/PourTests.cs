@@ -210,6 +210,41 @@ public abstract class PourTests : CrowdTestBase
         Assert.True(shown.Distinct().Count() >= 4, string.Join(",", shown));
     }
 
+    // A quick hand meets the next gate as soon as the leader is down, while the tail of the stream still
+    // falls: the next drop takes the whole crowd, the falling ones included, and nobody is left out of play.
+    [Fact]
+    public void A_drop_started_while_the_last_stream_still_falls_takes_everybody_down_and_leaves_nobody_pouring()
+    {
+        StartPour(MultiType.xFactor, 2);
+        for (int i = 0; i < 150 && Player.DownMove; i++)
+        {
+            Steps(1);
+        }
+        Assert.True(Saver.Drop.Pour.Pouring, "the stream was down with the leader: the test shows nothing");
+        var leader = Player.moveDownPlayer!;
+        var next = Engine.CreateObject("Next gate");
+        next.Transform.Position = leader.Transform.Position;
+        leader.DownEnter(next.Transform, null, null);
+        Assert.True(Player.DownMove);
+
+        for (int i = 0; i < 150 && Dropping; i++)
+        {
+            Steps(1);
+        }
+        StepFor(0.5f);
+
+        Assert.Equal(crowdSize * 2, Saver.humanoidCount);
+        foreach (var h in Saver.HumanoidInGame)
+        {
+            Assert.False(h.isPouring);
+            Assert.True(h.SceneObject.ActiveSelf);
+            Assert.True(h.ThisCollider.Enabled);
+            Assert.False(h.jumpRigid.IsKinematic);
+            Assert.True(h.Transform.Position.Y < 1.8f, $"{h.Transform.Position} is not on the floor");
+            Assert.True(Flat(h.Transform.Position, h.currentPoint!.position) < 0.3f, $"{h.Transform.Position} stands off its slot");
+        }
+    }
+
     [Fact]
     public void Nobody_pouring_meets_a_trap_or_a_second_gate_on_the_way_down()
     {
