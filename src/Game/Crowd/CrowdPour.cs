@@ -53,6 +53,7 @@ internal sealed class CrowdPour
     }
 
     private readonly List<Pourer> stream = new(ScratchCapacity);
+
     // Made with the stream, when the scene starts: a static one would be made at the first drop.
     private readonly Comparison<Pourer> nearestFirst = static (a, b) => a.Key.CompareTo(b.Key);
     private float clock;
@@ -70,9 +71,10 @@ internal sealed class CrowdPour
 
     /// <summary>
     /// Starts the stream of <paramref name="followers"/> into the opening at <paramref name="door"/> (the
-    /// gate's centre, at <paramref name="gateY"/>, taken to the crowd's height): the first is there after <paramref name="gatherSeconds"/>, as
-    /// the leader; each then falls as fast as the leader plunges at <paramref name="plungeSpeed"/>.
-    /// Somebody still pouring from the last drop joins this stream from where it is.
+    /// gate's centre, which stands at <paramref name="gateY"/>, taken to the crowd's height): the first is
+    /// there after <paramref name="gatherSeconds"/>, with the leader; each then falls as fast as the leader
+    /// plunges at <paramref name="plungeSpeed"/>. Somebody still pouring from the last drop joins this
+    /// stream from where it is.
     /// </summary>
     public void Begin(Engine engine, Vector3 door, float gateY, List<Player> followers, float gatherSeconds, float plungeSpeed)
     {
@@ -278,11 +280,7 @@ internal sealed class CrowdPour
             var p = stream[i];
             if (!p.Done)
             {
-                if (p.Joiner)
-                {
-                    // Never shown: it stays hidden for whoever shows the crowd next.
-                    p.Joiner = false;
-                }
+                // A joiner not yet out of the opening stays hidden for whoever shows the crowd next.
                 Finish(ref p, release: false);
             }
         }
