@@ -7,9 +7,9 @@ namespace CrowdCascade.Game.Crowd;
 /// <summary>
 /// The drop through a gate: the leader (the humanoid that touched the gate) goes to the gate's centre and
 /// plunges through it, the gate's actions run when it arrives there, and the rest of the crowd pours through
-/// the opening after it (<see cref="CrowdPour"/>). The leader's landing is <see cref="CrowdLanding"/>. One drop at a time: <see cref="Player.DownMove"/> and
-/// <see cref="Player.moveDownPlayer"/> tell whether one is under way and who leads it. The crowd's registry
-/// holds the one drop of the game.
+/// the opening after it (<see cref="CrowdPour"/>). The leader's landing is <see cref="CrowdLanding"/>. One
+/// drop at a time: <see cref="Player.DownMove"/> and <see cref="Player.moveDownPlayer"/> tell whether one is
+/// under way and who leads it. The crowd's registry holds the one drop of the game.
 /// </summary>
 internal sealed class CrowdDrop
 {

@@ -82,7 +82,6 @@ public sealed class Player : ExtendedMono
     internal bool isWin;
 
     // Made once per humanoid (clones run the constructor too), so that a drop creates no delegate.
-    internal readonly Action hideAction;
     internal readonly Action leaderArrivedAction;
     internal readonly Action<bool> landAction;
     internal readonly Action chestArrivedAction;
@@ -115,7 +114,6 @@ public sealed class Player : ExtendedMono
 
     public Player()
     {
-        hideAction = () => SceneObject.SetActive(false);
         leaderArrivedAction = () => CrowdDrop.Arrive(this);
         landAction = isFinish_ => HumanoidSaver.Instance!.Landing.Land(this, isFinish_);
         chestArrivedAction = () => ChestRun.Arrived(this);
