@@ -70,6 +70,9 @@ public sealed class HumanoidSaver : Behaviour
         Sizing.Reset();
     }
 
+    /// <summary>Before a crowd is built from nobody on screen: the formation takes the size for <paramref name="count"/> at once.</summary>
+    public void SizeForNewCrowd(int count) => Sizing.Fit(this, count);
+
     /// <summary>The count the counters show: <see cref="humanoidCount"/>, ticking towards it while a gate's change pours through.</summary>
     public int ShownCount => Drop.ShownCount(humanoidCount, Engine.Time.Time);
 

@@ -68,6 +68,25 @@ public sealed class FormationSizeTests : CrowdTestBase
         Assert.InRange(scales[2], 0f, 0.6f * scales[1]);
     }
 
+    // A level's crowd (its own and the bought extra) is built from nobody on screen: it shows at the size
+    // its count needs from its first frame, not as the full-size blob that shrinks and then fills up.
+    [Theory]
+    [InlineData(62)]
+    [InlineData(Figures)]
+    public void A_level_start_crowd_stands_at_its_size_from_its_first_frame(int count)
+    {
+        LevelLogic.AddStartHumanoids(count);
+        Assert.Equal(Formation.LayoutFor(count), Formation.LayoutInUse);
+        float scale = Formation.FigureScale;
+        for (int step = 0; step < 50; step++)
+        {
+            Assert.Equal(count, Saver.HumanoidInGame.Count);
+            Assert.Equal(scale, ScaleOnScreen(), 3);
+            Steps(1);
+        }
+        Assert.Equal(count, Saver.humanoidCount);
+    }
+
     // The largest size packs a few more slots than the figures it is made for; a crowd past that many still
     // shows only as many, the rest being the number over it, whether it grows on a floor or through a gate.
     [Theory]
