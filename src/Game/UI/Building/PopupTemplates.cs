@@ -247,9 +247,10 @@ public static class PopupTemplates
         popup.text1 = Caption(engine, panel.Transform, "Text1", "A great start!");
         popup.text2 = Caption(engine, panel.Transform, "Text2", "Halfway there!");
         popup.text3 = Caption(engine, panel.Transform, "Text3", "Stage cleared!");
-        for (int i = 0; i < 4; i++)
+        // One slot a level of a stage, the row centred under the big picture.
+        for (int i = 0; i < GameFlow.Economy.StageRule.LevelsPerStage; i++)
         {
-            popup.stagesIco.Add(StageIcon(engine, panel.Transform, i));
+            popup.stagesIco.Add(StageIcon(engine, panel.Transform, i, GameFlow.Economy.StageRule.LevelsPerStage));
         }
         popup.mainButton = Button(engine, true, panel.Transform, "ContinueButton", "Continue", new Vector2(0f, 360f), ButtonSize, ButtonColor, popup, nameof(Popup_Step_Complete.Click));
         return popup;
@@ -297,9 +298,9 @@ public static class PopupTemplates
         return label.SceneObject;
     }
 
-    private static StagesContainer StageIcon(Engine engine, Transform parent, int index)
+    private static StagesContainer StageIcon(Engine engine, Transform parent, int index, int count)
     {
-        float x = -300f + 200f * index;
+        float x = 200f * (index - (count - 1) * 0.5f);
         var slot = Panel(engine, true, parent, new Vector2(x, 170f), new Vector2(150f, 150f), new Color(1f, 1f, 1f, 0.12f), 75f);
         slot.SceneObject.Name = "Stage" + index;
         slot.RaycastTarget = false;
