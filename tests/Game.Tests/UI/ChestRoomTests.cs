@@ -3,6 +3,7 @@ using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
+using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.Tests.UI;
 
@@ -63,6 +64,36 @@ public sealed class ChestRoomTests
         g.Seconds(1f);
         Assert.IsType<StartGamePopup>(g.Top());
         Assert.Equal(1, GlobalParameters.LevelNumber);
+    }
+
+    [Fact]
+    public void An_open_chest_loses_its_lid_and_lock_and_takes_no_more_presses()
+    {
+        using var g = Won(3d);
+        var room = Assert.IsType<ChestPopup>(g.Top());
+        room.OpenChest(4);
+        g.Frames(1);
+
+        static bool Shown(Button chest, string part)
+        {
+            for (int i = 0; i < chest.Transform.ChildCount; i++)
+            {
+                var child = chest.Transform.GetChild(i).SceneObject;
+                if (child.Name == part)
+                {
+                    return child.ActiveInHierarchy;
+                }
+            }
+            throw new InvalidOperationException($"the chest has no part named {part}");
+        }
+        Assert.False(Shown(room.chests[4], "Lid"));
+        Assert.False(Shown(room.chests[4], "Lock"));
+        Assert.False(room.chests[4].Interactable);
+        // The prize stays to be read; a shut chest keeps its look and its press.
+        Assert.True(room.prizeLabels[4].SceneObject.ActiveInHierarchy);
+        Assert.True(Shown(room.chests[0], "Lid"));
+        Assert.True(Shown(room.chests[0], "Lock"));
+        Assert.True(room.chests[0].Interactable);
     }
 
     [Theory]

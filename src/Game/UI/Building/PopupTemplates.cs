@@ -204,9 +204,13 @@ public static class PopupTemplates
             var at = new Vector2(-280f + 280f * (i % 3), -170f + 230f * (i / 3));
             var chest = PlainButton(engine, true, panel.Transform, "Chest" + (i + 1), "", at, new Vector2(240f, 200f), Color.FromHex("#B5651D"));
             var lid = Panel(engine, true, chest.Transform, new Vector2(0f, -55f), new Vector2(240f, 90f), Color.FromHex("#8B4513"), 30f);
+            lid.SceneObject.Name = "Lid";
             lid.RaycastTarget = false;
             var lockPlate = Panel(engine, true, chest.Transform, new Vector2(0f, 0f), new Vector2(50f, 60f), HudTemplates.CoinGold, 10f);
+            lockPlate.SceneObject.Name = "Lock";
             lockPlate.RaycastTarget = false;
+            popup.chestLids.Add(lid.SceneObject);
+            popup.chestLocks.Add(lockPlate.SceneObject);
             var prize = Label(engine, true, chest.Transform, "Prize", "?", new Vector2(0f, 45f), new Vector2(230f, 100f), 56f);
             prize.ShrinkToFit = true;
             popup.prizeLabels.Add(prize);
