@@ -69,7 +69,7 @@ public sealed class RunEndPopupTests : IDisposable
     [Fact]
     public void A_quick_double_tap_stops_the_needle_and_lets_its_count_up_run()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var win = Win(g, crowd: 20);
         g.Seconds(0.7f);
         g.Tap(Beside);
