@@ -65,6 +65,8 @@ public sealed class ChestPopup : Popup
     {
         done = after;
         Fill(levelNumber);
+        // Shown at once: the room is drawn growing in before its start.
+        ShowKeys();
     }
 
     private void Fill(double levelNumber)

@@ -95,6 +95,24 @@ public sealed class ChestRoomTests
         Assert.True(room.chests[0].Interactable);
     }
 
+    // From the first frame it is drawn in, as it grows in over the win popup, not only once it has started.
+    [Fact]
+    public void The_room_shows_the_keys_held_and_no_way_out_from_its_first_frame()
+    {
+        using var g = BootedGame.Running();
+        Coins.KeysCount = 3;
+        GameScreen.Instance!.OpenPopup<ChestPopup>("ChestPopup", room => room.Initialize(1d, null), null, true, false, false);
+        ChestPopup? shown = null;
+        for (int frame = 0; frame < 60 && shown == null; frame++)
+        {
+            g.Frames(1);
+            shown = g.Engine.FindObjectsOfType<ChestPopup>().FirstOrDefault(p => p.SceneObject.ActiveInHierarchy);
+        }
+        Assert.NotNull(shown);
+        Assert.Equal("3", shown.KeyCount!.Text);
+        Assert.False(shown.nextButton!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("many", 1e300)]
     [InlineData("key", double.NaN)]
