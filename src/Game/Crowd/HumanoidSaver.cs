@@ -58,8 +58,12 @@ public sealed class HumanoidSaver : Behaviour
         ClearHumanoid();
     }
 
+    /// <summary>How many times the crowd was cleared for a new one: followers of the old crowd's place start afresh.</summary>
+    public int CrowdsBuilt { get; private set; }
+
     public void ClearHumanoid()
     {
+        CrowdsBuilt++;
         HumanPool.Instance!.Clear();
         Player.EndDrop();
         HumanoidInGame.Clear();

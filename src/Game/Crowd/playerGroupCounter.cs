@@ -16,6 +16,10 @@ public sealed class playerGroupCounter : Behaviour
     public float smoothMove = 10f;
     public SceneObject? body;
     private Vector3 velocity;
+    // The label glides after a crowd it follows; a crowd that appears (a level's start, a refill after nobody
+    // stood) has it stand there at once instead of sliding in from where the last crowd left it.
+    private bool placed;
+    private int crowdsSeen = -1;
 
     public static Vector3 GCenter;
 
@@ -46,13 +50,25 @@ public sealed class playerGroupCounter : Behaviour
         {
             // Nobody stands in a slot: the centre stays where the crowd was last seen, so refills appear there.
             body?.SetActive(false);
+            placed = false;
         }
         else
         {
             GCenter = sum / n;
             body?.SetActive(true);
             var goal = new Vector3(GCenter.X, GCenter.Y + yOffset, GCenter.Z);
-            Transform.Position = MathUtil.SmoothDamp(Transform.Position, goal, ref velocity, smoothMove, Engine.Time.FixedDeltaTime);
+            int crowds = HumanoidSaver.Instance?.CrowdsBuilt ?? 0;
+            if (!placed || crowds != crowdsSeen)
+            {
+                placed = true;
+                crowdsSeen = crowds;
+                velocity = Vector3.Zero;
+                Transform.Position = goal;
+            }
+            else
+            {
+                Transform.Position = MathUtil.SmoothDamp(Transform.Position, goal, ref velocity, smoothMove, Engine.Time.FixedDeltaTime);
+            }
         }
         counterText?.SetNumber(HumanoidSaver.Instance?.ShownCount ?? 0);
     }

@@ -52,6 +52,8 @@ public static class CrowdServices
         label.Text = "0";
         counter.body = body;
         counter.counterText = label;
+        // Shown by the counter's first step that finds the crowd, never as a "0" at the scene's origin.
+        body.SetActive(false);
         o.SetActive(true);
         return counter;
     }
