@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.Mathematics;
@@ -30,6 +31,47 @@ public sealed class EnemyGroup : Behaviour
     private Vector3 centerPosition;
     private OneEnemyItem? oei;
     private Vector3 velocity;
+
+    // Once its first enemy falls the group fights to the end: its living enemies close in on the crowd
+    // standing within reach on their floor, so a fight does not stall on a few left just out of touch when
+    // the player stops steering. A crowd that leaves the reach (or the floor) leaves them standing.
+    public const float FightReach = 2.5f;
+    public const float CloseInSpeed = 1.5f;
+    private const float FloorReach = 1.5f;
+    private bool fightBegun;
+
+    protected override void OnPhysicsStep()
+    {
+        if (!fightBegun || currentEnemy.Count == 0 || Player.DownMove)
+        {
+            return;
+        }
+        var saver = HumanoidSaver.Instance;
+        if (saver == null || saver.HumanoidInGame.Count == 0)
+        {
+            return;
+        }
+        var crowd = playerGroupCounter.GCenter;
+        float stride = CloseInSpeed * Engine.Time.FixedDeltaTime;
+        for (int i = 0; i < currentEnemy.Count; i++)
+        {
+            var enemy = currentEnemy[i];
+            if (enemy == null || enemy.IsDestroyed || enemy.isDestroyed)
+            {
+                continue;
+            }
+            var t = enemy.Transform;
+            var at = t.Position;
+            var to = new Vector2(crowd.X - at.X, crowd.Z - at.Z);
+            float distance = to.Length();
+            if (MathF.Abs(crowd.Y - at.Y) > FloorReach || distance > FightReach || distance < 1e-4f)
+            {
+                continue;
+            }
+            var step = to * (MathF.Min(stride, distance) / distance);
+            t.Position = new Vector3(at.X + step.X, at.Y, at.Z + step.Y);
+        }
+    }
 
     public void GenerateItem(EnemyPoint_EG egp)
     {
@@ -78,6 +120,7 @@ public sealed class EnemyGroup : Behaviour
     /// <summary>Takes a dying enemy (and any already gone) off the list; an emptied group reports to its level zone.</summary>
     public void RemoveItem(OneEnemyItem enemy_)
     {
+        fightBegun = true;
         // By reference, in one pass: the list's own Remove would make the type's equality comparer at the
         // first kill, in the middle of a run.
         for (int i = currentEnemy.Count - 1; i >= 0; i--)

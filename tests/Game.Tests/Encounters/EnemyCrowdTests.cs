@@ -221,6 +221,36 @@ public sealed class EnemyCrowdTests : CrowdTestBase
         Assert.Equal(1, EncounterTally.EnemiesKilled);
     }
 
+    // An enemy crowd standing beside a crowd nobody steers, its nearest enemy a little out of touch. Once one
+    // of them is touched the fight goes on by itself to its last enemy; untouched, nobody moves.
+    [Theory]
+    [InlineData(true, 6)]
+    [InlineData(false, 0)]
+    public void A_begun_fight_goes_on_to_its_end_with_nobody_steering(bool touchOne, int killed)
+    {
+        var (_, crowd, _) = BuildZone(6, new[] { Ring(0.5f, 60f) }, angle: 150f);
+        var people = JoinMany(20);
+        StepFor(1f);
+        var group = crowd.CurrentEnemyGroup!;
+        var standing = group.currentEnemy.Select(e => e.Transform.Position).ToList();
+        Assert.Equal(6, group.currentEnemy.Count);
+        Assert.Equal(20, Saver.humanoidCount);
+
+        if (touchOne)
+        {
+            var nearest = group.currentEnemy.MinBy(e => Vector3.Distance(e.Transform.Position, playerGroupCounter.GCenter))!;
+            StepOnto(nearest, people[0]);
+        }
+        StepFor(4f);
+
+        Assert.Equal(6 - killed, group.currentEnemy.Count);
+        Assert.Equal(20 - killed, Saver.humanoidCount);
+        for (int i = 0; i < group.currentEnemy.Count; i++)
+        {
+            Assert.True(ApproximatelyEqual(standing[i], group.currentEnemy[i].Transform.Position), $"enemy {i} moved");
+        }
+    }
+
     // Enemies are built with the level, and every physics step starts with the pending first-frame hooks:
     // a humanoid already standing in an enemy when the level appears meets it, registered, in the first step.
     [Fact]
