@@ -2,6 +2,7 @@ using System.Collections;
 using CrowdCascade.Game.Audio;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Platform.Input;
 using CrowdCascade.Platform.Routines;
 using CrowdCascade.Platform.UI;
 
@@ -12,6 +13,8 @@ public sealed class LosePopup : Popup
 {
     public const string CrowdRanOut = "The crowd ran out.\nTurn to the bigger gates!";
     public const string BossReachedChest = "The boss reached the chest!\nHold the screen to shoot it.";
+    public const string BossReachedChestKeyboard = "The boss reached the chest!\nHold Space to shoot it.";
+    public const string BossReachedChestPad = "The boss reached the chest!\nHold A to shoot it.";
     public const string BossTooStrong = "The boss was too strong.\nBring a bigger crowd!";
 
     public float exitTime = 2f;
@@ -20,19 +23,33 @@ public sealed class LosePopup : Popup
     // Says what lost the run.
     public TextLabel? reason;
 
+    // The advice names the hold of the device last used, as the gun's prompt did; it follows a change of hands.
+    private InputDevice reasonFor;
+
     // On creation, so the first frame drawn already names the cause.
-    protected override void OnAwake()
+    protected override void OnAwake() => ShowReason();
+
+    protected override void OnFrame()
     {
+        if (Engine.Input.LastDevice != reasonFor)
+        {
+            ShowReason();
+        }
+    }
+
+    private void ShowReason()
+    {
+        reasonFor = Engine.Input.LastDevice;
         if (reason != null)
         {
-            reason.Text = Reason();
+            reason.Text = Reason(reasonFor);
         }
     }
 
     protected override void OnStart() => exitRoutine = StartRoutine(ExitAfterDelay());
 
     /// <summary>What lost the run just played: the boss at the chest, the boss's strike, or a crowd used up.</summary>
-    public static string Reason()
+    public static string Reason(InputDevice device = InputDevice.Pointer)
     {
         var battle = LevelLogic.Instance?.enemyZone;
         if (battle == null)
@@ -41,7 +58,12 @@ public sealed class LosePopup : Popup
         }
         if (battle.BossArrivedAtEnd)
         {
-            return BossReachedChest;
+            return device switch
+            {
+                InputDevice.Keyboard => BossReachedChestKeyboard,
+                InputDevice.Gamepad => BossReachedChestPad,
+                _ => BossReachedChest,
+            };
         }
         bool atBoss = battle.IsStarted && LevelLogic.Instance!.Info.LevelType != LevelType.openCase;
         return atBoss && (HumanoidSaver.Instance?.humanoidCount ?? 0) > 0 ? BossTooStrong : CrowdRanOut;

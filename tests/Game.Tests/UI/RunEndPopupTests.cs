@@ -6,6 +6,7 @@ using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.Encounters;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
+using CrowdCascade.Platform.Input;
 
 namespace CrowdCascade.Game.Tests.UI;
 
@@ -132,9 +133,13 @@ public sealed class RunEndPopupTests : IDisposable
     [InlineData(double.PositiveInfinity, 3)]
     public void The_star_rule(double lead, int stars) => Assert.Equal(stars, WinStars.ForLead(lead));
 
-    // The chest sample played to the gun, which then nobody holds: the boss walks in.
-    [Fact]
-    public void A_chest_lost_to_the_boss_says_so_and_the_hold_hint_goes_with_the_run()
+    // The chest sample played to the gun, which then nobody holds: the boss walks in. A key or a pad button
+    // touched meanwhile (one that does nothing here) makes the popup's advice name that device's hold.
+    [Theory]
+    [InlineData("pointer", LosePopup.BossReachedChest)]
+    [InlineData("keyboard", "The boss reached the chest!\nHold Space to shoot it.")]
+    [InlineData("pad", "The boss reached the chest!\nHold A to shoot it.")]
+    public void A_chest_lost_to_the_boss_says_so_and_the_hold_hint_goes_with_the_run(string device, string words)
     {
         using var g = new BootedGame(contentDirectory: chest.Directory);
         var player = new AutoPlayer(g.Engine, new SceneProbe(g.Engine), AutoPlayMode.Human);
@@ -147,13 +152,21 @@ public sealed class RunEndPopupTests : IDisposable
         Assert.True(Firing());
         g.Frames(2);
         Assert.True(GameScreen.Instance!.TapTapShowing);
+        if (device == "keyboard")
+        {
+            g.Press(Key.Up);
+        }
+        else if (device == "pad")
+        {
+            g.Press(PadButton.DPadUp);
+        }
 
         for (int frame = 0; frame < 60 * 20 && g.Top() is not LosePopup; frame++)
         {
             g.Frames(1);
         }
         var lose = Assert.IsType<LosePopup>(g.Top());
-        Assert.Equal(LosePopup.BossReachedChest, lose.reason!.Text);
+        Assert.Equal(words, lose.reason!.Text);
         Assert.False(GameScreen.Instance.TapTapShowing);
 
         g.Seconds(3f);
