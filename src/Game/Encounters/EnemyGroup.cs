@@ -32,17 +32,20 @@ public sealed class EnemyGroup : Behaviour
     private OneEnemyItem? oei;
     private Vector3 velocity;
 
-    // Once its first enemy falls the group fights to the end: its living enemies close in on the crowd
-    // standing within reach on their floor, so a fight does not stall on a few left just out of touch when
-    // the player stops steering. A crowd that leaves the reach (or the floor) leaves them standing.
+    // A fight begins at the first enemy to fall, or when a figure of the crowd comes within arm's reach of
+    // one (the packed crowd's small figures can stand beside an enemy with their colliders apart). From then
+    // on the group fights to the end: its living enemies close in on the crowd standing within reach on
+    // their floor, so a fight does not stall on a few left out of touch when the player stops steering.
+    // A crowd that leaves the reach (or the floor) leaves them standing.
     public const float FightReach = 2.5f;
+    public const float ArmsReach = 0.35f;
     public const float CloseInSpeed = 1.5f;
     private const float FloorReach = 1.5f;
     private bool fightBegun;
 
     protected override void OnPhysicsStep()
     {
-        if (!fightBegun || currentEnemy.Count == 0 || Player.DownMove)
+        if (currentEnemy.Count == 0 || Player.DownMove)
         {
             return;
         }
@@ -52,6 +55,11 @@ public sealed class EnemyGroup : Behaviour
             return;
         }
         var crowd = playerGroupCounter.GCenter;
+        if (!fightBegun && !WithinArmsReach(saver.HumanoidInGame, crowd))
+        {
+            return;
+        }
+        fightBegun = true;
         float stride = CloseInSpeed * Engine.Time.FixedDeltaTime;
         for (int i = 0; i < currentEnemy.Count; i++)
         {
@@ -116,6 +124,35 @@ public sealed class EnemyGroup : Behaviour
         }
         counterGroupTextMP?.SetNumber(count);
     }
+
+    // Any living enemy near the crowd within arm's reach of a figure on screen; a crowd far off is not searched.
+    private bool WithinArmsReach(List<Player> figures, Vector3 crowd)
+    {
+        for (int i = 0; i < currentEnemy.Count; i++)
+        {
+            var enemy = currentEnemy[i];
+            if (enemy == null || enemy.IsDestroyed || enemy.isDestroyed)
+            {
+                continue;
+            }
+            var at = enemy.Transform.Position;
+            if (MathF.Abs(crowd.Y - at.Y) > FloorReach || Flat(crowd - at).LengthSquared() > FightReach * FightReach)
+            {
+                continue;
+            }
+            for (int j = 0; j < figures.Count; j++)
+            {
+                var figure = figures[j];
+                if (!figure.isDestroyed && figure.SceneObject.ActiveSelf && Flat(figure.Transform.Position - at).LengthSquared() < ArmsReach * ArmsReach)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>Takes a dying enemy (and any already gone) off the list; an emptied group reports to its level zone.</summary>
     public void RemoveItem(OneEnemyItem enemy_)

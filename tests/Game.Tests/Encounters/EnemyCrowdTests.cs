@@ -221,26 +221,37 @@ public sealed class EnemyCrowdTests : CrowdTestBase
         Assert.Equal(1, EncounterTally.EnemiesKilled);
     }
 
-    // An enemy crowd standing beside a crowd nobody steers, its nearest enemy a little out of touch. Once one
-    // of them is touched the fight goes on by itself to its last enemy; untouched, nobody moves.
+    // An enemy crowd standing beside a crowd nobody steers, out of touch. Once one of them is touched, or stands
+    // within arm's reach of a figure (colliders apart), the fight goes on by itself to its last enemy; farther
+    // off, nobody moves.
     [Theory]
-    [InlineData(true, 6)]
-    [InlineData(false, 0)]
-    public void A_begun_fight_goes_on_to_its_end_with_nobody_steering(bool touchOne, int killed)
+    [InlineData("touch", 6)]
+    [InlineData("beside", 6)]
+    [InlineData("apart", 0)]
+    public void A_begun_fight_goes_on_to_its_end_with_nobody_steering(string start, int killed)
     {
         var (_, crowd, _) = BuildZone(6, new[] { Ring(0.5f, 60f) }, angle: 150f);
         var people = JoinMany(20);
         StepFor(1f);
         var group = crowd.CurrentEnemyGroup!;
-        var standing = group.currentEnemy.Select(e => e.Transform.Position).ToList();
         Assert.Equal(6, group.currentEnemy.Count);
         Assert.Equal(20, Saver.humanoidCount);
+        float Gap(OneEnemyItem e) => Saver.HumanoidInGame.Min(h => Flat(h.Transform.Position - e.Transform.Position).Length());
+        var nearest = group.currentEnemy.MinBy(Gap)!;
+        Assert.True(Gap(nearest) > EnemyGroup.ArmsReach, $"the enemies stand {Gap(nearest):0.00} from the crowd");
 
-        if (touchOne)
+        if (start == "touch")
         {
-            var nearest = group.currentEnemy.MinBy(e => Vector3.Distance(e.Transform.Position, playerGroupCounter.GCenter))!;
             StepOnto(nearest, people[0]);
         }
+        else if (start == "beside")
+        {
+            var figure = Saver.HumanoidInGame.MinBy(h => Flat(h.Transform.Position - nearest.Transform.Position).Length())!;
+            var away = Flat(nearest.Transform.Position - figure.Transform.Position);
+            var at = figure.Transform.Position + new Vector3(away.X, 0f, away.Y) * (0.25f / away.Length());
+            nearest.Transform.Position = new Vector3(at.X, nearest.Transform.Position.Y, at.Z);
+        }
+        var standing = group.currentEnemy.Select(e => e.Transform.Position).ToList();
         StepFor(4f);
 
         Assert.Equal(6 - killed, group.currentEnemy.Count);
@@ -250,6 +261,8 @@ public sealed class EnemyCrowdTests : CrowdTestBase
             Assert.True(ApproximatelyEqual(standing[i], group.currentEnemy[i].Transform.Position), $"enemy {i} moved");
         }
     }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     // Enemies are built with the level, and every physics step starts with the pending first-frame hooks:
     // a humanoid already standing in an enemy when the level appears meets it, registered, in the first step.
