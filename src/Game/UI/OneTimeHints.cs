@@ -35,6 +35,17 @@ public sealed class OneTimeHints : Behaviour
     private string padWords = "";
     private InputDevice? wordsFor;
 
+    // After every frame's work, so a prompt shown later in this frame already has the screen to itself.
+    protected override void OnAfterFrame()
+    {
+        // The gun's hold prompt says what the gun's hint says, in bigger words: a line still up gives way to it.
+        if (hideAt >= 0d && GameScreen.Instance?.TapTapShowing == true)
+        {
+            hideAt = -1d;
+            pill?.SetActive(false);
+        }
+    }
+
     protected override void OnFrame()
     {
         if (hideAt >= 0d && Engine.Time.Time >= hideAt)

@@ -75,4 +75,29 @@ public sealed class OneTimeHintsTests : IDisposable
         g.Frames(1);
         Assert.Equal(words, hints.line.Text);
     }
+
+    // The chest finale on a fresh install: the gun's one-time hint and the gun's hold prompt say the same thing,
+    // so the screen shows one of them at a time, and the prompt once the gun fires.
+    [Fact]
+    public void The_gun_hint_and_the_hold_prompt_never_show_together()
+    {
+        using var chest = new ChestLevelContent();
+        using var g = new BootedGame(contentDirectory: chest.Directory);
+        var player = new AutoPlayer(g.Engine, new SceneProbe(g.Engine), AutoPlayMode.Human);
+        g.UntilStartPopup();
+        var hints = g.Engine.FindObjectsOfType<OneTimeHints>().Single();
+        bool hintSeen = false, promptSeen = false;
+        for (int frame = 0; frame < 60 * 90 && !(promptSeen && g.Top() != null); frame++)
+        {
+            player.Step();
+            g.Frames(1);
+            bool hint = hints.pill!.ActiveSelf;
+            bool prompt = GameScreen.Instance!.TapTapShowing;
+            Assert.False(hint && prompt, $"frame {frame}: \"{hints.line!.Text}\" over the hold prompt");
+            hintSeen |= hint && hints.line!.Text == OneTimeHints.GunText;
+            promptSeen |= prompt;
+        }
+        Assert.True(hintSeen, "the gun's hint never showed");
+        Assert.True(promptSeen, "the hold prompt never showed");
+    }
 }
