@@ -147,28 +147,24 @@ public sealed class CommandLine
                 return null;
             }
         }
-        if (c.Headless && (c.Screenshot != null || c.Uncapped || c.Quality != null))
+        if (c.Headless && c.WindowOnlyOption() is { } option)
         {
-            error = $"{(c.Screenshot != null ? "--screenshot" : c.Uncapped ? "--uncapped" : "--quality")} needs a window; leave out --headless";
-            return null;
-        }
-        if (c.Headless && c.RecordAudio != null)
-        {
-            error = "--record-audio needs a window (a headless run opens no sound output); leave out --headless";
-            return null;
-        }
-        if (c.Headless && c.PadPresses.Count > 0)
-        {
-            error = "--dev-pad needs a window; leave out --headless";
-            return null;
-        }
-        if (c.Headless && c.Guides)
-        {
-            error = "--guides needs a window; leave out --headless";
+            string why = option == "--record-audio" ? " (a headless run opens no sound output)" : "";
+            error = $"{option} needs a window{why}; leave out --headless";
             return null;
         }
         return c;
     }
+
+    // The first option given that only a window can honour, in the order they are refused.
+    private string? WindowOnlyOption() =>
+        Screenshot != null ? "--screenshot"
+        : Uncapped ? "--uncapped"
+        : Quality != null ? "--quality"
+        : RecordAudio != null ? "--record-audio"
+        : PadPresses.Count > 0 ? "--dev-pad"
+        : Guides ? "--guides"
+        : null;
 
     private static string? Value(IReadOnlyList<string> args, ref int i, string option, ref string? error)
     {

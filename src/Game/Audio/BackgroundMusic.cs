@@ -16,5 +16,5 @@ public sealed class BackgroundMusic : Behaviour
     }
 
     /// <summary>"music_enabled" is stored, and is 0; an absent key leaves the music on.</summary>
-    public static bool OlderSwitchOff(Engine engine) => !StoredSwitch.IsOn(engine, SoundKeys.MusicEnabled);
+    public static bool OlderSwitchOff(Engine engine) => !StoredSetting.IsOn(engine, SoundKeys.MusicEnabled);
 }

@@ -36,8 +36,8 @@ public sealed class BackgroundSound : Behaviour
         {
             return;
         }
-        src.Mute = !StoredSwitch.IsOn(Engine, SoundKeys.MusicState) || BackgroundMusic.OlderSwitchOff(Engine);
-        src.Volume = baseVolume * StoredVolume.Scale(Engine, SoundKeys.MusicVolume);
+        src.Mute = !StoredSetting.IsOn(Engine, SoundKeys.MusicState) || BackgroundMusic.OlderSwitchOff(Engine);
+        src.Volume = baseVolume * StoredSetting.VolumeScale(Engine, SoundKeys.MusicVolume);
     }
 
     public void SetBackground()
@@ -54,7 +54,7 @@ public sealed class BackgroundSound : Behaviour
         }
         src.Clip = container.clips.Count == 0 ? null : container.clips[container.clips.Count == 1 ? 0 : Engine.Random.Range(0, container.clips.Count)];
         baseVolume = container.Volume;
-        src.Volume = baseVolume * StoredVolume.Scale(Engine, SoundKeys.MusicVolume);
+        src.Volume = baseVolume * StoredSetting.VolumeScale(Engine, SoundKeys.MusicVolume);
         src.Play();
     }
 }

@@ -49,7 +49,7 @@ public sealed class SoundFx : Behaviour
         }
         audioSource.Clip = clip;
         baseVolume = volume;
-        audioSource.Volume = volume * StoredVolume.Scale(Engine, SoundKeys.SoundVolume);
+        audioSource.Volume = volume * StoredSetting.VolumeScale(Engine, SoundKeys.SoundVolume);
         // Off before the start, so a device never begins this voice as a loop.
         audioSource.Loop = false;
         audioSource.Play();
@@ -75,7 +75,7 @@ public sealed class SoundFx : Behaviour
         }
         audioSource.Clip = clip;
         baseVolume = volume;
-        audioSource.Volume = volume * StoredVolume.Scale(Engine, SoundKeys.SoundVolume);
+        audioSource.Volume = volume * StoredSetting.VolumeScale(Engine, SoundKeys.SoundVolume);
         audioSource.Loop = true;
         audioSource.Play();
     }
@@ -97,8 +97,8 @@ public sealed class SoundFx : Behaviour
     {
         if (audioSource != null)
         {
-            audioSource.Mute = !StoredSwitch.IsOn(Engine, SoundKeys.SoundState);
-            audioSource.Volume = baseVolume * StoredVolume.Scale(Engine, SoundKeys.SoundVolume);
+            audioSource.Mute = !StoredSetting.IsOn(Engine, SoundKeys.SoundState);
+            audioSource.Volume = baseVolume * StoredSetting.VolumeScale(Engine, SoundKeys.SoundVolume);
         }
     }
 

@@ -50,10 +50,10 @@ public sealed class SoundSystem : Behaviour
             settings.SetInt(SoundKeys.MusicEnabled, 1);
         }
         // A damaged switch is said and stored over now, at the start, not at the first sound.
-        _ = StoredSwitch.IsOn(Engine, SoundKeys.SoundEnabled);
-        _ = StoredSwitch.IsOn(Engine, SoundKeys.MusicEnabled);
-        _ = StoredSwitch.IsOn(Engine, SoundKeys.SoundState);
-        _ = StoredSwitch.IsOn(Engine, SoundKeys.MusicState);
+        _ = StoredSetting.IsOn(Engine, SoundKeys.SoundEnabled);
+        _ = StoredSetting.IsOn(Engine, SoundKeys.MusicEnabled);
+        _ = StoredSetting.IsOn(Engine, SoundKeys.SoundState);
+        _ = StoredSetting.IsOn(Engine, SoundKeys.MusicState);
         StartRoutine(BuildTable());
     }
 
@@ -307,7 +307,7 @@ public sealed class SoundSystem : Behaviour
     }
 
     // The switch that decides whether a sound is made at all.
-    private bool SoundMade() => StoredSwitch.IsOn(Engine, SoundKeys.SoundEnabled);
+    private bool SoundMade() => StoredSetting.IsOn(Engine, SoundKeys.SoundEnabled);
 
     // One entry of the name at random, then one of its clips at random (either may come out empty).
     private bool Pick(string soundName, out SoundContainer? container, out AudioClip? clip)

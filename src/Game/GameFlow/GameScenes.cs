@@ -77,8 +77,6 @@ public static class GameScenes
         yield return 1f;
     }
 
-    private const double MadeSliceMs = 6;
-
     private static IEnumerable<float> BuildGame(SceneBuilder b, GameContent content, TemplateCatalog catalog)
     {
         var engine = b.Engine;
@@ -112,17 +110,13 @@ public static class GameScenes
         levelLogic.levelTemplates = templates;
         // A stored level past the list is made here, in slices over the loading screen's frames, and its tower
         // built, so that the first level start only clones it.
-        var made = new MadeLevels(catalog);
-        levelLogic.madeLevels = made;
         int stored = engine.Settings.GetInt(StoredKeys.LevelNumber, 0);
         if (stored >= content.Levels.Count && stored <= MadeLevelRule.LastIndex)
         {
-            while (!made.IsReady(stored))
+            while (!levelLogic.MakeAhead(stored))
             {
-                made.Slice(stored, MadeSliceMs);
                 yield return 0.8f;
             }
-            templates.Get(made.Get(stored));
             yield return 0.8f;
         }
         var environment = generators.AddBehaviour<EnvGenerate>();

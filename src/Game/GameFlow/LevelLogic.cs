@@ -97,25 +97,34 @@ public sealed class LevelLogic : Generator, IGenerate
         {
             return;
         }
-        madeLevels ??= new MadeLevels(templates);
         // The stored number names the next level already while the win popup is up.
-        int first = Math.Max(count, GlobalParameters.LevelNumber);
-        // Once made, its tower is built too, in a frame of its own, so the level change only clones it.
-        if (prebuilt != first && madeLevels.IsReady(first))
-        {
-            levelTemplates ??= new LevelTemplates(Engine);
-            levelTemplates.TrimForgotten();
-            levelTemplates.Get(madeLevels.Get(first));
-            prebuilt = first;
-            return;
-        }
-        madeLevels.Slice(first, MadeSliceMs);
+        MakeAhead(Math.Max(count, GlobalParameters.LevelNumber));
     }
 
     // The made level whose tower was last built ahead.
     private int prebuilt = -1;
 
     private const double MadeSliceMs = 6;
+
+    /// <summary>
+    /// One frame's share of making the level at <paramref name="index"/> (past the list) ahead: a slice of its
+    /// making, or once it is made, the building of its tower in a frame of its own, so that the level change
+    /// only clones it. True once its tower is built; the slices go on to the level after it.
+    /// </summary>
+    public bool MakeAhead(int index)
+    {
+        madeLevels ??= new MadeLevels(templates);
+        if (prebuilt != index && madeLevels.IsReady(index))
+        {
+            levelTemplates ??= new LevelTemplates(Engine);
+            levelTemplates.TrimForgotten();
+            levelTemplates.Get(madeLevels.Get(index));
+            prebuilt = index;
+            return true;
+        }
+        madeLevels.Slice(index, MadeSliceMs);
+        return prebuilt == index;
+    }
 
     public void Generate()
     {

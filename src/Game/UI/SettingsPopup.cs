@@ -29,22 +29,22 @@ public sealed class SettingsPopup : Popup
 
     protected override void OnStart()
     {
-        soundT?.SetIsOnWithoutNotify(StoredSwitch.IsOn(Engine, StoredKeys.SoundState));
-        MusicT?.SetIsOnWithoutNotify(StoredSwitch.IsOn(Engine, StoredKeys.MusicState));
+        soundT?.SetIsOnWithoutNotify(StoredSetting.IsOn(Engine, StoredKeys.SoundState));
+        MusicT?.SetIsOnWithoutNotify(StoredSetting.IsOn(Engine, StoredKeys.MusicState));
         smoothEdgesT?.SetIsOnWithoutNotify(SmoothEdges());
-        soundVolume?.SetValueWithoutNotify(StoredVolume.Read(Engine, StoredKeys.SoundVolume));
-        musicVolume?.SetValueWithoutNotify(StoredVolume.Read(Engine, StoredKeys.MusicVolume));
+        soundVolume?.SetValueWithoutNotify(StoredSetting.Volume(Engine, StoredKeys.SoundVolume));
+        musicVolume?.SetValueWithoutNotify(StoredSetting.Volume(Engine, StoredKeys.MusicVolume));
     }
 
     public void SetSoundVolume(int value)
     {
-        StoredVolume.Store(Engine, StoredKeys.SoundVolume, value);
+        StoredSetting.StoreVolume(Engine, StoredKeys.SoundVolume, value);
         SoundPlayer.InvokeEvents();
     }
 
     public void SetMusicVolume(int value)
     {
-        StoredVolume.Store(Engine, StoredKeys.MusicVolume, value);
+        StoredSetting.StoreVolume(Engine, StoredKeys.MusicVolume, value);
         SoundPlayer.InvokeEvents();
     }
 

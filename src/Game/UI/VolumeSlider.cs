@@ -27,7 +27,7 @@ public sealed class VolumeSlider : Behaviour, IPointerDownHandler, IPointerUpHan
     public GameEvent<int> OnValueChanged = new();
     public GameEvent OnReleased = new();
 
-    private int value = StoredVolume.Full;
+    private int value = StoredSetting.FullVolume;
     private bool held;
 
     public int Value => value;
@@ -37,14 +37,14 @@ public sealed class VolumeSlider : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Shows <paramref name="newValue"/> (clamped to 0..100) without telling anyone.</summary>
     public void SetValueWithoutNotify(int newValue)
     {
-        value = Math.Clamp(newValue, 0, StoredVolume.Full);
+        value = Math.Clamp(newValue, 0, StoredSetting.FullVolume);
         Show();
     }
 
     /// <summary>Moves the value by <paramref name="step"/> as a key or the pad does, telling the listeners.</summary>
     public void Nudge(int step)
     {
-        int next = Math.Clamp(value + step, 0, StoredVolume.Full);
+        int next = Math.Clamp(value + step, 0, StoredSetting.FullVolume);
         if (next == value)
         {
             return;
@@ -109,7 +109,7 @@ public sealed class VolumeSlider : Behaviour, IPointerDownHandler, IPointerUpHan
         {
             return;
         }
-        int next = (int)MathF.Round(Math.Clamp((screenX - rect.X) / rect.Width, 0f, 1f) * StoredVolume.Full);
+        int next = (int)MathF.Round(Math.Clamp((screenX - rect.X) / rect.Width, 0f, 1f) * StoredSetting.FullVolume);
         if (next == value)
         {
             return;
@@ -121,7 +121,7 @@ public sealed class VolumeSlider : Behaviour, IPointerDownHandler, IPointerUpHan
 
     private void Show()
     {
-        fill?.SetValueWithoutNotify(value / (float)StoredVolume.Full);
+        fill?.SetValueWithoutNotify(value / (float)StoredSetting.FullVolume);
         valueLabel?.SetNumber(value);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CrowdCascade.Platform.Raylib.Input;
 
-/// <summary>What <see cref="RaylibInput"/> reads of the mouse, the touch screen, the keys and the first gamepad each frame; positions from the top-left corner.</summary>
+/// <summary>What <see cref="RaylibInput"/> reads of the mouse, the touch screen, the keys and the gamepads each frame; positions from the top-left corner.</summary>
 public interface IPointerDevice
 {
     Vector2 MousePosition { get; }
@@ -24,11 +24,15 @@ public interface IPointerDevice
 
     bool KeyReleased(CrowdCascade.Platform.Input.Key key) => false;
 
-    // A device without a gamepad reports none.
-    bool PadButtonPressed(CrowdCascade.Platform.Input.PadButton button) => false;
+    // Gamepads go by their slot, 0 to MaxPads - 1. A device without a gamepad reports none.
+    const int MaxPads = 4;
 
-    bool PadButtonReleased(CrowdCascade.Platform.Input.PadButton button) => false;
+    bool PadAvailable(int pad) => false;
 
-    /// <summary>The left stick's sideways tilt, -1 to 1 (0 without a pad).</summary>
-    float PadStickX => 0f;
+    bool PadButtonPressed(int pad, CrowdCascade.Platform.Input.PadButton button) => false;
+
+    bool PadButtonReleased(int pad, CrowdCascade.Platform.Input.PadButton button) => false;
+
+    /// <summary>The left stick's sideways tilt, -1 to 1.</summary>
+    float PadStickX(int pad) => 0f;
 }

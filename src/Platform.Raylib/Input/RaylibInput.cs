@@ -21,6 +21,8 @@ public sealed class RaylibInput
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private bool mouseHeld;
     private float lastStick;
+    private int playingPad = -1;
+    private int padLookIn;
 
     public RaylibInput(Engine engine, IPointerDevice? device = null)
     {
@@ -63,26 +65,75 @@ public sealed class RaylibInput
 
     private static readonly CrowdCascade.Platform.Input.PadButton[] PadButtons = Enum.GetValues<CrowdCascade.Platform.Input.PadButton>();
 
+    /// <summary>With no pad playing, the slots are looked at again after this many frames: a pad plugged in plays within a quarter second.</summary>
+    public const int PadLookFrames = 15;
+
     private void PollPad()
     {
         var input = engine.Input;
-        foreach (var button in PadButtons)
+        int pad = PlayingPad();
+        if (pad >= 0)
         {
-            if (device.PadButtonPressed(button))
+            foreach (var button in PadButtons)
             {
-                input.QueuePadButtonDown(button);
-            }
-            if (device.PadButtonReleased(button))
-            {
-                input.QueuePadButtonUp(button);
+                if (device.PadButtonPressed(pad, button))
+                {
+                    input.QueuePadButtonDown(button);
+                }
+                if (device.PadButtonReleased(pad, button))
+                {
+                    input.QueuePadButtonUp(button);
+                }
             }
         }
         // Only a change is news: a resting stick queues nothing, so it never takes the prompts from the pointer.
-        float stick = device.PadStickX;
+        float stick = pad >= 0 ? device.PadStickX(pad) : 0f;
         if (stick != lastStick)
         {
             input.QueuePadStick(stick);
             lastStick = stick;
+        }
+    }
+
+    // The pad that plays: the first one found connected, kept while it stays connected (one look a frame).
+    // Without one, the slots cost a look each, so they are looked at only every PadLookFrames frames, and
+    // no button is asked about at all.
+    private int PlayingPad()
+    {
+        if (playingPad >= 0)
+        {
+            if (device.PadAvailable(playingPad))
+            {
+                return playingPad;
+            }
+            // Pulled out: raylib reports no release for what was held, so the buttons go up here, and
+            // another pad already plugged in takes over at once.
+            playingPad = -1;
+            ReleasePadButtons();
+            padLookIn = 0;
+        }
+        if (padLookIn > 0)
+        {
+            padLookIn--;
+            return -1;
+        }
+        padLookIn = PadLookFrames - 1;
+        for (int i = 0; i < IPointerDevice.MaxPads; i++)
+        {
+            if (device.PadAvailable(i))
+            {
+                playingPad = i;
+                return playingPad;
+            }
+        }
+        return -1;
+    }
+
+    private void ReleasePadButtons()
+    {
+        foreach (var button in PadButtons)
+        {
+            engine.Input.QueuePadButtonUp(button);
         }
     }
 

@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace CrowdCascade.Platform.Raylib.Input;
 
-/// <summary>The mouse, touch points, keys and the first connected gamepad as raylib polled them this frame.</summary>
+/// <summary>The mouse, touch points, keys and the gamepads as raylib polled them this frame.</summary>
 public sealed class RaylibPointerDevice : IPointerDevice
 {
     public Vector2 MousePosition => Rl.GetMousePosition();
@@ -25,24 +25,13 @@ public sealed class RaylibPointerDevice : IPointerDevice
 
     public bool KeyReleased(CrowdCascade.Platform.Input.Key key) => Rl.IsKeyReleased(Map(key));
 
-    public bool PadButtonPressed(CrowdCascade.Platform.Input.PadButton button) => Pad() is int pad && Rl.IsGamepadButtonPressed(pad, Map(button));
+    public bool PadAvailable(int pad) => Rl.IsGamepadAvailable(pad);
 
-    public bool PadButtonReleased(CrowdCascade.Platform.Input.PadButton button) => Pad() is int pad && Rl.IsGamepadButtonReleased(pad, Map(button));
+    public bool PadButtonPressed(int pad, CrowdCascade.Platform.Input.PadButton button) => Rl.IsGamepadButtonPressed(pad, Map(button));
 
-    public float PadStickX => Pad() is int pad ? Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX) : 0f;
+    public bool PadButtonReleased(int pad, CrowdCascade.Platform.Input.PadButton button) => Rl.IsGamepadButtonReleased(pad, Map(button));
 
-    // Raylib numbers up to four pads; the first one connected plays.
-    private static int? Pad()
-    {
-        for (int i = 0; i < 4; i++)
-        {
-            if (Rl.IsGamepadAvailable(i))
-            {
-                return i;
-            }
-        }
-        return null;
-    }
+    public float PadStickX(int pad) => Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
 
     private static GamepadButton Map(CrowdCascade.Platform.Input.PadButton button) => button switch
     {

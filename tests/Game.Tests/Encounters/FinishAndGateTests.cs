@@ -12,18 +12,10 @@ namespace CrowdCascade.Game.Tests.Encounters;
 [Collection(GameStaticsCollection.Name)]
 public sealed class FinishAndGateTests
 {
-    private static BootedGame Running()
-    {
-        var g = new BootedGame();
-        g.UntilStartPopup();
-        g.TapAndSettle(new Vector2(540f, 300f));
-        return g;
-    }
-
     [Fact]
     public void A_boss_of_20_against_25_dies_at_the_twentieth_hit_and_the_level_is_won_later()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var boss = LevelLogic.Instance!.enemyZone!;
         boss.HPValue = 20;
         boss.startHPValeu = 20;
@@ -55,7 +47,7 @@ public sealed class FinishAndGateTests
     [InlineData(12, 0f)] // an overkill never takes the bar below empty
     public void The_bar_shows_the_hit_points_left(int hits, float fill)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var boss = LevelLogic.Instance!.enemyZone!;
         boss.HPValue = 10;
         boss.startHPValeu = 10;
@@ -73,7 +65,7 @@ public sealed class FinishAndGateTests
     [InlineData(8, 8, true)]
     public void The_boss_strike_compares_the_crowd_with_the_hit_points_left(int crowd, int hp, bool bossDies)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var boss = LevelLogic.Instance!.enemyZone!;
         boss.HPValue = hp;
         HumanoidSaver.Instance!.humanoidCount = crowd;
@@ -93,7 +85,7 @@ public sealed class FinishAndGateTests
     [InlineData(MultiType.empty, 5, 10)]
     public void Two_humanoids_in_one_step_apply_a_gate_once(MultiType type, int operand, int count)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         HumanoidSaver.Instance!.humanoidCount = 10;
         var gateObject = g.Engine.CreateObject("Gate");
         gateObject.Transform.Position = new Vector3(50f, 50f, 50f);
@@ -119,7 +111,7 @@ public sealed class FinishAndGateTests
     [Fact]
     public void A_built_gate_shows_its_operation_and_colour()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var gates = g.Engine.FindObjectsOfType<Multiplicator>();
         // The first level has gates that add to the crowd and gates that take away.
         var adding = gates.Find(m => m.mType is MultiType.xFactor or MultiType.PlusSumm)!;
@@ -133,7 +125,7 @@ public sealed class FinishAndGateTests
     [Fact]
     public void DisableColliders_opens_the_gate_lid_and_nothing_else_on_the_floor()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var gate = g.Engine.FindObjectsOfType<Multiplicator>()[0];
         var zone = gate.SceneObject.GetBehaviourInParent<LevelZone>()!;
         var all = new List<Collider>();

@@ -15,6 +15,9 @@ public sealed class BootedGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>A point on the popups' dimming panel well away from their buttons: a tap there closes the start popup.</summary>
+    public static readonly Vector2 EmptySpot = new(540f, 300f);
+
     /// <param name="tutorialSeen">a player who has seen the steering tutorial: a tap on the start popup starts the run with nothing over it</param>
     /// <param name="settingsFolder">keep the stored settings in this folder's file (as a player's are) instead of in memory</param>
     public BootedGame(bool acceptTerms = true, Action<Engine>? beforeBoot = null, string? contentDirectory = null, bool tutorialSeen = true, string? settingsFolder = null)
@@ -28,6 +31,15 @@ public sealed class BootedGame : IDisposable
         }
         beforeBoot?.Invoke(Engine);
         Booted = GameBoot.Install(Engine, acceptTerms, contentDirectory ?? ShippedGame.ContentDirectory);
+    }
+
+    /// <summary>The game booted and its first run started with a tap on the start popup, which has animated out.</summary>
+    public static BootedGame Running(Action<Engine>? beforeBoot = null, string? contentDirectory = null)
+    {
+        var g = new BootedGame(beforeBoot: beforeBoot, contentDirectory: contentDirectory);
+        g.UntilStartPopup();
+        g.TapAndSettle(EmptySpot);
+        return g;
     }
 
     public Engine Engine { get; }
@@ -71,7 +83,7 @@ public sealed class BootedGame : IDisposable
         {
             throw new InvalidOperationException("No start popup is open.");
         }
-        Tap(new Vector2(540f, 300f));
+        Tap(EmptySpot);
         if (Top() is StartGamePopup)
         {
             throw new InvalidOperationException("The start popup did not close on a tap.");

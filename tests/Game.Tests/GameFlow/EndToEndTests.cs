@@ -15,7 +15,7 @@ public sealed class EndToEndTests
         using var g = new BootedGame();
         g.UntilStartPopup();
         Assert.Equal(1, g.Attempts(0));
-        g.TapAndSettle(new Vector2(540f, 300f));
+        g.TapAndSettle(BootedGame.EmptySpot);
         Assert.True(g.Game.isStarted);
         var firstLevel = LevelLogic.Instance!.CurrLevel!;
 

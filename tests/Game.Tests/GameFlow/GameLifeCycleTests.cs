@@ -1,4 +1,3 @@
-using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
@@ -10,7 +9,6 @@ namespace CrowdCascade.Game.Tests.GameFlow;
 public sealed class GameLifeCycleTests
 {
     // Well away from the start popup's settings button, so the tap reaches the dimming panel.
-    private static readonly Vector2 EmptySpot = new(540f, 300f);
 
     [Fact]
     public void Boot_opens_the_start_popup_and_a_tap_starts_the_run()
@@ -25,7 +23,7 @@ public sealed class GameLifeCycleTests
         Assert.NotNull(LevelLogic.Instance.enemyZone);
         Assert.Equal(10, HumanoidSaver.Instance!.humanoidCount);
 
-        g.TapAndSettle(EmptySpot);
+        g.TapAndSettle(BootedGame.EmptySpot);
 
         Assert.True(g.Game.isStarted);
         Assert.Null(g.Top());
@@ -80,7 +78,7 @@ public sealed class GameLifeCycleTests
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
-        g.TapAndSettle(EmptySpot);
+        g.TapAndSettle(BootedGame.EmptySpot);
         g.Sounds.Clear();
 
         g.Game.LevelWin();
@@ -103,7 +101,7 @@ public sealed class GameLifeCycleTests
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
-        g.TapAndSettle(EmptySpot);
+        g.TapAndSettle(BootedGame.EmptySpot);
         var first = MainHandler.Instance!.levels[0];
         Coins.CoinsCount = 100;
         HumanoidSaver.Instance!.humanoidCount = 20;
@@ -149,7 +147,7 @@ public sealed class GameLifeCycleTests
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
-        g.TapAndSettle(EmptySpot);
+        g.TapAndSettle(BootedGame.EmptySpot);
 
         g.Game.SetPause();
         g.Frames(2);
@@ -167,7 +165,7 @@ public sealed class GameLifeCycleTests
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
-        g.TapAndSettle(EmptySpot);
+        g.TapAndSettle(BootedGame.EmptySpot);
 
         g.Game.SetPauseSettings();
         g.Frames(2);
@@ -178,7 +176,7 @@ public sealed class GameLifeCycleTests
 
         g.Game.SetPauseSettings();
         g.Frames(2);
-        g.TapAndSettle(EmptySpot);
+        g.TapAndSettle(BootedGame.EmptySpot);
         Assert.False(g.Game.isPause);
         Assert.Equal(0, g.LiveCount<SettingsPopup>());
     }

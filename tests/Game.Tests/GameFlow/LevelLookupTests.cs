@@ -1,4 +1,5 @@
 using CrowdCascade.Game.GameFlow;
+using CrowdCascade.Game.GameFlow.LevelBuilding;
 using CrowdCascade.Game.GameFlow.LevelMaking;
 
 namespace CrowdCascade.Game.Tests.GameFlow;
@@ -56,5 +57,33 @@ public sealed class LevelLookupTests : GameTestBase
         Assert.Equal(56, GlobalParameters.LevelNumber);
         Assert.Equal(MadeLevels.Make(56, logic.templates).LevelPrefab!.Name, info.LevelPrefab!.Name);
         Assert.Same(info, logic.Info);
+    }
+
+    // Frame by frame, as the loading scene and the popups call it: done only once the tower is built, built
+    // once, and the frames after it make the next level.
+    [Fact]
+    public void Making_ahead_builds_the_tower_once_made_then_makes_the_next_level()
+    {
+        Levels(true, true, true, true, true);
+        var logic = Logic();
+        logic.templates = ContentLoaderTests.ShippedCatalog();
+        var towers = new LevelTemplates(Engine);
+        logic.levelTemplates = towers;
+
+        int frames = 0;
+        while (!logic.MakeAhead(30))
+        {
+            Assert.Equal(0, towers.Count);
+            Assert.True(++frames < 10_000, "level 31 was never made");
+        }
+
+        Assert.True(logic.madeLevels!.IsReady(30));
+        Assert.Equal(1, towers.Count);
+        for (int i = 0; i < 10_000 && !logic.madeLevels.IsReady(31); i++)
+        {
+            Assert.True(logic.MakeAhead(30));
+        }
+        Assert.True(logic.madeLevels.IsReady(31));
+        Assert.Equal(1, towers.Count);
     }
 }

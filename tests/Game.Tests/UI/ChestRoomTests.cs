@@ -1,4 +1,3 @@
-using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
@@ -13,7 +12,7 @@ public sealed class ChestRoomTests
     {
         var g = new BootedGame();
         g.UntilStartPopup();
-        g.TapAndSettle(new Vector2(540f, 300f));
+        g.TapAndSettle(BootedGame.EmptySpot);
         Coins.KeysCount = keys;
         HumanoidSaver.Instance!.humanoidCount = 10;
         g.Game.LevelWin();
@@ -111,7 +110,7 @@ public sealed class BonusLevelTests
     {
         using var g = new BootedGame();
         g.UntilStartPopup();
-        g.TapAndSettle(new Vector2(540f, 300f));
+        g.TapAndSettle(BootedGame.EmptySpot);
         GlobalParameters.DoubleLevelNumber = 4;
         HumanoidSaver.Instance!.humanoidCount = 10;
         g.Game.LevelWin();
@@ -139,7 +138,7 @@ public sealed class BonusLevelTests
         {
             Assert.False(bad);
             // Its win pays twice the level's coins and offers no second bonus.
-            g.TapAndSettle(new Vector2(540f, 300f));
+            g.TapAndSettle(BootedGame.EmptySpot);
             g.Game.LevelWin();
             Assert.False(BonusLevel.Playing);
             Assert.True(BonusLevel.WonLast);

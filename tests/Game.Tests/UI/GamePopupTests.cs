@@ -1,4 +1,3 @@
-using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
@@ -9,13 +8,10 @@ namespace CrowdCascade.Game.Tests.UI;
 [Collection(GameStaticsCollection.Name)]
 public sealed class GamePopupTests
 {
-    private static readonly Vector2 EmptySpot = new(540f, 300f);
 
     private static BootedGame Running()
     {
-        var g = new BootedGame();
-        g.UntilStartPopup();
-        g.TapAndSettle(EmptySpot);
+        var g = BootedGame.Running();
         // A multiplier of 1, so the payout is the level's coins exactly.
         MainHandler.Instance.Config.economic = new EconomicSettings(1, 1, 5);
         return g;
@@ -82,7 +78,7 @@ public sealed class GamePopupTests
         g.Frames(2);
         Assert.IsType<LosePopup>(g.Top());
         // A tap on the dimmed area does nothing.
-        g.Tap(EmptySpot);
+        g.Tap(BootedGame.EmptySpot);
         Assert.IsType<LosePopup>(g.Top());
 
         g.Seconds(2.1f + BootedGame.PopupCloseSeconds);

@@ -95,7 +95,7 @@ public sealed class GamepadTests
         switch (device)
         {
             case InputDevice.Pointer:
-                g.Tap(new Vector2(540f, 300f));
+                g.Tap(BootedGame.EmptySpot);
                 break;
             case InputDevice.Keyboard:
                 g.Press(Key.Space);
@@ -126,7 +126,7 @@ public sealed class GamepadTests
     {
         using var g = new BootedGame(tutorialSeen: false);
         g.UntilStartPopup();
-        g.Tap(new Vector2(540f, 300f));
+        g.Tap(BootedGame.EmptySpot);
         g.Seconds(1f);
         var tutorial = Assert.IsType<Tutorial>(g.Top());
         var label = tutorial.SceneObject.GetBehaviourInChildren<DeviceCaption>()!.label!;

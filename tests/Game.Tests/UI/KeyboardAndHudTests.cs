@@ -1,4 +1,3 @@
-using System.Numerics;
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.Encounters;
 using CrowdCascade.Game.GameFlow;
@@ -16,18 +15,10 @@ namespace CrowdCascade.Game.Tests.UI;
 [Collection(GameStaticsCollection.Name)]
 public sealed class KeyboardAndHudTests
 {
-    private static BootedGame Running(Action<Engine>? beforeBoot = null)
-    {
-        var g = new BootedGame(beforeBoot: beforeBoot);
-        g.UntilStartPopup();
-        g.TapAndSettle(new Vector2(540f, 300f));
-        return g;
-    }
-
     [Fact]
     public void Escape_opens_the_pause_and_closes_it_again()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         g.Press(Key.Escape);
         g.Frames(2);
         Assert.IsType<PausePopup>(g.Top());
@@ -46,7 +37,7 @@ public sealed class KeyboardAndHudTests
     [InlineData(true)]
     public void The_back_keys_leave_the_pause_but_do_not_open_it(bool pad)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         void Back()
         {
             if (pad)
@@ -95,7 +86,7 @@ public sealed class KeyboardAndHudTests
     [InlineData(Key.Left, 1)]
     public void An_arrow_turns_the_tower_at_the_drags_top_rate_the_way_a_drag_to_that_side_would(Key key, int sign)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var touch = LevelLogic.Instance!.touch;
         float before = touch.rotation!.EulerAngles.Y;
         g.Engine.Input.QueueKeyDown(key);
@@ -127,7 +118,7 @@ public sealed class KeyboardAndHudTests
     [InlineData(5, 1f / 6f, 5)]
     public void The_bar_lines_split_it_evenly_and_replace_the_last_ones(int count, float step, int lines)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var bar = g.Engine.FindObjectOfType<FillingBarZones>()!;
         bar.SetLines(7);
         float got = bar.SetLines(count);
@@ -152,7 +143,7 @@ public sealed class KeyboardAndHudTests
     [Fact]
     public void The_tap_tap_hint_shows_once_per_install_and_hides_once()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var screen = GameScreen.Instance!;
         screen.ShowTapTap();
         Assert.True(screen.tapTapTutorial!.ActiveSelf);
@@ -171,7 +162,7 @@ public sealed class KeyboardAndHudTests
     [Fact]
     public void A_widget_that_shows_neither_the_tally_nor_the_total_keeps_its_text()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var o = g.Engine.CreateObject("Widget");
         var widget = o.AddBehaviour<CollectWidget>();
         widget.count = o.AddBehaviour<TextLabel>();
@@ -186,7 +177,7 @@ public sealed class KeyboardAndHudTests
     [Fact]
     public void The_hud_shows_the_crowds_count_past_the_figures_on_screen_as_the_label_over_the_crowd_does()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var saver = HumanoidSaver.Instance!;
         GateOperation.Apply(MultiType.PlusSumm, DrawPoints.Instance!.CallSize() + 120);
         g.Seconds(0.5f);
@@ -204,7 +195,7 @@ public sealed class KeyboardAndHudTests
     [Fact]
     public void A_written_screenshot_shows_a_short_notice_that_the_next_picture_leaves_out()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var notice = g.Engine.FindObjectOfType<ScreenshotNotice>()!.notice!;
         Assert.False(notice.ActiveSelf);
 

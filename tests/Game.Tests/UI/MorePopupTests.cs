@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
@@ -12,14 +11,6 @@ namespace CrowdCascade.Game.Tests.UI;
 [Collection(GameStaticsCollection.Name)]
 public sealed class MorePopupTests
 {
-    private static BootedGame Running()
-    {
-        var g = new BootedGame();
-        g.UntilStartPopup();
-        g.TapAndSettle(new Vector2(540f, 300f));
-        return g;
-    }
-
     private static T Open<T>(BootedGame g, string name, Action<T>? opened = null) where T : Popup
     {
         GameScreen.Instance!.OpenPopup<T>(name, false, opened);
@@ -30,7 +21,7 @@ public sealed class MorePopupTests
     [Fact]
     public void Accepting_the_terms_stores_the_consent_before_the_popup_is_gone_and_exit_stores_nothing()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var terms = Open<LicensePopup>(g, "LicensePopup");
         int storedWhenClosed = -1;
         terms.OnClose.AddListener(() => storedWhenClosed = g.Engine.Settings.GetInt(StoredKeys.LicenseAccept, 0));
@@ -56,7 +47,7 @@ public sealed class MorePopupTests
     [InlineData("", false)]
     public void The_terms_address_opens_only_when_it_is_http_or_https(string url, bool opens)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var started = new List<ProcessStartInfo>();
         g.Engine.ProcessLauncher = started.Add;
         var terms = Open<LicensePopup>(g, "LicensePopup");
@@ -69,7 +60,7 @@ public sealed class MorePopupTests
     [Fact]
     public void Home_from_the_pause_restarts_the_level_and_the_restart_clears_the_pause()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         g.Game.SetPause();
         g.Frames(2);
         ((PausePopup)g.Top()!).Home();
@@ -98,7 +89,7 @@ public sealed class MorePopupTests
     [Fact]
     public void The_stage_popup_ticks_the_passed_stages_with_the_latest_pictures()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         EmojyLogic.PopupEmojy.GetSprite();
         var stage = Open<Popup_Step_Complete>(g, "Popup_Step_Complete", p => p.Initialize(null, 2));
         var recent = EmojyLogic.PopupEmojy.EmojyInJob;
@@ -115,7 +106,7 @@ public sealed class MorePopupTests
     [Fact]
     public void Declining_the_bonus_level_runs_the_decline_once_and_the_advert_only_logs()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         int declined = 0;
         var bonus = Open<BonusLevelPopup>(g, "BonusLevelPopup", p => p.Initialize(() => declined++));
         bonus.NoThanks();
@@ -134,7 +125,7 @@ public sealed class MorePopupTests
     [Fact]
     public void The_chest_popup_shows_the_keys_held_when_it_appeared()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         Coins.KeysCount = 3;
         var chest = Open<ChestPopup>(g, "ChestPopup");
         Coins.KeysCount = 5;
@@ -147,7 +138,7 @@ public sealed class MorePopupTests
     [Fact]
     public void The_win_window_pays_on_next_only_and_every_deactivation_runs_the_last_close_action()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         MainHandler.Instance.Config.economic = new EconomicSettings(2, 2, 5);
         var windows = WindowController.Instance!;
         int closed = 0;
@@ -169,7 +160,7 @@ public sealed class MorePopupTests
     [Fact]
     public void The_fail_window_names_the_level_by_its_index_and_replays_through_its_close_action()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         int replays = 0;
         WindowController.Instance!.OpenWindow<FailWindow>(WindowTemplates.FailName, w => w!.Initialize(), () => replays++);
         var fail = (FailWindow)WindowController.Instance.windows[1]!;

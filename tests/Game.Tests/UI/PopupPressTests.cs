@@ -11,14 +11,6 @@ namespace CrowdCascade.Game.Tests.UI;
 [Collection(GameStaticsCollection.Name)]
 public sealed class PopupPressTests
 {
-    private static BootedGame Running()
-    {
-        var g = new BootedGame();
-        g.UntilStartPopup();
-        g.TapAndSettle(new Vector2(540f, 300f));
-        return g;
-    }
-
     private static Vector2 Centre(BootedGame g, Button button)
     {
         g.Engine.Ui.UpdateLayout();
@@ -31,7 +23,7 @@ public sealed class PopupPressTests
     [InlineData(6)]
     public void A_double_tap_on_resume_resumes_once(int framesApart)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         g.Game.SetPause();
         g.Seconds(0.5f);
         var pause = (PausePopup)g.Top()!;
@@ -49,7 +41,7 @@ public sealed class PopupPressTests
     [Fact]
     public void The_pause_button_pressed_over_its_popup_leaves_the_next_press_a_pause()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var button = FindButton(Widgets.Instance!.SceneObject.Transform, "PauseButton")!;
         var at = Centre(g, button);
         g.Tap(at);
@@ -90,7 +82,7 @@ public sealed class PopupPressTests
     [InlineData("BonusLevelPopup", "NoThanks")]
     public void The_advert_and_decline_buttons_play_no_sound(string popupName, string operation)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         GameScreen.Instance!.OpenPopup<Popup>(popupName, false, null);
         g.Frames(2);
         var popup = g.Top()!;

@@ -28,14 +28,6 @@ public sealed class RewardAndWinTests
         Assert.Equal((1, coins, Math.Max(1, crowd)), (reward.HumanCount, reward.CoinsCount, reward.CrowdLeft));
     }
 
-    private static BootedGame Running()
-    {
-        var g = new BootedGame();
-        g.UntilStartPopup();
-        g.TapAndSettle(new Vector2(540f, 300f));
-        return g;
-    }
-
     [Theory]
     [InlineData("next", "next")]
     [InlineData("next", "restart")]
@@ -43,7 +35,7 @@ public sealed class RewardAndWinTests
     [InlineData("restart", "restart")]
     public void A_second_press_while_the_popup_animates_out_neither_pays_nor_moves_again(string first, string second)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         HumanoidSaver.Instance!.humanoidCount = 30;
         g.Game.LevelWin();
         g.Frames(2);
@@ -66,7 +58,7 @@ public sealed class RewardAndWinTests
     [Fact]
     public void The_win_popup_counts_up_to_exactly_what_it_pays_and_the_hud_shows_the_total()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         Coins.CoinsCount = 100;
         HumanoidSaver.Instance!.humanoidCount = 25;
         g.Game.LevelWin();
@@ -137,7 +129,7 @@ public sealed class RewardAndWinTests
     [InlineData("itself")]
     public void The_win_pays_the_least_at_once_and_the_needle_the_rest_when_it_stops_once(string how)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         Coins.CoinsCount = 100;
         HumanoidSaver.Instance!.humanoidCount = 10;
         g.Game.LevelWin();

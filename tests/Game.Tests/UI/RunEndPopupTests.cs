@@ -20,14 +20,6 @@ public sealed class RunEndPopupTests : IDisposable
 
     public void Dispose() => chest.Dispose();
 
-    private static BootedGame Running(string? content = null)
-    {
-        var g = new BootedGame(contentDirectory: content);
-        g.UntilStartPopup();
-        g.TapAndSettle(new Vector2(540f, 300f));
-        return g;
-    }
-
     private static WinPopup Win(BootedGame g, int crowd)
     {
         HumanoidSaver.Instance!.humanoidCount = crowd;
@@ -41,7 +33,7 @@ public sealed class RunEndPopupTests : IDisposable
     [InlineData(3f)]
     public void The_win_popup_stays_until_its_count_up_has_ended_and_a_moment_more(float countUp)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         HumanoidSaver.Instance!.humanoidCount = 40;
         g.Game.LevelWin();
         g.Frames(1);
@@ -60,7 +52,7 @@ public sealed class RunEndPopupTests : IDisposable
     [Fact]
     public void A_tap_beside_the_buttons_skips_the_wait_but_not_in_the_moment_it_opens()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         double coins = Coins.CoinsCount;
         var win = Win(g, crowd: 20);
         g.Tap(Beside);
@@ -77,12 +69,12 @@ public sealed class RunEndPopupTests : IDisposable
     [Fact]
     public void Win_and_lose_popups_left_alone_move_on_without_a_click()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         g.Sounds.Clear();
         var win = Win(g, crowd: 10);
         g.Seconds(win.needleTime + 3f);
         Assert.Equal(1, GlobalParameters.LevelNumber);
-        g.TapAndSettle(new Vector2(540f, 300f));
+        g.TapAndSettle(BootedGame.EmptySpot);
         g.Sounds.Clear();
         g.Game.LevelFail();
         g.Seconds(3f);
@@ -99,7 +91,7 @@ public sealed class RunEndPopupTests : IDisposable
     [InlineData(1, 1)]
     public void The_stars_follow_the_lead_of_the_win_at_the_boss(int crowdLeft, int stars)
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         var battle = LevelLogic.Instance!.enemyZone!;
         battle.startHPValeu = 100;
         battle.HPValue = 0;
@@ -170,12 +162,12 @@ public sealed class RunEndPopupTests : IDisposable
     [Fact]
     public void A_run_lost_at_the_boss_or_on_the_way_names_what_lost_it()
     {
-        using var g = Running();
+        using var g = BootedGame.Running();
         g.Game.LevelFail();
         g.Frames(2);
         Assert.Equal(LosePopup.CrowdRanOut, ((LosePopup)g.Top()!).reason!.Text);
         g.Seconds(3f);
-        g.TapAndSettle(new Vector2(540f, 300f));
+        g.TapAndSettle(BootedGame.EmptySpot);
 
         // At the boss with a crowd still standing: its strike won.
         LevelLogic.Instance!.enemyZone!.SetMakeAttack();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
@@ -11,7 +10,7 @@ public sealed class SmoothEdgesToggleTests
     private static SettingsPopup OpenSettings(BootedGame g)
     {
         g.UntilStartPopup();
-        g.Tap(new Vector2(540f, 300f));
+        g.Tap(BootedGame.EmptySpot);
         GameScreen.Instance!.Settings();
         g.Frames(2);
         return (SettingsPopup)g.Top()!;

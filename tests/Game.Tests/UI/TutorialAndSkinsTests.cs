@@ -19,7 +19,7 @@ public sealed class TutorialAndSkinsTests
         var g = new BootedGame();
         g.UntilStartPopup();
         MainHandler.Instance.Config.controlType = scheme;
-        g.TapAndSettle(new Vector2(540f, 300f));
+        g.TapAndSettle(BootedGame.EmptySpot);
         return g;
     }
 
@@ -69,7 +69,7 @@ public sealed class TutorialAndSkinsTests
     {
         using var g = new BootedGame(tutorialSeen: false);
         g.UntilStartPopup();
-        g.TapAndSettle(new Vector2(540f, 300f));
+        g.TapAndSettle(BootedGame.EmptySpot);
         g.Frames(2);
         Assert.IsType<Tutorial>(g.Top());
         g.TapAndSettle(new Vector2(540f, 1500f));
@@ -77,7 +77,7 @@ public sealed class TutorialAndSkinsTests
 
         g.Game.Restart();
         g.UntilStartPopup();
-        g.TapAndSettle(new Vector2(540f, 300f));
+        g.TapAndSettle(BootedGame.EmptySpot);
         g.Frames(2);
         Assert.Null(g.Top());
     }
@@ -88,7 +88,7 @@ public sealed class TutorialAndSkinsTests
     {
         using var g = new BootedGame(tutorialSeen: false);
         g.UntilStartPopup();
-        g.TapAndSettle(new Vector2(540f, 300f));
+        g.TapAndSettle(BootedGame.EmptySpot);
         g.Seconds(0.5f);
         Assert.IsType<Tutorial>(g.Top());
         var root = LevelLogic.Instance!.touch.rotation!;

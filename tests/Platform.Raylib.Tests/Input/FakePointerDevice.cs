@@ -55,9 +55,31 @@ internal sealed class FakePointerDevice : IPointerDevice
 
     public float PadStickX { get; set; }
 
-    public bool PadButtonPressed(CrowdCascade.Platform.Input.PadButton button) => PadPressed.Contains(button);
+    /// <summary>The slot the pad is plugged into (one pad, in the first slot, unless a test moves or pulls it); null for none.</summary>
+    public int? PadSlot { get; set; } = 0;
 
-    public bool PadButtonReleased(CrowdCascade.Platform.Input.PadButton button) => PadReleased.Contains(button);
+    /// <summary>How many times each slot was looked at, and how many button or stick reads asked a slot.</summary>
+    public int[] SlotLooks { get; } = new int[IPointerDevice.MaxPads];
+
+    public int PadReads { get; private set; }
+
+    public bool PadAvailable(int pad)
+    {
+        SlotLooks[pad]++;
+        return pad == PadSlot;
+    }
+
+    public bool PadButtonPressed(int pad, CrowdCascade.Platform.Input.PadButton button) => Read(pad) && PadPressed.Contains(button);
+
+    public bool PadButtonReleased(int pad, CrowdCascade.Platform.Input.PadButton button) => Read(pad) && PadReleased.Contains(button);
+
+    float IPointerDevice.PadStickX(int pad) => Read(pad) ? PadStickX : 0f;
+
+    private bool Read(int pad)
+    {
+        PadReads++;
+        return pad == PadSlot;
+    }
 
     // Raylib's pressed and released flags last one frame.
     public void EndFrame()

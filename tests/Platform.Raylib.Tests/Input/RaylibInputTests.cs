@@ -105,18 +105,26 @@ public sealed class RaylibInputTests
 
 public sealed class RaylibInputPadTests
 {
-    [Fact]
-    public void Pad_presses_and_stick_changes_reach_the_engine_and_a_resting_stick_queues_nothing()
-    {
-        var engine = new CrowdCascade.Platform.Core.Engine();
-        var device = new FakePointerDevice();
-        var input = new RaylibInput(engine, device);
+    private readonly CrowdCascade.Platform.Core.Engine engine = new();
+    private readonly FakePointerDevice device = new();
+    private readonly RaylibInput input;
 
-        device.PadPressed.Add(CrowdCascade.Platform.Input.PadButton.South);
-        device.PadStickX = 0.8f;
+    public RaylibInputPadTests() => input = new RaylibInput(engine, device);
+
+    // One frame as the backend runs it: raylib has polled, the input is read, the engine ticks.
+    private void Frame()
+    {
         input.Poll();
         device.EndFrame();
         engine.Tick(1.0 / 60.0);
+    }
+
+    [Fact]
+    public void Pad_presses_and_stick_changes_reach_the_engine_and_a_resting_stick_queues_nothing()
+    {
+        device.PadPressed.Add(CrowdCascade.Platform.Input.PadButton.South);
+        device.PadStickX = 0.8f;
+        Frame();
         Assert.True(engine.Input.PadButtonPressedThisFrame(CrowdCascade.Platform.Input.PadButton.South));
         Assert.Equal(0.8f, engine.Input.PadStickX);
         Assert.Equal(CrowdCascade.Platform.Input.InputDevice.Gamepad, engine.Input.LastDevice);
@@ -129,10 +137,62 @@ public sealed class RaylibInputPadTests
         Assert.True(engine.Input.PadButtonHeld(CrowdCascade.Platform.Input.PadButton.South));
 
         device.PadReleased.Add(CrowdCascade.Platform.Input.PadButton.South);
-        input.Poll();
-        device.EndFrame();
-        engine.Tick(1.0 / 60.0);
+        Frame();
         Assert.False(engine.Input.PadButtonHeld(CrowdCascade.Platform.Input.PadButton.South));
         Assert.Equal(CrowdCascade.Platform.Input.InputDevice.Pointer, engine.Input.LastDevice);
+    }
+
+    [Fact]
+    public void Without_a_pad_no_button_is_asked_and_a_pad_plugged_in_plays_within_the_look_interval()
+    {
+        device.PadSlot = null;
+
+        const int Frames = 4 * RaylibInput.PadLookFrames;
+        for (int i = 0; i < Frames; i++)
+        {
+            Frame();
+        }
+        Assert.Equal(0, device.PadReads);
+        Assert.All(device.SlotLooks, looks => Assert.Equal(Frames / RaylibInput.PadLookFrames, looks));
+
+        device.PadSlot = 2;
+        int frames = 0;
+        while (!engine.Input.PadButtonHeld(CrowdCascade.Platform.Input.PadButton.South))
+        {
+            Assert.True(++frames <= RaylibInput.PadLookFrames, "the pad plugged in was not found");
+            device.PadPressed.Add(CrowdCascade.Platform.Input.PadButton.South);
+            Frame();
+        }
+        // Found, it is the one slot looked at: once a frame, the others left alone.
+        int[] looks = [.. device.SlotLooks];
+        Frame();
+        Assert.Equal(looks[0], device.SlotLooks[0]);
+        Assert.Equal(looks[2] + 1, device.SlotLooks[2]);
+    }
+
+    [Fact]
+    public void A_pad_pulled_out_lets_go_of_its_buttons_and_stick_and_the_next_one_plugged_in_plays()
+    {
+        device.PadPressed.Add(CrowdCascade.Platform.Input.PadButton.DPadLeft);
+        device.PadPressed.Add(CrowdCascade.Platform.Input.PadButton.South);
+        device.PadStickX = -0.9f;
+        Frame();
+        Assert.Equal(-1f, engine.Input.PadTurn);
+
+        device.PadSlot = null;
+        Frame();
+        Assert.False(engine.Input.PadButtonHeld(CrowdCascade.Platform.Input.PadButton.DPadLeft));
+        Assert.False(engine.Input.PadButtonHeld(CrowdCascade.Platform.Input.PadButton.South));
+        Assert.Equal(0f, engine.Input.PadStickX);
+        Assert.Equal(0f, engine.Input.PadTurn);
+
+        device.PadSlot = 3;
+        device.PadStickX = 0f;
+        for (int i = 0; i < RaylibInput.PadLookFrames && !engine.Input.PadButtonHeld(CrowdCascade.Platform.Input.PadButton.East); i++)
+        {
+            device.PadPressed.Add(CrowdCascade.Platform.Input.PadButton.East);
+            Frame();
+        }
+        Assert.True(engine.Input.PadButtonHeld(CrowdCascade.Platform.Input.PadButton.East));
     }
 }
