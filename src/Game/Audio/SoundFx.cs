@@ -43,17 +43,10 @@ public sealed class SoundFx : Behaviour
 
     public void Play(AudioClip? clip, float volume)
     {
-        if (clip == null || audioSource == null)
+        if (Start(clip, volume, loop: false))
         {
-            return;
+            CallLater(nameof(KillSoundFx), clip!.Length + 0.1f);
         }
-        audioSource.Clip = clip;
-        baseVolume = volume;
-        audioSource.Volume = volume * StoredSetting.VolumeScale(Engine, SoundKeys.SoundVolume);
-        // Off before the start, so a device never begins this voice as a loop.
-        audioSource.Loop = false;
-        audioSource.Play();
-        CallLater(nameof(KillSoundFx), clip.Length + 0.1f);
     }
 
     public void Play(AudioClip? clip)
@@ -67,17 +60,22 @@ public sealed class SoundFx : Behaviour
         CallLater(nameof(KillSoundFx), clip.Length + 0.1f);
     }
 
-    public void PlayLoop(AudioClip? clip, float volume)
+    public void PlayLoop(AudioClip? clip, float volume) => Start(clip, volume, loop: true);
+
+    // The clip at its volume times the player's sound volume. Looping is set before the start, so a device
+    // never begins a one-shot voice as a loop.
+    private bool Start(AudioClip? clip, float volume, bool loop)
     {
         if (clip == null || audioSource == null)
         {
-            return;
+            return false;
         }
         audioSource.Clip = clip;
         baseVolume = volume;
         audioSource.Volume = volume * StoredSetting.VolumeScale(Engine, SoundKeys.SoundVolume);
-        audioSource.Loop = true;
+        audioSource.Loop = loop;
         audioSource.Play();
+        return true;
     }
 
     public void StopLoop() => KillSoundFx();

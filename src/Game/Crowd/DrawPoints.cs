@@ -9,6 +9,8 @@ namespace CrowdCascade.Game.Crowd;
 /// <summary>
 /// The crowd's formation: arcs of slots around this object, following its position and yaw. Slot order
 /// (ring by ring, then index) matters: the slot search starts at the first slot and prefers earlier slots on ties.
+/// It may hold several sizes (<see cref="layouts"/>, smallest first), all made when it is created; one is in
+/// use at a time, and <see cref="config"/> and <see cref="humanGrid_job"/> are that one's.
 /// </summary>
 public sealed class DrawPoints : Behaviour
 {
@@ -16,6 +18,10 @@ public sealed class DrawPoints : Behaviour
 
     public List<LineConfig> config = new();
     public List<List<HumanPoint>> humanGrid_job = new();
+
+    // Filled before the formation is created; left empty, the formation has the one size of config.
+    public List<FormationLayout> layouts = new();
+    private int layoutInUse;
 
     // Design-time guide only.
     public List<Color> colors = new();
@@ -36,6 +42,7 @@ public sealed class DrawPoints : Behaviour
     private SlotKey[] keys = Array.Empty<SlotKey>();
     private int layoutVersion;
     private int sortedVersion = -1;
+    private int sortedSlots = -1;
     private Vector2 sortedFor;
     private Vector3 laidAt;
     private float laidYaw;
@@ -43,7 +50,70 @@ public sealed class DrawPoints : Behaviour
     protected override void OnCreated()
     {
         Instance = this;
-        FilledPoints();
+        if (layouts.Count == 0)
+        {
+            var only = new FormationLayout { radialWeight = radialWeight };
+            only.config.AddRange(config);
+            layouts.Add(only);
+        }
+        for (int i = layouts.Count - 1; i >= 0; i--)
+        {
+            Select(i);
+            FilledPoints();
+        }
+    }
+
+    /// <summary>The size in use: an index into <see cref="layouts"/>.</summary>
+    public int LayoutInUse => layoutInUse;
+
+    /// <summary>The figures' scale of the size in use.</summary>
+    public float FigureScale => layouts.Count > 0 ? layouts[layoutInUse].figureScale : 1f;
+
+    /// <summary>The slots of the largest size.</summary>
+    public int MaxSlots
+    {
+        get
+        {
+            int most = CallSize();
+            for (int i = 0; i < layouts.Count; i++)
+            {
+                most = Math.Max(most, layouts[i].Slots);
+            }
+            return most;
+        }
+    }
+
+    /// <summary>The smallest size with a slot for each of <paramref name="count"/> figures, or the largest.</summary>
+    public int LayoutFor(int count)
+    {
+        for (int i = 0; i < layouts.Count; i++)
+        {
+            if (layouts[i].Slots >= count)
+            {
+                return i;
+            }
+        }
+        return Math.Max(0, layouts.Count - 1);
+    }
+
+    /// <summary>
+    /// Puts the size <paramref name="layout"/> in use, its slots where the formation stands. Assignments stay
+    /// with the slots of each size: the caller moves the crowd over.
+    /// </summary>
+    public void UseLayout(int layout)
+    {
+        Select(layout);
+        layoutVersion++;
+        UpdatePosition();
+    }
+
+    private void Select(int layout)
+    {
+        var l = layouts[layout];
+        layoutInUse = layout;
+        config = l.config;
+        humanGrid_job = l.grid;
+        radialWeight = l.radialWeight;
     }
 
     protected override void OnPhysicsStep() => UpdatePosition();
@@ -68,7 +138,8 @@ public sealed class DrawPoints : Behaviour
             }
             humanGrid_job.Add(ring);
         }
-        int slots = CallSize();
+        // Room for the largest size: switching sizes sorts into the same arrays.
+        int slots = Math.Max(CallSize(), nearest.Length);
         nearest = new HumanPoint[slots];
         keys = new SlotKey[slots];
     }
@@ -84,10 +155,23 @@ public sealed class DrawPoints : Behaviour
             laidYaw = yaw;
             layoutVersion++;
         }
-        for (int r = 0; r < config.Count && r < humanGrid_job.Count; r++)
+        Place(config, humanGrid_job, centre, yaw);
+    }
+
+    /// <summary>The slots of the size <paramref name="layout"/>, placed where the formation stands now (in use or not).</summary>
+    internal List<List<HumanPoint>> Place(int layout)
+    {
+        var l = layouts[layout];
+        Place(l.config, l.grid, Transform.Position, Yaw());
+        return l.grid;
+    }
+
+    private static void Place(List<LineConfig> rings, List<List<HumanPoint>> grid, Vector3 centre, float yaw)
+    {
+        for (int r = 0; r < rings.Count && r < grid.Count; r++)
         {
-            var line = config[r];
-            var ring = humanGrid_job[r];
+            var line = rings[r];
+            var ring = grid[r];
             for (int i = 0; i < ring.Count; i++)
             {
                 ring[i].position = SlotPosition(line, i, centre, yaw);
@@ -176,11 +260,21 @@ public sealed class DrawPoints : Behaviour
         }
     }
 
+    /// <summary>Frees every slot of every size.</summary>
     internal void ReleaseAll()
     {
-        for (int r = 0; r < humanGrid_job.Count; r++)
+        for (int l = 0; l < layouts.Count; l++)
         {
-            var ring = humanGrid_job[r];
+            Release(layouts[l].grid);
+        }
+        Release(humanGrid_job);
+    }
+
+    private static void Release(List<List<HumanPoint>> grid)
+    {
+        for (int r = 0; r < grid.Count; r++)
+        {
+            var ring = grid[r];
             for (int i = 0; i < ring.Count; i++)
             {
                 ring[i].humanoid = null;
@@ -192,11 +286,12 @@ public sealed class DrawPoints : Behaviour
     /// <summary>Every slot, nearest <paramref name="start"/> (planar) first; equally near ones in slot order.</summary>
     internal ReadOnlySpan<HumanPoint> NearestFirst(Vector2 start)
     {
-        if (sortedVersion != layoutVersion || sortedFor != start || nearest.Length != CallSize())
+        int slots = CallSize();
+        if (sortedVersion != layoutVersion || sortedFor != start || sortedSlots != slots)
         {
             Sort(start);
         }
-        return nearest;
+        return nearest.AsSpan(0, slots);
     }
 
     /// <summary>The planar squared distance of the slot at <paramref name="rank"/> of <see cref="NearestFirst"/> to its start point.</summary>
@@ -205,7 +300,7 @@ public sealed class DrawPoints : Behaviour
     private void Sort(Vector2 start)
     {
         int slots = CallSize();
-        if (nearest.Length != slots)
+        if (nearest.Length < slots)
         {
             nearest = new HumanPoint[slots];
             keys = new SlotKey[slots];
@@ -237,6 +332,7 @@ public sealed class DrawPoints : Behaviour
         Array.Sort(keys, nearest, 0, slots);
         sortedVersion = layoutVersion;
         sortedFor = start;
+        sortedSlots = slots;
     }
 
     private readonly record struct SlotKey(float Distance, int Order) : IComparable<SlotKey>

@@ -153,32 +153,26 @@ public sealed class HumanPool : Behaviour
     }
 
     /// <summary>
-    /// Sizes every humanoid to a packed formation's figures: drawing, collider and the drop leader's swell
-    /// all scale with it. Run once, after the pool is filled.
+    /// Sizes every parked humanoid to the formation's figures in use (drawing, collider and the drop
+    /// leader's swell all scale with it), so that the next to join comes in at the crowd's size.
     /// </summary>
     public void SetFigureScale(float scale)
     {
         figureScale = scale;
-        foreach (var stack in humanoidStack.Values)
+        // Walked as pairs: the dictionary's value view is an object made at its first use.
+        foreach (var pair in humanoidStack)
         {
-            foreach (var human in stack)
+            foreach (var human in pair.Value)
             {
-                Resize(human);
+                human.Resize(figureScale, 0f);
             }
         }
-    }
-
-    private void Resize(Player human)
-    {
-        human.MaxScale = human.MaxScale / human.standardScale * figureScale;
-        human.standardScale = figureScale;
-        human.Transform.LocalScale = System.Numerics.Vector3.One * figureScale;
     }
 
     private void GenerateHuman(HumanoidType kind)
     {
         var human = Clone(GetPrefab(kind), parent);
-        Resize(human);
+        human.Resize(figureScale, 0f);
         human.PoolInitialize();
         humanoidStack[kind].Push(human);
     }

@@ -23,6 +23,7 @@ public sealed class HumanoidSaver : Behaviour
     internal readonly CrowdDrop Drop = new();
     internal readonly CrowdLanding Landing = new();
     internal readonly ChestRun Chest = new();
+    internal readonly FormationSizing Sizing = new();
 
     /// <summary>The traps' live kill zones: slots over them are left empty.</summary>
     public readonly KillZones KillZones = new();
@@ -43,6 +44,7 @@ public sealed class HumanoidSaver : Behaviour
             refillPending = false;
             CloseUp();
         }
+        Sizing.Step(this, Engine.Time.Time);
         if (humanoidCount <= 0 && !isDeathBoss && GameLogic.Instance is { isStarted: true, WaitingForStart: false } game)
         {
             game.LevelFail();
@@ -64,6 +66,7 @@ public sealed class HumanoidSaver : Behaviour
         humanoidCount = 0;
         refillPending = false;
         Drop.StopTick();
+        Sizing.Reset();
     }
 
     /// <summary>The count the counters show: <see cref="humanoidCount"/>, ticking towards it while a gate's change pours through.</summary>

@@ -442,6 +442,26 @@ public sealed class Player : ExtendedMono
 
     public void ScaleUp() => Engine.Tweens.Scale(Transform, MaxScale, 0.15f);
 
+    /// <summary>
+    /// Takes the figures' size <paramref name="scale"/> (1 is full size): drawing and collider at once, or over
+    /// <paramref name="seconds"/>, and the drop leader's swell in proportion (a leader swollen now keeps
+    /// its swell at the new size).
+    /// </summary>
+    internal void Resize(float scale, float seconds, bool swollen = false)
+    {
+        MaxScale = MaxScale / standardScale * scale;
+        standardScale = scale;
+        float to = swollen ? MaxScale : scale;
+        if (seconds > 0f)
+        {
+            Engine.Tweens.Scale(Transform, to, seconds);
+        }
+        else
+        {
+            Transform.LocalScale = Vector3.One * to;
+        }
+    }
+
     // ---- Regrouping ----
 
     /// <summary>Moves to a free slot nearer the start point, if there is one.</summary>

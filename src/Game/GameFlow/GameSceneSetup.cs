@@ -22,15 +22,14 @@ public sealed class GameSceneSetup : Behaviour
     protected override void OnCreated()
     {
         var handler = MainHandler.Instance;
-        var rings = CrowdFormation.Rings(handler.Config.formation.figures, out float figureScale);
-        var formation = CrowdFormation.BuildFormation(Engine, rings);
-        // A humanoid made ahead for every slot and a few for those leaving it (a drop's leader, the dying),
-        // so that a full formation clones nothing in play.
-        var pool = CrowdServices.BuildPool(Engine, handler.Config, templates, Math.Max(poolSize, formation.CallSize() + 8));
-        pool.SetFigureScale(figureScale);
+        var formation = CrowdFormation.BuildFormation(Engine, handler.Config.formation.figures);
+        // A humanoid made ahead for every slot of the largest size and a few for those leaving it (a drop's
+        // leader, the dying), so that a full formation clones nothing in play.
+        var pool = CrowdServices.BuildPool(Engine, handler.Config, templates, Math.Max(poolSize, formation.MaxSlots + 8));
+        pool.SetFigureScale(formation.FigureScale);
         var registry = CrowdServices.BuildRegistry(Engine);
         // One humanoid on screen per slot: room for a full formation, so a crowd's new high grows nothing in play.
-        registry.HumanoidInGame.EnsureCapacity(formation.CallSize());
+        registry.HumanoidInGame.EnsureCapacity(formation.MaxSlots);
         CrowdServices.BuildCounter(Engine);
         CrowdServices.BuildParticleController(Engine);
         var rig = CrowdRig.BuildCameraRig(Engine);

@@ -42,17 +42,7 @@ public sealed class VolumeSlider : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     /// <summary>Moves the value by <paramref name="step"/> as a key or the pad does, telling the listeners.</summary>
-    public void Nudge(int step)
-    {
-        int next = Math.Clamp(value + step, 0, StoredSetting.FullVolume);
-        if (next == value)
-        {
-            return;
-        }
-        value = next;
-        Show();
-        OnValueChanged.Invoke(value);
-    }
+    public void Nudge(int step) => Change(Math.Clamp(value + step, 0, StoredSetting.FullVolume));
 
     public void ShowChosen(bool chosen)
     {
@@ -109,7 +99,12 @@ public sealed class VolumeSlider : Behaviour, IPointerDownHandler, IPointerUpHan
         {
             return;
         }
-        int next = (int)MathF.Round(Math.Clamp((screenX - rect.X) / rect.Width, 0f, 1f) * StoredSetting.FullVolume);
+        Change((int)MathF.Round(Math.Clamp((screenX - rect.X) / rect.Width, 0f, 1f) * StoredSetting.FullVolume));
+    }
+
+    // A new value is shown and told; the same one again is no news.
+    private void Change(int next)
+    {
         if (next == value)
         {
             return;

@@ -19,7 +19,8 @@ public sealed class CrowdScene
 {
     /// <param name="levelStarts">false keeps the game's level start from running: it would hand a crowd built by hand back to the pool.</param>
     /// <param name="addRings">fills the formation with rings of its own; without it the game's formation is built.</param>
-    public CrowdScene(Engine engine, MainHandler handler, Vector3 startPoint, int poolSize, bool levelStarts = false, Action<DrawPoints>? addRings = null)
+    /// <param name="figures">above 0, the game's formation has every size up to this many figures, as the shipped game builds it.</param>
+    public CrowdScene(Engine engine, MainHandler handler, Vector3 startPoint, int poolSize, bool levelStarts = false, Action<DrawPoints>? addRings = null, int figures = 0)
     {
         Engine = engine;
         Info = new LevelInfo { PlayerType = HumanoidType.Humanoid };
@@ -68,7 +69,9 @@ public sealed class CrowdScene
         Catalog = new TemplateCatalog();
         UnitTemplates.RegisterUnits(engine, Catalog);
         Pool = CrowdServices.BuildPool(engine, handler.Config, Catalog, poolSize);
-        Formation = addRings == null ? CrowdFormation.BuildFormation(engine) : BuildFormation(engine, addRings);
+        Formation = addRings != null ? BuildFormation(engine, addRings)
+            : figures > 0 ? CrowdFormation.BuildFormation(engine, figures)
+            : CrowdFormation.BuildFormation(engine);
         Saver = CrowdServices.BuildRegistry(engine);
         Counter = CrowdServices.BuildCounter(engine);
         Particles = CrowdServices.BuildParticleController(engine);

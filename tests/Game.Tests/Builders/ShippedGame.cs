@@ -23,4 +23,20 @@ public static class ShippedGame
         }
         return engine;
     }
+
+    /// <summary>Copies the shipped content, folders and all, to <paramref name="folder"/>, for a test to change.</summary>
+    public static void CopyContentTo(string folder) => CopyFolder(ContentDirectory, folder);
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+        foreach (var sub in Directory.GetDirectories(from))
+        {
+            CopyFolder(sub, Path.Combine(to, Path.GetFileName(sub)));
+        }
+    }
 }

@@ -23,7 +23,7 @@ public sealed class BrokenContentFolderTests : IDisposable
     {
         content = Path.Combine(folder, "Content");
         outside = Path.Combine(folder, "Elsewhere");
-        Copy(ShippedGame.ContentDirectory, content);
+        ShippedGame.CopyContentTo(content);
         Directory.CreateDirectory(outside);
     }
 
@@ -156,19 +156,6 @@ public sealed class BrokenContentFolderTests : IDisposable
         var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
         change(root);
         File.WriteAllText(path, root.ToJsonString().Replace("\"@@\"", rawJson, StringComparison.Ordinal));
-    }
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-        foreach (var sub in Directory.GetDirectories(from))
-        {
-            Copy(sub, Path.Combine(to, Path.GetFileName(sub)));
-        }
     }
 
     [DllImport("libc", SetLastError = true)]

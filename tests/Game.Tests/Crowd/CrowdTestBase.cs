@@ -17,9 +17,9 @@ public abstract class CrowdTestBase : GameTestBase
 {
     protected const double Step = 0.02;
 
-    protected CrowdTestBase(int poolSize = 12, LineConfig[]? rings = null)
+    protected CrowdTestBase(int poolSize = 12, LineConfig[]? rings = null, int figures = 0)
     {
-        Scene = new CrowdScene(Engine, Handler, StartPoint, poolSize, addRings: rings == null ? null : points => points.config.AddRange(rings));
+        Scene = new CrowdScene(Engine, Handler, StartPoint, poolSize, addRings: rings == null ? null : points => points.config.AddRange(rings), figures: figures);
     }
 
     protected static Vector3 StartPoint => new(0f, 0f, -3f);

@@ -8,24 +8,11 @@ public sealed class ChestLevelContent : IDisposable
     public ChestLevelContent(string levelInfo = "LevelInfos/chest01.json")
     {
         Directory = Path.Combine(Path.GetTempPath(), "cc-chest-" + Guid.NewGuid().ToString("N"));
-        Copy(ShippedGame.ContentDirectory, Directory);
+        ShippedGame.CopyContentTo(Directory);
         File.WriteAllText(Path.Combine(Directory, "LevelList.json"), $$"""{ "levels": [ "{{levelInfo}}", "LevelInfos/level01.json" ] }""");
     }
 
     public string Directory { get; }
 
     public void Dispose() => System.IO.Directory.Delete(Directory, recursive: true);
-
-    private static void Copy(string from, string to)
-    {
-        System.IO.Directory.CreateDirectory(to);
-        foreach (var file in System.IO.Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-        foreach (var dir in System.IO.Directory.GetDirectories(from))
-        {
-            Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
-        }
-    }
 }

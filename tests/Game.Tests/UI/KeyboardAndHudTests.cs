@@ -179,7 +179,7 @@ public sealed class KeyboardAndHudTests
     {
         using var g = BootedGame.Running();
         var saver = HumanoidSaver.Instance!;
-        GateOperation.Apply(MultiType.PlusSumm, DrawPoints.Instance!.CallSize() + 120);
+        GateOperation.Apply(MultiType.PlusSumm, DrawPoints.Instance!.MaxSlots + 120);
         g.Seconds(0.5f);
         Assert.True(saver.HumanoidInGame.Count < saver.humanoidCount, "the formation holds the whole crowd; the test needs overflow");
         string count = saver.humanoidCount.ToString(System.Globalization.CultureInfo.InvariantCulture);

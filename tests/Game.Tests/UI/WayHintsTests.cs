@@ -33,7 +33,7 @@ public sealed class WayHintsTests : IDisposable
     public WayHintsTests()
     {
         content = Path.Combine(Path.GetTempPath(), "cc-hints-" + Guid.NewGuid().ToString("N"));
-        CopyDirectory(ShippedGame.ContentDirectory, content);
+        ShippedGame.CopyContentTo(content);
         File.WriteAllText(Path.Combine(content, "Levels", "hints.json"), Tower);
         var info = File.ReadAllText(Path.Combine(content, "LevelInfos", "level01.json")).Replace("Levels/level01.json", "Levels/hints.json");
         File.WriteAllText(Path.Combine(content, "LevelInfos", "hints.json"), info);
@@ -83,18 +83,5 @@ public sealed class WayHintsTests : IDisposable
         Assert.False(hints.rightHint.ActiveSelf, rightText.Text);
         Assert.True(hints.leftHint.ActiveSelf);
         Assert.Equal("\u25C0 x 2", leftText.Text);
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-        foreach (var dir in Directory.GetDirectories(from))
-        {
-            CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
-        }
     }
 }

@@ -39,32 +39,84 @@ public static class CrowdFormation
         return Packed(CrowdTemplates.FormationMinSpacing, CrowdTemplates.ColliderRadius * figureScale);
     }
 
+    /// <summary>
+    /// The sizes a formation of up to <paramref name="figures"/> takes, smallest first: the hand-laid blob,
+    /// then packed sizes each about <see cref="CrowdTemplates.FormationSizeRatio"/> times the one before,
+    /// the last holding <paramref name="figures"/>. A crowd stands in the smallest that holds it, so its
+    /// figures shrink only as far as its count needs.
+    /// </summary>
+    public static IReadOnlyList<int> Sizes(int figures)
+    {
+        var sizes = new List<int> { CompactSlots };
+        int size = CompactSlots;
+        while (size < figures)
+        {
+            int next = Math.Max(size + 1, (int)MathF.Round(size * CrowdTemplates.FormationSizeRatio));
+            // No last step much shorter than the others: its figures would hardly differ from the one before.
+            size = next * MathF.Sqrt(CrowdTemplates.FormationSizeRatio) >= figures ? figures : next;
+            sizes.Add(size);
+        }
+        return sizes;
+    }
+
     /// <summary>The hand-laid formation on the tower's axis, its rings arcs of the floor in front of the camera.</summary>
     public static DrawPoints BuildFormation(Engine engine, Transform? parent = null) =>
         BuildFormation(engine, CrowdTemplates.FormationRings, parent);
 
-    /// <summary>The formation with the given rings (see <see cref="Rings"/>).</summary>
+    /// <summary>The formation with every size up to <paramref name="figures"/> (see <see cref="Sizes"/>), the smallest in use.</summary>
+    public static DrawPoints BuildFormation(Engine engine, int figures, Transform? parent = null)
+    {
+        var o = engine.CreateObject("DrawPoints", parent);
+        o.SetActive(false);
+        var points = o.AddBehaviour<DrawPoints>();
+        foreach (int size in Sizes(figures))
+        {
+            var rings = Rings(size, out float scale);
+            var layout = new FormationLayout { figureScale = scale };
+            AddRings(layout.config, rings);
+            if (!ReferenceEquals(rings, CrowdTemplates.FormationRings))
+            {
+                layout.radialWeight = CrowdTemplates.PackedRadialWeight;
+            }
+            points.layouts.Add(layout);
+        }
+        AddGuideColours(points);
+        o.SetActive(true);
+        return points;
+    }
+
+    /// <summary>The formation with the given rings (see <see cref="Rings"/>), in one size.</summary>
     public static DrawPoints BuildFormation(Engine engine, (float Radius, float Step, int Slots)[] rings, Transform? parent = null)
     {
         var o = engine.CreateObject("DrawPoints", parent);
         o.SetActive(false);
         var points = o.AddBehaviour<DrawPoints>();
+        AddRings(points.config, rings);
+        if (!ReferenceEquals(rings, CrowdTemplates.FormationRings))
+        {
+            points.radialWeight = CrowdTemplates.PackedRadialWeight;
+        }
+        AddGuideColours(points);
+        o.SetActive(true);
+        return points;
+    }
+
+    private static void AddRings(List<LineConfig> config, (float Radius, float Step, int Slots)[] rings)
+    {
         for (int r = 0; r < rings.Length; r++)
         {
             var (radius, step, slots) = rings[r];
             // Centred on the front; mirrored slots tie on distance and the earlier one wins, which is fine.
             float offset = CrowdTemplates.FrontAngle - step * (slots - 1) / 2f;
-            points.config.Add(new LineConfig { Radius = radius, Step = step, Angle = step * slots + step / 2f, Offset = offset });
+            config.Add(new LineConfig { Radius = radius, Step = step, Angle = step * slots + step / 2f, Offset = offset });
         }
-        if (!ReferenceEquals(rings, CrowdTemplates.FormationRings))
-        {
-            points.radialWeight = CrowdTemplates.PackedRadialWeight;
-        }
+    }
+
+    private static void AddGuideColours(DrawPoints points)
+    {
         points.colors.Add(new Color(1f, 0.3f, 0.3f));
         points.colors.Add(new Color(0.3f, 1f, 0.3f));
         points.colors.Add(new Color(0.3f, 0.3f, 1f));
-        o.SetActive(true);
-        return points;
     }
 
     // The blob's first ring (its single innermost slot, the farthest from the start point, which keeps every

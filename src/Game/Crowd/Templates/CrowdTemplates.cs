@@ -57,6 +57,14 @@ public static class CrowdTemplates
     // A packed formation fills across the floor first: a crowd of 30 already reaches from near the floor's
     // inner edge to near its outer one, where guards may stand, and 10, 50 and 200 differ in width.
     public const float PackedRadialWeight = 0.25f;
+    // The formation's sizes, each this many times the slots of the one before (see CrowdFormation.Sizes):
+    // small enough that a crowd's figures are never much smaller than its count needs, large enough that a
+    // crowd changes size only now and then.
+    public const float FormationSizeRatio = 1.3f;
+    // A crowd changes size once its count has asked for the new one this long at a safe moment, and its
+    // figures grow or shrink to their new size over FormationResizeSeconds.
+    public const float FormationSettleSeconds = 0.15f;
+    public const float FormationResizeSeconds = 0.3f;
 
     // The camera's framing under the pivot: on the crowd's side of the tower (-z in the world), raised,
     // pitched down at the front arc.
