@@ -1,4 +1,5 @@
 using System.Globalization;
+using CrowdCascade.Game.GameFlow.Loading;
 using CrowdCascade.Platform.Raylib;
 
 namespace CrowdCascade;
@@ -35,6 +36,10 @@ public sealed class CommandLine
           --dev-pad F:B[,F:B...]   developer's stand-in for a gamepad (a virtual display has none): press
                                    pad button B (south, start, left, right, east, north) at frame F,
                                    let go a frame later
+          --dev-level N            developer's start: store the progress of a player about to play
+                                   level N (counted from 1) in the data folder; needs --data-dir
+          --dev-crowd N            developer's crowd: every level starts with at least N in the crowd
+                                   (the figures on screen as many as the formation holds)
           --help                   show this text
         """;
 
@@ -69,6 +74,15 @@ public sealed class CommandLine
     public string? Report { get; private set; }
 
     public string? RecordAudio { get; private set; }
+
+    /// <summary>--dev-level: the level (counted from 1) the stored progress is set to before the game boots.</summary>
+    public int? DevLevel { get; private set; }
+
+    /// <summary>--dev-crowd: the smallest crowd every level starts with.</summary>
+    public int? DevCrowd { get; private set; }
+
+    /// <summary>A crowd the pool can bring on at one level start without the start itself taking seconds.</summary>
+    public const int MaxDevCrowd = 10_000;
 
     /// <summary>--dev-pad: pad buttons pressed at given frames, in the order given.</summary>
     public List<(int Frame, CrowdCascade.Platform.Input.PadButton Button)> PadPresses { get; } = new();
@@ -138,6 +152,12 @@ public sealed class CommandLine
                 case "--dev-pad":
                     PadPressValues(args, ref i, a, c.PadPresses, ref error);
                     break;
+                case "--dev-level":
+                    c.DevLevel = BoundedInt(args, ref i, a, ContentLimits.MaxLevels, ref error);
+                    break;
+                case "--dev-crowd":
+                    c.DevCrowd = BoundedInt(args, ref i, a, MaxDevCrowd, ref error);
+                    break;
                 default:
                     error = $"unknown option '{a}'";
                     break;
@@ -153,6 +173,11 @@ public sealed class CommandLine
             error = $"{option} needs a window{why}; leave out --headless";
             return null;
         }
+        if (c.DevLevel != null && c.DataDirectory == null)
+        {
+            error = "--dev-level rewrites the stored progress: give a --data-dir for it";
+            return null;
+        }
         return c;
     }
 
@@ -164,6 +189,7 @@ public sealed class CommandLine
         : RecordAudio != null ? "--record-audio"
         : PadPresses.Count > 0 ? "--dev-pad"
         : Guides ? "--guides"
+        : DevCrowd != null ? "--dev-crowd"
         : null;
 
     private static string? Value(IReadOnlyList<string> args, ref int i, string option, ref string? error)
@@ -248,6 +274,17 @@ public sealed class CommandLine
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
         {
             error = $"{option} needs a whole number, not '{text}'";
+            return null;
+        }
+        return value;
+    }
+
+    private static int? BoundedInt(IReadOnlyList<string> args, ref int i, string option, int most, ref string? error)
+    {
+        var value = PositiveInt(args, ref i, option, ref error);
+        if (value > most)
+        {
+            error = $"{option} needs a number from 1 to {most.ToString(CultureInfo.InvariantCulture)}, not {value.Value.ToString(CultureInfo.InvariantCulture)}";
             return null;
         }
         return value;

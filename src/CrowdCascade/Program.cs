@@ -58,6 +58,10 @@ public static class Program
         Console.Out.Flush();
         Console.OpenStandardOutput().Write(ReadOnlySpan<byte>.Empty);
         engine.TargetFrameRate = 60;
+        if (options.DevLevel is { } startLevel)
+        {
+            DevStart.StoreLevel(engine.Settings, startLevel);
+        }
 
         var autoPlay = options.AutoPlay switch
         {
@@ -123,6 +127,19 @@ public static class Program
             };
             reporter = watcher;
         }
+        CrowdFrames? crowdFrames = null;
+        if (options.DevCrowd is { } crowd)
+        {
+            var start = new DevStart(crowd);
+            var counted = new CrowdFrames(crowd);
+            backend.TickMeasured += (_, _) =>
+            {
+                start.AfterFrame();
+                counted.AfterTick(probe.CrowdOnScreen, backend);
+            };
+            backend.FrameMeasured = counted.FrameMeasured;
+            crowdFrames = counted;
+        }
         var ready = new FirstPlayableFrame(FirstPlayableFrame.MillisecondsSinceProcessStart, Console.WriteLine);
         backend.TickMeasured += (_, _) => ready.AfterFrame();
         // The developer's clean screenshot, into the data folder under a time-stamped name.
@@ -156,6 +173,10 @@ public static class Program
         if (options.Uncapped)
         {
             Console.WriteLine(WindowReport.FrameTimesLine(figures));
+            if (crowdFrames != null)
+            {
+                Console.WriteLine(crowdFrames.Line(figures.Quality));
+            }
         }
         if (reporter != null)
         {

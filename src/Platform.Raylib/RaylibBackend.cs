@@ -35,6 +35,7 @@ public sealed class RaylibBackend : IDisposable
     private int appliedFrameRate = int.MinValue;
     private bool multisampled;
     private long sceneTicks, overlayTicks, presentTicks, drawnFrames;
+    private long lastSceneTicks, lastOverlayTicks, lastPresentTicks;
     private bool open;
     // Auto chose smooth edges: the first frames tell whether they keep the frame budget.
     private bool watchBudget;
@@ -96,6 +97,22 @@ public sealed class RaylibBackend : IDisposable
         }
     }
 
+    /// <summary>The same split for the last frame drawn alone.</summary>
+    public (double Scene, double Overlay, double Present) LastDrawMilliseconds
+    {
+        get
+        {
+            double f = Stopwatch.Frequency / 1000.0;
+            return (lastSceneTicks / f, lastOverlayTicks / f, lastPresentTicks / f);
+        }
+    }
+
+    /// <summary>
+    /// Called with each whole frame's milliseconds as it goes into <see cref="Frames"/>, at the start of
+    /// the frame after it (so after that frame's <see cref="TickMeasured"/>).
+    /// </summary>
+    public Action<double>? FrameMeasured { get; set; }
+
     /// <summary>The recording asked for by <see cref="WindowOptions.RecordAudioPath"/>, while it runs (null without a sound output).</summary>
     public MixRecorder? Recorder => recorder;
 
@@ -150,12 +167,13 @@ public sealed class RaylibBackend : IDisposable
         {
             recorder = MixRecorder.Start(options.RecordAudioPath, engine.Log);
         }
-        scene = new SceneRenderer(engine, textures);
+        var sampling = new Multisampling(multisampled);
+        scene = new SceneRenderer(engine, textures, sampling);
         if (options.StandardPasses)
         {
-            particles = new ParticleDrawer(engine);
+            particles = new ParticleDrawer(engine, sampling);
             particles.Initialize();
-            ui = new UiDrawer(engine);
+            ui = new UiDrawer(engine, multisampling: sampling);
             AddPass(new ParticlePass(particles));
             AddPass(new UiPass(ui));
             AddSource(new PointerSource(new RaylibInput(engine)));
@@ -335,6 +353,7 @@ public sealed class RaylibBackend : IDisposable
             if (frames > WarmUpFrames)
             {
                 Frames.Add(seconds * 1000.0);
+                FrameMeasured?.Invoke(seconds * 1000.0);
             }
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long tickStart = Stopwatch.GetTimestamp();
@@ -364,7 +383,9 @@ public sealed class RaylibBackend : IDisposable
         // The last frame's length is only known once it has been shown.
         if (frames > WarmUpFrames)
         {
-            Frames.Add((clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency);
+            double lastMs = (clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency;
+            Frames.Add(lastMs);
+            FrameMeasured?.Invoke(lastMs);
         }
         engine.Shutdown();
     }
@@ -434,6 +455,7 @@ public sealed class RaylibBackend : IDisposable
         bool skyDrawn = renderer.BeginFrame(context.ScreenWidth, context.ScreenHeight, multisampled);
         var camera = engine.Rendering.MainCamera;
         context.Camera = camera;
+        lastSceneTicks = 0;
         if (camera == null)
         {
             if (!skyDrawn)
@@ -459,15 +481,18 @@ public sealed class RaylibBackend : IDisposable
             Rlgl.EnableBackfaceCulling();
             renderer.DrawTransparent();
             SceneRenderer.End3D();
-            sceneTicks += Stopwatch.GetTimestamp() - sceneStart;
+            lastSceneTicks = Stopwatch.GetTimestamp() - sceneStart;
+            sceneTicks += lastSceneTicks;
         }
         long overlayStart = Stopwatch.GetTimestamp();
         RunPasses(DrawStage.Overlay);
         CaptureScreenshots();
         long presentStart = Stopwatch.GetTimestamp();
-        overlayTicks += presentStart - overlayStart;
+        lastOverlayTicks = presentStart - overlayStart;
+        overlayTicks += lastOverlayTicks;
         RlRaylib.EndDrawing();
-        presentTicks += Stopwatch.GetTimestamp() - presentStart;
+        lastPresentTicks = Stopwatch.GetTimestamp() - presentStart;
+        presentTicks += lastPresentTicks;
         drawnFrames++;
     }
 

@@ -32,6 +32,11 @@ public sealed class CommandLineTests
         { new[] { "--dev-pad", "0:south" }, "--dev-pad needs FRAME:BUTTON pairs" },
         { new[] { "--dev-pad", "60" }, "--dev-pad needs FRAME:BUTTON pairs" },
         { new[] { "--headless", "--dev-pad", "60:south" }, "--dev-pad needs a window" },
+        { new[] { "--dev-level", "9" }, "--dev-level rewrites the stored progress: give a --data-dir" },
+        { new[] { "--data-dir", "d", "--dev-level", "0" }, "--dev-level needs a number above 0" },
+        { new[] { "--data-dir", "d", "--dev-level", "1001" }, "--dev-level needs a number from 1 to 1000, not 1001" },
+        { new[] { "--dev-crowd", "10001" }, "--dev-crowd needs a number from 1 to 10000" },
+        { new[] { "--headless", "--dev-crowd", "200" }, "--dev-crowd needs a window" },
     };
 
     [Theory]

@@ -8,8 +8,9 @@ namespace CrowdCascade.Game.Crowd;
 /// that grows past its size or shrinks into a smaller one is laid out anew, with figures of the new size,
 /// once the count has asked for it a moment. That happens only at a safe moment: every figure on screen
 /// stands in its slot (none gathering into a gate, running at the finish or struck) or is hidden in a
-/// drop, and no trap is live; so a crowd grows at a landing and shrinks after its losses, and never while
-/// it pours through a gate. The crowd's registry holds the one sizing of the game.
+/// drop, and no live trap lies under the slots of either size; so a crowd grows in a drop or at a landing
+/// and shrinks after its losses, and never while it is seen walking into a gate. The crowd's registry holds
+/// the one sizing of the game.
 /// </summary>
 internal sealed class FormationSizing
 {

@@ -21,12 +21,15 @@ public sealed class ParticleDrawer : IDisposable
     private const int DotSize = 32;
 
     private readonly Engine engine;
+    private readonly Multisampling multisampling;
     private readonly UiTextureCache textures = new();
     private PTexture? dot;
 
-    public ParticleDrawer(Engine engine)
+    // multisampling: the window's, switched off here: dots and glyphs are soft inside their quads.
+    public ParticleDrawer(Engine engine, Multisampling? multisampling = null)
     {
         this.engine = engine;
+        this.multisampling = multisampling ?? new Multisampling(false);
     }
 
     /// <summary>Quads drawn by the last <see cref="Draw(CrowdCascade.Platform.Rendering.Camera)"/>.</summary>
@@ -60,6 +63,7 @@ public sealed class ParticleDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        multisampling.Soft();
         for (int i = 0; i < emitters.Count; i++)
         {
             var emitter = emitters[i];
@@ -69,6 +73,7 @@ public sealed class ParticleDrawer : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
+        multisampling.Sharp();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
     }

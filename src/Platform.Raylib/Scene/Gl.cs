@@ -19,6 +19,12 @@ internal static unsafe class Gl
     [DllImport(Library, EntryPoint = "glGetString")]
     public static extern IntPtr GetString(uint name);
 
+    [DllImport(Library, EntryPoint = "glEnable")]
+    public static extern void Enable(uint cap);
+
+    [DllImport(Library, EntryPoint = "glDisable")]
+    public static extern void Disable(uint cap);
+
     [DllImport(Library, EntryPoint = "glFlush")]
     public static extern void Flush();
 

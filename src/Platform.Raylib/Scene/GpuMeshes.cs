@@ -7,7 +7,9 @@ namespace CrowdCascade.Platform.Raylib.Scene;
 /// <summary>GPU copies of code-made meshes, uploaded the first time each is drawn.</summary>
 internal sealed class GpuMeshes
 {
-    private readonly Dictionary<PlatformMesh, Mesh> meshes = new();
+    // Room for the meshes of many levels and their coarse forms: the table growing while a new level is
+    // first drawn would allocate in the middle of play.
+    private readonly Dictionary<PlatformMesh, Mesh> meshes = new(2048);
     // Room for the biggest meshes made in code (a cloud of spheres is about a thousand flat corners), so
     // the first one drawn mid-level does not grow the packer.
     private readonly FlatMeshPacker packer = new(vertexCapacity: 4096);
@@ -20,6 +22,11 @@ internal sealed class GpuMeshes
             packer.Pack(mesh);
             gpu = Upload(packer, mesh);
             meshes.Add(mesh, gpu);
+            if (mesh.Coarse != null)
+            {
+                // Along with it: a crowd walking away turns coarse in the middle of a level.
+                Get(mesh.Coarse);
+            }
         }
         return gpu;
     }

@@ -28,14 +28,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShaderProgram textured;
     private readonly SkyBackdrop sky = new();
     private readonly Raylib_cs.Texture2D shadowTexture;
-    private Matrix4x4[] instances = new Matrix4x4[256];
+    // Room for the biggest group of a big crowd on screen with an enemy crowd (two legs a figure): growing
+    // in play would allocate in the middle of a level.
+    private const int InstanceCapacity = 2048;
+    private Matrix4x4[] instances = new Matrix4x4[InstanceCapacity];
+    private Matrix4x4[] coarseInstances = new Matrix4x4[InstanceCapacity];
+    private readonly CoarseChoice coarseChoice = new();
     private bool canFlush = true;
     private bool canClear = true;
 
-    public SceneRenderer(Engine engine, TextureCache textures)
+    private readonly Multisampling multisampling;
+
+    public SceneRenderer(Engine engine, TextureCache textures, Multisampling multisampling)
     {
         this.engine = engine;
         this.textures = textures;
+        this.multisampling = multisampling;
         lit = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment);
         textured = new ShaderProgram(ShaderSources.TexturedVertex, ShaderSources.TexturedFragment);
         shadowTexture = MakeShadowTexture();
@@ -74,11 +82,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        multisampling.Soft();
         Rlgl.Begin(DrawMode.Quads);
         SkyQuad(bottomLeft, bottomRight, middleRight, middleLeft, ToRl(s.SkyBottom), ToRl(s.SkyMiddle));
         SkyQuad(middleLeft, middleRight, topRight, topLeft, ToRl(s.SkyMiddle), ToRl(s.SkyTop));
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        multisampling.Sharp();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
@@ -123,6 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         LastTriangles = 0;
         LastDrawCalls = 0;
+        coarseChoice.Look(camera.Transform.Position, camera.Transform.Forward, camera.FieldOfView, engine.Screen.Height);
         SetSceneUniforms(lit, camera);
         SetSceneUniforms(textured, camera);
         // Opaque surfaces skip blending: on a software rasteriser reading the target back is not free.
@@ -191,6 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         byte alpha = TextureCache.ToByte(engine.RenderSettings.ShadowStrength);
         int n = 0;
         Rlgl.DisableDepthMask();
+        multisampling.Soft();
         Rlgl.SetTexture(shadowTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < groups.Count; i++)
@@ -229,6 +241,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        multisampling.Sharp();
         Rlgl.EnableDepthMask();
         LastTriangles += n * 2;
         LastDrawCalls++;
@@ -270,17 +283,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             instances = new Matrix4x4[Math.Max(g.Count, instances.Length * 2)];
         }
+        var coarseMesh = g.Mesh.Coarse;
+        if (coarseMesh != null && coarseInstances.Length < g.Count)
+        {
+            coarseInstances = new Matrix4x4[Math.Max(g.Count, coarseInstances.Length * 2)];
+        }
+        float reach2 = coarseMesh == null ? 0f : coarseChoice.Reach2(g.Mesh);
+        int full = 0, coarse = 0;
         for (int j = 0; j < g.Count; j++)
         {
             var r = g[j];
             var w = r.Transform.LocalToWorldMatrix;
             var t = r.Tint;
             // Transposed for raylib, tint in the bottom row (the transposed matrix's constant column).
-            instances[j] = new Matrix4x4(
+            var m = new Matrix4x4(
                 w.M11, w.M21, w.M31, w.M41,
                 w.M12, w.M22, w.M32, w.M42,
                 w.M13, w.M23, w.M33, w.M43,
                 t.R, t.G, t.B, t.A);
+            if (coarseMesh != null && coarseChoice.IsSmall(w, reach2))
+            {
+                coarseInstances[coarse++] = m;
+            }
+            else
+            {
+                instances[full++] = m;
+            }
         }
         var mat = g.Material;
         var program = mat.Texture != null && g.Mesh.Uvs != null ? textured : lit;
@@ -294,28 +322,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             program.SetLighting(Vector3.One, Vector3.Zero, 0f);
         }
-        var mesh = meshes.Get(g.Mesh);
-        fixed (Matrix4x4* m = instances)
+        if (full > 0)
         {
-            if (split && g.Count >= SplitInstances)
+            DrawInstances(meshes.Get(g.Mesh), material, instances, full, split);
+            LastTriangles += g.Mesh.TriangleCount * full;
+        }
+        if (coarse > 0)
+        {
+            if (split && full > 0)
             {
-                // Two halves with a flush between: the workers fill the first while the second is binned.
-                int half = g.Count / 2;
-                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m, half);
                 Flush();
-                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m + half, g.Count - half);
             }
-            else
-            {
-                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m, g.Count);
-            }
+            DrawInstances(meshes.Get(coarseMesh!), material, coarseInstances, coarse, split);
+            LastTriangles += coarseMesh!.TriangleCount * coarse;
         }
         if (mat.Unlit)
         {
             var s = engine.RenderSettings;
             program.SetLighting(Rgb(s.AmbientColor), Rgb(s.LightColor), s.FogEnabled ? 1f : 0f);
         }
-        LastTriangles += g.Mesh.TriangleCount * g.Count;
+    }
+
+    private void DrawInstances(Raylib_cs.Mesh mesh, RlMaterial material, Matrix4x4[] matrices, int count, bool split)
+    {
+        fixed (Matrix4x4* m = matrices)
+        {
+            if (split && count >= SplitInstances)
+            {
+                // Two halves with a flush between: the workers fill the first while the second is binned.
+                int half = count / 2;
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m, half);
+                Flush();
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m + half, count - half);
+            }
+            else
+            {
+                Raylib_cs.Raylib.DrawMeshInstanced(mesh, material, m, count);
+            }
+        }
         LastDrawCalls++;
     }
 

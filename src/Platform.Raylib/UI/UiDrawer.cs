@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using CrowdCascade.Platform.Core;
+using CrowdCascade.Platform.Raylib.Scene;
 using CrowdCascade.Platform.UI;
 using Raylib_cs;
 using Image = CrowdCascade.Platform.UI.Image;
@@ -22,6 +23,9 @@ public sealed class UiDrawer : IDisposable
 {
     public const string DefaultFontPath = "assets/fonts/DejaVuSans-Bold.ttf";
 
+    // World labels and shields a frame holds without its scratch lists growing in play.
+    private const int LabelCapacity = 64;
+
     // Of a label's size: the clear space a yielding label keeps from a nearer one before it starts to fade.
     private const float LabelClearance = 0.3f;
 
@@ -35,23 +39,26 @@ public sealed class UiDrawer : IDisposable
     private static readonly int[] ExtraCodepoints = { 0xD7, 0xF7, 0x2212, 0x2026, 0xB0, 0x25C0, 0x25B6, 0x2699, 0x2605, 0x2714, 0x21BB, 0x2665, 0x266A };
 
     private readonly Engine engine;
+    private readonly Multisampling multisampling;
     private readonly Font[] fonts;
     private readonly bool[] ownedFonts;
     private readonly UiTextureCache textures = new();
-    private readonly List<WorldLabel> labelScratch = new();
-    private readonly List<float> depthScratch = new();
-    private readonly List<Rectangle> boxScratch = new();
-    private readonly List<float> sizeScratch = new();
-    private readonly List<float> clearanceScratch = new();
-    private readonly List<bool> yieldScratch = new();
-    private readonly List<float> shownScratch = new();
-    private readonly List<Rectangle> shieldScratch = new();
+    private readonly List<WorldLabel> labelScratch = new(LabelCapacity);
+    private readonly List<float> depthScratch = new(LabelCapacity);
+    private readonly List<Rectangle> boxScratch = new(LabelCapacity);
+    private readonly List<float> sizeScratch = new(LabelCapacity);
+    private readonly List<float> clearanceScratch = new(LabelCapacity);
+    private readonly List<bool> yieldScratch = new(LabelCapacity);
+    private readonly List<float> shownScratch = new(LabelCapacity);
+    private readonly List<Rectangle> shieldScratch = new(LabelCapacity);
     private bool laidOut;
     private byte[] utf8 = new byte[256];
 
-    public UiDrawer(Engine engine, string? fontPath = null)
+    // multisampling: the window's, switched off for text, whose glyphs are soft inside their quads.
+    public UiDrawer(Engine engine, string? fontPath = null, Multisampling? multisampling = null)
     {
         this.engine = engine;
+        this.multisampling = multisampling ?? new Multisampling(false);
         fontPath ??= Path.Combine(AppContext.BaseDirectory, DefaultFontPath);
         fonts = new Font[FontSizes.Length];
         var codepoints = new int[95 + ExtraCodepoints.Length];
@@ -151,6 +158,7 @@ public sealed class UiDrawer : IDisposable
             var outline = label.OutlineColor.WithAlpha(label.OutlineColor.A * shown);
             DrawText(label.Text, boxScratch[i], TextAlignment.MiddleCenter, size, color, outline, label.OutlineFraction * size);
         }
+        multisampling.Sharp();
     }
 
     // The canvas elements that keep world labels off them, as they will be drawn this frame.
@@ -203,18 +211,22 @@ public sealed class UiDrawer : IDisposable
             switch (graphic)
             {
                 case Image image:
+                    multisampling.Sharp();
                     DrawImage(image, rect, color, rt.PixelScale.Y);
                     break;
                 case RawImage raw:
+                    multisampling.Sharp();
                     DrawRawImage(raw, rect, color);
                     break;
                 case TextLabel label:
+                    multisampling.Soft();
                     var outline = label.OutlineColor.WithAlpha(label.OutlineColor.A * rt.GroupAlpha);
                     float size = label.ResolveFontSize(ui.Text) * rt.PixelScale.Y;
                     DrawText(label.Text, rect, label.Alignment, size, color, outline, label.OutlineWidth * rt.PixelScale.Y);
                     break;
             }
         }
+        multisampling.Sharp();
     }
 
     public void Dispose()

@@ -51,6 +51,13 @@ public sealed class Mesh
 
     public string Name { get; set; } = "Mesh";
 
+    /// <summary>
+    /// The same shape in fewer triangles, for where the mesh covers only a few pixels of the screen (the
+    /// renderer decides where): a far or small figure reads the same with a handful of facets. Null when
+    /// the mesh has no cheaper form.
+    /// </summary>
+    public Mesh? Coarse { get; set; }
+
     public Vector3[] Positions { get; }
 
     public Vector3[] Normals { get; }

@@ -30,16 +30,55 @@ public static class MeshBuilder
         return b.Build("Box");
     }
 
+    // The round shapes' stand-ins for a few pixels (see Mesh.Coarse): half the segments and rings, down to
+    // a pentagon around and the fewest rings, which at that size still read as round.
+    private const int CoarseSegments = 5;
+    private const int CoarseSphereRings = 3;
+    private const int CoarseCapsuleRings = 1;
+
+    private static int Coarser(int count, int least) => Math.Max(least, count / 2);
+
     /// <summary>An upright cylinder centred on the origin, closed by two caps.</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 8)
+    {
+        var mesh = CylinderMesh(radius, height, segments);
+        if (segments > CoarseSegments)
+        {
+            mesh.Coarse = CylinderMesh(radius, height, Coarser(segments, CoarseSegments));
+        }
+        return mesh;
+    }
+
+    /// <summary>A sphere centred on the origin with <paramref name="segments"/> around and <paramref name="rings"/> from pole to pole.</summary>
+    public static Mesh Sphere(float radius, int segments = 8, int rings = 6)
+    {
+        var mesh = SphereMesh(radius, segments, rings);
+        if (segments > CoarseSegments || rings > CoarseSphereRings)
+        {
+            mesh.Coarse = SphereMesh(radius, Math.Min(segments, Coarser(segments, CoarseSegments)), Math.Min(rings, Coarser(rings, CoarseSphereRings)));
+        }
+        return mesh;
+    }
+
+    /// <summary>An upright capsule of total <paramref name="height"/> centred on the origin; <paramref name="rings"/> per half-sphere.</summary>
+    public static Mesh Capsule(float radius, float height, int segments = 8, int rings = 3)
+    {
+        var mesh = CapsuleMesh(radius, height, segments, rings);
+        if (segments > CoarseSegments || rings > CoarseCapsuleRings)
+        {
+            mesh.Coarse = CapsuleMesh(radius, height, Math.Min(segments, Coarser(segments, CoarseSegments)), Math.Min(rings, Coarser(rings, CoarseCapsuleRings)));
+        }
+        return mesh;
+    }
+
+    private static Mesh CylinderMesh(float radius, float height, int segments)
     {
         float h = height * 0.5f;
         Span<Vector2> profile = stackalloc Vector2[] { new(0f, h), new(radius, h), new(radius, -h), new(0f, -h) };
         return Lathe(profile, segments, "Cylinder");
     }
 
-    /// <summary>A sphere centred on the origin with <paramref name="segments"/> around and <paramref name="rings"/> from pole to pole.</summary>
-    public static Mesh Sphere(float radius, int segments = 8, int rings = 6)
+    private static Mesh SphereMesh(float radius, int segments, int rings)
     {
         rings = Math.Max(rings, 2);
         Span<Vector2> profile = stackalloc Vector2[rings + 1];
@@ -53,8 +92,7 @@ public static class MeshBuilder
         return Lathe(profile, segments, "Sphere");
     }
 
-    /// <summary>An upright capsule of total <paramref name="height"/> centred on the origin; <paramref name="rings"/> per half-sphere.</summary>
-    public static Mesh Capsule(float radius, float height, int segments = 8, int rings = 3)
+    private static Mesh CapsuleMesh(float radius, float height, int segments, int rings)
     {
         rings = Math.Max(rings, 1);
         float straight = MathF.Max(height * 0.5f - radius, 0f);
@@ -131,9 +169,30 @@ public static class MeshBuilder
     /// <summary>
     /// One mesh out of several placed parts: positions and normals transformed, indices offset. The
     /// result carries vertex colours when any part has a colour or colours of its own (white elsewhere),
-    /// and uvs only when every part has them.
+    /// and uvs only when every part has them. When any part has a <see cref="Mesh.Coarse"/> form, the
+    /// result has one too: the same parts merged in their coarse forms (the others as they are).
     /// </summary>
     public static Mesh Merge(ReadOnlySpan<MeshPart> parts)
+    {
+        var merged = MergeParts(parts);
+        bool anyCoarse = false;
+        foreach (var part in parts)
+        {
+            anyCoarse |= part.Mesh.Coarse != null;
+        }
+        if (anyCoarse)
+        {
+            var coarse = new MeshPart[parts.Length];
+            for (int i = 0; i < parts.Length; i++)
+            {
+                coarse[i] = parts[i] with { Mesh = parts[i].Mesh.Coarse ?? parts[i].Mesh };
+            }
+            merged.Coarse = MergeParts(coarse);
+        }
+        return merged;
+    }
+
+    private static Mesh MergeParts(ReadOnlySpan<MeshPart> parts)
     {
         int vertices = 0, indices = 0;
         bool colours = false, uvs = true;

@@ -63,8 +63,8 @@ public sealed class FormationSizeTests : CrowdTestBase
 
         // A small crowd is full size; each larger one is clearly smaller, though never smaller than it needs.
         Assert.Equal(1f, scales[0]);
-        Assert.InRange(scales[1], 0.6f, 0.85f);
-        Assert.InRange(scales[2], 0.3f, 0.45f);
+        Assert.InRange(scales[1], 0.5f, 0.8f);
+        Assert.InRange(scales[2], 0.28f, 0.42f);
         Assert.InRange(scales[2], 0f, 0.6f * scales[1]);
     }
 
@@ -150,5 +150,37 @@ public sealed class FormationSizeTests : CrowdTestBase
         StepFor(1.5f);
         Assert.NotEqual(0, Formation.LayoutInUse);
         Assert.Equal(80, Saver.HumanoidInGame.Count);
+    }
+
+    // Through a gate the crowd changes size only once those gathering into it are hidden, never while it is
+    // seen walking in, even when its count asked for the new size just before; it lands and spreads at its
+    // new size.
+    [Fact]
+    public void A_crowd_through_a_multiplying_gate_changes_size_only_out_of_sight()
+    {
+        Count(20);
+        StepFor(1.5f);
+        Saver.humanoidCount = 50;
+        var gate = BuildGate(Saver.HumanoidInGame[0].Transform.Position);
+        Steps(1);
+        Assert.True(Player.DownMove);
+
+        int changedAt = -1;
+        for (int step = 0; step < 200 && (Player.DownMove || changedAt < 0); step++)
+        {
+            bool gathering = Saver.HumanoidInGame.Any(h => h.isMove && h.SceneObject.ActiveSelf && h != Player.moveDownPlayer);
+            Steps(1);
+            if (changedAt < 0 && Formation.LayoutInUse != 0)
+            {
+                changedAt = step;
+                Assert.False(gathering, "the crowd changed size while it was seen walking into the gate");
+            }
+        }
+        Assert.True(changedAt >= 0, "the crowd never took the size of its count");
+
+        StepFor(1.5f);
+        Assert.Equal(100, Saver.HumanoidInGame.Count);
+        Assert.Equal(Formation.FigureScale, ScaleOnScreen(), 3);
+        Assert.True(Formation.FigureScale < 0.7f);
     }
 }

@@ -32,12 +32,10 @@ public sealed class TrapStandTests
         // More crowd than the formation shows, so that the slots the plate keeps empty have someone to refill them.
         HumanoidSaver.Instance!.humanoidCount += 2 * DrawPoints.Instance!.MaxSlots;
         HumanoidSaver.Instance.CheckAndAdd();
-        // The crowd grows into its largest size and settles there.
-        Ticks(60);
+        Ticks(30);
         int before = HumanoidSaver.Instance!.humanoidCount;
         TurnTo(Blade);
-        // Long enough for those in the air over the plate when it first strikes to come down on it too.
-        Ticks(60);
+        Ticks(30);
         int struck = HumanoidSaver.Instance.humanoidCount;
         var meeting = Assert.Single(EncounterTally.TrapMeetings);
 

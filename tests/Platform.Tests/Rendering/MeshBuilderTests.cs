@@ -15,6 +15,11 @@ public sealed class MeshBuilderTests
         { "ring sector", MeshBuilder.RingSector(1f, 3f, 0f, 90f, 0.5f, 6), 8 * 6 + 4 },
         { "full ring", MeshBuilder.RingSector(1f, 3f, 0f, 360f, 0.5f, 24), 8 * 24 },
         { "disc-like ring", MeshBuilder.RingSector(0f, 2f, 10f, 70f, 0.2f, 4), 4 * 4 + 4 },
+        // The round shapes' coarse forms: half the segments and rings, at least five around and the fewest rings.
+        { "coarse cylinder", MeshBuilder.Cylinder(0.5f, 2f, 8).Coarse!, 5 * 2 + 2 * (5 - 2) },
+        { "coarse sphere", MeshBuilder.Sphere(1f, 8, 6).Coarse!, 2 * 5 * (3 - 1) },
+        { "coarse fine sphere", MeshBuilder.Sphere(1f, 12, 8).Coarse!, 2 * 6 * (4 - 1) },
+        { "coarse capsule", MeshBuilder.Capsule(0.3f, 1.2f, 6, 3).Coarse!, 2 * 5 * (2 * 1 + 1 - 1) },
     };
 
     [Theory]
@@ -155,6 +160,45 @@ public sealed class MeshBuilderTests
         Assert.NotNull(merged.Colors);
         Assert.Equal(Color.White, merged.Colors![0]);
         Assert.Equal(red, merged.Colors[box.VertexCount]);
+    }
+
+    // A coarse form stands in for its mesh where it covers a few pixels: it must fill the same place (the
+    // same height, no wider), and a merged figure's coarse form must keep its parts' places and colours.
+    [Fact]
+    public void Coarse_forms_keep_the_shape_and_merged_parts_keep_their_places_and_colours()
+    {
+        var capsule = MeshBuilder.Capsule(0.09f, 0.26f);
+        var sphere = MeshBuilder.Sphere(0.085f);
+        var box = MeshBuilder.Box(Vector3.One);
+        foreach (var round in new[] { capsule, sphere, MeshBuilder.Cylinder(0.5f, 2f) })
+        {
+            var coarse = round.Coarse!;
+            Assert.True(coarse.TriangleCount < round.TriangleCount, $"{round}: coarse has {coarse.TriangleCount}");
+            Assert.Equal(round.BoundsMax.Y, coarse.BoundsMax.Y, 5);
+            Assert.Equal(round.BoundsMin.Y, coarse.BoundsMin.Y, 5);
+            Assert.True(coarse.BoundsMax.X <= round.BoundsMax.X + 1e-5f && coarse.BoundsMax.X > round.BoundsMax.X * 0.8f, $"{round}: coarse reaches {coarse.BoundsMax.X}");
+        }
+        Assert.Null(MeshBuilder.Sphere(1f, 5, 3).Coarse);
+        Assert.Null(box.Coarse);
+        Assert.Null(MeshBuilder.Merge(MeshPart.At(box, Vector3.Zero)).Coarse);
+
+        var skin = new Color(1f, 0.8f, 0.6f);
+        var shirt = new Color(0.1f, 0.3f, 0.9f);
+        var figure = MeshBuilder.Merge(
+            MeshPart.At(capsule, new Vector3(0f, 0.05f, 0f), shirt),
+            MeshPart.At(sphere, new Vector3(0f, 0.24f, 0f), skin),
+            MeshPart.At(box, new Vector3(0f, -0.5f, 0f)));
+
+        var far = figure.Coarse!;
+        int head = capsule.Coarse!.VertexCount;
+        int feet = head + sphere.Coarse!.VertexCount;
+        Assert.Equal(feet + box.VertexCount, far.VertexCount);
+        Assert.Null(far.Coarse);
+        Assert.Equal(shirt, far.Colors![0]);
+        Assert.Equal(skin, far.Colors[head]);
+        Assert.Equal(Color.White, far.Colors[feet]);
+        Assert.Equal(0.24f + 0.085f, far.Positions[head..feet].Max(p => p.Y), 5);
+        Assert.Equal(figure.BoundsMin, far.BoundsMin);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public static class CrowdFormation
         // blob's until the patch holds enough, and the figures shrink with it.
         for (float spacing = CrowdTemplates.FormationSpacing; spacing > CrowdTemplates.FormationMinSpacing; spacing -= 0.002f)
         {
-            float scale = spacing / CrowdTemplates.FormationSpacing;
+            float scale = spacing / CrowdTemplates.FormationSpacing * CrowdTemplates.PackedFigureShare;
             var rings = Packed(spacing, CrowdTemplates.ColliderRadius * scale);
             if (CountSlots(rings) >= figures)
             {
@@ -35,7 +35,7 @@ public static class CrowdFormation
                 return rings;
             }
         }
-        figureScale = CrowdTemplates.FormationMinSpacing / CrowdTemplates.FormationSpacing;
+        figureScale = CrowdTemplates.FormationMinSpacing / CrowdTemplates.FormationSpacing * CrowdTemplates.PackedFigureShare;
         return Packed(CrowdTemplates.FormationMinSpacing, CrowdTemplates.ColliderRadius * figureScale);
     }
 
@@ -125,7 +125,9 @@ public static class CrowdFormation
     private static (float Radius, float Step, int Slots)[] Packed(float spacing, float bodyRadius)
     {
         var rings = new List<(float, float, int)> { CrowdTemplates.FormationRings[0] };
-        float outer = CrowdTemplates.FormationOuterEdge - bodyRadius;
+        // The outer row's middles stand no nearer the floor's edge than the blob's: a small figure whose
+        // middle stood at the very edge would slide off it at the first nudge from a neighbour.
+        float outer = CrowdTemplates.FormationOuterEdge - MathF.Max(bodyRadius, CrowdTemplates.ColliderRadius);
         float rowGap = spacing;
         for (float radius = outer; radius >= CrowdTemplates.FormationPackedInner; radius -= rowGap)
         {

@@ -57,6 +57,9 @@ public static class CrowdTemplates
     // A packed formation fills across the floor first: a crowd of 30 already reaches from near the floor's
     // inner edge to near its outer one, where guards may stand, and 10, 50 and 200 differ in width.
     public const float PackedRadialWeight = 0.25f;
+    // A packed figure is this share of the size its spacing would allow: small figures bouncing out of step
+    // with their neighbours would rub against them, jostle and drift, at the floor's edge or onto a trap.
+    public const float PackedFigureShare = 0.9f;
     // The formation's sizes, each this many times the slots of the one before (see CrowdFormation.Sizes):
     // small enough that a crowd's figures are never much smaller than its count needs, large enough that a
     // crowd changes size only now and then.
