@@ -5,11 +5,11 @@ using CrowdCascade.Platform.Core;
 namespace CrowdCascade.Game.Crowd;
 
 /// <summary>
-/// The drop through a gate: the crowd gathers into the gate's centre and hides, the leader (the humanoid that
-/// touched the gate) plunges through it, and the gate's actions run when the leader arrives. The leader's
-/// landing is <see cref="CrowdLanding"/>. One drop at a time: <see cref="Player.DownMove"/> and
-/// <see cref="Player.moveDownPlayer"/> tell whether one is under way and who leads it. The crowd's registry
-/// holds the one drop of the game.
+/// The drop through a gate: the leader (the humanoid that touched the gate) goes to the gate's centre and
+/// plunges through it, the gate's actions run when it arrives there, and the rest of the crowd pours through
+/// the opening after it (<see cref="CrowdPour"/>). The leader's landing is <see cref="CrowdLanding"/>. One
+/// drop at a time: <see cref="Player.DownMove"/> and <see cref="Player.moveDownPlayer"/> tell whether one is
+/// under way and who leads it. The crowd's registry holds the one drop of the game.
 /// </summary>
 internal sealed class CrowdDrop
 {
@@ -21,8 +21,17 @@ internal sealed class CrowdDrop
     private const int ScratchCapacity = 512;
     private readonly List<Player> followers = new(ScratchCapacity);
 
-    // The count shown ticks from the old count to the new one over this time after a gate's change.
-    internal const float TickSeconds = 0.45f;
+    // The leader's way into the gate's centre; the first follower reaches the opening with it.
+    internal const float GatherSeconds = 0.3f;
+
+    // Steering waits until the whole stream is through the opening, so that the opening stays under it.
+    internal const float SteeringHold = GatherSeconds + CrowdPour.StreamSeconds;
+
+    // The count shown ticks from the old count to the new one as the crowd pours through the opening.
+    internal const float TickSeconds = CrowdPour.StreamSeconds;
+
+    /// <summary>The crowd's stream through the gate, from the gathering to the floor below.</summary>
+    public readonly CrowdPour Pour = new();
 
     private int tickFrom;
     private int tickTo;
@@ -64,7 +73,7 @@ internal sealed class CrowdDrop
         touch.isBlocked = true;
         // The panel keeps the unblock, not the leader: a leader that dies or is parked within the delay
         // would take its own timers with it and leave steering blocked.
-        touch.UnblockAfter(0.4f);
+        touch.UnblockAfter(SteeringHold);
         Player.StartDrop(leader);
 
         var crowd = HumanoidSaver.Instance!.HumanoidInGame;
@@ -79,13 +88,8 @@ internal sealed class CrowdDrop
         var target = moveDownTarget.Position;
         var goal = new Vector3(target.X, leader.Transform.Position.Y, target.Z);
         var tweens = leader.Engine.Tweens;
-        for (int i = 0; i < followers.Count; i++)
-        {
-            var follower = followers[i];
-            follower.HoldBody();
-            follower.isMove = true;
-            tweens.Move(follower.Transform, goal, 0.25f).OnComplete(follower.hideAction);
-        }
+        leader.EndPour();
+        Pour.Begin(leader.Engine, goal, target.Y, followers, GatherSeconds, PlungeSpeed);
         followers.Clear();
 
         tweens.KillTweensOf(leader.Transform);
@@ -99,7 +103,7 @@ internal sealed class CrowdDrop
         }
         leader.pendingCollidersOff = dopAction;
         leader.pendingCountChange = multiplAction;
-        tweens.Move(leader.Transform, goal, 0.3f).OnComplete(leader.leaderArrivedAction);
+        tweens.Move(leader.Transform, goal, GatherSeconds).OnComplete(leader.leaderArrivedAction);
     }
 
     /// <summary>The leader is in the gate: the gate acts, and the leader plunges until it lands.</summary>
@@ -116,6 +120,8 @@ internal sealed class CrowdDrop
         if (saver != null && countChange != null)
         {
             saver.Drop.StartTick(before, saver.humanoidCount, leader.Engine.Time.Time);
+            // The humanoids the gate brought in come out of the opening with the stream.
+            saver.Drop.Pour.AddJoiners(saver.HumanoidInGame, leader);
         }
         Plunge(leader);
     }
@@ -153,6 +159,7 @@ internal sealed class CrowdDrop
             return;
         }
         Player.PassDrop(successor);
+        successor.EndPour();
         successor.Engine.Tweens.KillTweensOf(successor.Transform);
         successor.Transform.Position = at;
         successor.SceneObject.SetActive(true);

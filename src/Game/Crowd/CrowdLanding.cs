@@ -4,9 +4,10 @@ using CrowdCascade.Game.Audio;
 namespace CrowdCascade.Game.Crowd;
 
 /// <summary>
-/// The end of a drop: the leader is down, and the whole crowd (the hidden followers, the humanoids a gate
-/// brought in during the plunge, the leader itself) reappears on top of it and bounces, then fans out to
-/// its slots. At the finish nobody bounces. The crowd's registry holds the one landing of the game.
+/// The end of a drop: the leader is down and bounces. The stream through the gate comes down by itself
+/// (<see cref="CrowdPour"/>); whoever waits hidden (a humanoid brought in while the drop lasted, or the
+/// whole stream where no floor was found below the gate) appears over its own slot and bounces. At the
+/// finish nobody bounces. The crowd's registry holds the one landing of the game.
 /// </summary>
 internal sealed class CrowdLanding
 {
@@ -47,6 +48,7 @@ internal sealed class CrowdLanding
         leader.SceneObject.SetActive(true);
         var landing = leader.Transform.Position + new Vector3(0f, 0.05f, 0f);
         var random = leader.Engine.Random;
+        HumanoidSaver.Instance?.Drop.Pour.Landed();
         for (int i = 0; i < gathered.Count; i++)
         {
             var human = gathered[i];
@@ -54,7 +56,14 @@ internal sealed class CrowdLanding
             {
                 continue;
             }
-            human.Transform.Position = landing;
+            if (human.isPouring)
+            {
+                // Still in the stream through the gate: it comes down over its slot by itself.
+                continue;
+            }
+            // Everybody waiting hidden appears over its own slot, spread over the formation, not on one point.
+            var slot = human.currentPoint;
+            human.Transform.Position = human == leader || slot == null ? landing : new Vector3(slot.position.X, landing.Y, slot.position.Z);
             human.SceneObject.SetActive(true);
             human.ReleaseBody();
             human.isMove = false;

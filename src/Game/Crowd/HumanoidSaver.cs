@@ -39,6 +39,7 @@ public sealed class HumanoidSaver : Behaviour
     // a dead boss has already settled the run.
     protected override void OnPhysicsStep()
     {
+        Drop.Pour.Step(Engine.Time.FixedDeltaTime);
         if (refillPending && !Player.DownMove)
         {
             refillPending = false;

@@ -82,7 +82,6 @@ public sealed class Player : ExtendedMono
     internal bool isWin;
 
     // Made once per humanoid (clones run the constructor too), so that a drop creates no delegate.
-    internal readonly Action hideAction;
     internal readonly Action leaderArrivedAction;
     internal readonly Action<bool> landAction;
     internal readonly Action chestArrivedAction;
@@ -101,9 +100,20 @@ public sealed class Player : ExtendedMono
     // Through the gate and falling, waiting for the floor below.
     internal bool isPlunging;
 
+    // In a drop's stream (CrowdPour): on its way into the gate's opening or down through it, touching
+    // nothing. The ticket tells one stream's hold on it from a later one's.
+    [RunTimeOnly]
+    private bool pouring;
+
+    [RunTimeOnly]
+    private int pourTicket;
+
+    internal bool isPouring => pouring;
+
+    internal int PourTicket => pourTicket;
+
     public Player()
     {
-        hideAction = () => SceneObject.SetActive(false);
         leaderArrivedAction = () => CrowdDrop.Arrive(this);
         landAction = isFinish_ => HumanoidSaver.Instance!.Landing.Land(this, isFinish_);
         chestArrivedAction = () => ChestRun.Arrived(this);
@@ -138,6 +148,7 @@ public sealed class Player : ExtendedMono
         isExit = false;
         isWin = false;
         isPlunging = false;
+        EndPour();
         inGroundAction = null;
         pendingCollidersOff = null;
         pendingCountChange = null;
@@ -258,6 +269,27 @@ public sealed class Player : ExtendedMono
     {
         jumpRigid.IsKinematic = false;
         jumpRigid.UseGravity = true;
+    }
+
+    // Into a drop's stream: the stream moves it, and its collider is out of play, so that it meets no
+    // gate, trap or enemy on the way down and pushes nobody (the leader plunges through the same opening).
+    internal int StartPour()
+    {
+        pouring = true;
+        pourTicket++;
+        isMove = true;
+        HoldBody();
+        ThisCollider.Enabled = false;
+        return pourTicket;
+    }
+
+    internal void EndPour()
+    {
+        if (pouring)
+        {
+            pouring = false;
+            ThisCollider.Enabled = true;
+        }
     }
 
     internal void JumpUp(float speed) => jumpRigid.Velocity = Vector3.UnitY * speed;

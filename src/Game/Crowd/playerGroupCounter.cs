@@ -7,7 +7,7 @@ namespace CrowdCascade.Game.Crowd;
 
 /// <summary>
 /// The floating label over the crowd showing its count; also publishes the centre of the humanoids standing
-/// in slots as <see cref="GCenter"/> (hidden ones do not count).
+/// in slots as <see cref="GCenter"/> (hidden ones and those pouring through a gate do not count).
 /// </summary>
 public sealed class playerGroupCounter : Behaviour
 {
@@ -34,7 +34,7 @@ public sealed class playerGroupCounter : Behaviour
                 {
                     var slot = ring[i];
                     var human = slot.humanoid;
-                    if (slot.isFilled && human != null && !human.isDestroyed && human.SceneObject.ActiveSelf)
+                    if (slot.isFilled && human != null && !human.isDestroyed && !human.isPouring && human.SceneObject.ActiveSelf)
                     {
                         sum += human.Transform.Position;
                         n++;

@@ -66,7 +66,9 @@ public sealed class SceneProbe : IAutoPlayProbe
     public bool CrowdAtFinish => Player.isFinish;
 
     // A leader that died or was parked mid-drop never lands: that drop is over.
-    public bool CrowdDropping => Player.DownMove && Player.moveDownPlayer is { isDestroyed: false, isInitialize: true } leader && !leader.IsDestroyed;
+    // The drop lasts until the last of the stream through the gate is down, after the leader's landing.
+    public bool CrowdDropping => (Player.DownMove && Player.moveDownPlayer is { isDestroyed: false, isInitialize: true } leader && !leader.IsDestroyed)
+        || HumanoidSaver.Instance?.Drop.Pour.Pouring == true;
 
     public int? BossHp => LevelLogic.Instance?.enemyZone is { } battle ? battle.HPValue : null;
 

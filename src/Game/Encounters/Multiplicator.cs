@@ -129,7 +129,7 @@ public sealed class Multiplicator : Behaviour
         for (int h = 0; h < crowd.Count && !isExit; h++)
         {
             var human = crowd[h];
-            if (human.isDestroyed || !human.SceneObject.ActiveInHierarchy)
+            if (human.isDestroyed || human.isPouring || !human.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }

@@ -181,7 +181,7 @@ public sealed partial class Engine
                 var o = destroyRunning[i];
                 if (o.Transform.Parent == null)
                 {
-                    roots.Remove(o);
+                    Siblings.Remove(roots, o);
                 }
                 else if (!o.Transform.Parent.SceneObject.IsDestroyed)
                 {

@@ -214,7 +214,16 @@ public sealed partial class Engine
         }
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    /// <summary>A loaded object taken off its parent joins the roots; a child is never among them already.</summary>
+    internal void AddRootOfChild(SceneObject o)
+    {
+        if (o.IsLoaded)
+        {
+            roots.Add(o);
+        }
+    }
+
+    internal void RemoveRoot(SceneObject o) => Siblings.Remove(roots, o);
 
     // A new root (made or cloned) becomes part of the loaded scene; its creation moments run now.
     private void JoinLoadedScene(SceneObject root)

@@ -245,9 +245,10 @@ public sealed class Transform
             scale = LossyScale;
         }
         var engine = SceneObject.Engine;
-        if (Parent != null)
+        var previous = Parent;
+        if (previous != null)
         {
-            Parent.children.Remove(this);
+            Siblings.Remove(previous.children, this);
         }
         else
         {
@@ -257,6 +258,11 @@ public sealed class Transform
         if (parent != null)
         {
             parent.children.Add(this);
+        }
+        else if (previous != null)
+        {
+            // Under a parent until now, so not among the roots: no need to look for it there.
+            engine.AddRootOfChild(SceneObject);
         }
         else
         {
@@ -284,7 +290,7 @@ public sealed class Transform
     {
         if (Parent != null)
         {
-            Parent.children.Remove(this);
+            Siblings.Remove(Parent.children, this);
             Parent = null;
         }
     }

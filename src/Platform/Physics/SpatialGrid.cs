@@ -24,6 +24,10 @@ internal sealed class SpatialGrid
     private GridEntry[] entries = new GridEntry[InitialEntries];
     private int[] entryItem = new int[InitialEntries];
     private long[] entryCell = new long[InitialEntries];
+    // Per entry, which axes the item's box starts on in the entry's cell (bit 0 x, 1 y, 2 z). A pair's
+    // overlap has its lowest corner in a cell exactly when, on every axis, one of the two starts there.
+    private byte[] entryStarts = new byte[InitialEntries];
+    private byte[] pendingStarts = new byte[InitialEntries];
     private long[] pendingCell = new long[InitialEntries];
     private int[] pendingBucket = new int[InitialEntries];
     private int[] pendingItem = new int[InitialEntries];
@@ -103,10 +107,12 @@ internal sealed class SpatialGrid
                             Array.Resize(ref pendingBucket, entryCount * 2);
                             Array.Resize(ref pendingItem, entryCount * 2);
                             Array.Resize(ref pendingCell, entryCount * 2);
+                            Array.Resize(ref pendingStarts, entryCount * 2);
                         }
                         pendingBucket[entryCount] = bucket;
                         pendingItem[entryCount] = item;
                         pendingCell[entryCount] = Pack(x, y, z);
+                        pendingStarts[entryCount] = (byte)((x == x0 ? 1 : 0) | (y == y0 ? 2 : 0) | (z == z0 ? 4 : 0));
                         entryCount++;
                         bucketStart[bucket + 1]++;
                     }
@@ -124,6 +130,7 @@ internal sealed class SpatialGrid
             entries = new GridEntry[Math.Max(entryCount, entries.Length * 2)];
             entryItem = new int[entries.Length];
             entryCell = new long[entries.Length];
+            entryStarts = new byte[entries.Length];
         }
         for (int e = 0; e < entryCount; e++)
         {
@@ -132,6 +139,7 @@ internal sealed class SpatialGrid
             ref var entry = ref entries[slot];
             entryItem[slot] = item;
             entryCell[slot] = pendingCell[e];
+            entryStarts[slot] = pendingStarts[e];
             entry.Min = mins[item].AsVector128();
             entry.Max = maxs[item].AsVector128();
         }
@@ -166,12 +174,14 @@ internal sealed class SpatialGrid
             Array.Resize(ref entries, entryRoom);
             Array.Resize(ref entryItem, entryRoom);
             Array.Resize(ref entryCell, entryRoom);
+            Array.Resize(ref entryStarts, entryRoom);
         }
         if (pendingBucket.Length < entryRoom)
         {
             Array.Resize(ref pendingBucket, entryRoom);
             Array.Resize(ref pendingItem, entryRoom);
             Array.Resize(ref pendingCell, entryRoom);
+            Array.Resize(ref pendingStarts, entryRoom);
         }
     }
 
@@ -271,12 +281,24 @@ internal sealed class SpatialGrid
         for (int b = 0; b < buckets; b++)
         {
             int start = bucketStart[b], end = bucketStart[b + 1];
+            // A heap of bodies over a cell corner lies in every cell round it, yet only one cell holds its
+            // pairs' corners: in the others no box starts on some axis, and the whole bucket is passed by.
+            int startsHere = 0;
+            for (int e = start; e < end; e++)
+            {
+                startsHere |= entryStarts[e];
+            }
+            if (startsHere != 7)
+            {
+                continue;
+            }
             for (int e = start; e < end - 1; e++)
             {
                 long cell = entryCell[e];
                 var eMin = entries[e].Min;
                 var eMax = entries[e].Max;
                 int eItem = entryItem[e];
+                int eStarts = entryStarts[e];
                 for (int f = e + 1; f < end; f++)
                 {
                     // Many bodies heaped at one point would pair every one with every other: each keeps
@@ -285,14 +307,13 @@ internal sealed class SpatialGrid
                     {
                         break;
                     }
-                    ref var other = ref entries[f];
-                    var overlap = Vector128.LessThanOrEqual(eMin, other.Max) & Vector128.GreaterThanOrEqual(eMax, other.Min);
-                    if ((overlap.ExtractMostSignificantBits() & 7u) != 7u || entryCell[f] != cell)
+                    if ((eStarts | entryStarts[f]) != 7)
                     {
                         continue;
                     }
-                    var corner = Vector128.Max(eMin, other.Min).AsVector3();
-                    if (Pack(Cell(corner.X), Cell(corner.Y), Cell(corner.Z)) != cell)
+                    ref var other = ref entries[f];
+                    var overlap = Vector128.LessThanOrEqual(eMin, other.Max) & Vector128.GreaterThanOrEqual(eMax, other.Min);
+                    if ((overlap.ExtractMostSignificantBits() & 7u) != 7u || entryCell[f] != cell)
                     {
                         continue;
                     }

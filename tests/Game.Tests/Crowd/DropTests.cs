@@ -12,7 +12,7 @@ public sealed class DropTests : CrowdTestBase
     }
 
     [Fact]
-    public void A_crowd_of_ten_through_a_times_two_gate_gathers_plunges_doubles_and_reappears_on_the_leader()
+    public void A_crowd_of_ten_through_a_times_two_gate_with_no_floor_below_it_gathers_plunges_doubles_and_lands_over_its_slots()
     {
         var crowd = JoinMany(10);
         StepFor(1.5f);
@@ -23,12 +23,13 @@ public sealed class DropTests : CrowdTestBase
         Assert.True(Player.DownMove);
         Assert.True(Touch.isBlocked);
         float started = (float)Engine.Time.Time;
+        var opening = gate.centre.Position;
+        float spread = crowd.Average(h => Flat(h.Transform.Position - opening));
 
+        // The followers stay on screen, drawing in to the gate, until the leader has reached it.
         StepFor(0.26f);
-        foreach (var follower in crowd)
-        {
-            Assert.Equal(follower == leader, follower.SceneObject.ActiveSelf);
-        }
+        Assert.All(crowd, h => Assert.True(h.SceneObject.ActiveSelf));
+        Assert.True(crowd.Average(h => Flat(h.Transform.Position - opening)) < spread * 0.7f);
         Assert.Equal(0, gate.Applied);
 
         StepFor(0.06f);
@@ -37,29 +38,38 @@ public sealed class DropTests : CrowdTestBase
         Assert.Equal(20, Saver.humanoidCount);
         int onScreen = Saver.HumanoidInGame.Count;
         Assert.Equal(Math.Min(20, SlotCount), onScreen);
+        // The newcomers come out of the gate, none anywhere else.
         for (int i = 10; i < onScreen; i++)
         {
-            Assert.False(Saver.HumanoidInGame[i].SceneObject.ActiveSelf);
+            var h = Saver.HumanoidInGame[i];
+            Assert.True(!h.SceneObject.ActiveSelf || Flat(h.Transform.Position - opening) < 1f, $"{i}: {h.Transform.Position}");
         }
 
-        // The leader plunges, lands on the floor, and everybody appears just above it and bounces.
+        // The leader plunges and lands on the floor; with no floor found under the gate the rest of the crowd
+        // comes down with it, each over its own slot, and bounces.
         for (int i = 0; i < 50 && Player.DownMove; i++)
         {
             Steps(1);
         }
         Assert.False(Player.DownMove);
+        Assert.False(Saver.Drop.Pour.Pouring);
         var landing = leader.Transform.Position;
         for (int i = 0; i < Saver.HumanoidInGame.Count; i++)
         {
             var h = Saver.HumanoidInGame[i];
             Assert.True(h.SceneObject.ActiveSelf);
             Assert.False(h.jumpRigid.IsKinematic);
+            Assert.True(h.ThisCollider.Enabled);
             Assert.True(h.jumpRigid.Velocity.Y > 2f || h == leader, $"{i}: {h.jumpRigid.Velocity}");
-            Assert.True(Vector3.Distance(landing, h.Transform.Position) < 0.3f, $"{i}: {h.Transform.Position} vs {landing}");
+            var over = h == leader ? landing : new Vector3(h.currentPoint!.position.X, landing.Y, h.currentPoint.position.Z);
+            Assert.True(Vector3.Distance(over, h.Transform.Position) < 0.3f, $"{i}: {h.Transform.Position} vs {over}");
         }
-        StepFor(0.2f);
-        Assert.False(Touch.isBlocked);
-        Assert.True(Engine.Time.Time - started >= 0.4f);
+        // Steering waits for the stream to be through the opening, and no longer.
+        while (Touch.isBlocked && Engine.Time.Time - started < 2f)
+        {
+            Steps(1);
+        }
+        Assert.InRange(Engine.Time.Time - started, CrowdDrop.SteeringHold - 1e-3, CrowdDrop.SteeringHold + Step + 1e-3);
     }
 
     [Theory]
@@ -115,7 +125,7 @@ public sealed class DropTests : CrowdTestBase
         Steps(2);
         crowd[0].DestroyHuman(false);
         Assert.Same(Pool.parent, crowd[0].Transform.Parent);
-        StepFor(0.4f);
+        StepFor(CrowdDrop.SteeringHold);
         Assert.False(Touch.isBlocked);
     }
 
@@ -168,6 +178,8 @@ public sealed class DropTests : CrowdTestBase
             Assert.True(Distance(h.currentPoint!) <= before[h] + 1e-5f);
         }
     }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     private static float Distance(HumanPoint slot) =>
         new Vector2(slot.position.X - StartPoint.X, slot.position.Z - StartPoint.Z).Length();

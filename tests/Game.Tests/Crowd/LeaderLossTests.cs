@@ -26,9 +26,10 @@ public sealed class LeaderLossTests : CrowdTestBase
         return Player.moveDownPlayer!;
     }
 
+    // The leader down and the stream through the gate with it.
     private void StepUntilLanded()
     {
-        for (int i = 0; i < 200 && Player.DownMove; i++)
+        for (int i = 0; i < 200 && (Player.DownMove || Saver.Drop.Pour.Pouring); i++)
         {
             Steps(1);
         }
