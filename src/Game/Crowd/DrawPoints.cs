@@ -21,6 +21,10 @@ public sealed class DrawPoints : Behaviour
 
     // Filled before the formation is created; left empty, the formation has the one size of config.
     public List<FormationLayout> layouts = new();
+
+    // The most figures shown at once. The largest size's rows may pack a few more slots than the figures
+    // it is made for; those stay free, and the rest of a larger crowd is the number over it.
+    public int figureCap = int.MaxValue;
     private int layoutInUse;
 
     // Design-time guide only.

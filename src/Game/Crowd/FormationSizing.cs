@@ -42,6 +42,26 @@ internal sealed class FormationSizing
         HumanPool.Instance?.SetFigureScale(formation.FigureScale);
     }
 
+    /// <summary>
+    /// A crowd about to be built from nobody on screen (a level's start crowd) takes the size for
+    /// <paramref name="count"/> at once: there is no one to see it change, so it needs no settling, no
+    /// tween and no wait for joiners, and it never shows as the full-size blob that shrinks and fills up.
+    /// </summary>
+    public void Fit(HumanoidSaver saver, int count)
+    {
+        var formation = DrawPoints.Instance;
+        if (formation == null || formation.layouts.Count < 2 || saver.HumanoidInGame.Count > 0)
+        {
+            return;
+        }
+        int wanted = formation.LayoutFor(count);
+        if (wanted != formation.LayoutInUse)
+        {
+            asked = -1;
+            Relay(formation, wanted);
+        }
+    }
+
     /// <summary>Called every physics step: re-lays the formation once the count has asked for another size long enough.</summary>
     public void Step(HumanoidSaver saver, double now)
     {

@@ -70,6 +70,9 @@ public sealed class HumanoidSaver : Behaviour
         Sizing.Reset();
     }
 
+    /// <summary>Before a crowd is built from nobody on screen: the formation takes the size for <paramref name="count"/> at once.</summary>
+    public void SizeForNewCrowd(int count) => Sizing.Fit(this, count);
+
     /// <summary>The count the counters show: <see cref="humanoidCount"/>, ticking towards it while a gate's change pours through.</summary>
     public int ShownCount => Drop.ShownCount(humanoidCount, Engine.Time.Time);
 
@@ -130,7 +133,8 @@ public sealed class HumanoidSaver : Behaviour
         var formation = DrawPoints.Instance!;
         // Counted once: each humanoid that joins takes one of them.
         int empty = formation.emptyCount;
-        while (empty > 0 && HumanoidInGame.Count < humanoidCount)
+        int shown = Math.Min(humanoidCount, formation.figureCap);
+        while (empty > 0 && HumanoidInGame.Count < shown)
         {
             var slot = SlotSearch.Find(formation);
             if (!SlotSearch.Open(slot))

@@ -173,6 +173,8 @@ public sealed class LevelLogic : Generator, IGenerate
         }
         var info = Info;
         var start = CurrLevel.startPlayerPrefab.Position;
+        var saver = HumanoidSaver.Instance!;
+        saver.SizeForNewCrowd(Saturating.Add(saver.humanoidCount, count));
         for (int i = 0; i < count; i++)
         {
             var human = HumanPool.Instance!.GetObject(info.PlayerType);

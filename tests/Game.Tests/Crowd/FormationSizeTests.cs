@@ -68,6 +68,58 @@ public sealed class FormationSizeTests : CrowdTestBase
         Assert.InRange(scales[2], 0f, 0.6f * scales[1]);
     }
 
+    // A level's crowd (its own and the bought extra) is built from nobody on screen: it shows at the size
+    // its count needs from its first frame, not as the full-size blob that shrinks and then fills up.
+    [Theory]
+    [InlineData(62)]
+    [InlineData(Figures)]
+    public void A_level_start_crowd_stands_at_its_size_from_its_first_frame(int count)
+    {
+        LevelLogic.AddStartHumanoids(count);
+        Assert.Equal(Formation.LayoutFor(count), Formation.LayoutInUse);
+        float scale = Formation.FigureScale;
+        for (int step = 0; step < 50; step++)
+        {
+            Assert.Equal(count, Saver.HumanoidInGame.Count);
+            Assert.Equal(scale, ScaleOnScreen(), 3);
+            Steps(1);
+        }
+        Assert.Equal(count, Saver.humanoidCount);
+    }
+
+    // The largest size packs a few more slots than the figures it is made for; a crowd past that many still
+    // shows only as many, the rest being the number over it, whether it grows on a floor or through a gate.
+    [Theory]
+    [InlineData(false, Figures + 5)]
+    [InlineData(false, 2 * Figures)]
+    [InlineData(true, 2 * Figures)]
+    public void A_crowd_larger_than_the_formation_shows_only_its_figures(bool throughGate, int count)
+    {
+        Assert.True(Formation.MaxSlots > Figures, "the largest size has no spare slots to fill");
+        Count(Figures - 20);
+        StepFor(1.5f);
+        if (throughGate)
+        {
+            // The stand-in gate doubles.
+            Saver.humanoidCount = count / 2;
+            BuildGate(Saver.HumanoidInGame[0].Transform.Position);
+            Steps(1);
+            Assert.True(Player.DownMove);
+            for (int step = 0; step < 300 && Player.DownMove; step++)
+            {
+                Steps(1);
+            }
+        }
+        else
+        {
+            Count(count);
+        }
+        StepFor(2f);
+
+        Assert.Equal(count, Saver.humanoidCount);
+        Assert.Equal(Figures, Saver.HumanoidInGame.Count(h => h.SceneObject.ActiveInHierarchy && !h.isDestroyed));
+    }
+
     [Fact]
     public void The_crowd_grows_into_its_new_size_over_a_short_tween_and_shrinks_back_when_it_loses()
     {

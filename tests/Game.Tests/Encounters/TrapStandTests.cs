@@ -50,10 +50,10 @@ public sealed class TrapStandTests
         Assert.InRange(meeting.Killed, 1, DrawPoints.Instance!.CallSize() * 2 / 3);
         Assert.True(HumanoidSaver.Instance.humanoidCount > DrawPoints.Instance!.CallSize(), "the crowd still fills the formation");
 
-        // Turned off the plate, the slots it kept empty fill again.
+        // Turned off the plate, the slots it kept empty fill again, as far as the formation shows figures.
         TurnTo(Blade + 40f);
         Ticks(30);
-        Assert.Equal(DrawPoints.Instance.CallSize(), HumanoidSaver.Instance.HumanoidInGame.Count);
+        Assert.Equal(Math.Min(DrawPoints.Instance.CallSize(), DrawPoints.Instance.figureCap), HumanoidSaver.Instance.HumanoidInGame.Count);
         // The way off may cross the plate as it strikes again: such a death is a meeting of its own, and no other.
         int laterKills = EncounterTally.TrapMeetings.Skip(1).Sum(m => m.Killed);
         Assert.Equal(struck - laterKills, HumanoidSaver.Instance.humanoidCount);

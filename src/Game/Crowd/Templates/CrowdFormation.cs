@@ -69,6 +69,7 @@ public static class CrowdFormation
         var o = engine.CreateObject("DrawPoints", parent);
         o.SetActive(false);
         var points = o.AddBehaviour<DrawPoints>();
+        points.figureCap = figures;
         foreach (int size in Sizes(figures))
         {
             var rings = Rings(size, out float scale);
