@@ -24,6 +24,10 @@ public sealed class ChestPopup : Popup
     // One button per chest, and the label on it that shows its prize once open.
     public List<Button> chests = new();
     public List<TextLabel> prizeLabels = new();
+    // Each chest's lid and lock: gone once it is open, so an open chest shows its dark inside and its prize.
+    public List<SceneObject> chestLids = new();
+    public List<SceneObject> chestLocks = new();
+    public static readonly CrowdCascade.Platform.Rendering.Color InsideColor = CrowdCascade.Platform.Rendering.Color.FromHex("#4A2A12");
     public SceneObject? nextButton;
     public TextLabel? caption;
 
@@ -61,6 +65,8 @@ public sealed class ChestPopup : Popup
     {
         done = after;
         Fill(levelNumber);
+        // Shown at once: the room is drawn growing in before its start.
+        ShowKeys();
     }
 
     private void Fill(double levelNumber)
@@ -138,9 +144,30 @@ public sealed class ChestPopup : Popup
             prizeLabels[index].Text = shown;
             prizeLabels[index].Color = skin != null ? WinPopup.StarLit : OpenColor;
         }
+        ShowOpen(index);
         Widgets.Instance?.UpdateCoinsCount();
         Widgets.Instance?.ShowKeys();
         ShowKeys();
+    }
+
+    private void ShowOpen(int index)
+    {
+        if (index < chestLids.Count)
+        {
+            chestLids[index].SetActive(false);
+        }
+        if (index < chestLocks.Count)
+        {
+            chestLocks[index].SetActive(false);
+        }
+        var chest = chests[index];
+        if (chest.TargetGraphic != null)
+        {
+            chest.TargetGraphic.Color = InsideColor;
+        }
+        // Nothing left to press: it no longer sinks under a tap.
+        chest.DisabledTint = CrowdCascade.Platform.Rendering.Color.White;
+        chest.Interactable = false;
     }
 
     public static readonly CrowdCascade.Platform.Rendering.Color OpenColor = CrowdCascade.Platform.Rendering.Color.FromHex("#7CE38B");

@@ -25,7 +25,9 @@ public sealed class WinPopup : Popup, IPointerClickHandler
     // ...and at least this long after the count-up has ended, so the sum can be read.
     public float holdAfterCount = 1.5f;
 
-    // Taps this soon after it opened are the run's own (a gun held and let go), not a wish to move on.
+    // Taps this soon after it opened are the run's own (a gun held and let go), not a wish to move on;
+    // and taps this soon after the needle stopped are the rest of a quick double tap, not a wish to skip
+    // the count-up that stop has just started.
     public float tapGuardTime = 0.5f;
 
     public RewardInGame? Reward;
@@ -63,6 +65,7 @@ public sealed class WinPopup : Popup, IPointerClickHandler
     private double startCoins;
     private float counted;
     private double openedAt;
+    private double stoppedAt;
 
     /// <summary>The stars this win earned (1 to 3).</summary>
     public int Stars { get; private set; } = 3;
@@ -87,6 +90,7 @@ public sealed class WinPopup : Popup, IPointerClickHandler
         basePayout = reward.Payout;
         counted = 0f;
         openedAt = Engine.Time.RealTime;
+        stoppedAt = double.NegativeInfinity;
         for (int i = 0; i < LuckyNeedle.Slots; i++)
         {
             string value = lucky.Value(i).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -121,6 +125,7 @@ public sealed class WinPopup : Popup, IPointerClickHandler
             return;
         }
         Reward.SettleLucky(lucky.Stop());
+        stoppedAt = Engine.Time.RealTime;
         SoundPlayer.PlaySoundFx(SoundNames.Click);
         needleHint?.SceneObject.SetActive(false);
         ShowNeedle();
@@ -224,7 +229,7 @@ public sealed class WinPopup : Popup, IPointerClickHandler
         Close();
     }
 
-    // A tap beside the buttons stops the needle, and once it has stopped, skips the wait.
+    // A tap beside the buttons stops the needle, and once it has stopped (a moment ago), skips the wait.
     public void OnPointerClick(PointerEventData eventData)
     {
         if (Engine.Time.RealTime - openedAt < tapGuardTime)
@@ -234,6 +239,10 @@ public sealed class WinPopup : Popup, IPointerClickHandler
         if (NeedleSweeping)
         {
             StopNeedle();
+            return;
+        }
+        if (Engine.Time.RealTime - stoppedAt < tapGuardTime)
+        {
             return;
         }
         NextLevel();

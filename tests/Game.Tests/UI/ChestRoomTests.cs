@@ -2,6 +2,7 @@ using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
+using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.Tests.UI;
 
@@ -62,6 +63,54 @@ public sealed class ChestRoomTests
         g.Seconds(1f);
         Assert.IsType<StartGamePopup>(g.Top());
         Assert.Equal(1, GlobalParameters.LevelNumber);
+    }
+
+    [Fact]
+    public void An_open_chest_loses_its_lid_and_lock_and_takes_no_more_presses()
+    {
+        using var g = Won(3d);
+        var room = Assert.IsType<ChestPopup>(g.Top());
+        room.OpenChest(4);
+        g.Frames(1);
+
+        static bool Shown(Button chest, string part)
+        {
+            for (int i = 0; i < chest.Transform.ChildCount; i++)
+            {
+                var child = chest.Transform.GetChild(i).SceneObject;
+                if (child.Name == part)
+                {
+                    return child.ActiveInHierarchy;
+                }
+            }
+            throw new InvalidOperationException($"the chest has no part named {part}");
+        }
+        Assert.False(Shown(room.chests[4], "Lid"));
+        Assert.False(Shown(room.chests[4], "Lock"));
+        Assert.False(room.chests[4].Interactable);
+        // The prize stays to be read; a shut chest keeps its look and its press.
+        Assert.True(room.prizeLabels[4].SceneObject.ActiveInHierarchy);
+        Assert.True(Shown(room.chests[0], "Lid"));
+        Assert.True(Shown(room.chests[0], "Lock"));
+        Assert.True(room.chests[0].Interactable);
+    }
+
+    // From the first frame it is drawn in, as it grows in over the win popup, not only once it has started.
+    [Fact]
+    public void The_room_shows_the_keys_held_and_no_way_out_from_its_first_frame()
+    {
+        using var g = BootedGame.Running();
+        Coins.KeysCount = 3;
+        GameScreen.Instance!.OpenPopup<ChestPopup>("ChestPopup", room => room.Initialize(1d, null), null, true, false, false);
+        ChestPopup? shown = null;
+        for (int frame = 0; frame < 60 && shown == null; frame++)
+        {
+            g.Frames(1);
+            shown = g.Engine.FindObjectsOfType<ChestPopup>().FirstOrDefault(p => p.SceneObject.ActiveInHierarchy);
+        }
+        Assert.NotNull(shown);
+        Assert.Equal("3", shown.KeyCount!.Text);
+        Assert.False(shown.nextButton!.ActiveSelf);
     }
 
     [Theory]

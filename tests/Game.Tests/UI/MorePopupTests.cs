@@ -94,8 +94,8 @@ public sealed class MorePopupTests
         var stage = Open<Popup_Step_Complete>(g, "Popup_Step_Complete", p => p.Initialize(null, 2));
         var recent = EmojyLogic.PopupEmojy.EmojyInJob;
 
-        Assert.Equal(new[] { true, true, false, false }, stage.stagesIco.Select(s => s.ico!.ActiveSelf).ToArray());
-        Assert.Equal(new[] { true, true, false, false }, stage.stagesIco.Select(s => s.tick!.ActiveSelf).ToArray());
+        Assert.Equal(new[] { true, true, false }, stage.stagesIco.Select(s => s.ico!.ActiveSelf).ToArray());
+        Assert.Equal(new[] { true, true, false }, stage.stagesIco.Select(s => s.tick!.ActiveSelf).ToArray());
         Assert.Same(recent[^2], stage.stagesIco[0].Sprite);
         Assert.Same(recent[^1], stage.stagesIco[1].Sprite);
         Assert.Null(stage.stagesIco[2].Sprite);

@@ -1,8 +1,10 @@
 using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.Shared;
+using CrowdCascade.Game.Tests.Encounters;
 using CrowdCascade.Game.Tests.GameFlow;
 using CrowdCascade.Game.UI;
+using CrowdCascade.Platform.Input;
 
 namespace CrowdCascade.Game.Tests.UI;
 
@@ -39,5 +41,38 @@ public sealed class OneTimeHintsTests : IDisposable
         g.Frames(2);
         Assert.False(hints.pill.ActiveSelf);
         Assert.Equal(1, g.Engine.Settings.GetInt(OneTimeHints.EnemyKey, 0));
+    }
+
+    // Met with the pointer, then the player turns to another device while the line is up: the gun's own prompt
+    // names that device's hold, and so does the hint above it.
+    [Theory]
+    [InlineData("pointer", OneTimeHints.GunText)]
+    [InlineData("keyboard", "Hold Space: the gun shoots the boss")]
+    [InlineData("pad", "Hold A: the gun shoots the boss")]
+    public void The_gun_hint_names_the_hold_of_the_device_last_used(string device, string words)
+    {
+        using var chest = new ChestLevelContent();
+        using var g = new BootedGame(contentDirectory: chest.Directory);
+        var player = new AutoPlayer(g.Engine, new SceneProbe(g.Engine), AutoPlayMode.Human);
+        g.UntilStartPopup();
+        var hints = g.Engine.FindObjectsOfType<OneTimeHints>().Single();
+        for (int frame = 0; frame < 60 * 90 && !(hints.pill!.ActiveSelf && hints.line!.Text == OneTimeHints.GunText); frame++)
+        {
+            player.Step();
+            g.Frames(1);
+        }
+        Assert.True(hints.pill!.ActiveSelf);
+        Assert.Equal(OneTimeHints.GunText, hints.line!.Text);
+
+        if (device == "keyboard")
+        {
+            g.Press(Key.Space);
+        }
+        else if (device == "pad")
+        {
+            g.Press(PadButton.South);
+        }
+        g.Frames(1);
+        Assert.Equal(words, hints.line.Text);
     }
 }

@@ -67,6 +67,26 @@ public sealed class RunEndPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_quick_double_tap_stops_the_needle_and_lets_its_count_up_run()
+    {
+        using var g = BootedGame.Running();
+        var win = Win(g, crowd: 20);
+        g.Seconds(0.7f);
+        g.Tap(Beside);
+        Assert.False(win.NeedleSweeping);
+        g.Seconds(0.1f);
+        g.Tap(Beside);
+        Assert.Same(win, g.Top());
+        g.Seconds(win.countUpTime);
+        Assert.True(win.CountedUp);
+        Assert.Same(win, g.Top());
+        // Once the stop is a moment old, a tap moves on again.
+        g.Tap(Beside);
+        g.Seconds(1f);
+        Assert.IsType<StartGamePopup>(g.Top());
+    }
+
+    [Fact]
     public void Win_and_lose_popups_left_alone_move_on_without_a_click()
     {
         using var g = BootedGame.Running();

@@ -172,13 +172,14 @@ public static class HudTemplates
     }
 
     /// <summary>A gold coin: a disc with a darker rim.</summary>
-    public static void Coin(Engine engine, Transform parent, Vector2 position, float size)
+    public static SceneObject Coin(Engine engine, Transform parent, Vector2 position, float size)
     {
         var rim = Panel(engine, true, parent, position, new Vector2(size, size), Color.FromHex("#C98A00"), size * 0.5f);
         rim.SceneObject.Name = "Coin";
         rim.RaycastTarget = false;
         var face = Panel(engine, true, rim.Transform, Vector2.Zero, new Vector2(size * 0.78f, size * 0.78f), CoinGold, size * 0.39f);
         face.RaycastTarget = false;
+        return rim.SceneObject;
     }
 
     /// <summary>A gold key: a ring for the bow, a shaft and two teeth.</summary>

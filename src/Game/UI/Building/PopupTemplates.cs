@@ -204,9 +204,13 @@ public static class PopupTemplates
             var at = new Vector2(-280f + 280f * (i % 3), -170f + 230f * (i / 3));
             var chest = PlainButton(engine, true, panel.Transform, "Chest" + (i + 1), "", at, new Vector2(240f, 200f), Color.FromHex("#B5651D"));
             var lid = Panel(engine, true, chest.Transform, new Vector2(0f, -55f), new Vector2(240f, 90f), Color.FromHex("#8B4513"), 30f);
+            lid.SceneObject.Name = "Lid";
             lid.RaycastTarget = false;
             var lockPlate = Panel(engine, true, chest.Transform, new Vector2(0f, 0f), new Vector2(50f, 60f), HudTemplates.CoinGold, 10f);
+            lockPlate.SceneObject.Name = "Lock";
             lockPlate.RaycastTarget = false;
+            popup.chestLids.Add(lid.SceneObject);
+            popup.chestLocks.Add(lockPlate.SceneObject);
             var prize = Label(engine, true, chest.Transform, "Prize", "?", new Vector2(0f, 45f), new Vector2(230f, 100f), 56f);
             prize.ShrinkToFit = true;
             popup.prizeLabels.Add(prize);
@@ -247,9 +251,10 @@ public static class PopupTemplates
         popup.text1 = Caption(engine, panel.Transform, "Text1", "A great start!");
         popup.text2 = Caption(engine, panel.Transform, "Text2", "Halfway there!");
         popup.text3 = Caption(engine, panel.Transform, "Text3", "Stage cleared!");
-        for (int i = 0; i < 4; i++)
+        // One slot a level of a stage, the row centred under the big picture.
+        for (int i = 0; i < GameFlow.Economy.StageRule.LevelsPerStage; i++)
         {
-            popup.stagesIco.Add(StageIcon(engine, panel.Transform, i));
+            popup.stagesIco.Add(StageIcon(engine, panel.Transform, i, GameFlow.Economy.StageRule.LevelsPerStage));
         }
         popup.mainButton = Button(engine, true, panel.Transform, "ContinueButton", "Continue", new Vector2(0f, 360f), ButtonSize, ButtonColor, popup, nameof(Popup_Step_Complete.Click));
         return popup;
@@ -297,9 +302,9 @@ public static class PopupTemplates
         return label.SceneObject;
     }
 
-    private static StagesContainer StageIcon(Engine engine, Transform parent, int index)
+    private static StagesContainer StageIcon(Engine engine, Transform parent, int index, int count)
     {
-        float x = -300f + 200f * index;
+        float x = 200f * (index - (count - 1) * 0.5f);
         var slot = Panel(engine, true, parent, new Vector2(x, 170f), new Vector2(150f, 150f), new Color(1f, 1f, 1f, 0.12f), 75f);
         slot.SceneObject.Name = "Stage" + index;
         slot.RaycastTarget = false;

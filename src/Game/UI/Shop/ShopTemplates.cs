@@ -26,8 +26,8 @@ public static class ShopTemplates
             upgrade.button = button;
             upgrade.title = Label(engine, true, button.SceneObject.Transform, "Title", "", new Vector2(0f, -45f), new Vector2(390f, 80f), 52f);
             upgrade.title.ShrinkToFit = true;
-            HudTemplates.Coin(engine, button.SceneObject.Transform, new Vector2(-80f, 45f), 60f);
-            upgrade.price = Label(engine, true, button.SceneObject.Transform, "Price", "", new Vector2(50f, 45f), new Vector2(220f, 80f), 60f);
+            upgrade.coin = HudTemplates.Coin(engine, button.SceneObject.Transform, new Vector2(-80f, 45f), 60f);
+            upgrade.price = Label(engine, true, button.SceneObject.Transform, "Price", "", new Vector2(UpgradeButton.PriceX, 45f), new Vector2(220f, 80f), 60f);
             button.OnClick.AddPersistentListener(upgrade, nameof(UpgradeButton.Buy));
         }
     }

@@ -16,6 +16,9 @@ public sealed class UpgradeButton : Behaviour
     public TextLabel? title;
     public TextLabel? price;
     public Button? button;
+    // The coin before the price: gone, with the word centred, once the last level is bought.
+    public SceneObject? coin;
+    public const float PriceX = 50f;
 
     protected override void OnEnabled() => Refresh();
 
@@ -35,7 +38,13 @@ public sealed class UpgradeButton : Behaviour
         if (price != null)
         {
             price.Text = full ? "MAX" : Upgrades.NextPrice(upgrade).ToString("0", CultureInfo.InvariantCulture);
+            var place = price.SceneObject.GetBehaviour<RectTransform>();
+            if (place != null)
+            {
+                place.AnchoredPosition = new System.Numerics.Vector2(full ? 0f : PriceX, place.AnchoredPosition.Y);
+            }
         }
+        coin?.SetActive(!full);
         if (button != null)
         {
             button.Interactable = !full && Upgrades.CanBuy(upgrade);

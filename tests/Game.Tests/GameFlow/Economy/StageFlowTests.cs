@@ -3,6 +3,7 @@ using CrowdCascade.Game.DevTools;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Game.GameFlow.Economy;
 using CrowdCascade.Game.UI;
+using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.Tests.GameFlow.Economy;
 
@@ -40,7 +41,11 @@ public sealed class StageFlowTests : IDisposable
         if (stage)
         {
             var popup = Assert.IsType<Popup_Step_Complete>(g.Top());
-            Assert.Equal(3, popup.stagesIco.Count(s => s.ico!.ActiveSelf));
+            // Every slot of the row holds one of the stage's ticked levels: no empty place, the row centred.
+            Assert.Equal(StageRule.LevelsPerStage, popup.stagesIco.Count);
+            Assert.All(popup.stagesIco, s => Assert.True(s.ico!.ActiveSelf && s.tick!.ActiveSelf));
+            float[] xs = popup.stagesIco.Select(s => s.ico!.Transform.Parent!.SceneObject.GetBehaviour<RectTransform>()!.AnchoredPosition.X).ToArray();
+            Assert.Equal(0f, xs.Sum(), 3);
             Assert.True(g.Game.isStarted == false);
             popup.Click();
             g.Seconds(1f);

@@ -95,4 +95,32 @@ public sealed class StartPopupUpgradeTests : IDisposable
         Assert.Equal("CROWD +1", button.title!.Text);
         Assert.Equal(1, Upgrades.ExtraStartCrowd);
     }
+
+    [Fact]
+    public void A_fully_bought_upgrade_says_max_without_the_coin_of_a_price()
+    {
+        using var g = new BootedGame();
+        g.UntilStartPopup();
+        var button = g.Engine.FindObjectsOfType<UpgradeButton>().Single(b => b.upgradeId == EconomyData.StartCrowd);
+        static bool CoinShown(UpgradeButton b)
+        {
+            var t = b.SceneObject.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                if (t.GetChild(i).SceneObject.Name == "Coin")
+                {
+                    return t.GetChild(i).SceneObject.ActiveInHierarchy;
+                }
+            }
+            throw new InvalidOperationException("the upgrade button has no coin");
+        }
+        Assert.True(CoinShown(button));
+
+        var upgrade = Upgrades.Economy.Upgrade(EconomyData.StartCrowd)!;
+        g.Engine.Settings.SetInt(Upgrades.Key(upgrade.Id), upgrade.Levels);
+        button.Refresh();
+
+        Assert.Equal("MAX", button.price!.Text);
+        Assert.False(CoinShown(button));
+    }
 }
