@@ -81,6 +81,10 @@ public sealed class Player : ExtendedMono
     internal bool isExit;
     internal bool isWin;
 
+    // The height it last bounced at: the floor it stands on (see StrayFall). None until its first bounce.
+    [RunTimeOnly]
+    internal float floorHeight = float.NaN;
+
     // Made once per humanoid (clones run the constructor too), so that a drop creates no delegate.
     internal readonly Action leaderArrivedAction;
     internal readonly Action<bool> landAction;
@@ -148,6 +152,7 @@ public sealed class Player : ExtendedMono
         isExit = false;
         isWin = false;
         isPlunging = false;
+        floorHeight = float.NaN;
         EndPour();
         inGroundAction = null;
         pendingCollidersOff = null;
@@ -315,6 +320,19 @@ public sealed class Player : ExtendedMono
             pos.X = MathUtil.SmoothDamp(pos.X, posAlloc.X, ref velocityAllocX, SmoothXSpped, dt);
             pos.Z = MathUtil.SmoothDamp(pos.Z, posAlloc.Z, ref velocityAllocZ, SmoothXSpped, dt);
             Transform.Position = pos;
+            // The slot owns the horizontal: a sideways speed a neighbour's head or shoulder handed over in a
+            // contact would carry on through the whole bounce against the slot's pull, and jostle after
+            // jostle a packed crowd would walk a figure of its outer row off the floor.
+            var v = jumpRigid.Velocity;
+            if (v.X != 0f || v.Z != 0f)
+            {
+                jumpRigid.Velocity = new Vector3(0f, v.Y, 0f);
+            }
+            if (StrayFall.HasFallen(this, v.Y) && StrayFall.Return(this, currentPoint))
+            {
+                velocityAllocX = 0f;
+                velocityAllocZ = 0f;
+            }
         }
         if (LookAtTarget != null)
         {
@@ -346,6 +364,7 @@ public sealed class Player : ExtendedMono
             {
                 SoundPlayer.PlaySoundFx(SoundNames.Land);
             }
+            floorHeight = Transform.Position.Y;
             jumpRigid.Velocity = Vector3.UnitY * Engine.Random.Range(JumpPower - 0.1f, JumpPower + 0.1f);
             jumpAnimator?.Play("Jumping", 0, 0f);
             checkDown(false);

@@ -45,7 +45,9 @@ public sealed class TrapHandler : Behaviour
         }
     }
 
-    protected override void OnDisabled()
+    protected override void OnDisabled() => LeaveKillZones();
+
+    private void LeaveKillZones()
     {
         if (zone_ != null)
         {
@@ -100,7 +102,10 @@ public sealed class TrapHandler : Behaviour
         if (isDestroyTrap)
         {
             isDisabled = true;
-            OnDisabled();
+            // Not through OnDisabled: a call from the game to one of the engine's moments makes the runtime
+            // check, once a run as this method is first compiled (at the first strike), whether the game
+            // may reach the engine's internals, and that check allocates in the middle of play.
+            LeaveKillZones();
             Engine.Destroy(SceneObject);
         }
     }

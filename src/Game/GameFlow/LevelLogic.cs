@@ -156,6 +156,9 @@ public sealed class LevelLogic : Generator, IGenerate
         battle.Transform.Position = Vector3.Zero;
         ObjectsInGame.Add(battle);
         enemyZone = battle.GetBehaviour<EnemyHandler>();
+        // The gates' pops show their labels only when the crowd goes through.
+        Engine.Ui.ReserveWorldLabels(level);
+        Engine.Ui.ReserveWorldLabels(battle);
     }
 
     /// <summary>Keeps <see cref="Info"/> on the level on screen until it is cleared, whatever the stored number says.</summary>

@@ -25,6 +25,7 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<RectTransform> drawOrder = new();
     private readonly List<WorldLabel> worldLabels = new();
+    private readonly List<WorldLabel> labelsUnder = new();
     private readonly PointerPress[] presses = new PointerPress[MaxPointers];
     private long nextRegistration = 1;
     private bool canvasOrderDirty;
@@ -146,6 +147,27 @@ public sealed class UiSystem
     }
 
     internal void RemoveWorldLabel(WorldLabel label) => worldLabels.Remove(label);
+
+    /// <summary>
+    /// Makes room for the world labels under <paramref name="root"/> that are not in play yet (a gate's pop
+    /// waiting for the crowd, say), so that one coming into play in the middle of a run adds to a list that
+    /// has room for it rather than growing it there. Call it when the tree is built.
+    /// </summary>
+    public void ReserveWorldLabels(SceneObject root)
+    {
+        labelsUnder.Clear();
+        root.GetBehavioursInChildren(labelsUnder, includeInactive: true);
+        int waiting = 0;
+        for (int i = 0; i < labelsUnder.Count; i++)
+        {
+            if (!labelsUnder[i].EnabledState)
+            {
+                waiting++;
+            }
+        }
+        labelsUnder.Clear();
+        worldLabels.EnsureCapacity(worldLabels.Count + waiting);
+    }
 
     private bool PointerDown(in PointerEvent e)
     {

@@ -223,7 +223,7 @@ public sealed class GameLayersTests
         .ToDictionary(o => o.Value);
 
     // The members a method body names, read opcode by opcode.
-    private static IEnumerable<MemberInfo> Tokens(MethodBase method, byte[] il)
+    internal static IEnumerable<MemberInfo> Tokens(MethodBase method, byte[] il)
     {
         var module = method.Module;
         var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;

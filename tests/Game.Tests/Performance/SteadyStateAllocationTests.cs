@@ -169,6 +169,24 @@ public sealed class SteadyStateAllocationTests : IDisposable
         Assert.True(play.Allocations.Count == 0, $"these frames allocated (frame kind bytes): {Describe(play)}");
     }
 
+    // Level 32 is the first made level whose tower starts with as many world labels as the list of them had
+    // room for (gates, enemy counters, the crowd's), and a gate's pop comes into play only when the crowd goes
+    // through it: the first pop there must find room made when the level was built.
+    [Fact]
+    public void A_made_level_s_first_gate_pop_allocates_nothing_at_its_first_play()
+    {
+        Boot(seed: 1, AutoPlayMode.Human);
+        Assert.NotEqual("none", PlayLevel().Result);
+        engine.Settings.SetInt(StoredKeys.LevelNumber, 31);
+
+        var play = PlayLevel();
+
+        Assert.Equal(31, play.Level);
+        Assert.NotEqual("none", play.Result);
+        Assert.True(play.Drops > 0, "the play dropped through no gate");
+        Assert.True(play.Allocations.Count == 0, $"these frames allocated (frame kind bytes): {Describe(play)}");
+    }
+
     private static string Describe(LevelPlay play) => string.Concat(play.Allocations.Select(a => $" {a.Frame} {a.Kind} {a.Bytes};"));
 
     // Boots the game with the seed and plays every level of the list once, in order; answers the frames that allocated.
