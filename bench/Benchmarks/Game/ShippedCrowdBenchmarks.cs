@@ -15,9 +15,8 @@ namespace CrowdCascade.Benchmarks.Game;
 [MaxColumn]
 public class ShippedCrowdBenchmarks
 {
-    // Left alone for minutes, a packed crowd on the top floor does not stay there (sooner or later its
-    // neighbours push a figure of the outer row off the floor's edge, and the crowd follows it down): it is
-    // made anew after a minute, between iterations of this many frames.
+    // The scene is made anew after a minute of standing, between iterations of this many frames, so every
+    // iteration times a crowd in the first minute on its floor, as a player meets it, however long the run.
     private const int StandingFrames = 60 * 60;
     private const int IterationFrames = 1024;
 
@@ -33,7 +32,7 @@ public class ShippedCrowdBenchmarks
     public void Setup() => Make();
 
     [IterationSetup]
-    public void RemakeBeforeItWanders()
+    public void RemakeAfterAMinute()
     {
         if (framesStood > StandingFrames)
         {
