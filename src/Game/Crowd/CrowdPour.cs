@@ -49,6 +49,7 @@ internal sealed class CrowdPour
         public float At;
         public float Key;
         public bool Joiner;
+        public bool Taken;
         public bool Done;
     }
 
@@ -169,6 +170,26 @@ internal sealed class CrowdPour
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="human"/> is still on its way into the opening: if so it is out of the crowd
+    /// from now on, but walks on with the stream and is parked as it reaches the opening (or at once, should
+    /// the stream stop before that). A humanoid already through goes the ordinary way.
+    /// </summary>
+    public bool TakeAtOpening(Player human)
+    {
+        for (int i = 0; i < stream.Count; i++)
+        {
+            var p = stream[i];
+            if (p.Human == human && !p.Done && !p.Joiner && !p.Taken && clock < p.At && Holds(human, p.Ticket))
+            {
+                p.Taken = true;
+                stream[i] = p;
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The leader is down. With a floor found below the stream comes down by itself; without one, everybody comes down now.</summary>
     public void Landed()
     {
@@ -194,7 +215,19 @@ internal sealed class CrowdPour
                 continue;
             }
             var human = p.Human;
-            if (!Holds(human, p.Ticket) || human.isRunning || human.isExit || human.isWin)
+            if (p.Taken)
+            {
+                // Out of the crowd already: on into the opening, and parked there.
+                if (clock < p.At && Owns(human, p.Ticket))
+                {
+                    Walk(ref p);
+                }
+                else
+                {
+                    Finish(ref p, release: false);
+                }
+            }
+            else if (!Holds(human, p.Ticket) || human.isRunning || human.isExit || human.isWin)
             {
                 // Gone, or taken over (into the chest, at the boss): it is no longer the stream's.
                 Finish(ref p, release: false);
@@ -203,8 +236,7 @@ internal sealed class CrowdPour
             {
                 if (!p.Joiner)
                 {
-                    float t = clock / p.At;
-                    human.Transform.Position = Vector3.Lerp(p.From, p.Door, t * t * (3f - 2f * t));
+                    Walk(ref p);
                 }
             }
             else
@@ -217,6 +249,12 @@ internal sealed class CrowdPour
         {
             stream.Clear();
         }
+    }
+
+    private void Walk(ref Pourer p)
+    {
+        float t = clock / p.At;
+        p.Human.Transform.Position = Vector3.Lerp(p.From, p.Door, t * t * (3f - 2f * t));
     }
 
     private void Fall(ref Pourer p, float t)
@@ -259,6 +297,15 @@ internal sealed class CrowdPour
         p.Done = true;
         live--;
         var human = p.Human;
+        if (p.Taken)
+        {
+            // Unless the pool has had it back meanwhile (a level cleared) and given it out again.
+            if (Owns(human, p.Ticket))
+            {
+                human.Park();
+            }
+            return;
+        }
         if (!Holds(human, p.Ticket))
         {
             return;
@@ -288,7 +335,9 @@ internal sealed class CrowdPour
         live = 0;
     }
 
-    private static bool Holds(Player human, int ticket) => !human.isDestroyed && human.isPouring && human.PourTicket == ticket;
+    private static bool Holds(Player human, int ticket) => !human.isDestroyed && Owns(human, ticket);
+
+    private static bool Owns(Player human, int ticket) => human.isPouring && human.PourTicket == ticket;
 
     private Vector3 DoorFor(Vector3 from)
     {

@@ -187,7 +187,15 @@ public sealed class HumanoidSaver : Behaviour
                 var human = HumanoidInGame[i];
                 if (IsRemovable(human) && pick-- == 0)
                 {
-                    human.DestroyHumanInternal(false);
+                    // One still on its way into a gate's opening walks on with the stream and is taken there.
+                    if (Drop.Pour.TakeAtOpening(human))
+                    {
+                        human.LeaveAtOpening();
+                    }
+                    else
+                    {
+                        human.DestroyHumanInternal(false);
+                    }
                     break;
                 }
             }

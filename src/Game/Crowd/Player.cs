@@ -218,7 +218,16 @@ public sealed class Player : ExtendedMono
     [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "Callers say whether to burst; a quiet leave never does.")]
     public void DestroyHumanInternal(bool needPart) => Leave(dies: false);
 
-    private void Leave(bool dies)
+    /// <summary>
+    /// Leaves the crowd quietly (the count stays) but stays on screen, still the stream's: the stream parks
+    /// it (<see cref="Park"/>) as it reaches the gate's opening.
+    /// </summary>
+    internal void LeaveAtOpening() => Leave(dies: false, park: false);
+
+    /// <summary>Back to the pool, once out of the crowd.</summary>
+    internal void Park() => HumanPool.Instance!.ReturnObject(this, LevelLogic.Instance!.Info.PlayerType);
+
+    private void Leave(bool dies, bool park = true)
     {
         isDestroyed = true;
         LeaveSlot();
@@ -238,7 +247,10 @@ public sealed class Player : ExtendedMono
             BurstPool.Instance?.Play(ParticleDestroyer, at);
         }
         CrowdDrop.HandOver(this, at);
-        HumanPool.Instance!.ReturnObject(this, LevelLogic.Instance!.Info.PlayerType);
+        if (park)
+        {
+            Park();
+        }
     }
 
     /// <summary>Stands in this slot of the formation from now on; the slot it held is the caller's to free.</summary>

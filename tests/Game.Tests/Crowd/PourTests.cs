@@ -187,10 +187,18 @@ public abstract class PourTests : CrowdTestBase
 
         var shown = new List<int> { Saver.ShownCount };
         int halfPassed = -1;
+        var parkedAt = new Dictionary<Player, Vector3>();
         for (int i = 0; i < 150 && Dropping; i++)
         {
             Steps(1);
             shown.Add(Saver.ShownCount);
+            foreach (var h in crowd)
+            {
+                if (!parkedAt.ContainsKey(h) && h.Transform.Parent == Pool.parent)
+                {
+                    parkedAt[h] = h.Transform.Position;
+                }
+            }
             int passed = crowd.Count(h => !h.isDestroyed && h.SceneObject.ActiveSelf && h.Transform.Position.Y < Upper - 0.35f);
             int alive = crowd.Count(h => !h.isDestroyed && h.Transform.Parent != Pool.parent);
             if (halfPassed < 0 && passed * 2 >= alive)
@@ -208,6 +216,13 @@ public abstract class PourTests : CrowdTestBase
         // Partway while half the crowd has passed, not all at once before or after.
         Assert.InRange(halfPassed, Math.Min(crowdSize, result) + 1, Math.Max(crowdSize, result) - 1);
         Assert.True(shown.Distinct().Count() >= 4, string.Join(",", shown));
+
+        // Those the gate takes walk into the opening with the rest and vanish there, not where they stood.
+        Assert.Equal(Math.Max(0, crowdSize - result), parkedAt.Count);
+        foreach (var p in parkedAt.Values)
+        {
+            Assert.True(InOpening(p) && MathF.Abs(p.Y - (Upper + 0.3f)) < 0.5f, $"a figure the gate took vanished at {p}, away from the opening");
+        }
     }
 
     // A quick hand meets the next gate as soon as the leader is down, while the tail of the stream still

@@ -27,7 +27,7 @@ public sealed class SeededRunTests : IDisposable
     // refreshes it on purpose: run this test, check the run still plays as it should (the headless
     // report), and paste the value the failure prints. It is the same in Debug and Release builds and
     // in separate processes.
-    private const ulong PinnedHash = 0x4EE50DD7FE909B1DUL;
+    private const ulong PinnedHash = 0x35A756F638401C52UL;
 
     [Fact]
     public void A_seeded_run_matches_the_pinned_hash()
