@@ -194,4 +194,47 @@ public sealed class BonusLevelTests
             Assert.Equal(1, GlobalParameters.LevelNumber);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_level_pill_names_a_bonus_run_in_gold_and_the_next_level_by_its_number(bool take)
+    {
+        using var g = new BootedGame();
+        g.UntilStartPopup();
+        var pill = CrowdCascade.Game.UI.Hud.Widgets.Instance!.levelText!;
+        var plain = pill.Color;
+        g.TapAndSettle(BootedGame.EmptySpot);
+        GlobalParameters.DoubleLevelNumber = 4;
+        HumanoidSaver.Instance!.humanoidCount = 10;
+        g.Game.LevelWin();
+        g.Frames(2);
+        ((WinPopup)g.Top()!).NextLevel();
+        g.Seconds(1f);
+        var offer = Assert.IsType<BonusLevelPopup>(g.Top());
+        if (take)
+        {
+            offer.SetSpecialLevel();
+            g.Seconds(1f);
+            Assert.IsType<StartGamePopup>(g.Top());
+            Assert.Equal(CrowdCascade.Game.UI.Hud.Widgets.BonusText, pill.Text);
+            Assert.Equal(CrowdCascade.Game.UI.Hud.Widgets.BonusColor, pill.Color);
+            // It stays a bonus run through play, until it is won.
+            g.TapAndSettle(BootedGame.EmptySpot);
+            g.Frames(3);
+            Assert.Equal(CrowdCascade.Game.UI.Hud.Widgets.BonusText, pill.Text);
+            g.Game.LevelWin();
+            g.Frames(2);
+            ((WinPopup)g.Top()!).NextLevel();
+        }
+        else
+        {
+            offer.NoThanks();
+        }
+        g.Seconds(1f);
+
+        Assert.IsType<StartGamePopup>(g.Top());
+        Assert.Equal("LEVEL 5", pill.Text);
+        Assert.Equal(plain, pill.Color);
+    }
 }

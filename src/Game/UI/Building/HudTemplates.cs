@@ -49,6 +49,8 @@ public static class HudTemplates
         levelPill.RaycastTarget = false;
         levelPill.HidesWorldLabels = true;
         widgets.levelText = Label(engine, true, levelPill.Transform, "LevelText", "LEVEL 1", Vector2.Zero, new Vector2(380f, 100f), 64f);
+        // "BONUS LEVEL" and a long level count stay inside the pill.
+        widgets.levelText.ShrinkToFit = true;
 
         BuildProgress(engine, top);
 

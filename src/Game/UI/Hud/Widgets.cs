@@ -2,6 +2,7 @@ using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
 using CrowdCascade.Platform.UI;
+using CrowdCascade.Platform.Rendering;
 
 namespace CrowdCascade.Game.UI.Hud;
 
@@ -18,8 +19,11 @@ public sealed class Widgets : Behaviour
     public TextLabel? counterBottle;
     public int MaxCoinsInLevel;
 
-    // "LEVEL 7": the running level count, which keeps growing when the level list starts over.
+    // "LEVEL 7": the running level count, which keeps growing when the level list starts over. A bonus
+    // level says so in gold instead: its number is the level just won, which would read as a plain replay.
     public TextLabel? levelText;
+    public const string BonusText = "BONUS LEVEL";
+    public static readonly Color BonusColor = Color.FromHex("#FFC83D");
 
     // The crowd's count, the number the player plays with: the same as the label floating over the crowd,
     // not the figures on screen, which stop where the formation is full.
@@ -30,6 +34,8 @@ public sealed class Widgets : Behaviour
     public SceneObject? slimeIcon;
 
     private double shownLevel = -1;
+    private bool shownBonus;
+    private Color levelColor = Color.White;
 
     // The keys held: the stored ones and those dropped in this run; a new one swells the pill a moment.
     public TextLabel? keysCount;
@@ -152,11 +158,20 @@ public sealed class Widgets : Behaviour
             return;
         }
         double level = GlobalParameters.DoubleLevelNumber;
-        if (level == shownLevel)
+        bool bonus = BonusLevel.Playing;
+        if (level == shownLevel && bonus == shownBonus)
         {
             return;
         }
+        if (bonus && !shownBonus)
+        {
+            levelColor = levelText.Color;
+        }
         shownLevel = level;
-        levelText.Text = "LEVEL " + ((long)Math.Clamp(level, 1d, 1e15)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        shownBonus = bonus;
+        levelText.Color = bonus ? BonusColor : levelColor;
+        levelText.Text = bonus
+            ? BonusText
+            : "LEVEL " + ((long)Math.Clamp(level, 1d, 1e15)).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
