@@ -1,8 +1,8 @@
 using CrowdCascade.Game.Crowd;
 using CrowdCascade.Game.GameFlow;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.UI;
 using CrowdCascade.Platform.Rendering;
+using CrowdCascade.Platform.UI;
 
 namespace CrowdCascade.Game.UI.Hud;
 
