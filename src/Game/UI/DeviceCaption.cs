@@ -36,13 +36,16 @@ public sealed class DeviceCaption : Behaviour
         shown = device;
         if (label != null)
         {
-            label.Text = device switch
-            {
-                InputDevice.Keyboard => keyboard,
-                InputDevice.Gamepad => gamepad,
-                _ => pointer,
-            };
+            label.Text = Pick(device, pointer, keyboard, gamepad);
         }
         pointerOnly?.SetActive(device == InputDevice.Pointer);
     }
+
+    /// <summary>The words for the device: the keyboard's, the pad's, or the pointer's for any other.</summary>
+    public static string Pick(InputDevice device, string pointer, string keyboard, string gamepad) => device switch
+    {
+        InputDevice.Keyboard => keyboard,
+        InputDevice.Gamepad => gamepad,
+        _ => pointer,
+    };
 }

@@ -58,12 +58,7 @@ public sealed class LosePopup : Popup
         }
         if (battle.BossArrivedAtEnd)
         {
-            return device switch
-            {
-                InputDevice.Keyboard => BossReachedChestKeyboard,
-                InputDevice.Gamepad => BossReachedChestPad,
-                _ => BossReachedChest,
-            };
+            return DeviceCaption.Pick(device, BossReachedChest, BossReachedChestKeyboard, BossReachedChestPad);
         }
         bool atBoss = battle.IsStarted && LevelLogic.Instance!.Info.LevelType != LevelType.openCase;
         return atBoss && (HumanoidSaver.Instance?.humanoidCount ?? 0) > 0 ? BossTooStrong : CrowdRanOut;

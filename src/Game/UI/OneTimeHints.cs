@@ -123,11 +123,6 @@ public sealed class OneTimeHints : Behaviour
             return;
         }
         wordsFor = device;
-        line.Text = device switch
-        {
-            InputDevice.Keyboard => keyboardWords,
-            InputDevice.Gamepad => padWords,
-            _ => pointerWords,
-        };
+        line.Text = DeviceCaption.Pick(device, pointerWords, keyboardWords, padWords);
     }
 }
