@@ -152,13 +152,9 @@ public sealed class BonusLevelTests
         Assert.False(BonusLevel.Offers(level) && CrowdCascade.Game.GameFlow.Economy.StageRule.EndsStage(level));
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Taking_the_offer_replays_the_level_won_with_good_gates_declining_goes_on(bool take)
+    // Plays level four to a win with a crowd left and goes on, which brings the bonus offer up.
+    private static BonusLevelPopup WinLevelFourUntilTheOffer(BootedGame g)
     {
-        using var g = new BootedGame();
-        g.UntilStartPopup();
         g.TapAndSettle(BootedGame.EmptySpot);
         GlobalParameters.DoubleLevelNumber = 4;
         HumanoidSaver.Instance!.humanoidCount = 10;
@@ -166,7 +162,17 @@ public sealed class BonusLevelTests
         g.Frames(2);
         ((WinPopup)g.Top()!).NextLevel();
         g.Seconds(1f);
-        var offer = Assert.IsType<BonusLevelPopup>(g.Top());
+        return Assert.IsType<BonusLevelPopup>(g.Top());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Taking_the_offer_replays_the_level_won_with_good_gates_declining_goes_on(bool take)
+    {
+        using var g = new BootedGame();
+        g.UntilStartPopup();
+        var offer = WinLevelFourUntilTheOffer(g);
         if (take)
         {
             offer.SetSpecialLevel();
@@ -204,14 +210,7 @@ public sealed class BonusLevelTests
         g.UntilStartPopup();
         var pill = CrowdCascade.Game.UI.Hud.Widgets.Instance!.levelText!;
         var plain = pill.Color;
-        g.TapAndSettle(BootedGame.EmptySpot);
-        GlobalParameters.DoubleLevelNumber = 4;
-        HumanoidSaver.Instance!.humanoidCount = 10;
-        g.Game.LevelWin();
-        g.Frames(2);
-        ((WinPopup)g.Top()!).NextLevel();
-        g.Seconds(1f);
-        var offer = Assert.IsType<BonusLevelPopup>(g.Top());
+        var offer = WinLevelFourUntilTheOffer(g);
         if (take)
         {
             offer.SetSpecialLevel();
