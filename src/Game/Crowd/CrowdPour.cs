@@ -1,6 +1,5 @@
 using System.Numerics;
 using CrowdCascade.Platform.Core;
-using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Game.Crowd;
 
@@ -353,26 +352,14 @@ internal sealed class CrowdPour
 
     private static float Flat(Vector3 v) => v.X * v.X + v.Z * v.Z;
 
-    // The nearest solid floor (or finish) under the opening, past the gate's own lid: one nearest hit at a
-    // time (a list of every hit down a tall tower would grow the world's sorting scratch at the first drop).
+    // The nearest solid floor (or finish) under the opening, past the gate's own lid.
     private static bool FindFloorBelow(Engine engine, Vector3 door, float gateY, out float top)
     {
-        top = door.Y;
-        var from = new Vector3(door.X, gateY, door.Z);
-        for (int i = 0; i < FloorSearchHits; i++)
+        if (FloorProbe.Down(engine.Physics, new Vector3(door.X, gateY, door.Z), FloorSearch, FloorSearchHits, gateY - OwnLid, finishToo: true, out top))
         {
-            if (!engine.Physics.Raycast(new Ray(from, -Vector3.UnitY), FloorSearch, out var hit, hitTriggers: false))
-            {
-                return false;
-            }
-            var o = hit.Collider.SceneObject;
-            if (hit.Point.Y < gateY - OwnLid && (o.CompareTag("Floor") || o.CompareTag("Finish")))
-            {
-                top = hit.Point.Y;
-                return true;
-            }
-            from = hit.Point - new Vector3(0f, 0.01f, 0f);
+            return true;
         }
+        top = door.Y;
         return false;
     }
 }

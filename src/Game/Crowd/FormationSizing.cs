@@ -118,8 +118,7 @@ internal sealed class FormationSizing
         return true;
     }
 
-    // A live trap under either size's slots: the crowd stays as it is until the trap has moved on, so that
-    // nobody is sent across it or onto it.
+    // The free slot nearest a figure, for the re-lay.
     private static HumanPoint? NearestOpen(ReadOnlySpan<HumanPoint> slots, System.Numerics.Vector3 at)
     {
         HumanPoint? best = null;
@@ -138,6 +137,8 @@ internal sealed class FormationSizing
         return best;
     }
 
+    // A live trap under either size's slots: the crowd stays as it is until the trap has moved on, so that
+    // nobody is sent across it or onto it.
     private static bool NearTrap(HumanoidSaver saver, DrawPoints formation, int wanted)
     {
         var zones = saver.KillZones;

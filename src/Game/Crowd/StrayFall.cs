@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdCascade.Platform.Physics;
 
 namespace CrowdCascade.Game.Crowd;
 
@@ -28,22 +27,13 @@ internal static class StrayFall
     public static bool Return(Player human, HumanPoint slot)
     {
         var from = new Vector3(slot.position.X, human.floorHeight + Above, slot.position.Z);
-        var physics = human.Engine.Physics;
-        for (int i = 0; i < Hits; i++)
+        // A neighbour's body over the column is looked past.
+        if (!FloorProbe.Down(human.Engine.Physics, from, Depth, Hits, float.PositiveInfinity, finishToo: false, out _))
         {
-            if (!physics.Raycast(new Ray(from, -Vector3.UnitY), Depth, out var hit, hitTriggers: false))
-            {
-                return false;
-            }
-            if (hit.Collider.SceneObject.CompareTag("Floor"))
-            {
-                human.Transform.Position = new Vector3(slot.position.X, human.floorHeight, slot.position.Z);
-                human.jumpRigid.Velocity = Vector3.Zero;
-                return true;
-            }
-            // A neighbour's body over the column: look on under it.
-            from = hit.Point - new Vector3(0f, 0.01f, 0f);
+            return false;
         }
-        return false;
+        human.Transform.Position = new Vector3(slot.position.X, human.floorHeight, slot.position.Z);
+        human.jumpRigid.Velocity = Vector3.Zero;
+        return true;
     }
 }
