@@ -352,8 +352,7 @@ public sealed class RaylibBackend : IDisposable
             last = now;
             if (frames > WarmUpFrames)
             {
-                Frames.Add(seconds * 1000.0);
-                FrameMeasured?.Invoke(seconds * 1000.0);
+                AddFrame(seconds * 1000.0);
             }
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long tickStart = Stopwatch.GetTimestamp();
@@ -383,11 +382,15 @@ public sealed class RaylibBackend : IDisposable
         // The last frame's length is only known once it has been shown.
         if (frames > WarmUpFrames)
         {
-            double lastMs = (clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency;
-            Frames.Add(lastMs);
-            FrameMeasured?.Invoke(lastMs);
+            AddFrame((clock.ElapsedTicks - last) * 1000.0 / Stopwatch.Frequency);
         }
         engine.Shutdown();
+    }
+
+    private void AddFrame(double milliseconds)
+    {
+        Frames.Add(milliseconds);
+        FrameMeasured?.Invoke(milliseconds);
     }
 
     private static bool QuitKeys() =>

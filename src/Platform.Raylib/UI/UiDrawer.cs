@@ -211,15 +211,12 @@ public sealed class UiDrawer : IDisposable
             switch (graphic)
             {
                 case Image image:
-                    multisampling.Sharp();
                     DrawImage(image, rect, color, rt.PixelScale.Y);
                     break;
                 case RawImage raw:
-                    multisampling.Sharp();
                     DrawRawImage(raw, rect, color);
                     break;
                 case TextLabel label:
-                    multisampling.Soft();
                     var outline = label.OutlineColor.WithAlpha(label.OutlineColor.A * rt.GroupAlpha);
                     float size = label.ResolveFontSize(ui.Text) * rt.PixelScale.Y;
                     DrawText(label.Text, rect, label.Alignment, size, color, outline, label.OutlineWidth * rt.PixelScale.Y);
@@ -244,6 +241,7 @@ public sealed class UiDrawer : IDisposable
 
     private void DrawImage(Image image, Rectangle rect, PColor color, float pixelScale)
     {
+        multisampling.Sharp();
         var sprite = image.Sprite;
         float fill = image.FillAmount;
         if (fill <= 0f)
@@ -276,6 +274,7 @@ public sealed class UiDrawer : IDisposable
 
     private void DrawRawImage(RawImage raw, Rectangle rect, PColor color)
     {
+        multisampling.Sharp();
         var source = raw.Texture;
         if (source == null)
         {
@@ -294,6 +293,8 @@ public sealed class UiDrawer : IDisposable
         {
             return;
         }
+        // Glyphs are soft inside their quads (world labels and canvas text alike).
+        multisampling.Soft();
         var font = PickFont(size);
         var metrics = engine.Ui.Text;
         int lines = TextMetrics.CountLines(text);
